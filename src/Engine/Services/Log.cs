@@ -1,0 +1,109 @@
+namespace EraRunner.Engine.Services;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+public readonly record struct LogEntry(LogLevel Level, string Message, long Frame);
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>
+/// The engine's log: information, warning and error, fanned out to sinks. Counts are kept so that a
+/// headless run can report how many warnings and errors it met.
+/// </summary>
+public sealed class Log
+{
+    private readonly List<ILogSink> sinks = [];
+    private readonly HashSet<string> onceKeys = new(StringComparer.Ordinal);
+
+    /// <summary>Frame number stamped on entries; the world keeps it current.</summary>
+    public long Frame { get; set; }
+
+    public int Warnings { get; private set; }
+    public int Errors { get; private set; }
+
+    public void AddSink(ILogSink sink) => sinks.Add(sink);
+
+    public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>A warning that is written the first time its key is seen and never again.</summary>
+    public void WarningOnce(string key, string message)
+    {
+        if (onceKeys.Add(key))
+        {
+            Warning(message);
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level == LogLevel.Warning)
+        {
+            Warnings++;
+        }
+        else if (level == LogLevel.Error)
+        {
+            Errors++;
+        }
+        var entry = new LogEntry(level, message, Frame);
+        foreach (var sink in sinks)
+        {
+            sink.Write(entry);
+        }
+    }
+}
+
+/// <summary>Writes entries to the console, warnings and errors to standard error.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
+
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level < MinimumLevel)
+        {
+            return;
+        }
+        var prefix = entry.Level switch
+        {
+            LogLevel.Warning => "warning: ",
+            LogLevel.Error => "error: ",
+            _ => "",
+        };
+        var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
+        writer.WriteLine(prefix + entry.Message);
+    }
+}
+
+/// <summary>Keeps every entry in memory so tests and the headless report can read them.</summary>
+public sealed class CaptureLogSink : ILogSink
+{
+    private readonly List<LogEntry> entries = [];
+
+    public IReadOnlyList<LogEntry> Entries => entries;
+
+    public IEnumerable<string> Messages(LogLevel level) => entries.Where(e => e.Level == level).Select(e => e.Message);
+
+    public IEnumerable<string> Warnings => Messages(LogLevel.Warning);
+
+    public IEnumerable<string> Infos => Messages(LogLevel.Info);
+
+    public IEnumerable<string> Errors => Messages(LogLevel.Error);
+
+    public void Clear() => entries.Clear();
+
+    public void Write(in LogEntry entry) => entries.Add(entry);
+}

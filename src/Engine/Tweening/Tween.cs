@@ -1,0 +1,247 @@
+using System.Numerics;
+using EraRunner.Engine.Mathematics;
+using EraRunner.Engine.Scenes;
+using EraRunner.Engine.Timing;
+
+namespace EraRunner.Engine.Tweening;
+
+/// <summary>
+/// One running tween. Progress is computed from absolute game times (start, duration, loops), never by
+/// subtracting frame times, so a tween lands on its end value exactly when its time is up. The start value
+/// is read when the tween first updates (after its delay), in the frame it was made.
+/// </summary>
+public abstract class Tween
+{
+    private Action? onComplete;
+
+    internal double CreatedAt;
+    internal bool Begun;
+
+    public float Duration { get; internal set; }
+
+    public Ease EaseType { get; private set; } = Ease.OutQuad;
+
+    /// <summary>Number of legs; -1 plays forever.</summary>
+    public int Loops { get; private set; } = 1;
+
+    public LoopType LoopType { get; private set; } = LoopType.Restart;
+
+    public float Delay { get; private set; }
+
+    /// <summary>What <see cref="TweenRunner.Kill(object)"/> matches: usually the scene object moved.</summary>
+    public object? Target { get; internal set; }
+
+    public bool IsActive { get; internal set; } = true;
+
+    public bool IsComplete { get; private set; }
+
+    public Tween SetEase(Ease ease)
+    {
+        EaseType = ease;
+        return this;
+    }
+
+    /// <summary>Plays <paramref name="loops"/> legs (-1: forever); a yoyo leg goes back where the previous went out.</summary>
+    public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
+    {
+        Loops = loops == 0 ? 1 : loops;
+        LoopType = type;
+        return this;
+    }
+
+    public Tween SetDelay(float seconds)
+    {
+        Delay = Math.Max(0f, seconds);
+        return this;
+    }
+
+    public Tween OnComplete(Action action)
+    {
+        onComplete += action;
+        return this;
+    }
+
+    /// <summary>Stops the tween where it is; no completion callback runs.</summary>
+    public void Kill() => IsActive = false;
+
+    /// <summary>True when what the tween drives is gone; the tween then ends without an error.</summary>
+    protected virtual bool TargetGone => Target switch
+    {
+        SceneObject o => o.IsDestroyed,
+        Component c => c.IsDestroyed,
+        _ => false,
+    };
+
+    /// <summary>Reads the start value.</summary>
+    protected abstract void Begin();
+
+    /// <summary>Writes the value for eased progress <paramref name="t"/> (0 at the start value, 1 at the end value).</summary>
+    protected abstract void Apply(float t);
+
+    internal void Update(double now)
+    {
+        if (TargetGone)
+        {
+            IsActive = false;
+            return;
+        }
+        double elapsed = now - (CreatedAt + Delay);
+        if (elapsed < -FrameClock.Epsilon)
+        {
+            return;
+        }
+        if (elapsed < 0)
+        {
+            elapsed = 0;
+        }
+        if (!Begun)
+        {
+            Begun = true;
+            Begin();
+            if (!IsActive || TargetGone)
+            {
+                IsActive = false;
+                return;
+            }
+        }
+
+        if (Duration <= 0f)
+        {
+            Finish();
+            return;
+        }
+        if (Loops > 0 && elapsed + FrameClock.Epsilon >= (double)Duration * Loops)
+        {
+            Finish();
+            return;
+        }
+        long leg = (long)Math.Floor(elapsed / Duration);
+        float local = (float)((elapsed - (leg * (double)Duration)) / Duration);
+        if (LoopType == LoopType.Yoyo && (leg & 1) == 1)
+        {
+            local = 1f - local;
+        }
+        Apply(Easing.Evaluate(EaseType, local));
+    }
+
+    private void Finish()
+    {
+        bool endsBack = LoopType == LoopType.Yoyo && Loops > 0 && (Loops & 1) == 0;
+        Apply(endsBack ? 0f : 1f);
+        IsActive = false;
+        IsComplete = true;
+        onComplete?.Invoke();
+    }
+}
+
+internal sealed class DelayedCallTween : Tween
+{
+    protected override void Begin()
+    {
+    }
+
+    protected override void Apply(float t)
+    {
+    }
+}
+
+internal sealed class FloatTween(float from, float to, Action<float> onUpdate) : Tween
+{
+    protected override void Begin()
+    {
+    }
+
+    protected override void Apply(float t) => onUpdate(from + ((to - from) * t));
+}
+
+/// <summary>A tween of any value read and written through two functions, for colours, alphas and the like.</summary>
+internal sealed class GetSetTween<T>(Func<T> get, Action<T> set, T to, Func<T, T, float, T> lerp, Func<bool>? gone) : Tween
+{
+    private T from = default!;
+
+    protected override bool TargetGone => base.TargetGone || (gone?.Invoke() ?? false);
+
+    protected override void Begin() => from = get();
+
+    protected override void Apply(float t) => set(lerp(from, to, t));
+}
+
+internal enum MoveKind
+{
+    World,
+    Local,
+    WorldY,
+    LocalY,
+}
+
+internal sealed class MoveTween(SceneObject obj, Vector3 to, MoveKind kind) : Tween
+{
+    private Vector3 from;
+
+    protected override void Begin()
+        => from = kind is MoveKind.Local or MoveKind.LocalY ? obj.LocalPosition : obj.Position;
+
+    protected override void Apply(float t)
+    {
+        switch (kind)
+        {
+            case MoveKind.World:
+                obj.Position = Vector3.Lerp(from, to, t);
+                break;
+            case MoveKind.Local:
+                obj.LocalPosition = Vector3.Lerp(from, to, t);
+                break;
+            case MoveKind.WorldY:
+                {
+                    var p = obj.Position;
+                    obj.Position = new Vector3(p.X, from.Y + ((to.Y - from.Y) * t), p.Z);
+                    break;
+                }
+            case MoveKind.LocalY:
+                {
+                    var p = obj.LocalPosition;
+                    obj.LocalPosition = new Vector3(p.X, from.Y + ((to.Y - from.Y) * t), p.Z);
+                    break;
+                }
+        }
+    }
+}
+
+internal sealed class RotateTween(SceneObject obj, Quaternion to, bool local) : Tween
+{
+    private Quaternion from;
+
+    protected override void Begin() => from = local ? obj.LocalRotation : obj.Rotation;
+
+    protected override void Apply(float t)
+    {
+        var q = Quaternion.Slerp(from, to, t);
+        if (local)
+        {
+            obj.LocalRotation = q;
+        }
+        else
+        {
+            obj.Rotation = q;
+        }
+    }
+}
+
+/// <summary>Turns by an angle about a world axis through the object's own position, however far the angle goes.</summary>
+internal sealed class RotateByTween(SceneObject obj, Vector3 axis, float degrees) : Tween
+{
+    private Quaternion from;
+
+    protected override void Begin() => from = obj.Rotation;
+
+    protected override void Apply(float t) => obj.Rotation = Rotations.AngleAxis(degrees * t, axis) * from;
+}
+
+internal sealed class ScaleTween(SceneObject obj, Vector3 to) : Tween
+{
+    private Vector3 from;
+
+    protected override void Begin() => from = obj.LocalScale;
+
+    protected override void Apply(float t) => obj.LocalScale = Vector3.Lerp(from, to, t);
+}
