@@ -1,0 +1,55 @@
+using _Reusable.Actions;
+using _Reusable.Managers;
+using _Reusable.Save;
+using _Reusable.Singleton;
+using _Reusable.UI;
+using EraRunner.Game.Content;
+
+namespace EraRunner.Game.Scenes;
+
+/// <summary>The framework's singletons of one level scene, filled from the content records.</summary>
+public sealed class FrameworkObjects
+{
+    public GameFlowActions Flow { get; private init; } = null!;
+    public GameConfigBehaviour Config { get; private init; } = null!;
+    public SaveSystem Save { get; private init; } = null!;
+    public LevelManager Levels { get; private init; } = null!;
+    public LevelLoader Loader { get; private init; } = null!;
+
+    /// <summary>
+    /// Adds the framework objects to the scene being built. Their creation order (hub, records, save system, level
+    /// manager, loader) comes from their run order, whatever order they are added in.
+    /// </summary>
+    public static FrameworkObjects Add(World world, GameContent content, bool loadSavedSceneAtCreation = false)
+    {
+        var root = world.CreateObject("Framework");
+        var flow = world.CreateObject<GameFlowActions>("GameFlowActions", root);
+        world.CreateObject<TestActions>("TestActions", root);
+        var config = world.CreateObject<GameConfigBehaviour>("GameConfigBehaviour", root);
+        config.cfg = content.Config;
+        config.runnerTouchCfg = content.Touch;
+        config.swipeConfig = content.Swipe;
+        config.prefabs = content.Prefabs;
+
+        var save = world.CreateObject<SaveSystem>("SaveSystem", root);
+        save.resetSaveFile = content.Progression.resetSaveFile;
+
+        var levelObject = world.CreateObject("LevelManager", root);
+        var creator = levelObject.AddComponent<LevelCreator>();
+        var levels = levelObject.AddComponent<LevelManager>();
+        levels.levelCreator = creator;
+        levels.testMode = content.Progression.testMode;
+        levels.levelType1ToTest = content.Progression.levelType1ToTest;
+        levels.allLevels = content.Progression.allLevels;
+        levels.repeatLevels = content.Progression.repeatLevels;
+
+        var loader = world.CreateObject<LevelLoader>("LevelLoader", root);
+        loader.preventLoadOnAwake = !loadSavedSceneAtCreation;
+        loader.sceneNames = content.SceneNames;
+        loader.sceneActiveStatus = content.SceneActiveStatus;
+
+        world.CreateObject<SettingsManager>("SettingsManager", root);
+        world.CreateObject<TestControlBehaviour>("TestControls", root);
+        return new FrameworkObjects { Flow = flow, Config = config, Save = save, Levels = levels, Loader = loader };
+    }
+}

@@ -1,0 +1,118 @@
+using _Reusable.ScriptableObjects;
+using _Reusable.ScriptableObjects.Level;
+using EraRunner.Engine.Services;
+
+namespace EraRunner.Game.Content;
+
+/// <summary>The level manager's designer settings: which level records are played, in which order.</summary>
+public sealed class ProgressionSettings
+{
+    public bool testMode;
+    public LevelType1? levelType1ToTest;
+    public LevelType1?[] allLevels = [];
+    public LevelType1?[] repeatLevels = [];
+    public bool resetSaveFile;
+}
+
+/// <summary>
+/// Every data file of the game, read once at start from the content folder and checked. Records are shared by the
+/// scenes built from them; nothing writes them while the game runs.
+/// </summary>
+public sealed class GameContent
+{
+    private readonly Dictionary<string, LevelType1?> levels = new(StringComparer.Ordinal);
+    private readonly RecordReader reader;
+    private readonly Log log;
+
+    private GameContent(string root, Log log)
+    {
+        Root = root;
+        this.log = log;
+        reader = new RecordReader(log, Resolve);
+    }
+
+    /// <summary>The content folder next to the game's files.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public string Root { get; }
+
+    public GameConfig Config { get; private set; } = new();
+
+    public RunnerTouchConfig Touch { get; private set; } = new();
+
+    public SwipeConfig Swipe { get; private set; } = new();
+
+    public PrefabHolder Prefabs { get; private set; } = new();
+
+    public ProgressionSettings Progression { get; private set; } = new();
+
+    public StringList SceneNames { get; private set; } = new();
+
+    public BooleanList SceneActiveStatus { get; private set; } = new();
+
+    public IReadOnlyDictionary<string, LevelType1?> Levels => levels;
+
+    public RecordReader Reader => reader;
+
+    /// <summary>Reads and checks every record under <paramref name="root"/>; problems become warnings, never exceptions.</summary>
+    public static GameContent Load(string root, Log log)
+    {
+        var content = new GameContent(root, log);
+        content.LoadAll();
+        return content;
+    }
+
+    /// <summary>The path of a content file, as messages show it ("content/config/GameConfig.json").</summary>
+    public static string Shown(string relative) => "content/" + relative.Replace('\\', '/');
+
+    public string PathOf(string relative) => Path.Combine(Root, relative);
+
+    private void LoadAll()
+    {
+        if (!Directory.Exists(Root))
+        {
+            log.Warning($"The content folder '{Root}' is missing; every record keeps its empty values.");
+        }
+        Config = Read<GameConfig>("config/GameConfig.json");
+        Touch = Read<RunnerTouchConfig>("config/RunnerTouchConfig.json");
+        Swipe = Read<SwipeConfig>("config/SwipeConfig.json");
+        Prefabs = Read<PrefabHolder>("config/PrefabHolder.json");
+        Progression = Read<ProgressionSettings>("progression.json");
+        SceneNames = Read<StringList>("lists/SceneNames.json");
+        SceneActiveStatus = Read<BooleanList>("lists/SceneActiveStatus.json");
+        ContentChecks.Check(this, log);
+    }
+
+    public T Read<T>(string relative) where T : class, new() => reader.Read<T>(PathOf(relative), Shown(relative));
+
+    /// <summary>The level record of that name (content/levels/NAME.json), read on first use; none if it is not there.</summary>
+    public LevelType1? Level(string name)
+    {
+        if (levels.TryGetValue(name, out var cached))
+        {
+            return cached;
+        }
+        LevelType1? record = null;
+        if (!IsSafeName(name))
+        {
+            // A name from a data file becomes part of a path, so it may only be a plain file name.
+            log.Warning($"Level name \"{name}\" may only use letters, digits, '-' and '_'; it is not read.");
+        }
+        else
+        {
+            var relative = $"levels/{name}.json";
+            if (File.Exists(PathOf(relative)))
+            {
+                record = reader.Read<LevelType1>(PathOf(relative), Shown(relative));
+                record.name = name;
+            }
+        }
+        levels[name] = record;
+        return record;
+    }
+
+    private object? Resolve(Type type, string name) => type == typeof(LevelType1) ? Level(name) : null;
+
+    public static bool IsSafeName(string name)
+        => name.Length is > 0 and <= 64 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+}

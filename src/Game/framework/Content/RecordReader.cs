@@ -1,0 +1,325 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using EraRunner.Engine.Services;
+
+namespace EraRunner.Game.Content;
+
+/// <summary>
+/// Reads a data file into the public fields of a record. It never throws: a missing file, malformed text, a value
+/// of the wrong type or a field the record does not have gives a warning that names the file and the field, and
+/// the field keeps its safe value (0, false, empty).
+/// </summary>
+public sealed class RecordReader
+{
+    private readonly Log log;
+    private readonly Func<Type, string, object?>? resolveReference;
+
+    /// <param name="log">Where the warnings go.</param>
+    /// <param name="resolveReference">Turns a name into a referenced record (a level record by file name, say); null if unknown.</param>
+    public RecordReader(Log log, Func<Type, string, object?>? resolveReference = null)
+    {
+        this.log = log;
+        this.resolveReference = resolveReference;
+    }
+
+    /// <summary>Reads <paramref name="path"/> into a new T. <paramref name="shownAs"/> is how messages name the file.</summary>
+    public T Read<T>(string path, string shownAs) where T : class, new()
+    {
+        var record = new T();
+        ReadInto(record, path, shownAs);
+        return record;
+    }
+
+    /// <summary>Reads <paramref name="path"/> into the fields of an existing object; returns false if the file could not be used at all.</summary>
+    public bool ReadInto(object record, string path, string shownAs)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        if (!File.Exists(path))
+        {
+            log.Warning($"{shownAs}: the file is missing; {Describe(record.GetType())} keeps its empty values (0 and empty).");
+            return false;
+        }
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"{shownAs}: the file could not be read ({ex.Message}); {Describe(record.GetType())} keeps its empty values.");
+            return false;
+        }
+        return ReadText(record, text, shownAs);
+    }
+
+    /// <summary>Reads JSON text into the fields of an existing object.</summary>
+    public bool ReadText(object record, string json, string shownAs)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException ex)
+        {
+            log.Warning($"{shownAs}: the text is not valid JSON (line {(ex.LineNumber ?? 0) + 1}, position {(ex.BytePositionInLine ?? 0) + 1}); {Describe(record.GetType())} keeps its empty values.");
+            return false;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Warning($"{shownAs}: the file must hold one JSON object {{ ... }} of fields, not {Kind(doc.RootElement)}; {Describe(record.GetType())} keeps its empty values.");
+                return false;
+            }
+            ReadObject(record, doc.RootElement, shownAs, "");
+        }
+        return true;
+    }
+
+    private void ReadObject(object record, JsonElement obj, string file, string prefix)
+    {
+        var type = record.GetType();
+        foreach (var prop in obj.EnumerateObject())
+        {
+            var field = type.GetField(prop.Name, BindingFlags.Instance | BindingFlags.Public);
+            var fieldName = prefix + prop.Name;
+            if (field is null || field.IsInitOnly)
+            {
+                log.Warning($"{file}: unknown field '{fieldName}' (ignored); {Describe(type)} has {string.Join(", ", type.GetFields(BindingFlags.Instance | BindingFlags.Public).Select(f => f.Name))}.");
+                continue;
+            }
+            if (TryConvert(prop.Value, field.FieldType, file, fieldName, out var value))
+            {
+                field.SetValue(record, value);
+            }
+        }
+    }
+
+    private bool TryConvert(JsonElement e, Type type, string file, string field, out object? value)
+    {
+        value = null;
+        var underlying = Nullable.GetUnderlyingType(type) ?? type;
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            if (!underlying.IsValueType || Nullable.GetUnderlyingType(type) is not null)
+            {
+                return true;
+            }
+            return Fail(file, field, underlying, e);
+        }
+        if (underlying == typeof(float) || underlying == typeof(double))
+        {
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && double.IsFinite(d))
+            {
+                value = underlying == typeof(float) ? (object)(float)d : d;
+                return true;
+            }
+            return Fail(file, field, underlying, e);
+        }
+        if (underlying == typeof(int))
+        {
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i))
+            {
+                value = i;
+                return true;
+            }
+            return Fail(file, field, underlying, e);
+        }
+        if (underlying == typeof(bool))
+        {
+            if (e.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            {
+                value = e.GetBoolean();
+                return true;
+            }
+            return Fail(file, field, underlying, e);
+        }
+        if (underlying == typeof(string))
+        {
+            if (e.ValueKind == JsonValueKind.String)
+            {
+                value = e.GetString();
+                return true;
+            }
+            return Fail(file, field, underlying, e);
+        }
+        if (underlying.IsEnum)
+        {
+            if (e.ValueKind == JsonValueKind.String && Enum.TryParse(underlying, e.GetString(), ignoreCase: false, out var named) && Enum.IsDefined(underlying, named))
+            {
+                value = named;
+                return true;
+            }
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int n) && Enum.IsDefined(underlying, n))
+            {
+                value = Enum.ToObject(underlying, n);
+                return true;
+            }
+            return Fail(file, field, underlying, e);
+        }
+        if (underlying == typeof(Colour))
+        {
+            return TryColour(e, file, field, out value);
+        }
+        if (underlying == typeof(Vector3))
+        {
+            if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 3 && e.EnumerateArray().All(x => x.ValueKind == JsonValueKind.Number))
+            {
+                var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+                value = new Vector3(a[0], a[1], a[2]);
+                return true;
+            }
+            return Fail(file, field, underlying, e);
+        }
+        if (underlying.IsArray)
+        {
+            var elementType = underlying.GetElementType()!;
+            if (!TryItems(e, elementType, file, field, out var items))
+            {
+                return false;
+            }
+            var array = Array.CreateInstance(elementType, items.Count);
+            for (int k = 0; k < items.Count; k++)
+            {
+                array.SetValue(items[k], k);
+            }
+            value = array;
+            return true;
+        }
+        if (underlying.IsGenericType && underlying.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var elementType = underlying.GetGenericArguments()[0];
+            if (!TryItems(e, elementType, file, field, out var items))
+            {
+                return false;
+            }
+            var list = (IList)Activator.CreateInstance(underlying)!;
+            foreach (var item in items)
+            {
+                list.Add(item);
+            }
+            value = list;
+            return true;
+        }
+        if (e.ValueKind == JsonValueKind.String && resolveReference is not null)
+        {
+            var name = e.GetString()!;
+            var resolved = resolveReference(underlying, name);
+            if (resolved is not null)
+            {
+                value = resolved;
+                return true;
+            }
+            log.Warning($"{file}: field '{field}' names \"{name}\", but there is no {Describe(underlying)} of that name; it stays empty.");
+            return false;
+        }
+        if (e.ValueKind == JsonValueKind.Object && underlying.IsClass && underlying.GetConstructor(Type.EmptyTypes) is not null)
+        {
+            var nested = Activator.CreateInstance(underlying)!;
+            ReadObject(nested, e, file, field + ".");
+            value = nested;
+            return true;
+        }
+        return Fail(file, field, underlying, e);
+    }
+
+    private bool TryItems(JsonElement e, Type elementType, string file, string field, out List<object?> items)
+    {
+        items = [];
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            log.Warning($"{file}: field '{field}' should be a list [ ... ] but holds {Kind(e)}; it stays empty.");
+            return false;
+        }
+        int index = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            if (TryConvert(item, elementType, file, $"{field}[{index}]", out var v))
+            {
+                items.Add(v);
+            }
+            else if (!elementType.IsValueType)
+            {
+                // Keep the list's positions: an entry that could not be read stays empty rather than shifting the rest.
+                items.Add(null);
+            }
+            else
+            {
+                items.Add(Activator.CreateInstance(elementType));
+            }
+            index++;
+        }
+        return true;
+    }
+
+    private bool TryColour(JsonElement e, string file, string field, out object? value)
+    {
+        value = null;
+        try
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.String:
+                    value = Colour.FromHex(e.GetString()!);
+                    return true;
+                case JsonValueKind.Array when e.GetArrayLength() is 3 or 4 && e.EnumerateArray().All(x => x.ValueKind == JsonValueKind.Number):
+                    {
+                        var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+                        value = new Colour(a[0], a[1], a[2], a.Length == 4 ? a[3] : 1f);
+                        return true;
+                    }
+                case JsonValueKind.Object:
+                    {
+                        float Channel(string name, float fallback) => e.TryGetProperty(name, out var c) && c.ValueKind == JsonValueKind.Number ? c.GetSingle() : fallback;
+                        value = new Colour(Channel("r", 0), Channel("g", 0), Channel("b", 0), Channel("a", 1));
+                        return true;
+                    }
+            }
+        }
+        catch (FormatException)
+        {
+        }
+        log.Warning($"{file}: field '{field}' should be a colour (\"#RRGGBB\", [r, g, b, a] or {{\"r\":..}}) but holds {Kind(e)}; it stays {Colour.Clear}.");
+        return false;
+    }
+
+    private bool Fail(string file, string field, Type expected, JsonElement e)
+    {
+        log.Warning($"{file}: field '{field}' should be {Expect(expected)} but holds {Kind(e)}; it keeps {Safe(expected)}.");
+        return false;
+    }
+
+    private static string Expect(Type t) =>
+        t == typeof(float) || t == typeof(double) ? "a number" :
+        t == typeof(int) ? "a whole number" :
+        t == typeof(bool) ? "true or false" :
+        t == typeof(string) ? "a text" :
+        t.IsEnum ? $"one of {string.Join(", ", Enum.GetNames(t))}" :
+        t == typeof(Vector3) ? "three numbers [x, y, z]" :
+        $"a {t.Name}";
+
+    private static string Safe(Type t) =>
+        t == typeof(bool) ? "false" :
+        t.IsEnum ? Enum.GetNames(t).FirstOrDefault() ?? "0" :
+        t.IsValueType ? "0" : "empty";
+
+    private static string Kind(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => $"the text \"{Short(e.GetString() ?? "")}\"",
+        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Null => "null",
+        _ => e.ValueKind.ToString(),
+    };
+
+    private static string Short(string s) => s.Length <= 30 ? s : string.Concat(s.AsSpan(0, 30), "...");
+
+    private static string Describe(Type t) => t.Name;
+
+    internal static string Invariant(float f) => f.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,98 @@
+using _Reusable.Save;
+using _Reusable.ScriptableObjects;
+using _Reusable.Singleton;
+
+namespace _Reusable.Managers;
+
+/// <summary>Turns the saved overall level number into a scene of the designer's rotation and loads it.</summary>
+[RunOrder(-700)]
+public sealed class LevelLoader : NonPersistentSingleton<LevelLoader>, IEditorValueChanged
+{
+    public bool preventLoadOnAwake;
+    public StringList? sceneNames;
+    public BooleanList? sceneActiveStatus;
+    public bool printSceneStatus;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (!preventLoadOnAwake)
+        {
+            LoadSaveFile();
+        }
+    }
+
+    /// <summary>Loads the scene that belongs to the current saved level number, replacing the loaded scenes.</summary>
+    public void LoadSaveFile()
+    {
+        var save = SaveSystem.Instance;
+        if (save == null)
+        {
+            World.Log.Warning("LevelLoader: there is no SaveSystem to read the level number from; the current scene stays.");
+            return;
+        }
+        var flags = sceneActiveStatus?.items ?? [];
+        var names = sceneNames?.items ?? [];
+        int active = 0;
+        foreach (bool f in flags)
+        {
+            if (f)
+            {
+                active++;
+            }
+        }
+        if (active == 0)
+        {
+            World.Log.Warning("LevelLoader: no scene of sceneActiveStatus is active, so no scene can be chosen; the current scene stays.");
+            return;
+        }
+        int k = save.currentLevel % active;
+        int j = 0;
+        for (int i = 0; i < k && i < flags.Length; i++)
+        {
+            if (flags[i])
+            {
+                j++;
+            }
+        }
+        if (j < 0 || j >= names.Length)
+        {
+            World.Log.Warning($"LevelLoader: level {save.currentLevel} needs scene entry {j}, but sceneNames holds {names.Length} name(s); the current scene stays.");
+            return;
+        }
+        World.Scenes.Load(names[j]);
+    }
+
+    public void OnEditorValueChanged()
+    {
+        if (!printSceneStatus || sceneActiveStatus is null)
+        {
+            return;
+        }
+        printSceneStatus = false;
+        if (sceneNames is null)
+        {
+            World.Log.Warning("Please create and assign a String List Asset to Scene Names variable!");
+            return;
+        }
+        if (sceneNames.items.Length == 0)
+        {
+            World.Log.Warning("Scene name list is empty! Open asset and write scene names!");
+        }
+        for (int i = 0; i < sceneNames.items.Length; i++)
+        {
+            bool on = i < sceneActiveStatus.items.Length && sceneActiveStatus.items[i];
+            World.Log.Info(sceneNames.items[i] + (on ? ": Active" : ": Inactive"));
+        }
+    }
+}
+
+/// <summary>Asks the platform for a high frame rate at the scene's creation.</summary>
+public sealed class SettingsManager : NonPersistentSingleton<SettingsManager>
+{
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        World.Time.TargetFrameRate = 300;
+    }
+}

@@ -1,0 +1,133 @@
+using _Reusable.ScriptableObjects;
+using _Reusable.ScriptableObjects.Level;
+using EraRunner.Engine.Services;
+using EraRunner.Game.Content;
+
+namespace EraRunner.Game.Tests.Framework;
+
+public sealed class ContentTests
+{
+    private static (GameConfig Record, CaptureLogSink Log) ReadConfig(string? json)
+    {
+        var log = new Log();
+        var sink = new CaptureLogSink();
+        log.AddSink(sink);
+        using var folder = new TempFolder();
+        var path = folder.File("GameConfig.json");
+        if (json is not null)
+        {
+            File.WriteAllText(path, json);
+        }
+        var record = new RecordReader(log).Read<GameConfig>(path, "content/config/GameConfig.json");
+        return (record, sink);
+    }
+
+    [Theory]
+    [InlineData(null, "the file is missing")]
+    [InlineData("{ \"playerMovementSpeed\": 15, ", "not valid JSON")]
+    [InlineData("[1, 2]", "must hold one JSON object")]
+    public void A_file_that_cannot_be_used_leaves_the_record_empty_with_a_warning_naming_it(string? json, string expected)
+    {
+        var (record, log) = ReadConfig(json);
+        Assert.Equal(0f, record.playerMovementSpeed);
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains("content/config/GameConfig.json", warning, StringComparison.Ordinal);
+        Assert.Contains(expected, warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_wrong_type_or_unknown_field_is_named_and_the_rest_is_read()
+    {
+        var (record, log) = ReadConfig("""
+            {
+              "playerMovementSpeed": "fast",
+              "spearDamage": 40,
+              "swordDamge": 100,
+              "gunDamage": true
+            }
+            """);
+        Assert.Equal(0f, record.playerMovementSpeed);
+        Assert.Equal(40f, record.spearDamage);
+        Assert.Equal(0f, record.gunDamage);
+        Assert.Equal(3, log.Warnings.Count());
+        Assert.Contains(log.Warnings, w => w.Contains("'playerMovementSpeed' should be a number but holds the text \"fast\"", StringComparison.Ordinal));
+        Assert.Contains(log.Warnings, w => w.Contains("unknown field 'swordDamge'", StringComparison.Ordinal));
+        Assert.Contains(log.Warnings, w => w.Contains("'gunDamage' should be a number but holds true", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Lists_colours_and_level_references_are_read_by_name()
+    {
+        var log = new Log();
+        var sink = new CaptureLogSink();
+        log.AddSink(sink);
+        var known = new LevelType1 { name = "L1" };
+        var reader = new RecordReader(log, (type, name) => type == typeof(LevelType1) && name == "L1" ? known : null);
+        var progression = new ProgressionSettings();
+        reader.ReadText(progression, """{ "allLevels": ["L1", "Nope", "L1"], "testMode": true }""", "progression.json");
+        Assert.Equal(3, progression.allLevels.Length);
+        Assert.Same(known, progression.allLevels[0]);
+        Assert.Null(progression.allLevels[1]);
+        Assert.True(progression.testMode);
+        Assert.Contains(sink.Warnings, w => w.Contains("names \"Nope\"", StringComparison.Ordinal));
+
+        var colours = new ColorList();
+        reader.ReadText(colours, """{ "items": ["#FF8000", [0, 0.5, 1], { "r": 1, "a": 0.5 }, 3] }""", "colours.json");
+        Assert.Equal(new Colour(1, 128 / 255f, 0, 1), colours.items[0]);
+        Assert.Equal(new Colour(0, 0.5f, 1, 1), colours.items[1]);
+        Assert.Equal(new Colour(1, 0, 0, 0.5f), colours.items[2]);
+        Assert.Equal(default, colours.items[3]);
+    }
+
+    [Fact]
+    public void The_shipped_content_loads_without_a_warning_and_level_names_cannot_leave_the_folder()
+    {
+        var log = new Log();
+        var sink = new CaptureLogSink();
+        log.AddSink(sink);
+        var content = GameContent.Load(GameContent.DefaultRoot, log);
+        Assert.Empty(sink.Warnings);
+        Assert.Equal(15f, content.Config.playerMovementSpeed);
+        Assert.Equal(5, content.Progression.allLevels.Length);
+        Assert.All(content.Progression.allLevels, l => Assert.NotNull(l));
+
+        Assert.Null(content.Level("../config/GameConfig"));
+        Assert.Contains(sink.Warnings, w => w.Contains("may only use letters", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Authoring_mistakes_against_the_data_limits_are_reported_when_content_loads()
+    {
+        var log = new Log();
+        var sink = new CaptureLogSink();
+        log.AddSink(sink);
+        var level = new LevelType1
+        {
+            name = "Bad",
+            levelIndex = 3,
+            dinoSpeedMultiplier = 1,
+            dinoSpawnTimer_age1 = 0,
+            dinoSpawnTimer_age2 = 2,
+            dinoSpawnTimer_age3 = -1,
+            maxDinoCount_age2 = -2,
+        };
+        ContentChecks.CheckLevel(level, log);
+        ContentChecks.CheckConfig(new GameConfig { playerMovementSpeed = 15, fireRatePerSecond = 0, movementTime = 1, speedUpDurationSecond = 2 }, log);
+        Assert.False(ContentChecks.CheckLevelIndex(level, 2, log));
+        Assert.True(ContentChecks.CheckLevelIndex(level, 4, log));
+
+        string[] expected =
+        [
+            "LevelType1 'Bad' field 'dinoSpawnTimer_age1' is 0, but it must be above 0.",
+            "LevelType1 'Bad' field 'dinoSpawnTimer_age3' is -1, but it must be above 0.",
+            "LevelType1 'Bad' field 'maxDinoCount_age2' is -2, but it must not be negative.",
+            "GameConfig field 'fireRatePerSecond' is 0, but it must be above 0.",
+            "LevelType1 'Bad' field 'levelIndex' is 3, but the scene has 2 level object(s) (0 to 1).",
+        ];
+        Assert.Equal(expected.Length, sink.Warnings.Count());
+        foreach (var e in expected)
+        {
+            Assert.Contains(sink.Warnings, w => w.EndsWith(e, StringComparison.Ordinal));
+        }
+    }
+}
