@@ -87,6 +87,9 @@ public sealed class World : IDisposable
 
     public InputState Input { get; }
 
+    /// <summary>Platform services the host installed for the game.</summary>
+    public ServiceRegistry Services { get; } = new();
+
     /// <summary>Where each frame's input comes from: the window, a script, the autoplay bot.</summary>
     public IInputSource? InputSource { get; set; }
 

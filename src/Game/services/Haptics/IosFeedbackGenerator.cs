@@ -1,0 +1,33 @@
+namespace EraRunner.Game.Services;
+
+public enum IosFeedbackType
+{
+    ImpactLight,
+    ImpactMedium,
+    ImpactHeavy,
+    NotificationSuccess,
+    NotificationWarning,
+    NotificationFailure,
+}
+
+/// <summary>
+/// The phone-side feedback generator of one platform family. On every other platform, this desktop build
+/// included, it produces nothing: triggering it is always safe and only counted.
+/// </summary>
+public sealed class IosFeedbackGenerator
+{
+    private readonly int[] triggered = new int[Enum.GetValues<IosFeedbackType>().Length];
+
+    private IosFeedbackGenerator()
+    {
+    }
+
+    public static IosFeedbackGenerator SharedInstance { get; } = new();
+
+    /// <summary>False here: this platform has no such generator, so nothing is felt.</summary>
+    public bool IsSupported => OperatingSystem.IsIOS();
+
+    public int TriggerCount(IosFeedbackType type) => triggered[(int)type];
+
+    public void Trigger(IosFeedbackType type) => triggered[(int)type]++;
+}
