@@ -2,6 +2,7 @@ using System.Numerics;
 using EraRunner.Engine.Input;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Prefs;
+using EraRunner.Engine.Rendering;
 using EraRunner.Engine.Scenes;
 using EraRunner.Engine.Services;
 using EraRunner.Engine.Timing;
@@ -37,6 +38,7 @@ public sealed record WorldOptions
 /// <item>each-frame steps;</item>
 /// <item>timed sequences whose waits have passed, and delayed invocations by name;</item>
 /// <item>tweens and delayed calls;</item>
+/// <item>particles move and virtual cameras shake their cameras;</item>
 /// <item>the physics step: rigid bodies move, new trigger contacts are reported;</item>
 /// <item>end of frame: destroys take effect, then a requested scene load replaces the loaded scenes.</item>
 /// </list>
@@ -71,6 +73,7 @@ public sealed class World : IDisposable
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
         Widgets = new WidgetSystem(this);
+        Rendering = new RenderingSystem(this);
     }
 
     public WorldOptions Options { get; }
@@ -102,6 +105,9 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; }
 
     public WidgetSystem Widgets { get; }
+
+    /// <summary>The render model: cameras, renderers, light and sky, render targets.</summary>
+    public RenderingSystem Rendering { get; }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -135,6 +141,7 @@ public sealed class World : IDisposable
         Lifecycle.RunFrames();
         Sequences.Step();
         Tweens.Step();
+        Rendering.Step(frameTime);
         Physics.Step(frameTime);
 
         Lifecycle.ProcessDestroys();
