@@ -1,0 +1,152 @@
+using _Reusable.Managers;
+using _Reusable.Singleton;
+using EraRunner.Engine.Animation;
+using EraRunner.Engine.Rendering;
+using EraRunner.Engine.Widgets;
+
+/// <summary>
+/// The run state of a level scene, read by nearly every gameplay component, and the run itself: it shows the
+/// chosen level object, starts the run on the first accepted press, moves the woman forward and steers her by
+/// the finger's drag.
+/// </summary>
+public sealed partial class GameManager : Component, IFirstFrame, IFrame
+{
+    public const float SteerLimit = 7.5f;
+
+    public bool isTouchable = true;
+    public Camera OrtoCam = null!;
+    private Vector3 firstPos;
+    private Vector3 lastPos;
+    private Vector3 diff;
+    private readonly float dragSens = 9f;
+    private bool isTouched;
+    public SceneObject Player = null!;
+    public float player_speed;
+    public bool game_Started;
+    public SceneObject slider = null!;
+    public SceneObject t_rex = null!;
+    public CameraShake camShake = null!;
+    public SceneObject dinoCan = null!;
+    public SceneObject level_label = null!;
+    public SceneObject age_1_woman = null!;
+    public SceneObject age_2_woman = null!;
+    public SceneObject age_3_woman = null!;
+    public List<SceneObject> dinoList = [];
+    public SceneObject gameCamera = null!;
+    public float dino_speed_multiplier;
+    public int current_age;
+    public float age_status;
+    public UiImage ageBar = null!;
+    public UiText ageText = null!;
+    public Colour ageBarNegativeColor;
+    public Material doorPositiveMaterial = null!;
+    public Material doorNegativeMaterial = null!;
+    public SceneObject bullet = null!;
+    public SceneObject turretBullet = null!;
+    public List<SceneObject> levelList = [];
+    private SceneObject? currentLevelObject;
+    public SceneObject? lastEnteredMultiplierCube;
+    public bool isFinalGameStarted;
+    public bool isFailed;
+    public bool isFinished;
+
+    /// <summary>Whether a finger is down after an accepted press (for the autoplay bot and tests).</summary>
+    public bool IsTouched => isTouched;
+
+    /// <summary>The level object being played.</summary>
+    public SceneObject? CurrentLevelObject => currentLevelObject;
+
+    protected override void OnCreate() => World.Tweens.KillAll();
+
+    public void OnFirstFrame()
+    {
+        var content = LevelManager.Instance.currentLevelType1Content;
+        int index = content.levelIndex;
+        if (index >= 0 && index < levelList.Count)
+        {
+            currentLevelObject = levelList[index];
+            currentLevelObject.SetActive(true);
+        }
+        else
+        {
+            // An index the scene cannot satisfy: show the first level rather than none, and say why.
+            World.Log.Warning($"Level '{content}': levelIndex {index} is outside levelList (0 to {levelList.Count - 1}); showing level object 0.");
+            if (levelList.Count > 0)
+            {
+                currentLevelObject = levelList[0];
+                currentLevelObject.SetActive(true);
+            }
+        }
+        age_status = 0;
+        dino_speed_multiplier = content.dinoSpeedMultiplier;
+        current_age = 1;
+        player_speed = GameConfigBehaviour.Instance.cfg.playerMovementSpeed;
+        ageBar.FillAmount = age_status / 1000f;
+    }
+
+    public void OnFrame()
+    {
+        switch (current_age)
+        {
+            case 3:
+                ageText.Text = "New Age";
+                break;
+            case 2:
+                ageText.Text = "Middle Age";
+                break;
+            case 1:
+                ageText.Text = "Ancient Age";
+                break;
+        }
+
+        if (game_Started)
+        {
+            Player.Translate(new Vector3(0, 0, 1) * player_speed * Time.FrameTime, Space.World);
+        }
+
+        if (isTouched && isTouchable && game_Started)
+        {
+            lastPos = PointerWorldPoint();
+            diff = lastPos - firstPos;
+            if (diff.X != 0f)
+            {
+                var local = Player.LocalPosition;
+                Player.LocalPosition = new Vector3(Math.Clamp(local.X - (diff.X * dragSens), -SteerLimit, SteerLimit), local.Y, local.Z);
+            }
+            firstPos = PointerWorldPoint();
+        }
+    }
+
+    /// <summary>The press of a finger on the touch area.</summary>
+    public void TouchDown()
+    {
+        if (!isTouchable)
+        {
+            return;
+        }
+        isTouched = true;
+        firstPos = PointerWorldPoint();
+        if (game_Started)
+        {
+            return;
+        }
+        game_Started = true;
+        t_rex.GetComponent<AnimationParameters>()?.SetBool("GameStarted", true);
+        Player.GetComponent<AnimationParameters>()?.SetBool("GameStarted", true);
+        slider.SetActive(false);
+        level_label.SetActive(false);
+        ageBar.SceneObject.Parent?.SetActive(true);
+        ageBar.FillAmount = 0;
+    }
+
+    /// <summary>The release: the finger is up, whether or not presses are accepted.</summary>
+    public void TouchUp() => isTouched = false;
+
+    public int GetCurrentAge() => current_age;
+
+    private Vector3 PointerWorldPoint()
+    {
+        var p = World.Input.PointerPosition;
+        return OrtoCam.ScreenToWorldPoint(new Vector3(p.X, p.Y, 0f));
+    }
+}
