@@ -20,10 +20,14 @@ public sealed class RunFixture : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public RunFixture(float playerSpeed = 15f, LevelType1? level = null, int levelObjects = 1)
+    public RunFixture(float playerSpeed = 15f, LevelType1? level = null, int levelObjects = 1, Action<World, RunFixture>? extra = null)
     {
         T = new TestWorld();
-        T.Load("level", w => Build(w, playerSpeed, level ?? new LevelType1 { name = "L", dinoSpeedMultiplier = 1.2f }, levelObjects));
+        T.Load("level", w =>
+        {
+            Build(w, playerSpeed, level ?? new LevelType1 { name = "L", dinoSpeedMultiplier = 1.2f }, levelObjects);
+            extra?.Invoke(w, this);
+        });
     }
 
     public TestWorld T { get; }
@@ -75,13 +79,7 @@ public sealed class RunFixture : IDisposable
         }
 
         Woman = Shape(w, "Woman", tag: "Player");
-        var womanParams = Woman.AddComponent<AnimationParameters>();
-        foreach (var b in new[] { "GameStarted", "Stumble", "Defeat", "Dance", "Throw", "Fire" })
-        {
-            womanParams.DeclareBool(b);
-        }
-        womanParams.DeclareFloat("RunSpeed", 1f);
-        Woman.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 1.8f, 0.6f);
+        WomanParts(w, Woman);
         gm.Player = Woman;
 
         TRex = Shape(w, "TRex");
@@ -135,6 +133,22 @@ public sealed class RunFixture : IDisposable
         gm.ageText = text.AddComponent<UiText>();
         gm.doorPositiveMaterial = new Material("gain", Colour.Blue);
         gm.doorNegativeMaterial = new Material("loss", Colour.Red);
+    }
+
+    /// <summary>What every figure of the woman carries: her parameters, her collider, an arm and a puff.</summary>
+    public static void WomanParts(World w, SceneObject woman)
+    {
+        var womanParams = woman.AddComponent<AnimationParameters>();
+        foreach (var b in new[] { "GameStarted", "Stumble", "Defeat", "Dance", "Throw", "Fire" })
+        {
+            womanParams.DeclareBool(b);
+        }
+        womanParams.DeclareFloat("RunSpeed", 1f);
+        woman.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 1.8f, 0.6f);
+        var arm = w.CreateObject("Arm", woman);
+        arm.SetActive(false);
+        var poof = w.CreateObject("Poof", woman);
+        poof.SetActive(false);
     }
 
     public static Vector2 Screen(float x, float y = 960) => new(x, y);
