@@ -231,6 +231,44 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_duplicate_singleton_runs_its_whole_creation_step_then_is_gone_at_the_end_of_the_frame()
+    {
+        Keeper.Instance = null;
+        using var world = new World();
+        var events = new EventLog();
+        int built = 0;
+        Keeper? duplicate = null;
+        world.Scenes.Register("menu", w =>
+        {
+            var keeper = w.CreateObject("keeper" + ++built).AddComponent<Keeper>();
+            keeper.Events = events;
+            if (built > 1)
+            {
+                duplicate = keeper;
+            }
+        });
+        world.Scenes.LoadNow("menu");
+        world.Step(0.1f);
+        var original = Keeper.Instance;
+        Assert.NotNull(original);
+
+        // Loading the scene again builds a second keeper, which finds the first one kept across the load.
+        events.Clear();
+        world.Scenes.Load("menu");
+        world.Step(0.1f);
+        world.Step(0.1f);
+
+        Assert.Equal(
+            ["keeper1:frame", "keeper2:duplicate", "keeper2:creation finished", "keeper2:enabled", "keeper2:destroyed", "keeper1:frame"],
+            events.Entries);
+        Assert.Same(original, Keeper.Instance);
+        Assert.True(duplicate == null);
+        Assert.True(duplicate!.SceneObject == null);
+        Assert.Null(world.Find("keeper2"));
+        Keeper.Instance = null;
+    }
+
+    [Fact]
     public void A_destroyed_singleton_and_its_object_read_as_none_from_the_end_of_the_frame_on()
     {
         Keeper.Instance = null;
