@@ -98,7 +98,13 @@ public abstract class Component
 
     internal void RunDestroyed() => OnDestroyed();
 
-    internal void RunCopyFrom(Component source, CloneMap map) => CopyFrom(source, map);
+    internal void RunCopyFrom(Component source, CloneMap map)
+    {
+        // The switch lives on the base class, out of reach of CopyFrom; a part switched off in the template
+        // must come out of the clone switched off too.
+        enabled = source.enabled;
+        CopyFrom(source, map);
+    }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 

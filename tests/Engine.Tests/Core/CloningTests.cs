@@ -116,6 +116,38 @@ public sealed class CloningTests
         Assert.True(MathF.Abs(Quaternion.Dot(rotation, carried.Rotation)) > 0.9999f);
     }
 
+    private sealed class Stamp : Recorder
+    {
+    }
+
+    [Fact]
+    public void A_clone_keeps_inactive_children_inactive_and_switched_off_components_off()
+    {
+        using var world = new World();
+        var events = new EventLog();
+        var template = world.CreateTemplate("door");
+        template.AddComponent(new Recorder { Events = events, Label = "door" });
+        var off = (Stamp)template.AddComponent(new Stamp { Events = events, Label = "off" });
+        off.Enabled = false;
+        var label = world.CreateObject("label", template);
+        label.AddComponent(new Recorder { Events = events, Label = "label" });
+        label.SetActive(false);
+
+        var clone = world.Instantiate(template);
+        world.RunFrames(2);
+
+        var cloneOff = clone.GetComponent<Stamp>()!;
+        var cloneLabel = clone.FindChild("label")!;
+        Assert.False(cloneOff.Enabled);
+        Assert.False(cloneLabel.ActiveSelf);
+        // A switched-off component is still created with its object; an inactive child is not.
+        Assert.Equal(["door:create", "door:enabled", "off:create", "door:first", "door:frame", "door:frame"], events.Entries);
+
+        cloneLabel.SetActive(true);
+        cloneOff.Enabled = true;
+        Assert.Equal(["label:create", "label:enabled", "off:enabled"], events.Entries.Skip(6));
+    }
+
     [Fact]
     public void A_destroyed_object_cannot_be_cloned()
     {
