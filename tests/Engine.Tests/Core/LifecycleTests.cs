@@ -213,6 +213,8 @@ public sealed class LifecycleTests
             {
                 Events.Add($"{Name}:duplicate");
                 World.Destroy(SceneObject);
+                // A kept singleton marks itself to survive loads in every case; the duplicate still goes.
+                World.KeepAcrossLoads(SceneObject);
                 Events.Add($"{Name}:creation finished");
                 return;
             }
@@ -265,6 +267,7 @@ public sealed class LifecycleTests
         Assert.True(duplicate == null);
         Assert.True(duplicate!.SceneObject == null);
         Assert.Null(world.Find("keeper2"));
+        Assert.DoesNotContain(duplicate.SceneObject, world.Scenes.KeptScene.Roots);
         Keeper.Instance = null;
     }
 
