@@ -58,7 +58,8 @@ public abstract class Component
                 return;
             }
             enabled = value;
-            if (!IsDestroyed)
+            // A component not yet added to an object only keeps the switch; adding it honours it.
+            if (!IsDestroyed && SceneObject is not null)
             {
                 World.Lifecycle.ComponentEnabledChanged(this);
             }

@@ -89,6 +89,21 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_component_switched_off_before_it_is_added_is_created_but_not_enabled()
+    {
+        using var world = new World();
+        var events = new EventLog();
+        var recorder = new Recorder { Events = events, Label = "a", Enabled = false };
+        world.CreateObject("a").AddComponent(recorder);
+        world.Step(0.1f);
+        Assert.Equal(["a:create"], events.Entries);
+
+        recorder.Enabled = true;
+        world.Step(0.1f);
+        Assert.Equal(["a:create", "a:enabled", "a:first", "a:frame"], events.Entries);
+    }
+
+    [Fact]
     public void Removing_a_component_leaves_its_object_and_the_other_components_running()
     {
         using var world = new World();
