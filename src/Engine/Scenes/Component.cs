@@ -33,6 +33,9 @@ public abstract class Component
     internal bool Started;
     internal bool StartQueued;
     internal int FrameSlot = -1;
+
+    // True from the enabled step to the next disabled step; keeps the two in pairs.
+    internal bool EnabledInEffect;
     internal bool DestroyQueued;
 
     /// <summary>The scene object this component is attached to.</summary>

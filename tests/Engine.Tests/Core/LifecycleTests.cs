@@ -103,6 +103,50 @@ public sealed class LifecycleTests
         Assert.Equal(["a:create", "a:enabled", "a:first", "a:frame"], events.Entries);
     }
 
+    /// <summary>Changes its own switch or its object's activity inside its creation step.</summary>
+    private sealed class SelfSwitcher : Recorder
+    {
+        public string InCreation = "";
+
+        protected override void OnCreate()
+        {
+            base.OnCreate();
+            foreach (var action in InCreation.Split(' '))
+            {
+                switch (action)
+                {
+                    case "off": Enabled = false; break;
+                    case "on": Enabled = true; break;
+                    case "hide": SceneObject.SetActive(false); break;
+                    case "show": SceneObject.SetActive(true); break;
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(true, "hide", "create", "create enabled first frame")]
+    [InlineData(true, "off", "create", "create enabled first frame")]
+    [InlineData(true, "hide show", "create enabled first frame", "create enabled first frame frame")]
+    [InlineData(true, "off on", "create enabled first frame", "create enabled first frame frame")]
+    [InlineData(false, "on", "create enabled first frame", "create enabled first frame frame")]
+    [InlineData(false, "on off", "create enabled disabled", "create enabled disabled enabled first frame")]
+    public void Switches_flipped_inside_the_creation_step_keep_enabled_and_disabled_in_pairs(bool startsOn, string inCreation, string afterFirst, string afterRestore)
+    {
+        using var world = new World();
+        var events = new EventLog();
+        var switcher = new SelfSwitcher { Events = events, Label = "s", InCreation = inCreation, Enabled = startsOn };
+        var obj = world.CreateObject("s");
+        obj.AddComponent(switcher);
+        world.Step(0.1f);
+        Assert.Equal(afterFirst, string.Join(' ', events.Entries.Select(e => e[2..])));
+
+        obj.SetActive(true);
+        switcher.Enabled = true;
+        world.Step(0.1f);
+        Assert.Equal(afterRestore, string.Join(' ', events.Entries.Select(e => e[2..])));
+    }
+
     [Fact]
     public void Removing_a_component_leaves_its_object_and_the_other_components_running()
     {
