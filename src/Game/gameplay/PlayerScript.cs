@@ -24,6 +24,16 @@ public sealed partial class PlayerScript : Component, IFirstFrame, IFrame, ITrig
     private float dinoSpawnTimer_age3;
     public float dino_Spawn_Timer;
 
+    /// <summary>
+    /// Every figure of the woman shares one list of the level's guards, so a guard eaten while she is in one age is
+    /// gone from the list of every later figure too.
+    /// </summary>
+    protected override void CopyFrom(Component source, CloneMap map)
+    {
+        base.CopyFrom(source, map);
+        guardList = ((PlayerScript)source).guardList;
+    }
+
     /// <summary>The age band of a number of years: below 250 is 1, from 250 is 2, from 750 is 3.</summary>
     public static int AgeBand(float years) => years >= AgeThreeFrom ? 3 : years >= AgeTwoFrom ? 2 : 1;
 
