@@ -3,6 +3,5 @@ namespace EraRunner;
 /// <summary>The one place that names the game the executable boots.</summary>
 internal static class GameSelection
 {
-    // Until the game's scenes exist, the window shows the demo scene.
-    public static IGameHooks Create() => new Demo.DemoGame();
+    public static IGameHooks Create() => new EraRunnerHooks();
 }

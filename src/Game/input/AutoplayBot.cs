@@ -17,6 +17,7 @@ public sealed class AutoplayBot : IInputSource
     private const float ItemLookAhead = 30f;
 
     private GameManager? manager;
+    private SceneObject? surveyed;
     private double sceneStart;
     private bool pressed;
     private bool releaseForReanchor;
@@ -45,14 +46,20 @@ public sealed class AutoplayBot : IInputSource
             sceneStart = world.Time.Time;
             pressed = false;
             releaseForReanchor = false;
-            targets.Clear();
+            surveyed = null;
             if (manager is null)
             {
                 return;
             }
-            Survey(world);
         }
         var gm = manager;
+        if (gm.CurrentLevelObject is { } level && !ReferenceEquals(level, surveyed))
+        {
+            // The track only exists once the game manager has shown the chosen level object.
+            surveyed = level;
+            targets.Clear();
+            Survey(world);
+        }
         if (gm.Player == null || gm.OrtoCam == null)
         {
             return;

@@ -62,8 +62,9 @@ public sealed class LevelInterface
         trackImage.CornerRadius = 22;
         trackImage.RaycastTarget = false;
 
-        var fill = w.CreateObject("AgeBar", track);
-        fill.AddComponent<UiRect>().Stretch();
+        // The bar's own parent is the frame: the run's first press shows the bar by activating its parent.
+        var fill = w.CreateObject("AgeBar", frame);
+        fill.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(780, 44), new Vector2(0, 36));
         bar = fill.AddComponent<UiImage>();
         bar.Color = AgeBarColour;
         bar.FillMode = FillMode.Horizontal;
@@ -71,10 +72,12 @@ public sealed class LevelInterface
         bar.CornerRadius = 22;
         bar.RaycastTarget = false;
 
-        // Ticks where the ages change (250 and 750 of 1000 years).
+        // Ticks where the ages change (250 and 750 of 1000 years), over the fill.
+        var ticks = w.CreateObject("AgeTicks", frame);
+        ticks.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(780, 44), new Vector2(0, 36));
         foreach (float at in new[] { 0.25f, 0.75f })
         {
-            var tick = w.CreateObject("AgeTick", track);
+            var tick = w.CreateObject("AgeTick", ticks);
             var r = tick.AddComponent<UiRect>();
             r.AnchorMin = new Vector2(at, 0f);
             r.AnchorMax = new Vector2(at, 1f);

@@ -1,0 +1,27 @@
+using EraRunner.Engine;
+using EraRunner.Engine.Input;
+using EraRunner.Game.Scenes;
+
+namespace EraRunner;
+
+/// <summary>The game itself, plugged into the executable: its scenes, its first scene, its report and its bot.</summary>
+internal sealed class EraRunnerHooks : IGameHooks
+{
+    private readonly EraRunnerGame game = new();
+
+    public string Title => "EraRunner";
+
+    public string FirstScene => EraRunnerGame.BootScene;
+
+    public void RegisterScenes(World world) => game.RegisterScenes(world);
+
+    public void Configure(World world, LaunchOptions options)
+    {
+    }
+
+    public IInputSource? CreateAutoplayInput(World world) => EraRunnerGame.CreateAutoplay();
+
+    public int? CurrentLevel(World world) => EraRunnerGame.Level(world);
+
+    public string? Outcome(World world) => EraRunnerGame.Outcome(world);
+}

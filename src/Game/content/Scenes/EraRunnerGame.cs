@@ -1,0 +1,73 @@
+using _Reusable.Managers;
+using _Reusable.Save;
+using EraRunner.Engine.Input;
+using EraRunner.Game.Content;
+using EraRunner.Game.Input;
+using EraRunner.Game.Layouts;
+
+namespace EraRunner.Game.Scenes;
+
+/// <summary>
+/// The game as the executable sees it: the build list of scenes (a start scene, then the level scenes the
+/// designer listed), the first scene, the level and outcome of a run, and the autoplay bot.
+/// </summary>
+public sealed class EraRunnerGame
+{
+    public const string BootScene = "Boot";
+
+    private readonly string contentRoot;
+    private GameContent? content;
+
+    public EraRunnerGame(string? contentRoot = null)
+    {
+        this.contentRoot = contentRoot ?? GameContent.DefaultRoot;
+    }
+
+    public GameContent Content => content ?? throw new InvalidOperationException("the game's scenes are not registered yet");
+
+    /// <summary>Reads the content and registers the start scene and every level scene of the designer's list.</summary>
+    public void RegisterScenes(World world)
+    {
+        content = GameContent.Load(contentRoot, world.Log);
+        var loaded = content;
+        world.Scenes.Register(BootScene, w => FrameworkObjects.AddBoot(w, loaded));
+        foreach (var name in loaded.SceneNames.items.Distinct(StringComparer.Ordinal))
+        {
+            if (!GameContent.IsSafeName(name))
+            {
+                world.Log.Warning($"{GameContent.Shown("lists/SceneNames.json")}: scene name \"{name}\" may only use letters, digits, '-' and '_'; it is left out.");
+                continue;
+            }
+            var layoutFile = $"layouts/{name}.json";
+            world.Scenes.Register(name, w =>
+            {
+                var layout = loaded.Read<LevelLayout>(layoutFile);
+                LevelSceneBuilder.Build(w, loaded, layout, name);
+            });
+        }
+    }
+
+    /// <summary>The overall level being played, if a level scene is loaded.</summary>
+    public static int? Level(World world) => SaveSystem.Instance != null ? SaveSystem.Instance.currentLevel : null;
+
+    /// <summary>"won", "failed", "running", "waiting", or "booting" before a level scene exists.</summary>
+    public static string Outcome(World world)
+    {
+        var manager = LevelManager.Instance;
+        if (manager == null)
+        {
+            return "booting";
+        }
+        if (manager.levelCompleted)
+        {
+            return "won";
+        }
+        if (manager.gameOver)
+        {
+            return "failed";
+        }
+        return manager.levelStarted ? "running" : "waiting";
+    }
+
+    public static IInputSource CreateAutoplay() => new AutoplayBot();
+}

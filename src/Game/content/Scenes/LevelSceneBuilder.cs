@@ -1,0 +1,278 @@
+using _Reusable.Interaction;
+using _Reusable.Singleton;
+using EraRunner.Engine.Animation;
+using EraRunner.Engine.Physics;
+using EraRunner.Engine.Rendering;
+using EraRunner.Game.Content;
+using EraRunner.Game.Figures;
+using EraRunner.Game.Layouts;
+
+namespace EraRunner.Game.Scenes;
+
+/// <summary>
+/// Builds a level scene from its layout file: the framework, the game manager and its templates, the woman, the
+/// T-Rex, the cameras, the interface, the ground, and one level object per track of the layout.
+/// </summary>
+public static class LevelSceneBuilder
+{
+    public const float TrackHalfWidth = 8f;
+    public const float DoorOffsetX = 3.75f;
+
+    public static void Build(World w, GameContent content, LevelLayout layout, string sceneName)
+    {
+        var theme = ParseTheme(layout.theme, sceneName, w);
+        ThemeLook.For(theme).Apply(w.Rendering);
+
+        FrameworkObjects.Add(w, content);
+        w.CreateObject<Haptic>("Haptic");
+
+        var gmObject = w.CreateObject("GameManager");
+        var gm = gmObject.AddComponent<GameManager>();
+        gm.doorPositiveMaterial = DoorFigure.GainMaterial(w);
+        gm.doorNegativeMaterial = DoorFigure.LossMaterial(w);
+        gm.ageBarNegativeColor = LevelInterface.AgeBarLossColour;
+
+        // One list of the level's guards, shared by every figure of the woman.
+        var guards = new List<SceneObject>();
+        gm.age_1_woman = WomanTemplate(w, 1, guards);
+        gm.age_2_woman = WomanTemplate(w, 2, guards);
+        gm.age_3_woman = WomanTemplate(w, 3, guards);
+        gm.dinoCan = DinoTemplate(w);
+        gm.bullet = BulletTemplate(w);
+        gm.turretBullet = TurretBulletTemplate(w);
+
+        float longest = layout.levels.Length == 0 ? 400f : layout.levels.Max(l => l.length);
+        var groundRoot = w.CreateObject("Ground");
+        TrackFigure.Build(w, groundRoot, -160f, longest + 600f, theme);
+        var scenery = w.CreateObject("Scenery");
+        EnvironmentFigure.Decorate(w, scenery, -160f, longest + 600f, theme, w.Random);
+
+        var levelsRoot = w.CreateObject("Levels");
+        if (layout.levels.Length == 0)
+        {
+            w.Log.Warning($"{GameContent.Shown($"layouts/{sceneName}.json")}: 'levels' is empty; the scene has no track to play.");
+        }
+        for (int i = 0; i < layout.levels.Length; i++)
+        {
+            var level = w.CreateObject($"Level {i + 1}", levelsRoot);
+            BuildTrack(w, level, layout.levels[i], $"{sceneName} levels[{i}]");
+            level.SetActive(false);
+            gm.levelList.Add(level);
+        }
+
+        var woman = w.Instantiate(gm.age_1_woman, Vector3.Zero, Quaternion.Identity);
+        woman.Name = "Woman";
+        gm.Player = woman;
+
+        var tRex = w.CreateObject("TRex");
+        // Just far enough behind her that only its head and jaws rise into the bottom of the view, below her.
+        tRex.Position = new Vector3(0f, 0f, -10f);
+        tRex.LocalScale = new Vector3(0.8f);
+        var rex = TRexFigure.Build(w, tRex);
+        tRex.AddComponent<TRexScript>().gameMng = gm;
+        foreach (var foot in new[] { rex.LeftFoot, rex.RightFoot })
+        {
+            foot.AddComponent<FootShake>().gameMng = gm;
+        }
+        gm.t_rex = tRex;
+
+        var cameraObject = w.CreateObject("GameCamera");
+        cameraObject.Tag = "MainCamera";
+        // High and far enough back to see her, the chase behind her and the doors ahead.
+        cameraObject.Position = new Vector3(0f, 9f, -12f);
+        cameraObject.LookAt(new Vector3(0f, 0f, 10f), Vector3.UnitY);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClip = 400f;
+        cameraObject.AddComponent<VirtualCamera>();
+        gm.camShake = cameraObject.AddComponent<CameraShake>();
+        cameraObject.AddComponent<CameraFollow>().FollowObject = woman;
+        gm.gameCamera = cameraObject;
+
+        // The steering camera looks back along the track, so a drag to the right moves her to the right.
+        var orto = w.CreateObject("OrtoCam");
+        orto.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        var ortoCam = orto.AddComponent<Camera>();
+        ortoCam.Orthographic = true;
+        ortoCam.OrthographicSize = 1.5f;
+        ortoCam.Enabled = false;
+        gm.OrtoCam = ortoCam;
+
+        var ui = LevelInterface.Build(w);
+        gm.slider = ui.Slider;
+        gm.level_label = ui.LevelLabel;
+        gm.ageBar = ui.AgeBar;
+        gm.ageText = ui.AgeText;
+        var drag = w.CreateObject<TouchControlRunnerDrag>("TouchControlRunnerDrag");
+        ui.TouchArea.PointerDown.Add(gm.TouchDown);
+        ui.TouchArea.PointerDown.Add(drag.TouchDown);
+        ui.TouchArea.PointerUp.Add(gm.TouchUp);
+        ui.TouchArea.PointerUp.Add(drag.TouchUp);
+    }
+
+    private static Theme ParseTheme(string name, string sceneName, World w)
+    {
+        if (Enum.TryParse<Theme>(name, ignoreCase: true, out var theme))
+        {
+            return theme;
+        }
+        w.Log.Warning($"{GameContent.Shown($"layouts/{sceneName}.json")}: 'theme' is \"{name}\", not one of jungle, desert, volcano; using jungle.");
+        return Theme.Jungle;
+    }
+
+    private static SceneObject WomanTemplate(World w, int age, List<SceneObject> guards)
+    {
+        var t = w.CreateTemplate($"Woman age {age}");
+        var parts = WomanFigure.Build(w, t, age);
+        var player = t.AddComponent<PlayerScript>();
+        player.arm = parts.Arm;
+        player.poof = parts.Poof;
+        player.guardList = guards;
+        return t;
+    }
+
+    private static SceneObject DinoTemplate(World w)
+    {
+        var t = w.CreateTemplate("Dinosaur");
+        var parts = DinoFigure.Build(w, t);
+        var ai = t.AddComponent<FollowAI>();
+        ai.sword = parts.Sword;
+        ai.spears = parts.Spears;
+        ai.head_part = parts.HeadPart;
+        ai.die_effect = parts.DieEffect;
+        return t;
+    }
+
+    private static SceneObject BulletTemplate(World w)
+    {
+        var t = w.CreateTemplate("Bullet");
+        BulletFigure.Build(w, t);
+        t.AddComponent<BulletMechanics>();
+        return t;
+    }
+
+    private static SceneObject TurretBulletTemplate(World w)
+    {
+        var t = w.CreateTemplate("TurretBullet");
+        TurretBulletFigure.Build(w, t);
+        return t;
+    }
+
+    private static SceneObject At(World w, string name, SceneObject parent, float x, float y, float z)
+    {
+        var o = w.CreateObject(name, parent);
+        o.LocalPosition = new Vector3(x, y, z);
+        return o;
+    }
+
+    private static void BuildTrack(World w, SceneObject level, TrackLayout t, string where)
+    {
+        foreach (var d in t.doors)
+        {
+            var pair = At(w, "DoorPair", level, 0f, 0f, d.z);
+            var parts = DoorFigure.BuildPair(w, pair);
+            Door(parts.Left, d.left);
+            Door(parts.Right, d.right);
+        }
+        foreach (var o in t.obstacles)
+        {
+            var root = At(w, "RotatingObstacle", level, o.x, 0f, o.z);
+            var parts = ObstacleFigure.Build(w, root, o.length);
+            var script = root.AddComponent<ObstacleParentScript>();
+            script.obstaclePivot = parts.Pivot;
+            script.rotationSpeed = o.rotationSpeed;
+            script.canRotate = true;
+        }
+        foreach (var p in t.speedPads)
+        {
+            var root = At(w, "SpeedPad", level, p.x, 0.02f, p.z);
+            var parts = SpeedPadFigure.Build(w, root);
+            root.AddComponent<SpeedUpScript>().arrowList = [.. parts.Arrows];
+        }
+        foreach (var tu in t.turrets)
+        {
+            var root = At(w, "Turret", level, tu.x, 0f, tu.z);
+            var parts = TurretFigure.Build(w, root, 2f * TrackHalfWidth + 3f, new Vector3(tu.buttonX - tu.x, 0f, tu.buttonZ - tu.z));
+            var script = root.AddComponent<TurretParentScript>();
+            script.onOffButton = parts.Button;
+            script.turretShootLine = parts.ShootLine;
+            script.shootTransform = parts.Muzzle;
+        }
+        foreach (var s in t.sawRails)
+        {
+            var root = At(w, "SawRail", level, 0f, 0f, s.z);
+            var parts = SawRailFigure.Build(w, root, s.x1, s.x2, new Vector3(s.buttonX, 0f, s.buttonZ - s.z));
+            var rail = root.AddComponent<SawRailScript>();
+            rail.Point1 = parts.Point1;
+            rail.Point2 = parts.Point2;
+            rail.Saw = parts.Saw;
+            var button = root.AddComponent<DiscObstacleParentScript>();
+            button.sawRailScr = rail;
+            button.onOffButton = parts.Button;
+        }
+        var roster = level.AddComponent<LevelGuards>();
+        foreach (var g in t.guards)
+        {
+            var root = At(w, "Guard", level, g.x, 0f, g.z);
+            GuardFigure.Build(w, root);
+            root.AddComponent<GuardScript>();
+            roster.guards.Add(root);
+        }
+        foreach (var p in t.weapons)
+        {
+            var root = At(w, "WeaponPickup", level, p.x, 1.2f, p.z);
+            var parts = WeaponPickupFigure.Build(w, root);
+            var pickup = root.AddComponent<WeaponParentScript>();
+            pickup.spear = parts.Spear;
+            pickup.sword = parts.Sword;
+            pickup.gun = parts.Gun;
+            pickup.vfx = parts.Vfx;
+            foreach (var weapon in new[] { parts.Spear, parts.Sword, parts.Gun })
+            {
+                weapon.AddComponent<ThrowableObject>();
+            }
+        }
+        foreach (var c in t.curves)
+        {
+            var root = w.CreateObject("CurveLine", level);
+            var line = root.AddComponent<DrawRangeLine>();
+            line.Point1 = At(w, "Point1", root, Get(c.p1, 0), Get(c.p1, 1), Get(c.p1, 2));
+            line.Point2 = At(w, "Point2", root, Get(c.p2, 0), Get(c.p2, 1), Get(c.p2, 2));
+            line.Point3 = At(w, "Point3", root, Get(c.p3, 0), Get(c.p3, 1), Get(c.p3, 2));
+            line.lineRenderer = root.AddComponent<LineRenderer>();
+            line.lineRenderer.Color = new Colour(1f, 0.95f, 0.4f, 0.9f);
+            line.lineRenderer.Width = 0.25f;
+            line.vertec_count = c.segments;
+        }
+        if (t.finishZ > 0f)
+        {
+            var finish = At(w, "FinishLine", level, 0f, 0f, t.finishZ);
+            FinishLineFigure.Build(w, finish, 2f * TrackHalfWidth);
+            var from = new Colour(0.3f, 0.75f, 1f);
+            var to = new Colour(1f, 0.3f, 0.45f);
+            for (int k = 0; k < t.cubes; k++)
+            {
+                var cube = At(w, $"Multiplier X{k + 1}", level, 0f, 0f, t.finishZ + 6f + (k * 5f));
+                var parts = MultiplierCubeFigure.Build(w, cube, 2f * TrackHalfWidth);
+                parts.Label.Text = $"X{k + 1}";
+                var renderer = parts.Cube.GetComponent<MeshRenderer>();
+                if (renderer is not null)
+                {
+                    renderer.Material.Color = Colour.Lerp(from, to, (k + 1f) / t.cubes);
+                }
+            }
+        }
+        _ = where;
+    }
+
+    private static void Door(DoorParts parts, int years)
+    {
+        var door = parts.Frame.Parent!;
+        var script = door.AddComponent<DoorScript>();
+        script.doorValue = years;
+        script.doorCenterObject = parts.Panel;
+        script.doorText = parts.Label.GetComponent<Text3D>()!;
+    }
+
+    private static float Get(float[] v, int i) => i < v.Length ? v[i] : 0f;
+}
