@@ -10,7 +10,8 @@ namespace EraRunner.Game.Figures;
 /// <param name="Rigidbody">On the root, without gravity, for knock-backs.</param>
 /// <param name="Collider">Its trigger box.</param>
 /// <param name="Sword">A sword stuck in its back, inactive until a sword hits it.</param>
-/// <param name="Spears">Holder of the spears stuck in its side; it and each spear start inactive.</param>
+/// <param name="Spears">Holder of the two spears stuck in its sides (children 0 and 1, each inactive until a hit
+/// switches it on); the holder itself is active, so switching on a child is enough to show it.</param>
 /// <param name="HeadPart">The point at its head that weapons aim at.</param>
 /// <param name="DieEffect">A burst of red-orange bits for its death; not playing at build.</param>
 /// <param name="Jaw">The lower jaw, which the pose opens.</param>
@@ -37,7 +38,7 @@ public sealed record DinoParts(
 public static class DinoFigure
 {
     public const float BodyHeight = 0.62f;
-    public const int SpearCount = 3;
+    public const int SpearCount = 2;
 
     public static DinoParts Build(World world, SceneObject root)
     {
@@ -193,8 +194,7 @@ public static class DinoFigure
         (Vector3 At, Vector3 Euler)[] spots =
         [
             (new Vector3(-0.19f, 0.06f, 0.12f), new Vector3(-25f, 0f, 55f)),
-            (new Vector3(-0.16f, 0.1f, -0.22f), new Vector3(-40f, 0f, 40f)),
-            (new Vector3(0.19f, 0.07f, -0.04f), new Vector3(-30f, 0f, -52f)),
+            (new Vector3(0.18f, 0.08f, -0.16f), new Vector3(-38f, 0f, -45f)),
         ];
         for (int i = 0; i < SpearCount; i++)
         {
@@ -205,7 +205,7 @@ public static class DinoFigure
             Kit.AddPart(spear, "Tip", Mesh.Cone, stone, new Vector3(0f, -0.05f, 0f), new Vector3(0.07f, 0.14f, 0.04f), new Vector3(180f, 0f, 0f));
             spear.SetActive(false);
         }
-        holder.SetActive(false);
+        // The holder itself stays on: a hit switches on one spear child at a time and nothing else.
         return holder;
     }
 }

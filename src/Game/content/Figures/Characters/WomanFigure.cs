@@ -153,8 +153,8 @@ public static class WomanFigure
         Kit.AddPart(head, "Mane", Mesh.Sphere, hair, new Vector3(0f, 0.25f, -0.07f), new Vector3(0.46f, 0.45f, 0.4f));
         Vector3[] tufts =
         [
-            new(-0.2f, 0.32f, -0.02f), new(0.2f, 0.32f, -0.02f), new(-0.14f, 0.44f, 0.01f), new(0.14f, 0.44f, 0.01f),
-            new(0f, 0.47f, -0.06f), new(-0.23f, 0.14f, -0.09f), new(0.23f, 0.14f, -0.09f), new(-0.2f, 0.0f, -0.12f),
+            new(-0.2f, 0.32f, -0.02f), new(0.2f, 0.32f, -0.02f), new(-0.15f, 0.4f, 0.0f), new(0.15f, 0.4f, 0.0f),
+            new(0f, 0.42f, -0.08f), new(-0.23f, 0.14f, -0.09f), new(0.23f, 0.14f, -0.09f), new(-0.2f, 0.0f, -0.12f),
             new(0.2f, 0.0f, -0.12f), new(-0.08f, 0.37f, 0.12f), new(0.08f, 0.37f, 0.12f),
         ];
         foreach (var t in tufts)
