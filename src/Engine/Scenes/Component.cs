@@ -33,6 +33,9 @@ public abstract class Component
     internal bool Started;
     internal bool StartQueued;
     internal int FrameSlot = -1;
+
+    // True from the enabled step to the next disabled step; keeps the two in pairs.
+    internal bool EnabledInEffect;
     internal bool DestroyQueued;
 
     /// <summary>The scene object this component is attached to.</summary>
@@ -58,7 +61,8 @@ public abstract class Component
                 return;
             }
             enabled = value;
-            if (!IsDestroyed)
+            // A component not yet added to an object only keeps the switch; adding it honours it.
+            if (!IsDestroyed && SceneObject is not null)
             {
                 World.Lifecycle.ComponentEnabledChanged(this);
             }
@@ -98,7 +102,13 @@ public abstract class Component
 
     internal void RunDestroyed() => OnDestroyed();
 
-    internal void RunCopyFrom(Component source, CloneMap map) => CopyFrom(source, map);
+    internal void RunCopyFrom(Component source, CloneMap map)
+    {
+        // The switch lives on the base class, out of reach of CopyFrom; a part switched off in the template
+        // must come out of the clone switched off too.
+        enabled = source.enabled;
+        CopyFrom(source, map);
+    }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 

@@ -168,6 +168,13 @@ internal sealed class Lifecycle
 
     private void Enable(Component c)
     {
+        // A creation step that switches its own component on, or turns its object off, would otherwise get an
+        // enabled step twice, or a disabled step without one.
+        if (c.EnabledInEffect)
+        {
+            return;
+        }
+        c.EnabledInEffect = true;
         Run(c, "enabled", static c => c.RunEnabled());
         if (c.IsDestroyed || !c.IsActiveAndEnabled)
         {
@@ -190,6 +197,11 @@ internal sealed class Lifecycle
     private void Disable(Component c)
     {
         RemoveFromFrameList(c);
+        if (!c.EnabledInEffect)
+        {
+            return;
+        }
+        c.EnabledInEffect = false;
         Run(c, "disabled", static c => c.RunDisabled());
     }
 

@@ -114,6 +114,9 @@ public sealed class SceneManager
         }
         scene.IsLoaded = true;
         world.Lifecycle.SceneLoaded(scene);
+        // The load is part of the end of the frame, so destroys that the new scene's creation steps ask for (a
+        // duplicate of a kept singleton) take effect now: such an object must never get a first frame.
+        world.Lifecycle.ProcessDestroys();
         return true;
     }
 }

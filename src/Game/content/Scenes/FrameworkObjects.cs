@@ -17,6 +17,21 @@ public sealed class FrameworkObjects
     public LevelLoader Loader { get; private init; } = null!;
 
     /// <summary>
+    /// The start scene: just enough framework to read the saved level and load its scene at creation.
+    /// </summary>
+    public static void AddBoot(World world, GameContent content)
+    {
+        var root = world.CreateObject("Framework");
+        world.CreateObject<GameFlowActions>("GameFlowActions", root);
+        world.CreateObject<SaveSystem>("SaveSystem", root).resetSaveFile = content.Progression.resetSaveFile;
+        world.CreateObject<SettingsManager>("SettingsManager", root);
+        var loader = world.CreateObject<LevelLoader>("LevelLoader", root);
+        loader.preventLoadOnAwake = false;
+        loader.sceneNames = content.SceneNames;
+        loader.sceneActiveStatus = content.SceneActiveStatus;
+    }
+
+    /// <summary>
     /// Adds the framework objects to the scene being built. Their creation order (hub, records, save system, level
     /// manager, loader) comes from their run order, whatever order they are added in.
     /// </summary>

@@ -1,0 +1,345 @@
+using System.Numerics;
+using Raylib_cs;
+using EraRunner.Engine.Rendering;
+using EraRunner.Engine.Widgets;
+using Camera = EraRunner.Engine.Rendering.Camera;
+using EngineImage = EraRunner.Engine.Rendering.Image;
+
+namespace EraRunner.Engine.Desktop;
+
+/// <summary>How the window opens.</summary>
+public sealed record DesktopWindowOptions
+{
+    public string Title { get; init; } = "EraRunner";
+
+    /// <summary>Window size at start, in pixels; the play area is letterboxed inside it.</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Open the window hidden (tests and benchmarks; drawing still works).</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Smooth the edges of shapes drawn to the window (four samples per pixel).</summary>
+    public bool Antialias { get; init; } = true;
+
+    /// <summary>
+    /// Step every frame by this many seconds instead of the real time since the last frame, and do not wait between
+    /// frames: screenshots and benchmarks that must repeat exactly.
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+
+    /// <summary>The longest real frame time a single step takes, so a hitch never makes one giant step.</summary>
+    public float MaxFrameTime { get; init; } = 0.1f;
+
+    /// <summary>Colour of the bars beside the play area.</summary>
+    public Raylib_cs.Color BarColour { get; init; } = new(12, 12, 16, 255);
+}
+
+/// <summary>
+/// The desktop window around a world: it feeds the mouse and keys in, steps the world, and draws its render model
+/// and canvases into the portrait play area, letterboxed in a resizable window.
+/// <para>
+/// One <see cref="RunFrame"/>: close requested? then the application quits (quit steps, preferences saved) →
+/// the play area follows the window size → the world steps by the real frame time (clamped) → cameras with a
+/// render target draw into it → the cameras of the screen draw in depth order, then the screen canvases → the
+/// picture is shown and the window waits for the target frame rate. Escape does not close the window.
+/// </para>
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private static bool open;
+
+    private readonly DesktopWindowOptions options;
+    private readonly RaylibRenderBackend backend = new();
+    private readonly SceneRenderer renderer;
+    private readonly FontSet fonts;
+    private readonly List<Camera> cameras = [];
+    private readonly List<Canvas> screenCanvases = [];
+    private int appliedFrameRate = -1;
+    private bool captureNext;
+    private EngineImage? captured;
+    private bool disposed;
+
+    public DesktopWindow(World world, DesktopWindowOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (open)
+        {
+            throw new InvalidOperationException("only one window can be open at a time");
+        }
+        World = world;
+        this.options = options ??= new DesktopWindowOptions();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+        if (options.Antialias)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window did not open: is a display available (DISPLAY set, or xvfb-run)?");
+        }
+        open = true;
+        // Escape is the game's screenshot key; only the window's close button ends the application.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+
+        fonts = FontSet.Load(world.Log);
+        renderer = new SceneRenderer(world, fonts);
+        world.Rendering.Backend = backend;
+        Input = new WindowInput(this);
+        world.InputSource = Input;
+        UpdatePlayArea();
+    }
+
+    public World World { get; }
+
+    /// <summary>The window's mouse and keys; the world's input source unless someone installs another.</summary>
+    public WindowInput Input { get; }
+
+    /// <summary>Where the play area lies in the window, in pixels.</summary>
+    public PlayArea PlayArea { get; private set; }
+
+    /// <summary>True once the window was closed (or the game quit) and the application's quit has run.</summary>
+    public bool IsClosed { get; private set; }
+
+    /// <summary>The ground height blob shadows lie on.</summary>
+    public float ShadowGroundY
+    {
+        get => renderer.ShadowGroundY;
+        set => renderer.ShadowGroundY = value;
+    }
+
+    /// <summary>Shapes the main pass drew and skipped in the last frame.</summary>
+    public int LastDrawnShapes => renderer.LastDrawnShapes;
+
+    public int LastCulledShapes => renderer.LastCulledShapes;
+
+    /// <summary>Which font the text is drawn with, for the log and tests.</summary>
+    public string FontDescription => fonts.Bold.Description;
+
+    /// <summary>
+    /// Runs one frame. Returns false once the window has been closed or the game has quit; the application's quit
+    /// steps have run by then.
+    /// </summary>
+    public bool RunFrame()
+    {
+        if (IsClosed)
+        {
+            return false;
+        }
+        if (Raylib.WindowShouldClose())
+        {
+            Close();
+            return false;
+        }
+        UpdatePlayArea();
+        ApplyFrameRate();
+
+        float dt = options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, options.MaxFrameTime);
+        World.Step(dt);
+        if (World.QuitRequested)
+        {
+            Close();
+            return false;
+        }
+        Draw();
+        return true;
+    }
+
+    /// <summary>Runs frames until the window is closed or the game quits.</summary>
+    public void Run()
+    {
+        while (RunFrame())
+        {
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames and returns the play area as the last of them showed it. None if the
+    /// window closed before.
+    /// </summary>
+    public EngineImage? RunAndCapture(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            captureNext = i == frames - 1;
+            if (!RunFrame())
+            {
+                captureNext = false;
+                return null;
+            }
+        }
+        var image = captured;
+        captured = null;
+        return image;
+    }
+
+    /// <summary>Draws the current state once more without stepping the world, and returns the play area.</summary>
+    public EngineImage CaptureNow()
+    {
+        captureNext = true;
+        Draw();
+        var image = captured!;
+        captured = null;
+        return image;
+    }
+
+    /// <summary>Runs the application's quit (once) and stops taking frames; the window itself closes on dispose.</summary>
+    public void Close()
+    {
+        if (!IsClosed)
+        {
+            IsClosed = true;
+            World.Quit();
+        }
+    }
+
+    private void UpdatePlayArea()
+    {
+        var area = PlayArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        PlayArea = area;
+        World.Input.ScreenWidth = area.Width;
+        World.Input.ScreenHeight = area.Height;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = options.FixedFrameTime is null ? Math.Max(0, World.Time.TargetFrameRate) : 0;
+        if (fps != appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(fps);
+            appliedFrameRate = fps;
+        }
+    }
+
+    private void Draw()
+    {
+        var rendering = World.Rendering;
+        rendering.GetCamerasInDrawOrder(cameras);
+        var main = rendering.MainCamera;
+
+        // Cameras that draw into a picture of their own go first, so the screen can show what they made.
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.TargetTexture is { } target)
+            {
+                var texture = backend.Texture(target);
+                Raylib.BeginTextureMode(texture);
+                renderer.DrawCamera(camera, target.Width, target.Height);
+                Raylib.EndTextureMode();
+                rendering.RaiseCameraRendered(camera);
+            }
+        }
+
+        var area = PlayArea;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(options.BarColour);
+        // The play area is its own little screen: viewport, clipping and 2D projection in its pixels.
+        Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        Rlgl.Viewport(area.X, Raylib.GetRenderHeight() - area.Y - area.Height, area.Width, area.Height);
+        SceneRenderer.Set2D(area.Width, area.Height);
+
+        bool any = false;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            // The main camera always shows on screen, even on a frame it also draws into a target (a screenshot).
+            if (camera.TargetTexture is null || ReferenceEquals(camera, main))
+            {
+                renderer.DrawCamera(camera, area.Width, area.Height);
+                any = true;
+                if (camera.TargetTexture is null)
+                {
+                    rendering.RaiseCameraRendered(camera);
+                }
+            }
+        }
+        if (!any)
+        {
+            renderer.DrawSky(area.Width, area.Height);
+        }
+
+        World.Widgets.GetScreenCanvases(screenCanvases);
+        float scale = World.Widgets.ScaleFactor;
+        for (int i = 0; i < screenCanvases.Count; i++)
+        {
+            renderer.Painter.Paint(screenCanvases[i], scale);
+        }
+        Rlgl.DrawRenderBatchActive();
+
+        if (captureNext)
+        {
+            captureNext = false;
+            captured = ReadPlayArea(area);
+        }
+        Raylib.EndScissorMode();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The play area's pixels from the picture being drawn, top row first.</summary>
+    private static unsafe EngineImage ReadPlayArea(PlayArea area)
+    {
+        int fullW = Raylib.GetRenderWidth(), fullH = Raylib.GetRenderHeight();
+        byte* pixels = Rlgl.ReadScreenPixels(fullW, fullH);
+        try
+        {
+            // The read-back is already top row first; cut the play area out of it.
+            var image = new EngineImage(area.Width, area.Height);
+            int stride = fullW * 4, rowBytes = area.Width * 4;
+            for (int y = 0; y < area.Height; y++)
+            {
+                var row = new ReadOnlySpan<byte>(pixels + ((area.Y + y) * stride) + (area.X * 4), rowBytes);
+                row.CopyTo(image.Pixels.AsSpan(y * rowBytes, rowBytes));
+            }
+            // The window's alpha is meaningless once shown; a screenshot is opaque.
+            for (int i = 3; i < image.Pixels.Length; i += 4)
+            {
+                image.Pixels[i] = 255;
+            }
+            return image;
+        }
+        finally
+        {
+            Raylib.MemFree(pixels);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        if (World.InputSource == Input)
+        {
+            World.InputSource = null;
+        }
+        if (ReferenceEquals(World.Rendering.Backend, backend))
+        {
+            World.Rendering.Backend = null!;
+        }
+        backend.Dispose();
+        renderer.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        open = false;
+    }
+}

@@ -1,0 +1,213 @@
+using System.Text.Json;
+using EraRunner.Engine;
+using EraRunner.Engine.Desktop;
+using EraRunner.Engine.Services;
+
+namespace EraRunner;
+
+/// <summary>
+/// The boot: arguments → data folder → world → the game's scenes → a window (or none) → the application's quit.
+/// Exit codes: 0 done, 1 the run could not go on (no window, a file that cannot be written), 2 bad arguments.
+/// </summary>
+public static class App
+{
+    public const int Ok = 0;
+    public const int Failed = 1;
+
+    /// <summary>Frame time of headless runs and screenshots, so that they repeat exactly.</summary>
+    public const float FixedFrameTime = 1f / 60f;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, IGameHooks game)
+    {
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
+        ArgumentNullException.ThrowIfNull(game);
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            stderr.WriteLine(CommandLine.ErrorLine(parsed.Error!));
+            return CommandLine.BadArgumentsExitCode;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.HelpText);
+            return Ok;
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultPath());
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"EraRunner: the data folder '{options.DataDir ?? DataFolder.DefaultPath()}' cannot be used: {ex.Message}");
+            return Failed;
+        }
+
+        using var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = dataDir });
+        // A headless run prints its report on standard output, so everything else goes to standard error.
+        world.Log.AddSink(new WriterLogSink(options.Headless ? stderr : stdout, stderr));
+        game.RegisterScenes(world);
+        game.Configure(world, options);
+
+        return options.Headless
+            ? RunHeadless(world, game, options, stdout, stderr)
+            : RunWindow(world, game, options, stdout, stderr);
+    }
+
+    private static bool LoadFirstScene(World world, IGameHooks game, TextWriter stderr)
+    {
+        if (world.Scenes.LoadNow(game.FirstScene))
+        {
+            return true;
+        }
+        stderr.WriteLine($"EraRunner: the first scene '{game.FirstScene}' is not in the build list.");
+        return false;
+    }
+
+    private static int RunHeadless(World world, IGameHooks game, LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        if (options.Autoplay)
+        {
+            world.InputSource = AutoplayOrNote(world, game);
+        }
+        if (!LoadFirstScene(world, game, stderr))
+        {
+            return Failed;
+        }
+        world.RunSeconds(options.Seconds, FixedFrameTime);
+        string scene = world.Scenes.ActiveScene.Name;
+        int? level = game.CurrentLevel(world);
+        string? outcome = game.Outcome(world);
+        long frames = world.Time.FrameCount;
+        world.Quit();
+        stdout.WriteLine(ReportLine(scene, level, outcome, frames, world.Log.Warnings, world.Log.Errors));
+        return Ok;
+    }
+
+    /// <summary>The one line of JSON a headless run ends with.</summary>
+    public static string ReportLine(string scene, int? level, string? outcome, long frames, int warnings, int errors)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("scene", scene);
+            if (level is int l)
+            {
+                json.WriteNumber("level", l);
+            }
+            else
+            {
+                json.WriteNull("level");
+            }
+            if (outcome is null)
+            {
+                json.WriteNull("outcome");
+            }
+            else
+            {
+                json.WriteString("outcome", outcome);
+            }
+            json.WriteNumber("frames", frames);
+            json.WriteNumber("warnings", warnings);
+            json.WriteNumber("errors", errors);
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static int RunWindow(World world, IGameHooks game, LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        DesktopWindow window;
+        try
+        {
+            window = new DesktopWindow(world, new DesktopWindowOptions
+            {
+                Title = game.Title,
+                FixedFrameTime = options.Screenshot is null ? null : FixedFrameTime,
+            });
+        }
+        catch (InvalidOperationException ex)
+        {
+            stderr.WriteLine($"EraRunner: {ex.Message}");
+            return Failed;
+        }
+        using (window)
+        {
+            if (options.Autoplay && AutoplayOrNote(world, game) is { } bot)
+            {
+                window.Input.ReadsPointer = false;
+                window.Input.Next = bot;
+            }
+            if (!LoadFirstScene(world, game, stderr))
+            {
+                window.Close();
+                return Failed;
+            }
+            if (options.Screenshot is null)
+            {
+                window.Run();
+                return Ok;
+            }
+
+            var image = window.RunAndCapture(options.Frames);
+            window.Close();
+            if (image is null)
+            {
+                stderr.WriteLine("EraRunner: the window closed before the screenshot was taken.");
+                return Failed;
+            }
+            var path = Path.GetFullPath(options.Screenshot);
+            try
+            {
+                var folder = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+                File.WriteAllBytes(path, image.EncodePng());
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"EraRunner: the screenshot '{path}' cannot be written: {ex.Message}");
+                return Failed;
+            }
+            stdout.WriteLine($"Screenshot of {image.Width} x {image.Height} written to {path}");
+            return Ok;
+        }
+    }
+
+    private static Engine.Input.IInputSource? AutoplayOrNote(World world, IGameHooks game)
+    {
+        var bot = game.CreateAutoplayInput(world);
+        if (bot is null)
+        {
+            world.Log.Info("--autoplay: this build has no autoplay bot yet; nobody touches the screen.");
+        }
+        return bot;
+    }
+}
+
+/// <summary>Log entries to the given writers: information to one, warnings and errors to the other.</summary>
+internal sealed class WriterLogSink(TextWriter info, TextWriter problems) : ILogSink
+{
+    public void Write(in LogEntry entry)
+    {
+        switch (entry.Level)
+        {
+            case LogLevel.Warning:
+                problems.WriteLine("warning: " + entry.Message);
+                break;
+            case LogLevel.Error:
+                problems.WriteLine("error: " + entry.Message);
+                break;
+            default:
+                info.WriteLine(entry.Message);
+                break;
+        }
+    }
+}

@@ -1,0 +1,205 @@
+using System.Globalization;
+
+namespace EraRunner;
+
+/// <summary>How the executable was asked to run.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Where preferences, screenshots and reports go; none means the user's data folder.</summary>
+    public string? DataDir { get; init; }
+
+    public int? Seed { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Game time a headless run lasts.</summary>
+    public double Seconds { get; init; } = CommandLine.DefaultSeconds;
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>The PNG to write after <see cref="Frames"/> frames in the window, if any.</summary>
+    public string? Screenshot { get; init; }
+
+    public int Frames { get; init; } = CommandLine.DefaultFrames;
+
+    public bool Help { get; init; }
+}
+
+/// <summary>What parsing the arguments gave: options to run with, or the one thing that was wrong.</summary>
+public sealed record ParseResult(LaunchOptions? Options, string? Error)
+{
+    public bool Ok => Error is null;
+}
+
+/// <summary>
+/// The command line. Every mistake gets one line that names the argument at fault, so a script that calls
+/// us learns what to fix; the caller turns an error into exit code 2.
+/// </summary>
+public static class CommandLine
+{
+    public const int BadArgumentsExitCode = 2;
+    public const double DefaultSeconds = 10;
+    public const int DefaultFrames = 60;
+
+    public const string HelpText = """
+        EraRunner: a 3D runner for a portrait screen.
+
+        Usage: EraRunner [options]
+
+          (no options)             play the game in a window, with the saved progress
+          --data-dir DIR           where preferences, screenshots and reports go
+                                   (default: the user's data folder)
+          --seed N                 seed of the shared random generator (a whole number)
+          --headless               run the real scenes without a window, then print one line of JSON:
+                                   {"scene", "level", "outcome", "frames", "warnings", "errors"}
+          --seconds S              game time of a headless run, at 1/60 s per frame (default 10)
+          --autoplay               a bot plays, through the same pointer input a person uses
+          --screenshot FILE        render frames in the window, write FILE as PNG, and exit
+          --frames N               frames to render before the screenshot (default 60)
+          --help                   show this text
+
+        Bad arguments print a message and exit with code 2.
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        bool secondsGiven = false;
+        bool framesGiven = false;
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            if (!IsKnown(name))
+            {
+                return Fail(arg.StartsWith('-')
+                    ? $"unknown option '{name}'"
+                    : $"unexpected argument '{arg}'");
+            }
+            if (!seen.Add(name))
+            {
+                return Fail($"{name} is given more than once");
+            }
+
+            if (!TakesValue(name))
+            {
+                if (inlineValue is not null)
+                {
+                    return Fail($"{name} takes no value, got '{inlineValue}'");
+                }
+                options = name switch
+                {
+                    "--headless" => options with { Headless = true },
+                    "--autoplay" => options with { Autoplay = true },
+                    _ => options with { Help = true }, // --help and -h
+                };
+                continue;
+            }
+
+            string? value = inlineValue;
+            if (value is null)
+            {
+                // A following option is never taken as a value: "--seed --headless" lacks the seed.
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return Fail($"{name} needs a value ({ValueHint(name)})");
+                }
+                value = args[++i];
+            }
+
+            switch (name)
+            {
+                case "--data-dir":
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        return Fail("--data-dir needs a folder, got an empty value");
+                    }
+                    options = options with { DataDir = value };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        return Fail($"--seed expects a whole number, got '{value}'");
+                    }
+                    options = options with { Seed = seed };
+                    break;
+                case "--seconds":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+                        || !double.IsFinite(seconds))
+                    {
+                        return Fail($"--seconds expects a number of seconds, got '{value}'");
+                    }
+                    if (seconds < 0)
+                    {
+                        return Fail($"--seconds must not be negative, got '{value}'");
+                    }
+                    options = options with { Seconds = seconds };
+                    secondsGiven = true;
+                    break;
+                case "--screenshot":
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        return Fail("--screenshot needs a file name, got an empty value");
+                    }
+                    options = options with { Screenshot = value };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        return Fail($"--frames expects a whole number of at least 1, got '{value}'");
+                    }
+                    options = options with { Frames = frames };
+                    framesGiven = true;
+                    break;
+            }
+        }
+
+        if (options.Help)
+        {
+            return new ParseResult(options, null);
+        }
+        if (secondsGiven && !options.Headless)
+        {
+            return Fail("--seconds only goes with --headless");
+        }
+        if (framesGiven && options.Screenshot is null)
+        {
+            return Fail("--frames only goes with --screenshot FILE");
+        }
+        if (options.Headless && options.Screenshot is not null)
+        {
+            return Fail("--screenshot needs the window, so it cannot go with --headless");
+        }
+        return new ParseResult(options, null);
+    }
+
+    /// <summary>The line printed for a parse error: the fault, then where to look.</summary>
+    public static string ErrorLine(string error) => $"EraRunner: {error}. See --help for the options.";
+
+    private static ParseResult Fail(string message) => new(null, message);
+
+    private static bool IsKnown(string name) => name is "-h" or "--data-dir" or "--seed" or "--headless" or "--seconds"
+        or "--autoplay" or "--screenshot" or "--frames" or "--help";
+
+    private static bool TakesValue(string name) => name is "--data-dir" or "--seed" or "--seconds" or "--screenshot" or "--frames";
+
+    private static string ValueHint(string name) => name switch
+    {
+        "--data-dir" => "a folder",
+        "--seed" => "a whole number",
+        "--seconds" => "a number of seconds",
+        "--screenshot" => "a PNG file name",
+        _ => "a whole number of frames",
+    };
+}

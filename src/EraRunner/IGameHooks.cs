@@ -1,0 +1,33 @@
+using EraRunner.Engine;
+using EraRunner.Engine.Input;
+
+namespace EraRunner;
+
+/// <summary>
+/// Where the game plugs into the executable. The boot makes the world, asks the game for its scenes and its first
+/// scene, and, for a headless run, for the level and outcome it reports. Everything else the game does from its
+/// own components.
+/// </summary>
+public interface IGameHooks
+{
+    /// <summary>The window's title.</summary>
+    string Title { get; }
+
+    /// <summary>The scene the application starts in; it must be in the build list.</summary>
+    string FirstScene { get; }
+
+    /// <summary>Adds the game's scenes to the build list (<c>world.Scenes.Register</c>), in build order.</summary>
+    void RegisterScenes(World world);
+
+    /// <summary>Called once the scenes are registered, before the first scene loads: the game reads its launch options.</summary>
+    void Configure(World world, LaunchOptions options);
+
+    /// <summary>The input of the autoplay bot, which plays through the same pointer a person uses; none if there is no bot.</summary>
+    IInputSource? CreateAutoplayInput(World world);
+
+    /// <summary>The level being played, for the headless report; none if the game cannot tell.</summary>
+    int? CurrentLevel(World world);
+
+    /// <summary>How the level ended ("won", "lost", ...), or none while it is still being played.</summary>
+    string? Outcome(World world);
+}

@@ -1,0 +1,41 @@
+using System.Runtime.CompilerServices;
+using EraRunner.Engine.Rendering;
+
+namespace EraRunner.Game.Figures;
+
+/// <summary>
+/// The props' materials, one per name per world. A level places dozens of doors, pads and palms; they all draw
+/// with the same few materials, so a colour change on one shared material is a change for every prop using it.
+/// </summary>
+public static class PropPalette
+{
+    private static readonly ConditionalWeakTable<World, Dictionary<string, Material>> Cache = [];
+
+    /// <summary>The world's opaque material called <paramref name="name"/>, made with <paramref name="colour"/> on first use.</summary>
+    public static Material Solid(World world, string name, Colour colour, float emission = 0f)
+        => Get(world, name, colour, transparent: false, emission);
+
+    /// <summary>The world's see-through material called <paramref name="name"/> (alpha from the colour).</summary>
+    public static Material Glass(World world, string name, Colour colour, float emission = 0f)
+        => Get(world, name, colour, transparent: true, emission);
+
+    /// <summary>A glowing material that light does not shade: lava, sparks, neon.</summary>
+    public static Material Glow(World world, string name, Colour colour, bool transparent = false)
+    {
+        var m = Get(world, name, colour, transparent, 1f);
+        m.Unlit = true;
+        return m;
+    }
+
+    private static Material Get(World world, string name, Colour colour, bool transparent, float emission)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var table = Cache.GetValue(world, _ => new Dictionary<string, Material>(StringComparer.Ordinal));
+        if (!table.TryGetValue(name, out var material))
+        {
+            material = new Material(name, colour) { Transparent = transparent, Emission = emission };
+            table.Add(name, material);
+        }
+        return material;
+    }
+}

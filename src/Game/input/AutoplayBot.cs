@@ -1,0 +1,225 @@
+using EraRunner.Engine.Input;
+using EraRunner.Engine.Physics;
+
+namespace EraRunner.Game.Input;
+
+/// <summary>
+/// A bot that plays through the same pointer input a person uses: it presses once the level is ready, drags to
+/// steer, lifts and presses again when the finger would leave the screen. It heads for the door of each pair with
+/// more years, for buttons, pads and weapons when no door is near, and around rotating obstacles.
+/// </summary>
+public sealed class AutoplayBot : IInputSource
+{
+    // A person's finger: at most this many pixels a frame, and never closer to the screen's edge than the margin.
+    private const float MaxPixelsPerFrame = 28f;
+    private const float EdgeMargin = 90f;
+    private const float DoorLookAhead = 45f;
+    private const float ItemLookAhead = 30f;
+
+    private GameManager? manager;
+    private double sceneStart;
+    private bool pressed;
+    private bool releaseForReanchor;
+    private readonly List<Target> targets = [];
+
+    /// <summary>Where the bot is steering her now, for tests and the debug overlay.</summary>
+    public float TargetX { get; private set; }
+
+    /// <summary>Seconds to wait after a level appears before the first press (after the touch guard).</summary>
+    public double StartDelay { get; init; } = 0.6;
+
+    private enum Kind
+    {
+        Door,
+        Item,
+        Obstacle,
+    }
+
+    private readonly record struct Target(Kind Kind, float X, float Z, float Value, float HalfWidth, Collider? Trigger);
+
+    public void Poll(InputState state, World world)
+    {
+        if (manager == null || manager.IsDestroyed)
+        {
+            manager = world.FindFirst<GameManager>();
+            sceneStart = world.Time.Time;
+            pressed = false;
+            releaseForReanchor = false;
+            targets.Clear();
+            if (manager is null)
+            {
+                return;
+            }
+            Survey(world);
+        }
+        var gm = manager;
+        if (gm.Player == null || gm.OrtoCam == null)
+        {
+            return;
+        }
+        var centre = new Vector2(state.ScreenWidth / 2f, state.ScreenHeight * 0.6f);
+
+        if (!gm.isTouchable || gm.isFailed || gm.isFinished)
+        {
+            if (state.PointerHeld)
+            {
+                state.ReleasePointer(state.PointerPosition);
+            }
+            return;
+        }
+        if (!pressed)
+        {
+            if (world.Time.Time - sceneStart >= StartDelay)
+            {
+                state.PressPointer(centre);
+                pressed = true;
+            }
+            return;
+        }
+        if (releaseForReanchor)
+        {
+            state.PressPointer(centre);
+            releaseForReanchor = false;
+            return;
+        }
+        if (!state.PointerHeld)
+        {
+            state.PressPointer(centre);
+            return;
+        }
+
+        var her = gm.Player.Position;
+        TargetX = ChooseX(her);
+        float wanted = TargetX - gm.Player.LocalPosition.X;
+        if (MathF.Abs(wanted) < 0.05f)
+        {
+            return;
+        }
+        float herPerPixel = HerMovePerPixel(gm, state.PointerPosition);
+        if (MathF.Abs(herPerPixel) < 1e-6f)
+        {
+            return;
+        }
+        float pixels = Math.Clamp(wanted / herPerPixel, -MaxPixelsPerFrame, MaxPixelsPerFrame);
+        float next = state.PointerPosition.X + pixels;
+        if (next < EdgeMargin || next > state.ScreenWidth - EdgeMargin)
+        {
+            // Out of room on the screen: lift the finger now and put it down in the middle next frame.
+            state.ReleasePointer(state.PointerPosition);
+            releaseForReanchor = true;
+            return;
+        }
+        state.MovePointer(new Vector2(next, state.PointerPosition.Y));
+    }
+
+    private static float HerMovePerPixel(GameManager gm, Vector2 at)
+    {
+        var a = gm.OrtoCam.ScreenToWorldPoint(new Vector3(at.X, at.Y, 0f));
+        var b = gm.OrtoCam.ScreenToWorldPoint(new Vector3(at.X + 1f, at.Y, 0f));
+        // The game moves her against the finger's world-x movement, nine times as far.
+        return -(b.X - a.X) * 9f;
+    }
+
+    private void Survey(World world)
+    {
+        foreach (var door in world.FindAll<DoorScript>())
+        {
+            var trigger = door.SceneObject.ChildCount > 2 ? door.SceneObject.GetChild(2).GetComponent<Collider>() : null;
+            targets.Add(new Target(Kind.Door, door.SceneObject.Position.X, door.SceneObject.Position.Z, door.doorValue, 1.2f, trigger));
+        }
+        foreach (var pad in world.FindAll<SpeedUpScript>())
+        {
+            targets.Add(new Target(Kind.Item, pad.SceneObject.Position.X, pad.SceneObject.Position.Z, 1, 1f, null));
+        }
+        foreach (var weapon in world.FindAll<WeaponParentScript>())
+        {
+            targets.Add(new Target(Kind.Item, weapon.SceneObject.Position.X, weapon.SceneObject.Position.Z, 2, 0.8f, null));
+        }
+        foreach (var turret in world.FindAll<TurretParentScript>())
+        {
+            var b = turret.onOffButton;
+            if (b is not null)
+            {
+                targets.Add(new Target(Kind.Item, b.Position.X, b.Position.Z, 3, 0.8f, null));
+            }
+        }
+        foreach (var disc in world.FindAll<DiscObstacleParentScript>())
+        {
+            var b = disc.onOffButton;
+            if (b is not null)
+            {
+                targets.Add(new Target(Kind.Item, b.Position.X, b.Position.Z, 3, 0.8f, null));
+            }
+        }
+        foreach (var obstacle in world.FindAll<ObstacleParentScript>())
+        {
+            float reach = 3.5f;
+            foreach (var c in obstacle.SceneObject.GetComponentsInChildren<BoxCollider>())
+            {
+                reach = MathF.Max(reach, MathF.Max(c.Size.X * c.SceneObject.LossyScale.X, c.Size.Y * c.SceneObject.LossyScale.Y) / 2f);
+            }
+            targets.Add(new Target(Kind.Obstacle, obstacle.SceneObject.Position.X, obstacle.SceneObject.Position.Z, 0, reach + 0.9f, null));
+        }
+        targets.Sort(static (a, b) => a.Z.CompareTo(b.Z));
+    }
+
+    private float ChooseX(Vector3 her)
+    {
+        // The nearest door pair ahead decides: the better of its doors that can still be entered.
+        Target? best = null;
+        float pairZ = float.MaxValue;
+        foreach (var t in targets)
+        {
+            if (t.Kind != Kind.Door || t.Z < her.Z - 0.5f || t.Z > her.Z + DoorLookAhead)
+            {
+                continue;
+            }
+            if (t.Trigger == null || !t.Trigger.Enabled)
+            {
+                continue;
+            }
+            if (t.Z < pairZ - 1f)
+            {
+                pairZ = t.Z;
+                best = t;
+            }
+            else if (MathF.Abs(t.Z - pairZ) <= 1f && (best is null || t.Value > best.Value.Value))
+            {
+                best = t;
+            }
+        }
+        float x = best?.X ?? float.NaN;
+
+        if (float.IsNaN(x))
+        {
+            foreach (var t in targets)
+            {
+                if (t.Kind == Kind.Item && t.Z > her.Z + 1f && t.Z < her.Z + ItemLookAhead)
+                {
+                    x = t.X;
+                    break;
+                }
+            }
+        }
+        if (float.IsNaN(x))
+        {
+            x = TargetX;
+        }
+
+        // Keep clear of a spinning bar just ahead, unless a door on the other side leaves no choice.
+        foreach (var t in targets)
+        {
+            if (t.Kind != Kind.Obstacle || t.Z < her.Z - 1f || t.Z > her.Z + 14f)
+            {
+                continue;
+            }
+            if (MathF.Abs(x - t.X) < t.HalfWidth)
+            {
+                float left = t.X - t.HalfWidth;
+                float right = t.X + t.HalfWidth;
+                x = MathF.Abs(x - left) < MathF.Abs(x - right) ? left : right;
+            }
+        }
+        return Math.Clamp(x, -GameManager.SteerLimit + 0.3f, GameManager.SteerLimit - 0.3f);
+    }
+}

@@ -1,0 +1,251 @@
+using EraRunner.Engine.Physics;
+using EraRunner.Engine.Rendering;
+using EraRunner.Engine.Widgets;
+
+namespace EraRunner.Game.Tests.Gameplay;
+
+internal static class TurretFixture
+{
+    public static TurretParentScript Turret(PlayFixture f, Vector3 at, float yaw)
+    {
+        var w = f.World;
+        var root = w.CreateObject("Turret");
+        root.Position = at;
+        root.LocalEulerAngles = new Vector3(0, yaw, 0);
+        var turret = root.AddComponent<TurretParentScript>();
+        turret.onOffButton = w.CreateObject("Button", root);
+        turret.turretShootLine = RunFixture.Shape(w, "Line", root);
+        turret.turretShootLine.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("line", new Colour(1, 0, 0, 0.5f)) { Transparent = true };
+        turret.shootTransform = w.CreateObject("Muzzle", root);
+        turret.shootTransform.LocalPosition = new Vector3(1, 0.5f, 0);
+        return turret;
+    }
+}
+
+internal static class SawFixture
+{
+    public sealed record Parts(SawRailScript Rail, DiscObstacleParentScript Button);
+
+    public static Parts Saw(PlayFixture f)
+    {
+        var w = f.World;
+        var root = w.CreateObject("SawRail");
+        root.Position = new Vector3(0, 0, 60);
+        var rail = root.AddComponent<SawRailScript>();
+        rail.Point1 = w.CreateObject("P1", root);
+        rail.Point1.LocalPosition = new Vector3(-6, 1, 0);
+        rail.Point2 = w.CreateObject("P2", root);
+        rail.Point2.LocalPosition = new Vector3(6, 1, 0);
+        rail.Saw = w.CreateObject("Saw", root);
+        rail.Saw.LocalPosition = new Vector3(0, 5, 0);
+        rail.MovementTime = 99;
+        var buttonRoot = w.CreateObject("SawButton");
+        var button = buttonRoot.AddComponent<DiscObstacleParentScript>();
+        button.sawRailScr = rail;
+        button.onOffButton = w.CreateObject("Pad", buttonRoot);
+        return new Parts(rail, button);
+    }
+}
+
+public sealed class HazardTests
+{
+    [Fact]
+    public void A_turret_pulses_from_the_start_and_fires_only_once_switched_on_at_its_rate()
+    {
+        using var f = new PlayFixture();
+        f.Config.fireRatePerSecond = 2;
+        var turret = TurretFixture.Turret(f, new Vector3(-9, 1, 40), 0);
+        f.T.Frames(2);
+        var line = turret.turretShootLine.GetComponent<MeshRenderer>()!;
+        Assert.True(line.HasOwnMaterial);
+        float a0 = line.Material.Color.A;
+        f.T.Seconds(0.75);
+        Assert.Equal(0.3f, line.Material.Color.A, 2);
+        Assert.NotEqual(a0, line.Material.Color.A);
+        Assert.Equal(0.5f, line.SharedMaterial.Color.A);   // the shared one is untouched
+        Assert.Empty(Shots(f));
+
+        turret.SetTurretEnable();
+        var times = new List<double>();
+        var seen = new HashSet<SceneObject>();
+        for (int i = 0; i < 200; i++)
+        {
+            f.T.Frames(1);
+            foreach (var shot in Shots(f))
+            {
+                if (seen.Add(shot))
+                {
+                    times.Add(f.World.Time.Time);
+                }
+            }
+        }
+        var gaps = times.Zip(times.Skip(1), (a, b) => b - a).ToList();
+        Assert.True(gaps.Count >= 5);
+        Assert.All(gaps, g => Assert.InRange(g, 0.5 - 1e-6, 0.5 + RunFixture.Dt + 1e-6));
+        Assert.Equal(-0.15f, turret.onOffButton.LocalPosition.Y, 3);
+    }
+
+    private static List<SceneObject> Shots(PlayFixture f)
+        => f.World.Scenes.ActiveScene.Roots.Where(o => o.Name == "TurretBullet" && !o.IsTemplate).ToList();
+
+    [Fact]
+    public void Each_turret_bullet_is_gone_four_seconds_after_its_shot_and_every_turret_shoots_the_same_way()
+    {
+        using var f = new PlayFixture();
+        f.Config.fireRatePerSecond = 0.1f;
+        var a = TurretFixture.Turret(f, new Vector3(-9, 1, 40), 0);
+        var b = TurretFixture.Turret(f, new Vector3(9, 1, 80), 137);
+        f.T.Frames(2);
+        a.SetTurretEnable();
+        b.SetTurretEnable();
+        f.T.Frames(2);
+        var shots = Shots(f);
+        Assert.Equal(2, shots.Count);
+        var before = shots.Select(s => s.Position).ToArray();
+        f.T.Seconds(1);
+        for (int i = 0; i < 2; i++)
+        {
+            var dir = Vector3.Normalize(shots[i].Position - before[i]);
+            Assert.True(Vector3.Dot(dir, Vector3.UnitX) > 0.999f, $"shot {i} went {dir}");
+        }
+        f.T.Seconds(2.9);
+        Assert.All(shots, s => Assert.False(s.IsDestroyed));
+        f.T.Seconds(0.2);
+        Assert.All(shots, s => Assert.True(s.IsDestroyed));
+    }
+
+    [Fact]
+    public void The_saw_keeps_its_height_over_point_one_drops_then_slides_and_spins()
+    {
+        using var f = new PlayFixture();
+        f.Config.movementTime = 1.5f;
+        var saw = SawFixture.Saw(f);
+        f.T.Frames(2);
+        Assert.Equal(1.5f, saw.Rail.MovementTime);   // the configuration replaces the scene value
+        saw.Button.SetDiscObstacleEnable();
+        f.T.Seconds(0.3);
+        Assert.Equal(-0.15f, saw.Button.onOffButton.LocalPosition.Y, 3);
+        f.T.Frames(1);
+        var s = saw.Rail.Saw;
+        Assert.Equal(-6f, s.Position.X, 3);
+        Assert.True(s.Position.Y > 4f);
+        Assert.False(saw.Rail.isDiscEnabled);
+        var spin = s.Rotation;
+        f.T.Seconds(0.35);
+        Assert.False(saw.Rail.isDiscEnabled);
+        Assert.Equal(spin, s.Rotation);   // no spin during the drop
+        f.T.Seconds(0.05);
+        Assert.Equal(1f, s.Position.Y, 2);
+        Assert.Equal(-6f, s.Position.X, 2);
+        Assert.True(saw.Rail.isDiscEnabled);
+        f.T.Seconds(1.5);
+        Assert.Equal(6f, s.Position.X, 1);
+        Assert.NotEqual(spin, s.Rotation);
+        f.T.Seconds(1.5);
+        Assert.Equal(-6f, s.Position.X, 1);
+    }
+
+    [Fact]
+    public void A_rotating_obstacle_spins_its_pivot_about_its_own_z_either_way()
+    {
+        using var f = new PlayFixture();
+        var o = f.World.CreateObject<ObstacleParentScript>("Obstacle");
+        o.obstaclePivot = f.World.CreateObject("Pivot", o.SceneObject);
+        o.rotationSpeed = -90;
+        o.canRotate = true;
+        f.T.Seconds(1);
+        Assert.Equal(270f, o.obstaclePivot.LocalEulerAngles.Z, 0);
+        o.canRotate = false;
+        f.T.Seconds(1);
+        Assert.Equal(270f, o.obstaclePivot.LocalEulerAngles.Z, 0);
+    }
+
+    [Fact]
+    public void Pad_arrows_pulse_in_turn_and_the_first_pulses_again_after_the_third_plus_a_rest()
+    {
+        using var f = new PlayFixture();
+        var pad = f.World.CreateObject<SpeedUpScript>("Pad");
+        var canvas = f.World.CreateObject("Arrows", pad.SceneObject);
+        canvas.AddComponent<Canvas>().Mode = CanvasMode.WorldSpace;
+        for (int i = 0; i < 3; i++)
+        {
+            var arrow = f.World.CreateObject($"Arrow {i}", canvas);
+            arrow.AddComponent<UiRect>();
+            pad.arrowList.Add(arrow.AddComponent<UiImage>());
+            arrow.GetComponent<UiImage>()!.Color = new Colour(1, 1, 1, 0.3f);
+        }
+        var starts = new List<(int Arrow, double Time)>();
+        var last = new float[3];
+        float biggest = 0f;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            f.World.Step(0.005f);
+            for (int i = 0; i < 3; i++)
+            {
+                float scale = pad.arrowList[i].SceneObject.LocalScale.X;
+                if (scale > 1.0001f && last[i] <= 1.0001f)
+                {
+                    starts.Add((i, f.World.Time.Time));
+                }
+                last[i] = scale;
+                biggest = Math.Max(biggest, scale);
+            }
+        }
+        Assert.Equal([0, 1, 2, 0], starts.Take(4).Select(s => s.Arrow));
+        Assert.Equal(0.175, starts[1].Time - starts[0].Time, 0.006);
+        Assert.Equal(0.175, starts[2].Time - starts[1].Time, 0.006);
+        Assert.Equal(0.375, starts[3].Time - starts[2].Time, 0.006);
+        // Each pulse grows from the arrow's own size: pulses never compound.
+        Assert.Equal(1.1f, biggest, 2);
+    }
+
+    [Theory]
+    [InlineData(12f, 13)]
+    [InlineData(10f, 10)]
+    public void The_curve_line_counts_its_points_in_single_precision(float segments, int expected)
+    {
+        using var f = new PlayFixture();
+        var line = f.World.CreateObject<DrawRangeLine>("Curve");
+        line.Point1 = f.World.CreateObject("A");
+        line.Point2 = f.World.CreateObject("B");
+        line.Point2.Position = new Vector3(0, 4, 5);
+        line.Point3 = f.World.CreateObject("C");
+        line.Point3.Position = new Vector3(0, 0, 10);
+        line.lineRenderer = line.SceneObject.AddComponent<LineRenderer>();
+        line.vertec_count = segments;
+        f.T.Frames(1);
+        Assert.Equal(expected, line.lineRenderer.PositionCount);
+        Assert.Equal(Vector3.Zero, line.lineRenderer.GetPosition(0));
+        var end = line.lineRenderer.GetPosition(expected - 1);
+        Assert.Equal(expected == 13 ? 10f : 9f, end.Z, 2);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-3f)]
+    public void A_curve_with_no_positive_segment_count_warns_and_draws_nothing(float segments)
+    {
+        using var f = new PlayFixture();
+        var line = f.World.CreateObject<DrawRangeLine>("Curve");
+        line.Point1 = line.Point2 = line.Point3 = f.World.CreateObject("A");
+        line.lineRenderer = line.SceneObject.AddComponent<LineRenderer>();
+        line.vertec_count = segments;
+        f.T.Frames(1);
+        Assert.Equal(0, line.lineRenderer.PositionCount);
+        Assert.Contains(f.T.Log.Warnings, w => w.Contains("'Curve'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_rate_or_travel_time_of_zero_is_reported_once_when_the_level_loads()
+    {
+        using var f = new PlayFixture();
+        f.Config.fireRatePerSecond = 0;
+        f.Config.movementTime = 0;
+        TurretFixture.Turret(f, new Vector3(-9, 1, 40), 0);
+        TurretFixture.Turret(f, new Vector3(-9, 1, 80), 0);
+        SawFixture.Saw(f);
+        f.T.Frames(3);
+        Assert.Single(f.T.Log.Warnings, w => w.Contains("'fireRatePerSecond' is 0", StringComparison.Ordinal));
+        Assert.Single(f.T.Log.Warnings, w => w.Contains("'movementTime' is 0", StringComparison.Ordinal));
+    }
+}
