@@ -58,11 +58,14 @@ public static class DinoFigure
         var torso = Kit.AddPart(body, "Torso", Mesh.Sphere, hide, Vector3.Zero, new Vector3(0.46f, 0.46f, 0.9f), new Vector3(-8f, 0f, 0f));
         torso.CastsBlobShadow = true;
         Kit.AddPart(body, "Belly", Mesh.Sphere, belly, new Vector3(0f, -0.07f, 0.06f), new Vector3(0.37f, 0.34f, 0.74f), new Vector3(-8f, 0f, 0f));
-        for (int i = 0; i < 3; i++)
+        // A ridge of small dark spikes down the spine reads as a dinosaur even from behind.
+        for (int i = 0; i < 4; i++)
         {
-            float z = -0.24f + (i * 0.2f);
-            Kit.AddPart(body, "Stripe", Mesh.Sphere, stripes, new Vector3(0f, 0.185f + (0.03f * i), z), new Vector3(0.36f, 0.1f, 0.1f), new Vector3(-8f, 0f, 0f));
+            float z = -0.3f + (i * 0.17f);
+            Kit.AddPart(body, "Spike", Mesh.Cone, stripes, new Vector3(0f, 0.2f + (0.03f * i), z), new Vector3(0.07f, 0.1f, 0.1f), new Vector3(-20f, 0f, 0f));
         }
+        Kit.AddPart(body, "LeftFlankStripe", Mesh.Sphere, stripes, new Vector3(-0.19f, 0.07f, -0.12f), new Vector3(0.06f, 0.1f, 0.3f), new Vector3(-8f, 0f, 0f));
+        Kit.AddPart(body, "RightFlankStripe", Mesh.Sphere, stripes, new Vector3(0.19f, 0.07f, -0.12f), new Vector3(0.06f, 0.1f, 0.3f), new Vector3(-8f, 0f, 0f));
 
         var neck = HumanoidRig.Joint(world, "Neck", body, new Vector3(0f, 0.1f, 0.36f));
         Kit.AddPart(neck, "NeckShape", Mesh.Capsule, hide, new Vector3(0f, 0.11f, 0.06f), new Vector3(0.19f, 0.15f, 0.19f), new Vector3(35f, 0f, 0f));
@@ -102,7 +105,7 @@ public static class DinoFigure
 
         var tail1 = HumanoidRig.Joint(world, "Tail", body, new Vector3(0f, 0.05f, -0.4f));
         Kit.AddPart(tail1, "TailBase", FigureMeshes.Frustum(0.45f), hide, new Vector3(0f, 0f, -0.24f), new Vector3(0.32f, 0.52f, 0.28f), new Vector3(-90f, 0f, 0f));
-        Kit.AddPart(tail1, "TailStripe", Mesh.Sphere, stripes, new Vector3(0f, 0.1f, -0.22f), new Vector3(0.2f, 0.08f, 0.09f));
+        Kit.AddPart(tail1, "TailSpike", Mesh.Cone, stripes, new Vector3(0f, 0.12f, -0.12f), new Vector3(0.05f, 0.08f, 0.08f), new Vector3(-30f, 0f, 0f));
         var tail2 = HumanoidRig.Joint(world, "TailTip", tail1, new Vector3(0f, 0f, -0.48f));
         Kit.AddPart(tail2, "TailEnd", Mesh.Cone, hide, new Vector3(0f, 0f, -0.26f), new Vector3(0.15f, 0.56f, 0.13f), new Vector3(-90f, 0f, 0f));
 
