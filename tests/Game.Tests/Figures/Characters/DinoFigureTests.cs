@@ -79,60 +79,61 @@ public sealed class DinoFigureTests
         Assert.Equal(templateThigh, Find(template.Root, "LeftLeg").LocalRotation);
     }
 
+    /// <summary>Jaw and neck pitch and thigh swing of a raptor, watched over some frames.</summary>
+    private static (float JawMax, float JawMin, float NeckMean, float ThighSwing) Watch(TestWorld t, DinoParts p, int frames)
+    {
+        var neck = Find(p.Root, "Neck");
+        var thigh = Find(p.Root, "LeftLeg");
+        float jawMax = float.MinValue, jawMin = float.MaxValue, neckSum = 0f, tLo = float.MaxValue, tHi = float.MinValue;
+        for (int i = 0; i < frames; i++)
+        {
+            t.Frames(1);
+            jawMax = MathF.Max(jawMax, Pitch(p.Jaw));
+            jawMin = MathF.Min(jawMin, Pitch(p.Jaw));
+            neckSum += Pitch(neck);
+            tLo = MathF.Min(tLo, Pitch(thigh));
+            tHi = MathF.Max(tHi, Pitch(thigh));
+        }
+        return (jawMax, jawMin, neckSum / frames, tHi - tLo);
+    }
+
     [Fact]
-    public void It_runs_always_and_close_victory_and_eat_each_move_the_head_and_jaw_their_way()
+    public void It_runs_always_and_close_and_eat_each_move_the_head_and_jaw_their_way()
     {
         var (t, p) = Build();
         using var _ = t;
-        var neck = Find(p.Root, "Neck");
-        var thigh = Find(p.Root, "LeftLeg");
 
-        (float JawMax, float JawMin, float NeckMean, float ThighSwing) Watch(int frames)
-        {
-            float jawMax = float.MinValue, jawMin = float.MaxValue, neckSum = 0f, tLo = float.MaxValue, tHi = float.MinValue;
-            for (int i = 0; i < frames; i++)
-            {
-                t.Frames(1);
-                jawMax = MathF.Max(jawMax, Pitch(p.Jaw));
-                jawMin = MathF.Min(jawMin, Pitch(p.Jaw));
-                neckSum += Pitch(neck);
-                tLo = MathF.Min(tLo, Pitch(thigh));
-                tHi = MathF.Max(tHi, Pitch(thigh));
-            }
-            return (jawMax, jawMin, neckSum / frames, tHi - tLo);
-        }
-
-        var running = Watch(60);
+        var running = Watch(t, p, 60);
         Assert.True(running.ThighSwing > 60f, "it chases at a run from the start");
         Assert.True(running.JawMax < 15f);
 
         p.Params.SetBool("Close", true);
-        Watch(20);
-        var close = Watch(60);
+        Watch(t, p, 20);
+        var close = Watch(t, p, 60);
         Assert.True(close.JawMax > 40f && close.JawMin < 15f, $"the jaw should open wide and snap, {close.JawMin}..{close.JawMax}");
         Assert.True(close.ThighSwing > 60f);
 
         p.Params.SetBool("Eat", true);
-        Watch(30);
-        var eat = Watch(60);
+        Watch(t, p, 30);
+        var eat = Watch(t, p, 60);
         Assert.True(eat.NeckMean > 20f, "eating, the head goes down");
         Assert.True(eat.JawMax > 25f && eat.JawMin < 10f);
 
-        // The gameplay never clears a bool: the eater then gets "Victory" too, and keeps eating.
+        // The gameplay never clears a bool: the eater then gets "Victory" like the rest, and keeps eating.
         p.Params.SetBool("Victory", true);
-        Watch(40);
-        Assert.True(Watch(60).NeckMean > 20f, "the one that caught her goes on eating");
+        Watch(t, p, 40);
+        Assert.True(Watch(t, p, 60).NeckMean > 20f, "the one that caught her goes on eating");
+    }
 
-        var (t2, celebrating) = Build();
-        using var __ = t2;
-        celebrating.Params.SetBool("Close", true);
-        celebrating.Params.SetBool("Victory", true);
-        t = t2;
-        p = celebrating;
-        neck = Find(p.Root, "Neck");
-        thigh = Find(p.Root, "LeftLeg");
-        Watch(40);
-        var victory = Watch(60);
+    [Fact]
+    public void In_victory_it_stops_raises_its_head_and_roars()
+    {
+        var (t, p) = Build();
+        using var _ = t;
+        p.Params.SetBool("Close", true);
+        p.Params.SetBool("Victory", true);
+        Watch(t, p, 40);
+        var victory = Watch(t, p, 60);
         Assert.True(victory.NeckMean < -25f, "in victory the head goes up");
         Assert.True(victory.JawMin > 35f, "and it roars with the jaw open");
         Assert.True(victory.ThighSwing < 10f, "and it stops running");

@@ -84,10 +84,10 @@ public static class DinoFigure
         Kit.AddPart(head, "MouthInside", Mesh.Sphere, mouth, new Vector3(0f, -0.07f, 0.2f), new Vector3(0.16f, 0.06f, 0.27f));
         for (int side = -1; side <= 1; side += 2)
         {
-            for (int i = 0; i < 4; i++)
+            for (int i = 0; i < 3; i++)
             {
-                Kit.AddPart(head, "Tooth", Mesh.Cone, ivory, new Vector3(side * (0.075f - (0.01f * i)), -0.085f, 0.12f + (0.075f * i)),
-                    new Vector3(0.025f, 0.045f, 0.025f), new Vector3(180f, 0f, 0f));
+                Kit.AddPart(head, "Tooth", Mesh.Cone, ivory, new Vector3(side * (0.075f - (0.012f * i)), -0.085f, 0.14f + (0.1f * i)),
+                    new Vector3(0.028f, 0.05f, 0.028f), new Vector3(180f, 0f, 0f));
             }
         }
         var jaw = HumanoidRig.Joint(world, "Jaw", head, new Vector3(0f, -0.06f, -0.03f));
@@ -95,10 +95,10 @@ public static class DinoFigure
         Kit.AddPart(jaw, "Chin", Mesh.Sphere, belly, new Vector3(0f, -0.045f, 0.18f), new Vector3(0.13f, 0.05f, 0.28f));
         for (int side = -1; side <= 1; side += 2)
         {
-            for (int i = 0; i < 3; i++)
+            for (int i = 0; i < 2; i++)
             {
-                Kit.AddPart(jaw, "Tooth", Mesh.Cone, ivory, new Vector3(side * (0.06f - (0.008f * i)), 0.0f, 0.18f + (0.07f * i)),
-                    new Vector3(0.022f, 0.04f, 0.022f));
+                Kit.AddPart(jaw, "Tooth", Mesh.Cone, ivory, new Vector3(side * (0.06f - (0.01f * i)), 0.0f, 0.2f + (0.1f * i)),
+                    new Vector3(0.024f, 0.042f, 0.024f));
             }
         }
         var headPart = HumanoidRig.Joint(world, "HeadPart", head, new Vector3(0f, 0.02f, 0.12f));
