@@ -10,7 +10,8 @@ namespace EraRunner.Game.Figures;
 /// <param name="Rigidbody">On the root, without gravity, for knock-backs.</param>
 /// <param name="Collider">Its trigger box.</param>
 /// <param name="Sword">A sword stuck in its back, inactive until a sword hits it.</param>
-/// <param name="Spears">Holder of the spears stuck in its side; it and each spear start inactive.</param>
+/// <param name="Spears">Holder of the two spears stuck in its sides (children 0 and 1, each inactive until a hit
+/// switches it on); the holder itself is active, so switching on a child is enough to show it.</param>
 /// <param name="HeadPart">The point at its head that weapons aim at.</param>
 /// <param name="DieEffect">A burst of red-orange bits for its death; not playing at build.</param>
 /// <param name="Jaw">The lower jaw, which the pose opens.</param>
@@ -37,7 +38,7 @@ public sealed record DinoParts(
 public static class DinoFigure
 {
     public const float BodyHeight = 0.62f;
-    public const int SpearCount = 3;
+    public const int SpearCount = 2;
 
     public static DinoParts Build(World world, SceneObject root)
     {
@@ -57,11 +58,14 @@ public static class DinoFigure
         var torso = Kit.AddPart(body, "Torso", Mesh.Sphere, hide, Vector3.Zero, new Vector3(0.46f, 0.46f, 0.9f), new Vector3(-8f, 0f, 0f));
         torso.CastsBlobShadow = true;
         Kit.AddPart(body, "Belly", Mesh.Sphere, belly, new Vector3(0f, -0.07f, 0.06f), new Vector3(0.37f, 0.34f, 0.74f), new Vector3(-8f, 0f, 0f));
-        for (int i = 0; i < 3; i++)
+        // A ridge of small dark spikes down the spine reads as a dinosaur even from behind.
+        for (int i = 0; i < 4; i++)
         {
-            float z = -0.24f + (i * 0.2f);
-            Kit.AddPart(body, "Stripe", Mesh.Sphere, stripes, new Vector3(0f, 0.185f + (0.03f * i), z), new Vector3(0.36f, 0.1f, 0.1f), new Vector3(-8f, 0f, 0f));
+            float z = -0.3f + (i * 0.17f);
+            Kit.AddPart(body, "Spike", Mesh.Cone, stripes, new Vector3(0f, 0.2f + (0.03f * i), z), new Vector3(0.07f, 0.1f, 0.1f), new Vector3(-20f, 0f, 0f));
         }
+        Kit.AddPart(body, "LeftFlankStripe", Mesh.Sphere, stripes, new Vector3(-0.19f, 0.07f, -0.12f), new Vector3(0.06f, 0.1f, 0.3f), new Vector3(-8f, 0f, 0f));
+        Kit.AddPart(body, "RightFlankStripe", Mesh.Sphere, stripes, new Vector3(0.19f, 0.07f, -0.12f), new Vector3(0.06f, 0.1f, 0.3f), new Vector3(-8f, 0f, 0f));
 
         var neck = HumanoidRig.Joint(world, "Neck", body, new Vector3(0f, 0.1f, 0.36f));
         Kit.AddPart(neck, "NeckShape", Mesh.Capsule, hide, new Vector3(0f, 0.11f, 0.06f), new Vector3(0.19f, 0.15f, 0.19f), new Vector3(35f, 0f, 0f));
@@ -80,10 +84,10 @@ public static class DinoFigure
         Kit.AddPart(head, "MouthInside", Mesh.Sphere, mouth, new Vector3(0f, -0.07f, 0.2f), new Vector3(0.16f, 0.06f, 0.27f));
         for (int side = -1; side <= 1; side += 2)
         {
-            for (int i = 0; i < 4; i++)
+            for (int i = 0; i < 3; i++)
             {
-                Kit.AddPart(head, "Tooth", Mesh.Cone, ivory, new Vector3(side * (0.075f - (0.01f * i)), -0.085f, 0.12f + (0.075f * i)),
-                    new Vector3(0.025f, 0.045f, 0.025f), new Vector3(180f, 0f, 0f));
+                Kit.AddPart(head, "Tooth", Mesh.Cone, ivory, new Vector3(side * (0.075f - (0.012f * i)), -0.085f, 0.14f + (0.1f * i)),
+                    new Vector3(0.028f, 0.05f, 0.028f), new Vector3(180f, 0f, 0f));
             }
         }
         var jaw = HumanoidRig.Joint(world, "Jaw", head, new Vector3(0f, -0.06f, -0.03f));
@@ -91,17 +95,17 @@ public static class DinoFigure
         Kit.AddPart(jaw, "Chin", Mesh.Sphere, belly, new Vector3(0f, -0.045f, 0.18f), new Vector3(0.13f, 0.05f, 0.28f));
         for (int side = -1; side <= 1; side += 2)
         {
-            for (int i = 0; i < 3; i++)
+            for (int i = 0; i < 2; i++)
             {
-                Kit.AddPart(jaw, "Tooth", Mesh.Cone, ivory, new Vector3(side * (0.06f - (0.008f * i)), 0.0f, 0.18f + (0.07f * i)),
-                    new Vector3(0.022f, 0.04f, 0.022f));
+                Kit.AddPart(jaw, "Tooth", Mesh.Cone, ivory, new Vector3(side * (0.06f - (0.01f * i)), 0.0f, 0.2f + (0.1f * i)),
+                    new Vector3(0.024f, 0.042f, 0.024f));
             }
         }
         var headPart = HumanoidRig.Joint(world, "HeadPart", head, new Vector3(0f, 0.02f, 0.12f));
 
         var tail1 = HumanoidRig.Joint(world, "Tail", body, new Vector3(0f, 0.05f, -0.4f));
         Kit.AddPart(tail1, "TailBase", FigureMeshes.Frustum(0.45f), hide, new Vector3(0f, 0f, -0.24f), new Vector3(0.32f, 0.52f, 0.28f), new Vector3(-90f, 0f, 0f));
-        Kit.AddPart(tail1, "TailStripe", Mesh.Sphere, stripes, new Vector3(0f, 0.1f, -0.22f), new Vector3(0.2f, 0.08f, 0.09f));
+        Kit.AddPart(tail1, "TailSpike", Mesh.Cone, stripes, new Vector3(0f, 0.12f, -0.12f), new Vector3(0.05f, 0.08f, 0.08f), new Vector3(-30f, 0f, 0f));
         var tail2 = HumanoidRig.Joint(world, "TailTip", tail1, new Vector3(0f, 0f, -0.48f));
         Kit.AddPart(tail2, "TailEnd", Mesh.Cone, hide, new Vector3(0f, 0f, -0.26f), new Vector3(0.15f, 0.56f, 0.13f), new Vector3(-90f, 0f, 0f));
 
@@ -193,8 +197,7 @@ public static class DinoFigure
         (Vector3 At, Vector3 Euler)[] spots =
         [
             (new Vector3(-0.19f, 0.06f, 0.12f), new Vector3(-25f, 0f, 55f)),
-            (new Vector3(-0.16f, 0.1f, -0.22f), new Vector3(-40f, 0f, 40f)),
-            (new Vector3(0.19f, 0.07f, -0.04f), new Vector3(-30f, 0f, -52f)),
+            (new Vector3(0.18f, 0.08f, -0.16f), new Vector3(-38f, 0f, -45f)),
         ];
         for (int i = 0; i < SpearCount; i++)
         {
@@ -205,7 +208,7 @@ public static class DinoFigure
             Kit.AddPart(spear, "Tip", Mesh.Cone, stone, new Vector3(0f, -0.05f, 0f), new Vector3(0.07f, 0.14f, 0.04f), new Vector3(180f, 0f, 0f));
             spear.SetActive(false);
         }
-        holder.SetActive(false);
+        // The holder itself stays on: a hit switches on one spear child at a time and nothing else.
         return holder;
     }
 }

@@ -71,8 +71,10 @@ public sealed class DinoPose : Component, IFrame
             return;
         }
 
-        bool victory = parameters.GetBool("Victory");
+        // The gameplay never clears these: the one that caught her has "Eat" and then "Victory" like the rest,
+        // and it should go on eating, so eating wins over celebrating.
         bool eat = parameters.GetBool("Eat");
+        bool victory = !eat && parameters.GetBool("Victory");
         bool close = parameters.GetBool("Close");
         float share = Blend(9f, dt);
         wVictory = Approach(wVictory, victory ? 1f : 0f, share);

@@ -82,16 +82,16 @@ public sealed class GuardPose : Component, IFrame
         float r = wRun, still = 1f - wRun;
         float breath = MathF.Sin(clock * 2f);
 
-        hips.LocalPosition = new Vector3(0f, HumanoidRig.HipHeight + (r * ((0.05f * MathF.Abs(s)) - 0.03f)) - (still * 0.02f), 0f);
+        hips.LocalPosition = new Vector3(0f, HumanoidRig.HipHeight + (r * ((0.05f * MathF.Abs(s)) - 0.03f)), 0f);
         hips.LocalRotation = Y(r * -7f * s);
         torso.LocalRotation = X((r * 12f) + (still * 1.5f * breath)) * Z(0f);
         head.LocalRotation = X(r * -8f);
 
         // Ready: feet apart, knees soft. Running: the same stride as the woman's.
-        leftThigh.LocalRotation = X((r * (-6f - (42f * s))) - (still * 8f)) * Z(still * -4f);
-        rightThigh.LocalRotation = X((r * (-6f + (42f * s))) + (still * 6f)) * Z(still * 4f);
-        leftKnee.LocalRotation = X((r * (15f + (75f * MathF.Max(0f, c)))) + (still * 12f));
-        rightKnee.LocalRotation = X((r * (15f + (75f * MathF.Max(0f, -c)))) + (still * 8f));
+        leftThigh.LocalRotation = X((r * (-6f - (42f * s))) - (still * 6f)) * Z(still * -3f);
+        rightThigh.LocalRotation = X((r * (-6f + (42f * s))) + (still * 4f)) * Z(still * 3f);
+        leftKnee.LocalRotation = X((r * (15f + (75f * MathF.Max(0f, c)))) + (still * 6f));
+        rightKnee.LocalRotation = X((r * (15f + (75f * MathF.Max(0f, -c)))) - (still * 4f));
 
         float leftSwing = r * 40f * s;
         leftShoulder.LocalRotation = X(leftSwing + (still * 3f * breath)) * Z(-10f);

@@ -153,8 +153,8 @@ public static class WomanFigure
         Kit.AddPart(head, "Mane", Mesh.Sphere, hair, new Vector3(0f, 0.25f, -0.07f), new Vector3(0.46f, 0.45f, 0.4f));
         Vector3[] tufts =
         [
-            new(-0.2f, 0.32f, -0.02f), new(0.2f, 0.32f, -0.02f), new(-0.14f, 0.44f, 0.01f), new(0.14f, 0.44f, 0.01f),
-            new(0f, 0.47f, -0.06f), new(-0.23f, 0.14f, -0.09f), new(0.23f, 0.14f, -0.09f), new(-0.2f, 0.0f, -0.12f),
+            new(-0.2f, 0.32f, -0.02f), new(0.2f, 0.32f, -0.02f), new(-0.15f, 0.4f, 0.0f), new(0.15f, 0.4f, 0.0f),
+            new(0f, 0.42f, -0.08f), new(-0.23f, 0.14f, -0.09f), new(0.23f, 0.14f, -0.09f), new(-0.2f, 0.0f, -0.12f),
             new(0.2f, 0.0f, -0.12f), new(-0.08f, 0.37f, 0.12f), new(0.08f, 0.37f, 0.12f),
         ];
         foreach (var t in tufts)
@@ -188,8 +188,8 @@ public static class WomanFigure
         // The long skirt falls to her ankles and flares out.
         Kit.AddPart(rig.Hips, "LongSkirt", FigureMeshes.Frustum(0.32f), dress, new Vector3(0f, -0.31f, 0f), new Vector3(0.9f, 0.88f, 0.84f));
         Kit.AddPart(rig.Hips, "Hem", FigureMeshes.Torus(0.5f, 0.05f), trim, new Vector3(0f, -0.74f, 0f), new Vector3(0.9f, 0.5f, 0.84f));
-        Kit.AddPart(rig.Torso, "Belt", FigureMeshes.Torus(0.5f, 0.12f), gold, new Vector3(0f, 0.04f, 0f), new Vector3(0.27f, 0.3f, 0.21f));
-        Kit.AddPart(rig.Torso, "Buckle", Mesh.Box, gold, new Vector3(0f, 0.04f, 0.115f), new Vector3(0.07f, 0.06f, 0.03f));
+        Kit.AddPart(rig.Torso, "Belt", FigureMeshes.Torus(0.5f, 0.12f), gold, new Vector3(0f, 0.12f, 0f), new Vector3(0.28f, 0.3f, 0.22f));
+        Kit.AddPart(rig.Torso, "Buckle", Mesh.Box, gold, new Vector3(0f, 0.12f, 0.12f), new Vector3(0.07f, 0.06f, 0.03f));
         Kit.AddPart(rig.Torso, "Neckline", FigureMeshes.Torus(0.5f, 0.08f), trim, new Vector3(0f, 0.47f, 0.01f), new Vector3(0.25f, 0.25f, 0.2f), new Vector3(12f, 0f, 0f));
         AddCuff(rig.LeftElbow, trim);
         AddCuff(rig.RightElbow, trim);

@@ -1,0 +1,174 @@
+using EraRunner.Engine.Animation;
+using EraRunner.Engine.Rendering;
+
+namespace EraRunner.Game.Figures;
+
+/// <summary>
+/// A scene for looking at the characters. "play" shows a chase through the game's own camera (8 up, 12 back,
+/// looking 20 ahead, 60 degrees, portrait); the others line figures up close: "lineup", "women", "women-back",
+/// "women-states", "dinos", "trex", "guards". Boot it with ERARUNNER_GALLERY=characters:VIEW and --screenshot.
+/// </summary>
+public static class CharacterGallery
+{
+    public static IReadOnlyList<string> Views { get; } = ["play", "lineup", "women", "women-back", "women-states", "dinos", "trex", "guards"];
+
+    public static void Build(World world, string view)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Ground(world);
+        switch (view)
+        {
+            case "lineup":
+                Camera(world, new Vector3(6f, 5f, 16f), new Vector3(-0.5f, 2.2f, 0f), 40f);
+                for (int age = 1; age <= 3; age++)
+                {
+                    Woman(world, new Vector3(-3.4f + (age * 1.3f), 0f, 3f), age, Facing(200f));
+                }
+                Guard(world, new Vector3(2.2f, 0f, 3.5f), Facing(200f));
+                Dino(world, new Vector3(3.9f, 0f, 2.5f), 1.6f, Facing(230f));
+                TRex(world, new Vector3(-3.5f, 0f, -3f), Facing(160f));
+                break;
+            case "women":
+            case "women-back":
+                bool back = view == "women-back";
+                Camera(world, new Vector3(back ? -2.5f : 2.5f, 1.9f, back ? -4.6f : 4.6f), new Vector3(0f, 0.95f, 0f), 38f);
+                for (int age = 1; age <= 3; age++)
+                {
+                    Woman(world, new Vector3((age - 2) * 1.1f, 0f, 0f), age, Quaternion.Identity);
+                }
+                break;
+            case "women-states":
+                Camera(world, new Vector3(3f, 3.2f, 7.5f), new Vector3(0f, 0.9f, 0f), 42f);
+                string[] states = ["GameStarted", "Stumble", "Defeat", "Dance", "Throw", "Fire"];
+                for (int i = 0; i < states.Length; i++)
+                {
+                    var w = Woman(world, new Vector3(((i % 3) - 1) * 1.5f, 0f, (i / 3) * -2.2f), 1 + (i % 3), Facing(25f));
+                    w.Params.SetBool("GameStarted", i < 5 && i != 2 && i != 3);
+                    w.Params.SetBool(states[i], true);
+                    if (i >= 4)
+                    {
+                        w.Arm.SetActive(true);
+                    }
+                }
+                break;
+            case "dinos":
+                Camera(world, new Vector3(4.5f, 3.5f, 7f), new Vector3(0f, 0.7f, -1f), 40f);
+                string[] dinoStates = ["", "Close", "Victory", "Eat", "Die", "Weapons"];
+                for (int i = 0; i < dinoStates.Length; i++)
+                {
+                    var d = Dino(world, new Vector3(((i % 3) - 1) * 2.2f, 0f, (i / 3) * -2.4f), 1.4f, Facing(30f));
+                    if (dinoStates[i] == "Weapons")
+                    {
+                        d.Sword.SetActive(true);
+                        d.Spears.GetChild(0).SetActive(true);
+                        d.Spears.GetChild(1).SetActive(true);
+                    }
+                    else if (dinoStates[i].Length > 0)
+                    {
+                        d.Params.SetBool(dinoStates[i], true);
+                    }
+                }
+                break;
+            case "trex":
+                Camera(world, new Vector3(11f, 6f, 13f), new Vector3(0f, 3f, 0f), 40f);
+                TRex(world, Vector3.Zero, Quaternion.Identity).Params.SetBool("GameStarted", true);
+                Woman(world, new Vector3(2.5f, 0f, 3f), 3, Facing(30f));
+                break;
+            case "guards":
+                Camera(world, new Vector3(2.5f, 2.2f, 5.5f), new Vector3(0f, 1f, 0f), 40f);
+                Guard(world, new Vector3(-0.8f, 0f, 0f), Facing(15f));
+                Guard(world, new Vector3(0.8f, 0f, 0f), Facing(15f));
+                break;
+            default:
+                Play(world);
+                break;
+        }
+    }
+
+    private static void Play(World world)
+    {
+        // The game's view: the camera rides 8 up and 12 behind her, looking 20 ahead.
+        Camera(world, new Vector3(0f, 8f, -12f), new Vector3(0f, 0f, 20f), 60f);
+        var her = Woman(world, Vector3.Zero, 2, Quaternion.Identity);
+        her.Params.SetBool("GameStarted", true);
+        Guard(world, new Vector3(1.6f, 0f, -1.2f), Quaternion.Identity).Root.AddComponent<GalleryWalker>().Speed = 6f;
+        Guard(world, new Vector3(-1.5f, 0f, -2.2f), Quaternion.Identity).Root.AddComponent<GalleryWalker>().Speed = 6f;
+        for (int i = 0; i < 8; i++)
+        {
+            var d = Dino(world, new Vector3(-2.8f + (i * 0.8f), 0f, -4.5f - ((i * 37) % 5)), 1.4f + (0.08f * i), Quaternion.Identity);
+            d.Params.SetBool("Close", i % 3 == 0);
+        }
+        TRex(world, new Vector3(0f, 0f, -16f), Quaternion.Identity).Params.SetBool("GameStarted", true);
+    }
+
+    private static Quaternion Facing(float yawDegrees) => PoseMath.Y(yawDegrees);
+
+    private static void Camera(World world, Vector3 at, Vector3 lookAt, float fieldOfView)
+    {
+        var camera = world.CreateObject<Camera>("Main Camera");
+        camera.SceneObject.Tag = "MainCamera";
+        camera.SceneObject.Position = at;
+        camera.SceneObject.LookAt(lookAt);
+        camera.FieldOfView = fieldOfView;
+    }
+
+    private static void Ground(World world)
+    {
+        var r = world.Rendering;
+        r.FogStart = 40f;
+        r.FogEnd = 120f;
+        var ground = world.CreateObject("Ground");
+        Kit.AddPart(ground, "Grass", Mesh.Box, FigureMaterials.Get(world, "Gallery.Grass", new Colour(0.43f, 0.74f, 0.3f)), new Vector3(0f, -0.25f, 20f), new Vector3(80f, 0.5f, 120f));
+        Kit.AddPart(ground, "Track", Mesh.Box, FigureMaterials.Get(world, "Gallery.Track", new Colour(0.95f, 0.83f, 0.6f)), new Vector3(0f, -0.24f, 20f), new Vector3(8f, 0.5f, 120f));
+    }
+
+    private static WomanParts Woman(World world, Vector3 at, int age, Quaternion facing)
+    {
+        var root = world.CreateObject("Woman" + age);
+        root.SetPositionAndRotation(at, facing);
+        return WomanFigure.Build(world, root, age);
+    }
+
+    private static DinoParts Dino(World world, Vector3 at, float scale, Quaternion facing)
+    {
+        var root = world.CreateObject("Dino");
+        root.SetPositionAndRotation(at, facing);
+        root.LocalScale = new Vector3(scale);
+        return DinoFigure.Build(world, root);
+    }
+
+    private static TRexParts TRex(World world, Vector3 at, Quaternion facing)
+    {
+        var root = world.CreateObject("TRex");
+        root.SetPositionAndRotation(at, facing);
+        return TRexFigure.Build(world, root);
+    }
+
+    private static GuardParts Guard(World world, Vector3 at, Quaternion facing)
+    {
+        var root = world.CreateObject("Guard");
+        root.SetPositionAndRotation(at, facing);
+        return GuardFigure.Build(world, root);
+    }
+}
+
+/// <summary>Walks a gallery figure forward and back over a short stretch, so its pose shows a run.</summary>
+internal sealed class GalleryWalker : Component, IFrame
+{
+    public float Speed = 5f;
+    private float travelled;
+
+    public void OnFrame()
+    {
+        float step = Speed * Time.FrameTime;
+        travelled += step;
+        // Back to the start every few metres, so it stays in view.
+        if (travelled > 3f)
+        {
+            SceneObject.Position -= new Vector3(0f, 0f, travelled - step);
+            travelled = 0f;
+            return;
+        }
+        SceneObject.Position += new Vector3(0f, 0f, step);
+    }
+}
