@@ -162,8 +162,11 @@ public sealed class ContactTests
         _ = probe;
     }
 
-    [Fact]
-    public void The_grid_finds_exactly_the_overlaps_an_all_pairs_check_finds()
+    // A compact track takes the directly indexed grid; clusters far apart take the hashed one.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(100000f)]
+    public void The_grid_finds_exactly_the_overlaps_an_all_pairs_check_finds(float clusterGap)
     {
         using var world = new World(new WorldOptions { Seed = 7 });
         var rng = new Random(11);
@@ -172,7 +175,7 @@ public sealed class ContactTests
         for (int i = 0; i < 150; i++)
         {
             var obj = world.CreateObject("c" + i);
-            obj.Position = new Vector3(rng.NextSingle() * 30, rng.NextSingle() * 4, rng.NextSingle() * 60);
+            obj.Position = new Vector3((rng.NextSingle() * 30) + (i % 3 == 0 ? clusterGap : 0f), rng.NextSingle() * 4, rng.NextSingle() * 60);
             if (i % 2 == 0)
             {
                 obj.AddComponent<SphereCollider>().Radius = 0.2f + (rng.NextSingle() * 1.5f);
