@@ -102,6 +102,28 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void Clones_of_templates_and_of_live_objects_take_part_on_their_own()
+    {
+        using var world = new World();
+        var template = world.CreateTemplate("bullet");
+        template.Tag = "Mermi";
+        template.AddComponent<SphereCollider>().Radius = 0.2f;
+        var (dino, heard) = Sphere(world, "dino", new Vector3(0, 0, 5));
+        world.Step(0.1f);
+
+        var bullet = world.Instantiate(template, new Vector3(0, 0, 4.5f), Quaternion.Identity);
+        world.Step(0.1f);
+        // A copy of the live bullet, made while the original is registered, must register by itself.
+        world.Instantiate(bullet, new Vector3(0, 0, 5.5f), Quaternion.Identity);
+        world.Step(0.1f);
+
+        Assert.Equal(2, heard.Contacts.Count);
+        Assert.All(heard.Contacts, c => Assert.Equal("Mermi", c.Tag));
+        Assert.Equal(3, world.Physics.ColliderCount);
+        _ = dino;
+    }
+
+    [Fact]
     public void The_rigid_body_object_hears_the_contacts_of_colliders_below_it()
     {
         using var world = new World();
