@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using EraRunner.Engine;
+using EraRunner.Engine.Physics;
+using EraRunner.Game.Scenes;
+
+// A real level scene, headless, with a crowd of dinosaurs chasing the woman at once, all spawned the game's own
+// way (the woman's SpawnDino). Reports time and bytes allocated per frame over the steady chase.
+int dinos = ArgInt(args, "--dinos", 300);
+int warmup = ArgInt(args, "--warmup", 240);
+int frames = ArgInt(args, "--frames", 600);
+const float dt = 1f / 60f;
+
+using var world = new World(new WorldOptions { Seed = 7 });
+new EraRunnerGame().RegisterScenes(world);
+world.Scenes.LoadNow("Level_Jungle");
+world.RunFrames(30, dt);
+var gm = world.FindFirst<GameManager>()!;
+gm.TouchDown();
+gm.TouchUp();
+// She cannot be caught in the benchmark: the chase goes on for as long as it is measured.
+gm.Player.GetComponent<BoxCollider>()!.Enabled = false;
+var player = gm.Player.GetComponent<PlayerScript>()!;
+while (gm.dinoList.Count < dinos)
+{
+    player.SpawnDino();
+}
+world.RunFrames(warmup, dt);
+
+var times = new double[frames];
+long allocatingFrames = 0;
+long totalBytes = 0;
+int gcBefore = GC.CollectionCount(0);
+for (int i = 0; i < frames; i++)
+{
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    long start = Stopwatch.GetTimestamp();
+    world.Step(dt);
+    times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+    totalBytes += bytes;
+    if (bytes > 0)
+    {
+        allocatingFrames++;
+    }
+}
+int gcs = GC.CollectionCount(0) - gcBefore;
+Array.Sort(times);
+int chasing = world.FindAll<FollowAI>().Count(a => !a.IsDead);
+Console.WriteLine($"dinosaurs spawned: {gm.dinoList.Count + world.FindAll<FollowAI>().Count(a => a.IsDead)}, still chasing at the end: {chasing}");
+Console.WriteLine($"frames measured: {frames} after {warmup} warm-up frames at {dt:0.0000} s");
+Console.WriteLine($"time per frame: median {times[frames / 2]:0.000} ms, mean {times.Average():0.000} ms, p95 {times[(int)(frames * 0.95)]:0.000} ms, max {times[^1]:0.000} ms");
+Console.WriteLine($"bytes allocated: {totalBytes / (double)frames:0.0} per frame on average; {allocatingFrames} of {frames} frames allocated at all; gen-0 collections: {gcs}");
+
+static int ArgInt(string[] args, string name, int fallback)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
+}
+
+// Where the time goes: the same chase with one kind of component switched off at a time.
+if (Array.IndexOf(args, "--probe") >= 0)
+{
+    foreach (var (label, off) in new (string, Func<World, IEnumerable<EraRunner.Engine.Scenes.Component>>)[]
+    {
+        ("poses off", w => w.FindAll<EraRunner.Game.Figures.DinoPose>()),
+        ("dinosaur colliders off", w => gm.dinoList.Select(d => (EraRunner.Engine.Scenes.Component)d.GetComponent<BoxCollider>()!)),
+        ("chasers off", w => w.FindAll<FollowAI>()),
+    })
+    {
+        var list = off(world).ToList();
+        foreach (var c in list) c.Enabled = false;
+        world.RunFrames(30, dt);
+        var t2 = new double[200];
+        for (int i = 0; i < t2.Length; i++)
+        {
+            long s = Stopwatch.GetTimestamp();
+            world.Step(dt);
+            t2[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+        }
+        Array.Sort(t2);
+        Console.WriteLine($"{label}: median {t2[100]:0.000} ms");
+        foreach (var c in list) c.Enabled = true;
+    }
+}
