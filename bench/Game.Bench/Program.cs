@@ -27,6 +27,7 @@ while (gm.dinoList.Count < dinos)
 world.RunFrames(warmup, dt);
 
 var times = new double[frames];
+var allocations = new long[frames];
 long allocatingFrames = 0;
 long totalBytes = 0;
 int gcBefore = GC.CollectionCount(0);
@@ -37,10 +38,15 @@ for (int i = 0; i < frames; i++)
     world.Step(dt);
     times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+    allocations[i] = bytes;
     totalBytes += bytes;
     if (bytes > 0)
     {
         allocatingFrames++;
+        if (Array.IndexOf(args, "--details") >= 0)
+        {
+            Console.WriteLine($"  frame {i}: {bytes} bytes, dinosaurs listed {gm.dinoList.Count}, years {gm.age_status}, tweens {world.Tweens.ActiveCount}");
+        }
     }
 }
 int gcs = GC.CollectionCount(0) - gcBefore;
@@ -49,7 +55,8 @@ int chasing = world.FindAll<FollowAI>().Count(a => !a.IsDead);
 Console.WriteLine($"dinosaurs spawned: {gm.dinoList.Count + world.FindAll<FollowAI>().Count(a => a.IsDead)}, still chasing at the end: {chasing}");
 Console.WriteLine($"frames measured: {frames} after {warmup} warm-up frames at {dt:0.0000} s");
 Console.WriteLine($"time per frame: median {times[frames / 2]:0.000} ms, mean {times.Average():0.000} ms, p95 {times[(int)(frames * 0.95)]:0.000} ms, max {times[^1]:0.000} ms");
-Console.WriteLine($"bytes allocated: {totalBytes / (double)frames:0.0} per frame on average; {allocatingFrames} of {frames} frames allocated at all; gen-0 collections: {gcs}");
+Array.Sort(allocations);
+Console.WriteLine($"bytes allocated per frame: median {allocations[frames / 2]}, mean {totalBytes / (double)frames:0.0}; {allocatingFrames} of {frames} frames allocated at all (deaths, hurls and clones: events, not the chase); gen-0 collections: {gcs}");
 
 static int ArgInt(string[] args, string name, int fallback)
 {

@@ -21,6 +21,20 @@ public abstract class Collider : Component
     [CloneIgnore]
     internal int ContactId;
 
+    /// <summary>
+    /// The collider's layer, 0 to 31. Pairs of layers that the physics world is told to ignore never meet, so a crowd
+    /// of alike colliders (a pack of dinosaurs) costs no pair tests among itself.
+    /// </summary>
+    public int Layer
+    {
+        get => layer;
+        set => layer = value is >= 0 and < PhysicsWorld.LayerCount
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"a collider's layer is 0 to {PhysicsWorld.LayerCount - 1}");
+    }
+
+    private int layer;
+
     /// <summary>Meant as a trigger volume; both kinds report contacts alike.</summary>
     public bool IsTrigger { get; set; } = true;
 

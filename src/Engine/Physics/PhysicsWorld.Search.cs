@@ -28,6 +28,10 @@ public sealed partial class PhysicsWorld
     private int[] shapeStamp = new int[64];
     private int[] ranges = new int[64 * 4];
 
+    // Per collider of this step: its layer's bit, and the bits of the layers it ignores.
+    private uint[] layerBit = new uint[64];
+    private uint[] ignoresBits = new uint[64];
+
     // The direct index of cells when the occupied block is compact: chain heads by cell, stamped per step.
     private int[] denseHead = new int[256];
     private int[] denseStamp = new int[256];
@@ -63,6 +67,9 @@ public sealed partial class PhysicsWorld
         {
             bounds[i] = all[i].ComputeBounds();
             largeAt[i] = -1;
+            int layer = all[i].Layer;
+            layerBit[i] = 1u << layer;
+            ignoresBits[i] = ignoredLayers[layer];
         }
 
         current.Clear();
@@ -166,6 +173,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var bi = boxes[i];
+            uint ignores = ignoresBits[i];
             int r = i * 4;
             int x0 = ranges[r], z0 = ranges[r + 1], x1 = ranges[r + 2], z1 = ranges[r + 3];
             bool single = x0 == x1 && z0 == z1;
@@ -183,6 +191,10 @@ public sealed partial class PhysicsWorld
                     for (int e = head[cell]; e >= 0; e = next[e])
                     {
                         int j = items[e];
+                        if ((ignores & layerBit[j]) != 0)
+                        {
+                            continue;
+                        }
                         ref readonly var bj = ref boxes[j];
                         if (Touch(bi, bj) && (single || IsLowCornerCell(bi, bj, x, z, inv)))
                         {
@@ -212,6 +224,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var bi = boxes[i];
+            uint ignores = ignoresBits[i];
             int r = i * 4;
             int x0 = ranges[r], z0 = ranges[r + 1], x1 = ranges[r + 2], z1 = ranges[r + 3];
             bool single = x0 == x1 && z0 == z1;
@@ -223,6 +236,10 @@ public sealed partial class PhysicsWorld
                     for (int e = cells.Head(slot); e >= 0; e = next[e])
                     {
                         int j = items[e];
+                        if ((ignores & layerBit[j]) != 0)
+                        {
+                            continue;
+                        }
                         ref readonly var bj = ref boxes[j];
                         if (Touch(bi, bj) && (single || IsLowCornerCell(bi, bj, x, z, inv)))
                         {
@@ -270,7 +287,7 @@ public sealed partial class PhysicsWorld
         var b = all[j];
         var oa = a.SceneObject;
         var ob = b.SceneObject;
-        if (ReferenceEquals(oa, ob))
+        if (ReferenceEquals(oa, ob) || (ignoredLayers[a.Layer] & (1u << b.Layer)) != 0)
         {
             return;
         }
@@ -357,6 +374,8 @@ public sealed partial class PhysicsWorld
             oriented = new OrientedBox[size];
             shapeStamp = new int[size];
             ranges = new int[size * 4];
+            layerBit = new uint[size];
+            ignoresBits = new uint[size];
         }
     }
 }

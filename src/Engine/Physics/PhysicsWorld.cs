@@ -41,6 +41,34 @@ public sealed partial class PhysicsWorld
     /// <summary>The pull on bodies that use gravity, world units per second squared.</summary>
     public Vector3 Gravity { get; set; } = Rigidbody.Gravity;
 
+    /// <summary>How many collider layers there are.</summary>
+    public const int LayerCount = 32;
+
+    // Bit b of entry a is set when layers a and b do not meet.
+    private readonly uint[] ignoredLayers = new uint[LayerCount];
+
+    /// <summary>Makes colliders of layers <paramref name="a"/> and <paramref name="b"/> pass through each other unreported (or meet again).</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if (a is < 0 or >= LayerCount || b is < 0 or >= LayerCount)
+        {
+            throw new ArgumentOutOfRangeException(a is < 0 or >= LayerCount ? nameof(a) : nameof(b), $"layers are 0 to {LayerCount - 1}");
+        }
+        if (ignore)
+        {
+            ignoredLayers[a] |= 1u << b;
+            ignoredLayers[b] |= 1u << a;
+        }
+        else
+        {
+            ignoredLayers[a] &= ~(1u << b);
+            ignoredLayers[b] &= ~(1u << a);
+        }
+    }
+
+    /// <summary>True unless the two layers were told to ignore each other.</summary>
+    public bool LayersMeet(int a, int b) => (ignoredLayers[a] & (1u << b)) == 0;
+
     public int ColliderCount => colliders.Count;
 
     public int BodyCount => bodies.Count;

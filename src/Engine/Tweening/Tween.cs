@@ -35,6 +35,15 @@ public abstract class Tween
 
     public bool IsComplete { get; private set; }
 
+    /// <summary>Back to its start, as if just made at <paramref name="now"/>: the start value is read afresh.</summary>
+    internal void Rewind(double now)
+    {
+        CreatedAt = now;
+        Begun = false;
+        IsComplete = false;
+        IsActive = true;
+    }
+
     public Tween SetEase(Ease ease)
     {
         EaseType = ease;

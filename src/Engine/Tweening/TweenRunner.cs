@@ -105,6 +105,22 @@ public sealed class TweenRunner
     public Tween DelayedCall(float delay, Action action, object? owner = null)
         => Add(new DelayedCallTween(), owner, delay).OnComplete(action);
 
+    /// <summary>
+    /// Plays a tween again from its start, reading its start value afresh, without making a new one: for effects that
+    /// repeat all level long, so that they cost nothing per repeat. A tween still running starts over.
+    /// </summary>
+    public Tween Restart(Tween tween)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        bool listed = tween.IsActive;
+        tween.Rewind(world.Time.Time);
+        if (!listed)
+        {
+            (updating ? added : active).Add(tween);
+        }
+        return tween;
+    }
+
     // ----- cancelling -----
 
     /// <summary>Kills every tween whose target is <paramref name="target"/>; returns how many.</summary>

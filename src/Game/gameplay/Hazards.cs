@@ -144,17 +144,35 @@ public sealed class SpeedUpScript : Component, IFirstFrame
     private readonly WaitSeconds betweenArrows = Wait.Seconds(0.175f);
     private readonly WaitSeconds beforeRestart = Wait.Seconds(0.2f);
 
+    // Each arrow's two pulse tweens, made at its first pulse and replayed at every later one: the pads pulse all
+    // level long, and replaying costs nothing.
+    [CloneIgnore]
+    private Tween?[] scalePulses = [];
+    [CloneIgnore]
+    private Tween?[] fadePulses = [];
+
     public void OnFirstFrame() => StartSequence(Arrows());
 
     private IEnumerator Arrows()
     {
+        scalePulses = new Tween?[arrowList.Count];
+        fadePulses = new Tween?[arrowList.Count];
         while (true)
         {
-            foreach (var arrow in arrowList)
+            for (int i = 0; i < arrowList.Count; i++)
             {
-                var scale = arrow.SceneObject.LocalScale;
-                Tweens.Scale(arrow.SceneObject, scale * 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
-                Tweens.ImageFade(arrow, 1f, 0.2f).SetLoops(2, LoopType.Yoyo);
+                var arrow = arrowList[i];
+                if (scalePulses[i] is { } scale && !scale.IsActive)
+                {
+                    Tweens.Restart(scale);
+                    Tweens.Restart(fadePulses[i]!);
+                }
+                else if (scalePulses[i] is null)
+                {
+                    // The grown size is read once: every pulse grows from and returns to the arrow's own size.
+                    scalePulses[i] = Tweens.Scale(arrow.SceneObject, arrow.SceneObject.LocalScale * 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
+                    fadePulses[i] = Tweens.ImageFade(arrow, 1f, 0.2f).SetLoops(2, LoopType.Yoyo);
+                }
                 yield return betweenArrows;
             }
             yield return beforeRestart;

@@ -135,6 +135,8 @@ public static class LevelSceneBuilder
     {
         var t = w.CreateTemplate("Dinosaur");
         var parts = DinoFigure.Build(w, t);
+        parts.Collider.Layer = GameLayers.Dinosaur;
+        w.Physics.IgnoreLayerCollision(GameLayers.Dinosaur, GameLayers.Dinosaur);
         var ai = t.AddComponent<FollowAI>();
         ai.sword = parts.Sword;
         ai.spears = parts.Spears;
