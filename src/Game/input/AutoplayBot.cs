@@ -36,7 +36,7 @@ public sealed class AutoplayBot : IInputSource
         Obstacle,
     }
 
-    private readonly record struct Target(Kind Kind, float X, float Z, float Value, float HalfWidth, Collider? Trigger);
+    private readonly record struct Target(Kind Kind, float X, float Z, float Value, float HalfWidth, Collider? Trigger, Component? Source = null);
 
     public void Poll(InputState state, World world)
     {
@@ -136,18 +136,18 @@ public sealed class AutoplayBot : IInputSource
         }
         foreach (var pad in world.FindAll<SpeedUpScript>())
         {
-            targets.Add(new Target(Kind.Item, pad.SceneObject.Position.X, pad.SceneObject.Position.Z, 1, 1f, null));
+            targets.Add(new Target(Kind.Item, pad.SceneObject.Position.X, pad.SceneObject.Position.Z, 1, 1f, null, pad));
         }
         foreach (var weapon in world.FindAll<WeaponParentScript>())
         {
-            targets.Add(new Target(Kind.Item, weapon.SceneObject.Position.X, weapon.SceneObject.Position.Z, 2, 0.8f, null));
+            targets.Add(new Target(Kind.Item, weapon.SceneObject.Position.X, weapon.SceneObject.Position.Z, 2, 0.8f, null, weapon));
         }
         foreach (var turret in world.FindAll<TurretParentScript>())
         {
             var b = turret.onOffButton;
             if (b is not null)
             {
-                targets.Add(new Target(Kind.Item, b.Position.X, b.Position.Z, 3, 0.8f, null));
+                targets.Add(new Target(Kind.Item, b.Position.X, b.Position.Z, 3, 0.8f, null, turret));
             }
         }
         foreach (var disc in world.FindAll<DiscObstacleParentScript>())
@@ -155,7 +155,7 @@ public sealed class AutoplayBot : IInputSource
             var b = disc.onOffButton;
             if (b is not null)
             {
-                targets.Add(new Target(Kind.Item, b.Position.X, b.Position.Z, 3, 0.8f, null));
+                targets.Add(new Target(Kind.Item, b.Position.X, b.Position.Z, 3, 0.8f, null, disc));
             }
         }
         foreach (var obstacle in world.FindAll<ObstacleParentScript>())
@@ -197,16 +197,18 @@ public sealed class AutoplayBot : IInputSource
         }
         float x = best?.X ?? float.NaN;
 
-        if (float.IsNaN(x))
+        // A button, pad or weapon comes first when it lies well before the next door: there is time for both.
+        foreach (var t in targets)
         {
-            foreach (var t in targets)
+            if (t.Kind != Kind.Item || t.Z <= her.Z + 0.5f || t.Z >= her.Z + ItemLookAhead || Used(t.Source))
             {
-                if (t.Kind == Kind.Item && t.Z > her.Z + 1f && t.Z < her.Z + ItemLookAhead)
-                {
-                    x = t.X;
-                    break;
-                }
+                continue;
             }
+            if (best is null || t.Z < best.Value.Z - 8f)
+            {
+                x = t.X;
+            }
+            break;
         }
         if (float.IsNaN(x))
         {
@@ -229,4 +231,14 @@ public sealed class AutoplayBot : IInputSource
         }
         return Math.Clamp(x, -GameManager.SteerLimit + 0.3f, GameManager.SteerLimit - 0.3f);
     }
+
+    private bool Used(Component? source) => source switch
+    {
+        SpeedUpScript pad => pad.isTriggered,
+        TurretParentScript turret => turret.isTriggered,
+        DiscObstacleParentScript disc => disc.isTriggered,
+        // A second weapon cannot be taken while she holds one.
+        WeaponParentScript pickup => pickup.isPicked || (manager?.Player.GetComponent<PlayerScript>()?.hasWeapon ?? false),
+        _ => false,
+    };
 }

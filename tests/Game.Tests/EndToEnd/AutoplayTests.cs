@@ -35,4 +35,37 @@ public sealed class AutoplayTests
         Assert.Equal(better.doorValue, bestYears);
         Assert.Empty(t.Log.Errors);
     }
+
+    [Theory]
+    [InlineData("Level_Jungle")]
+    [InlineData("Level_Desert")]
+    [InlineData("Level_Volcano")]
+    public void An_autoplayed_run_meets_every_device_reaches_the_third_age_and_is_lost_to_the_dinosaurs(string scene)
+    {
+        var (t, _) = Boot(scene);
+        using var __ = t;
+        var gm = t.World.FindFirst<GameManager>()!;
+        int oldest = 1;
+        var failedAt = double.NaN;
+        _Reusable.Actions.GameFlowActions.Instance.onLevelFailed += () => failedAt = t.World.Time.Time;
+        while (t.World.Time.Time < 75 && double.IsNaN(failedAt))
+        {
+            t.Frames(30);
+            oldest = Math.Max(oldest, gm.current_age);
+        }
+        Assert.Equal(3, oldest);
+        Assert.All(t.World.FindAll<TurretParentScript>(), x => Assert.True(x.isTriggered));
+        Assert.All(t.World.FindAll<SawRailScript>(), x => Assert.True(x.isDiscEnabled));
+        Assert.All(t.World.FindAll<SpeedUpScript>(), x => Assert.True(x.isTriggered));
+        Assert.Contains(t.World.FindAll<WeaponParentScript>(), p => p.isPicked);
+        var dinos = t.World.FindAll<FollowAI>();
+        Assert.Contains(dinos, d => d.IsDead);
+        Assert.Contains(dinos, d => d.IsHittedToObstacle);
+        Assert.Empty(gm.Player.GetComponent<PlayerScript>()!.guardList);
+        Assert.False(double.IsNaN(failedAt), "the dinosaurs never caught her");
+        Assert.True(gm.isFailed);
+        Assert.Empty(t.Log.Errors);
+        // The only warning is the template's own placeholder creator's.
+        Assert.Equal(["Your create level logic here:Spawning prefabsPre-calculating variables etc."], t.Log.Warnings);
+    }
 }
