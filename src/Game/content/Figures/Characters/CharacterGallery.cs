@@ -6,11 +6,14 @@ namespace EraRunner.Game.Figures;
 /// <summary>
 /// A scene for looking at the characters. "play" shows a chase through the game's own camera (8 up, 12 back,
 /// looking 20 ahead, 60 degrees, portrait); the others line figures up close: "lineup", "women", "women-back",
-/// "women-states", "dinos", "trex", "guards". Boot it with ERARUNNER_GALLERY=characters:VIEW and --screenshot.
+/// "women-states", "dinos", "trex", "guards"; "chase" and "chase-left" put the T-Rex and a pack of raptors
+/// behind her exactly where the level puts them, seen through the level's own camera, and "rear" looks at them
+/// closer from that same direction; "rex-back" and "raptor-back" come closer still, to the T-Rex's head and to
+/// the raptors. Boot it with ERARUNNER_GALLERY=characters:VIEW and --screenshot.
 /// </summary>
 public static class CharacterGallery
 {
-    public static IReadOnlyList<string> Views { get; } = ["play", "lineup", "women", "women-back", "women-states", "dinos", "trex", "guards"];
+    public static IReadOnlyList<string> Views { get; } = ["play", "chase", "chase-left", "rear", "rex-back", "raptor-back", "lineup", "women", "women-back", "women-states", "dinos", "trex", "guards"];
 
     public static void Build(World world, string view)
     {
@@ -70,7 +73,7 @@ public static class CharacterGallery
                 }
                 break;
             case "trex":
-                Camera(world, new Vector3(11f, 6f, 13f), new Vector3(0f, 3f, 0f), 40f);
+                Camera(world, new Vector3(12f, 6.5f, 17f), new Vector3(0f, 3.3f, 1f), 44f);
                 TRex(world, Vector3.Zero, Quaternion.Identity).Params.SetBool("GameStarted", true);
                 Woman(world, new Vector3(2.5f, 0f, 3f), 3, Facing(30f));
                 break;
@@ -78,6 +81,13 @@ public static class CharacterGallery
                 Camera(world, new Vector3(2.5f, 2.2f, 5.5f), new Vector3(0f, 1f, 0f), 40f);
                 Guard(world, new Vector3(-0.8f, 0f, 0f), Facing(15f));
                 Guard(world, new Vector3(0.8f, 0f, 0f), Facing(15f));
+                break;
+            case "chase":
+            case "chase-left":
+            case "rear":
+            case "rex-back":
+            case "raptor-back":
+                Chase(world, view);
                 break;
             default:
                 Play(world);
@@ -101,15 +111,67 @@ public static class CharacterGallery
         TRex(world, new Vector3(0f, 0f, -16f), Quaternion.Identity).Params.SetBool("GameStarted", true);
     }
 
+    private static void Chase(World world, string view)
+    {
+        // The level's camera: 9 up and 12 behind her, looking at a point 10 ahead; "rear" comes closer along that line.
+        var eye = new Vector3(0f, 9f, -12f);
+        var target = new Vector3(0f, 0f, 10f);
+        if (view == "rear")
+        {
+            eye = new Vector3(0f, 7.5f, -16.5f);
+            target = new Vector3(0f, 1.5f, -5f);
+        }
+        else if (view == "rex-back")
+        {
+            // Halfway along the line from the camera to the T-Rex's head.
+            eye = new Vector3(0f, 6.6f, -10.2f);
+            target = new Vector3(0f, 2.4f, -3f);
+        }
+        else if (view == "raptor-back")
+        {
+            eye = new Vector3(0f, 5.2f, -10f);
+            target = new Vector3(0f, 0.5f, -2f);
+        }
+        Camera(world, eye, target, 60f).AddComponent<GalleryWalker>().Speed = 6f;
+        float herX = view == "chase-left" ? -4f : 0f;
+        var her = Woman(world, new Vector3(herX, 0f, 0f), 1, Quaternion.Identity);
+        her.Params.SetBool("GameStarted", true);
+        her.Root.AddComponent<GalleryWalker>().Speed = 6f;
+        (float X, float Z, float Scale, bool Close)[] pack =
+        [
+            (-3f, -4f, 1.5f, true), (2.5f, -5.5f, 1.9f, true), (-0.8f, -7f, 1.7f, false), (4.5f, -8.5f, 1.4f, false),
+        ];
+        foreach (var (x, z, scale, close) in pack)
+        {
+            var at = new Vector3(x, -0.18f, z);
+            var d = Dino(world, at, scale, LookingAt(at, new Vector3(herX, 0f, 0f)));
+            d.Params.SetBool("Close", close);
+            d.Root.AddComponent<GalleryWalker>().Speed = 6f;
+        }
+        if (view == "raptor-back")
+        {
+            return;
+        }
+        // As in the level: 10 behind her at 0.8 scale, turned towards her.
+        var rexAt = new Vector3(0f, 0f, -10f);
+        var rex = TRex(world, rexAt, LookingAt(rexAt, new Vector3(herX, 0f, 0f)));
+        rex.Root.LocalScale = new Vector3(0.8f);
+        rex.Params.SetBool("GameStarted", true);
+        rex.Root.AddComponent<GalleryWalker>().Speed = 6f;
+    }
+
+    private static Quaternion LookingAt(Vector3 from, Vector3 to) => PoseMath.Y(MathF.Atan2(to.X - from.X, to.Z - from.Z) * Rotations.Rad2Deg);
+
     private static Quaternion Facing(float yawDegrees) => PoseMath.Y(yawDegrees);
 
-    private static void Camera(World world, Vector3 at, Vector3 lookAt, float fieldOfView)
+    private static SceneObject Camera(World world, Vector3 at, Vector3 lookAt, float fieldOfView)
     {
         var camera = world.CreateObject<Camera>("Main Camera");
         camera.SceneObject.Tag = "MainCamera";
         camera.SceneObject.Position = at;
         camera.SceneObject.LookAt(lookAt);
         camera.FieldOfView = fieldOfView;
+        return camera.SceneObject;
     }
 
     private static void Ground(World world)

@@ -48,60 +48,59 @@ public static class TRexFigure
         ArgumentNullException.ThrowIfNull(root);
 
         var hide = Mat(world, "Hide", new Colour(0.55f, 0.2f, 0.16f));
-        var dark = Mat(world, "Stripes", new Colour(0.34f, 0.12f, 0.1f));
+        var dark = Mat(world, "Stripes", new Colour(0.3f, 0.1f, 0.09f));
         var belly = Mat(world, "Belly", new Colour(0.93f, 0.76f, 0.52f));
         var ivory = Mat(world, "Teeth", new Colour(1f, 0.98f, 0.9f));
         var mouth = Mat(world, "Mouth", new Colour(0.62f, 0.12f, 0.16f));
         var eye = Mat(world, "Eye", new Colour(1f, 0.85f, 0.15f));
         var pupil = Mat(world, "Pupil", new Colour(0.05f, 0.03f, 0.02f));
 
+        // A body held level, neck forward: from behind and above, which is how the chase sees it, the back, the
+        // neck and the long head make one line, spiked all the way down.
         var body = world.CreateObject("Body", root);
-        var torso = Kit.AddPart(body, "Torso", Mesh.Sphere, hide, new Vector3(0f, 3.95f, 0.1f), new Vector3(2.3f, 2.5f, 4.4f), new Vector3(-12f, 0f, 0f));
+        var torsoCentre = new Vector3(0f, 4.2f, 0.1f);
+        var torsoHalf = new Vector3(1.18f, 1.36f, 2.3f);
+        const float torsoPitch = -7f;
+        var torso = Kit.AddPart(body, "Torso", Mesh.Sphere, hide, torsoCentre, torsoHalf * 2f, new Vector3(torsoPitch, 0f, 0f));
         torso.CastsBlobShadow = true;
-        Kit.AddPart(body, "Belly", Mesh.Sphere, belly, new Vector3(0f, 3.55f, 0.5f), new Vector3(1.95f, 2.0f, 3.7f), new Vector3(-12f, 0f, 0f));
-        for (int i = 0; i < 7; i++)
+        Kit.AddPart(body, "Belly", Mesh.Sphere, belly, new Vector3(0f, 3.55f, 0.5f), new Vector3(1.95f, 1.95f, 3.8f), new Vector3(torsoPitch, 0f, 0f));
+        DinoKit.RidgeOnEllipsoid(body, "Scute", dark, torsoCentre, torsoHalf, torsoPitch, -0.85f, 0.75f, 6, 0.82f, 0.6f);
+        for (int i = 0; i < 3; i++)
         {
-            float z = -1.7f + (i * 0.55f);
-            float y = 5.05f + (0.12f * z) - (0.035f * z * z);
-            Kit.AddPart(body, "Scute", Mesh.Cone, dark, new Vector3(0f, y, z), new Vector3(0.3f, 0.3f, 0.42f), new Vector3(-10f, 0f, 0f));
+            DinoKit.BandOnEllipsoid(body, "BackStripe", dark, torsoCentre, torsoHalf, torsoPitch, -0.55f + (i * 0.5f), 0.32f, 0.1f);
         }
 
-        // Neck and the big head; the jaw hinges at the back so it can snap.
-        var neck = HumanoidRig.Joint(world, "Neck", body, new Vector3(0f, 4.55f, 1.6f));
-        Kit.AddPart(neck, "NeckShape", Mesh.Sphere, hide, new Vector3(0f, 0.45f, 0.45f), new Vector3(1.5f, 2.0f, 1.75f), new Vector3(-30f, 0f, 0f));
-        Kit.AddPart(neck, "Throat", Mesh.Sphere, belly, new Vector3(0f, 0.2f, 0.75f), new Vector3(1.15f, 1.5f, 1.2f), new Vector3(-30f, 0f, 0f));
-        var head = HumanoidRig.Joint(world, "Head", neck, new Vector3(0f, 1.1f, 0.95f));
-        head.LocalScale = new Vector3(1.2f);
-        Kit.AddPart(head, "Skull", Mesh.Sphere, hide, new Vector3(0f, 0.18f, 0.15f), new Vector3(1.35f, 1.2f, 1.55f));
-        Kit.AddPart(head, "Snout", Mesh.Sphere, hide, new Vector3(0f, 0.02f, 0.95f), new Vector3(1.1f, 0.82f, 1.75f));
-        Kit.AddPart(head, "LeftBrow", Mesh.Sphere, dark, new Vector3(-0.4f, 0.68f, 0.5f), new Vector3(0.42f, 0.22f, 0.5f), new Vector3(0f, 0f, 18f));
-        Kit.AddPart(head, "RightBrow", Mesh.Sphere, dark, new Vector3(0.4f, 0.68f, 0.5f), new Vector3(0.42f, 0.22f, 0.5f), new Vector3(0f, 0f, -18f));
-        Kit.AddPart(head, "LeftEye", Mesh.Sphere, eye, new Vector3(-0.52f, 0.45f, 0.55f), new Vector3(0.3f, 0.3f, 0.3f));
-        Kit.AddPart(head, "RightEye", Mesh.Sphere, eye, new Vector3(0.52f, 0.45f, 0.55f), new Vector3(0.3f, 0.3f, 0.3f));
-        Kit.AddPart(head, "LeftPupil", Mesh.Sphere, pupil, new Vector3(-0.62f, 0.46f, 0.63f), new Vector3(0.14f, 0.2f, 0.14f));
-        Kit.AddPart(head, "RightPupil", Mesh.Sphere, pupil, new Vector3(0.62f, 0.46f, 0.63f), new Vector3(0.14f, 0.2f, 0.14f));
-        Kit.AddPart(head, "LeftNostril", Mesh.Sphere, pupil, new Vector3(-0.24f, 0.3f, 1.72f), new Vector3(0.12f, 0.08f, 0.1f));
-        Kit.AddPart(head, "RightNostril", Mesh.Sphere, pupil, new Vector3(0.24f, 0.3f, 1.72f), new Vector3(0.12f, 0.08f, 0.1f));
-        Kit.AddPart(head, "MouthInside", Mesh.Sphere, mouth, new Vector3(0f, -0.36f, 0.85f), new Vector3(0.9f, 0.32f, 1.7f));
-        AddTeethRow(head, ivory, y: -0.36f, down: true, halfWidthBack: 0.47f, halfWidthFront: 0.3f, zBack: 0.25f, zFront: 1.68f, size: 0.2f);
+        // The neck leans forward; the head sits low in front of it, so it stays below her on the screen.
+        var neck = HumanoidRig.Joint(world, "Neck", body, new Vector3(0f, 4.25f, 1.75f));
+        var neckCentre = new Vector3(0f, 0.32f, 0.6f);
+        var neckHalf = new Vector3(0.64f, 0.74f, 1.05f);
+        const float neckPitch = -28f;
+        Kit.AddPart(neck, "NeckShape", Mesh.Sphere, hide, neckCentre, neckHalf * 2f, new Vector3(neckPitch, 0f, 0f));
+        Kit.AddPart(neck, "Throat", Mesh.Sphere, belly, new Vector3(0f, 0.05f, 0.85f), new Vector3(1.1f, 1.2f, 1.5f), new Vector3(neckPitch, 0f, 0f));
+        DinoKit.RidgeOnEllipsoid(neck, "NeckScute", dark, neckCentre, neckHalf, neckPitch, -0.7f, 0.45f, 3, 0.55f, 0.48f);
+        DinoKit.BandOnEllipsoid(neck, "NeckStripe", dark, neckCentre, neckHalf, neckPitch, -0.2f, 0.26f, 0.08f);
+        DinoKit.BandOnEllipsoid(neck, "NeckStripe", dark, neckCentre, neckHalf, neckPitch, 0.35f, 0.24f, 0.08f);
 
-        var jaw = HumanoidRig.Joint(world, "Jaw", head, new Vector3(0f, -0.3f, -0.25f));
-        Kit.AddPart(jaw, "LowerJaw", Mesh.Sphere, hide, new Vector3(0f, -0.25f, 1.05f), new Vector3(1.0f, 0.5f, 2.05f));
-        Kit.AddPart(jaw, "Chin", Mesh.Sphere, belly, new Vector3(0f, -0.36f, 0.95f), new Vector3(0.8f, 0.32f, 1.7f));
-        AddTeethRow(jaw, ivory, y: -0.02f, down: false, halfWidthBack: 0.4f, halfWidthFront: 0.26f, zBack: 0.55f, zFront: 1.9f, size: 0.17f);
+        var head = HumanoidRig.Joint(world, "Head", neck, new Vector3(0f, 0.45f, 1.3f));
+        head.LocalScale = new Vector3(1.15f);
+        var jaw = BuildHead(world, head, hide, dark, belly, ivory, mouth, eye, pupil);
 
         // Tiny arms, held up at the chest.
         AddArm(world, body, hide, ivory, -1f);
         AddArm(world, body, hide, ivory, 1f);
 
-        // A thick tail in three pieces so it can swing.
-        var tail1 = HumanoidRig.Joint(world, "Tail", body, new Vector3(0f, 4.05f, -1.8f));
-        Kit.AddPart(tail1, "TailBase", FigureMeshes.Frustum(0.58f), hide, new Vector3(0f, 0f, -1.1f), new Vector3(1.6f, 2.5f, 1.45f), new Vector3(-90f, 0f, 0f));
+        // A thick tail in three pieces so it can swing, the ridge running on to its tip.
+        var tail1 = HumanoidRig.Joint(world, "Tail", body, new Vector3(0f, 4.2f, -1.8f));
+        Kit.AddPart(tail1, "TailBase", FigureMeshes.Frustum(0.58f), hide, new Vector3(0f, 0f, -1.1f), new Vector3(1.65f, 2.5f, 1.5f), new Vector3(-90f, 0f, 0f));
+        Kit.AddPart(tail1, "TailStripe", Mesh.Sphere, dark, new Vector3(0f, 0.3f, -1.2f), new Vector3(1.3f, 1.0f, 0.32f), new Vector3(-4f, 0f, 0f));
+        DinoKit.RidgeOnTail(tail1, "TailScute", dark, new Vector3(0f, 0f, 0.15f), 2.4f, 0.72f, 0.45f, 4, 0.48f, 0.4f);
         var tail2 = HumanoidRig.Joint(world, "TailMiddle", tail1, new Vector3(0f, 0f, -2.25f));
-        Kit.AddPart(tail2, "TailMid", FigureMeshes.Frustum(0.42f), hide, new Vector3(0f, 0f, -0.95f), new Vector3(0.93f, 2.1f, 0.85f), new Vector3(-90f, 0f, 0f));
+        Kit.AddPart(tail2, "TailMid", FigureMeshes.Frustum(0.42f), hide, new Vector3(0f, 0f, -0.95f), new Vector3(0.95f, 2.1f, 0.87f), new Vector3(-90f, 0f, 0f));
+        Kit.AddPart(tail2, "TailStripe", Mesh.Sphere, dark, new Vector3(0f, 0.14f, -0.9f), new Vector3(0.74f, 0.62f, 0.26f), new Vector3(-4f, 0f, 0f));
+        DinoKit.RidgeOnTail(tail2, "TailScute", dark, new Vector3(0f, 0f, 0.1f), 2.0f, 0.42f, 0.2f, 3, 0.36f, 0.26f);
         var tail3 = HumanoidRig.Joint(world, "TailTip", tail2, new Vector3(0f, 0f, -1.95f));
         Kit.AddPart(tail3, "TailEnd", Mesh.Cone, hide, new Vector3(0f, 0f, -0.65f), new Vector3(0.4f, 1.5f, 0.36f), new Vector3(-90f, 0f, 0f));
-        Kit.AddPart(tail1, "TailStripe", Mesh.Sphere, dark, new Vector3(0f, 0.6f, -1.0f), new Vector3(0.5f, 0.25f, 1.4f), new Vector3(-8f, 0f, 0f));
+        DinoKit.RidgeOnTail(tail3, "TailScute", dark, new Vector3(0f, 0f, 0f), 1.1f, 0.17f, 0.05f, 2, 0.22f, 0.14f);
 
         var (leftHip, leftKnee, leftFoot) = AddLeg(world, body, hide, dark, ivory, "Left", -HipX);
         var (rightHip, rightKnee, rightFoot) = AddLeg(world, body, hide, dark, ivory, "Right", HipX);
@@ -119,6 +118,52 @@ public static class TRexFigure
         pose.Bind(parameters, body, neck, head, jaw, tail1, tail2, tail3, leftHip, leftKnee, leftFoot, rightHip, rightKnee, rightFoot);
         pose.PlaceAtRest();
         return new TRexParts(root, parameters, leftFoot, rightFoot, marker, body, pose);
+    }
+
+    /// <summary>
+    /// The head: long and low, a boxy snout well ahead of the skull, bony brows over eyes set on its sides, teeth along
+    /// the jaw line and a spiked ridge down the middle, so it reads as a dinosaur's head from behind as from the side.
+    /// The jaw hinges at the back so it can snap.
+    /// </summary>
+    private static SceneObject BuildHead(World world, SceneObject head, Material hide, Material dark, Material belly, Material ivory, Material mouth,
+        Material eye, Material pupil)
+    {
+        // A low, flat-topped skull that runs straight on into the snout: seen from above it is one long wedge, where
+        // a tall round skull would be a ball with a stub in front.
+        var skullCentre = new Vector3(0f, 0.2f, 0.0f);
+        var skullHalf = new Vector3(0.55f, 0.38f, 0.66f);
+        Kit.AddPart(head, "Skull", Mesh.Sphere, hide, skullCentre, skullHalf * 2f);
+        Kit.AddPart(head, "LeftCheek", Mesh.Sphere, hide, new Vector3(-0.38f, -0.16f, 0.25f), new Vector3(0.64f, 0.8f, 1.15f));
+        Kit.AddPart(head, "RightCheek", Mesh.Sphere, hide, new Vector3(0.38f, -0.16f, 0.25f), new Vector3(0.64f, 0.8f, 1.15f));
+        // A capsule laid along z: flat-sided and long, where a sphere would make a round muzzle.
+        Kit.AddPart(head, "Snout", Mesh.Capsule, hide, new Vector3(0f, 0.14f, 1.3f), new Vector3(0.94f, 1.3f, 0.74f), new Vector3(90f, 0f, 0f));
+        Kit.AddPart(head, "NoseRidge", Mesh.Sphere, dark, new Vector3(0f, 0.5f, 1.45f), new Vector3(0.16f, 0.1f, 1.7f));
+        Kit.AddPart(head, "Nose", Mesh.Sphere, hide, new Vector3(0f, 0.38f, 2.3f), new Vector3(0.68f, 0.3f, 0.55f));
+        Kit.AddPart(head, "LeftNostril", Mesh.Sphere, pupil, new Vector3(-0.2f, 0.42f, 2.52f), new Vector3(0.12f, 0.08f, 0.12f));
+        Kit.AddPart(head, "RightNostril", Mesh.Sphere, pupil, new Vector3(0.2f, 0.42f, 2.52f), new Vector3(0.12f, 0.08f, 0.12f));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            string s = side < 0 ? "Left" : "Right";
+            // Brow ridges: long bony rims from over the eye onto the snout, converging forward. Nothing sticks out
+            // sideways at the back of the skull, where from behind it would read as an ear.
+            Kit.AddPart(head, s + "Brow", Mesh.Sphere, hide, new Vector3(side * 0.4f, 0.42f, 0.8f), new Vector3(0.28f, 0.2f, 0.75f), new Vector3(-6f, side * -8f, 0f));
+            // The horn lies along the rim pointing forward, an arrow towards the snout.
+            Kit.AddPart(head, s + "BrowHorn", Mesh.Cone, dark, new Vector3(side * 0.41f, 0.5f, 0.78f), new Vector3(0.22f, 0.6f, 0.2f), new Vector3(78f, side * -7f, 0f));
+            // Eyes on the sides, forward, under the brow: seen from behind they hide, as a dinosaur's would.
+            Kit.AddPart(head, s + "Eye", Mesh.Sphere, eye, new Vector3(side * 0.52f, 0.32f, 0.82f), new Vector3(0.24f, 0.22f, 0.26f));
+            Kit.AddPart(head, s + "Pupil", Mesh.Sphere, pupil, new Vector3(side * 0.63f, 0.32f, 0.88f), new Vector3(0.07f, 0.18f, 0.11f));
+        }
+        DinoKit.RidgeOnEllipsoid(head, "HeadScute", dark, skullCentre, skullHalf, 0f, -0.75f, 0.1f, 3, 0.36f, 0.26f);
+        // Dark bands over the back of the skull, as on the neck and back: a pattern a furry head never has.
+        DinoKit.BandOnEllipsoid(head, "HeadStripe", dark, skullCentre, skullHalf, 0f, -0.45f, 0.2f, 0.06f);
+        Kit.AddPart(head, "MouthInside", Mesh.Sphere, mouth, new Vector3(0f, -0.24f, 1.2f), new Vector3(0.86f, 0.3f, 2.4f));
+        AddTeethRow(head, ivory, y: -0.26f, down: true, halfWidthBack: 0.48f, halfWidthFront: 0.36f, zBack: 0.4f, zFront: 2.35f, size: 0.24f);
+
+        var jaw = HumanoidRig.Joint(world, "Jaw", head, new Vector3(0f, -0.28f, -0.15f));
+        Kit.AddPart(jaw, "LowerJaw", Mesh.Sphere, hide, new Vector3(0f, -0.24f, 1.3f), new Vector3(1.0f, 0.62f, 2.9f));
+        Kit.AddPart(jaw, "Chin", Mesh.Sphere, belly, new Vector3(0f, -0.4f, 1.2f), new Vector3(0.8f, 0.36f, 2.5f));
+        AddTeethRow(jaw, ivory, y: 0.02f, down: false, halfWidthBack: 0.4f, halfWidthFront: 0.3f, zBack: 0.65f, zFront: 2.5f, size: 0.18f);
+        return jaw;
     }
 
     private static Material Mat(World world, string name, Colour c) => FigureMaterials.Get(world, "TRex." + name, c);

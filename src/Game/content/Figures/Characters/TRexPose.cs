@@ -23,6 +23,7 @@ public sealed class TRexPose : Component, IFrame
     public const float MaxCadence = 2.4f;
 
     private const float StanceShare = 0.5f;
+    private const float HeadDip = 6f;
     private const float FootForward = 0.25f;
 
     private AnimationParameters parameters = null!;
@@ -113,7 +114,8 @@ public sealed class TRexPose : Component, IFrame
         Leg(rightHip, rightKnee, rightFoot, phase + MathF.PI, 1f, bob);
 
         neck.LocalRotation = X((wRun * -5f * c2) + ((1f - wRun) * 2f * breath));
-        head.LocalRotation = X((wRun * 4f * c2) - 4f) * Z(wRun * 3f * s);
+        // Held nose down, so the long snout shows from above and stays low on the screen, below her.
+        head.LocalRotation = X((wRun * 4f * c2) + HeadDip) * Z(wRun * 3f * s);
 
         float jawOpen;
         if (wRun > 0.5f)
