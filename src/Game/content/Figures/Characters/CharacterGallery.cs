@@ -129,8 +129,8 @@ public static class CharacterGallery
         }
         else if (view == "raptor-back")
         {
-            eye = new Vector3(0f, 5.2f, -10f);
-            target = new Vector3(0f, 0.5f, -2f);
+            eye = new Vector3(0f, 5.5f, -13.5f);
+            target = new Vector3(0f, 0.3f, -4f);
         }
         Camera(world, eye, target, 60f).AddComponent<GalleryWalker>().Speed = 6f;
         float herX = view == "chase-left" ? -4f : 0f;

@@ -55,39 +55,43 @@ public static class DinoFigure
         var pupil = Mat(world, "Pupil", new Colour(0.05f, 0.03f, 0.02f));
 
         var body = HumanoidRig.Joint(world, "Body", root, new Vector3(0f, BodyHeight, 0f));
-        var torso = Kit.AddPart(body, "Torso", Mesh.Sphere, hide, Vector3.Zero, new Vector3(0.46f, 0.46f, 0.9f), new Vector3(-8f, 0f, 0f));
+        var torsoHalf = new Vector3(0.23f, 0.23f, 0.45f);
+        const float torsoPitch = -8f;
+        var torso = Kit.AddPart(body, "Torso", Mesh.Sphere, hide, Vector3.Zero, torsoHalf * 2f, new Vector3(torsoPitch, 0f, 0f));
         torso.CastsBlobShadow = true;
-        Kit.AddPart(body, "Belly", Mesh.Sphere, belly, new Vector3(0f, -0.07f, 0.06f), new Vector3(0.37f, 0.34f, 0.74f), new Vector3(-8f, 0f, 0f));
-        // A ridge of small dark spikes down the spine reads as a dinosaur even from behind.
-        for (int i = 0; i < 4; i++)
-        {
-            float z = -0.3f + (i * 0.17f);
-            Kit.AddPart(body, "Spike", Mesh.Cone, stripes, new Vector3(0f, 0.2f + (0.03f * i), z), new Vector3(0.07f, 0.1f, 0.1f), new Vector3(-20f, 0f, 0f));
-        }
-        Kit.AddPart(body, "LeftFlankStripe", Mesh.Sphere, stripes, new Vector3(-0.19f, 0.07f, -0.12f), new Vector3(0.06f, 0.1f, 0.3f), new Vector3(-8f, 0f, 0f));
-        Kit.AddPart(body, "RightFlankStripe", Mesh.Sphere, stripes, new Vector3(0.19f, 0.07f, -0.12f), new Vector3(0.06f, 0.1f, 0.3f), new Vector3(-8f, 0f, 0f));
+        Kit.AddPart(body, "Belly", Mesh.Sphere, belly, new Vector3(0f, -0.07f, 0.06f), new Vector3(0.37f, 0.34f, 0.74f), new Vector3(torsoPitch, 0f, 0f));
+        // The pack is seen from behind and above: an orange ridge from the crest down the neck and back, and dark
+        // bands across the back, say "dinosaur" where the side view's jaw and legs cannot be seen.
+        DinoKit.RidgeOnEllipsoid(body, "Spike", crest, Vector3.Zero, torsoHalf, torsoPitch, -0.75f, 0.65f, 5, 0.13f, 0.15f);
+        DinoKit.BandOnEllipsoid(body, "BackStripe", stripes, Vector3.Zero, torsoHalf, torsoPitch, -0.45f, 0.09f, 0.03f);
+        DinoKit.BandOnEllipsoid(body, "BackStripe", stripes, Vector3.Zero, torsoHalf, torsoPitch, 0.05f, 0.09f, 0.03f);
 
         var neck = HumanoidRig.Joint(world, "Neck", body, new Vector3(0f, 0.1f, 0.36f));
         Kit.AddPart(neck, "NeckShape", Mesh.Capsule, hide, new Vector3(0f, 0.11f, 0.06f), new Vector3(0.19f, 0.15f, 0.19f), new Vector3(35f, 0f, 0f));
+        DinoKit.Spike(neck, "NeckSpike", crest, new Vector3(0f, 0.13f, -0.07f), 0.11f);
+        DinoKit.Spike(neck, "NeckSpike", crest, new Vector3(0f, 0.24f, 0.02f), 0.1f);
         var head = HumanoidRig.Joint(world, "Head", neck, new Vector3(0f, 0.25f, 0.13f));
         Kit.AddPart(head, "Skull", Mesh.Sphere, hide, new Vector3(0f, 0.03f, 0.05f), new Vector3(0.28f, 0.25f, 0.34f));
         Kit.AddPart(head, "Snout", Mesh.Sphere, hide, new Vector3(0f, 0f, 0.23f), new Vector3(0.2f, 0.16f, 0.32f));
-        Kit.AddPart(head, "LeftEye", Mesh.Sphere, eye, new Vector3(-0.11f, 0.075f, 0.12f), new Vector3(0.08f, 0.08f, 0.08f));
-        Kit.AddPart(head, "RightEye", Mesh.Sphere, eye, new Vector3(0.11f, 0.075f, 0.12f), new Vector3(0.08f, 0.08f, 0.08f));
-        Kit.AddPart(head, "LeftPupil", Mesh.Sphere, pupil, new Vector3(-0.14f, 0.078f, 0.14f), new Vector3(0.03f, 0.05f, 0.04f));
-        Kit.AddPart(head, "RightPupil", Mesh.Sphere, pupil, new Vector3(0.14f, 0.078f, 0.14f), new Vector3(0.03f, 0.05f, 0.04f));
+        // Eyes forward on the sides of the head, so from behind they do not stick out of its outline.
+        Kit.AddPart(head, "LeftEye", Mesh.Sphere, eye, new Vector3(-0.092f, 0.07f, 0.15f), new Vector3(0.075f, 0.075f, 0.075f));
+        Kit.AddPart(head, "RightEye", Mesh.Sphere, eye, new Vector3(0.092f, 0.07f, 0.15f), new Vector3(0.075f, 0.075f, 0.075f));
+        Kit.AddPart(head, "LeftPupil", Mesh.Sphere, pupil, new Vector3(-0.12f, 0.072f, 0.17f), new Vector3(0.03f, 0.05f, 0.04f));
+        Kit.AddPart(head, "RightPupil", Mesh.Sphere, pupil, new Vector3(0.12f, 0.072f, 0.17f), new Vector3(0.03f, 0.05f, 0.04f));
+        // The crest stands up (a crest leaning back would point at the camera behind it and vanish).
         for (int i = 0; i < 3; i++)
         {
-            Kit.AddPart(head, "Crest", Mesh.Cone, crest, new Vector3(0f, 0.17f - (0.02f * i), 0.08f - (0.085f * i)),
-                new Vector3(0.05f, 0.14f - (0.02f * i), 0.1f), new Vector3(-25f, 0f, 0f));
+            float h = i == 1 ? 0.19f : 0.15f;
+            Kit.AddPart(head, "Crest", Mesh.Cone, crest, new Vector3(0f, 0.13f + (h * 0.35f) - (0.02f * i), 0.12f - (0.08f * i)),
+                new Vector3(0.06f, h, 0.1f), new Vector3(8f, 0f, 0f));
         }
         Kit.AddPart(head, "MouthInside", Mesh.Sphere, mouth, new Vector3(0f, -0.07f, 0.2f), new Vector3(0.16f, 0.06f, 0.27f));
         for (int side = -1; side <= 1; side += 2)
         {
-            for (int i = 0; i < 3; i++)
+            for (int i = 0; i < 2; i++)
             {
-                Kit.AddPart(head, "Tooth", Mesh.Cone, ivory, new Vector3(side * (0.075f - (0.012f * i)), -0.085f, 0.14f + (0.1f * i)),
-                    new Vector3(0.028f, 0.05f, 0.028f), new Vector3(180f, 0f, 0f));
+                Kit.AddPart(head, "Tooth", Mesh.Cone, ivory, new Vector3(side * (0.072f - (0.016f * i)), -0.085f, 0.16f + (0.14f * i)),
+                    new Vector3(0.03f, 0.055f, 0.03f), new Vector3(180f, 0f, 0f));
             }
         }
         var jaw = HumanoidRig.Joint(world, "Jaw", head, new Vector3(0f, -0.06f, -0.03f));
@@ -95,22 +99,20 @@ public static class DinoFigure
         Kit.AddPart(jaw, "Chin", Mesh.Sphere, belly, new Vector3(0f, -0.045f, 0.18f), new Vector3(0.13f, 0.05f, 0.28f));
         for (int side = -1; side <= 1; side += 2)
         {
-            for (int i = 0; i < 2; i++)
-            {
-                Kit.AddPart(jaw, "Tooth", Mesh.Cone, ivory, new Vector3(side * (0.06f - (0.01f * i)), 0.0f, 0.2f + (0.1f * i)),
-                    new Vector3(0.024f, 0.042f, 0.024f));
-            }
+            Kit.AddPart(jaw, "Tooth", Mesh.Cone, ivory, new Vector3(side * 0.055f, 0.0f, 0.27f), new Vector3(0.026f, 0.045f, 0.026f));
         }
         var headPart = HumanoidRig.Joint(world, "HeadPart", head, new Vector3(0f, 0.02f, 0.12f));
 
+        // A long stiff tail held up behind it, spiked to the tip.
         var tail1 = HumanoidRig.Joint(world, "Tail", body, new Vector3(0f, 0.05f, -0.4f));
-        Kit.AddPart(tail1, "TailBase", FigureMeshes.Frustum(0.45f), hide, new Vector3(0f, 0f, -0.24f), new Vector3(0.32f, 0.52f, 0.28f), new Vector3(-90f, 0f, 0f));
-        Kit.AddPart(tail1, "TailSpike", Mesh.Cone, stripes, new Vector3(0f, 0.12f, -0.12f), new Vector3(0.05f, 0.08f, 0.08f), new Vector3(-30f, 0f, 0f));
-        var tail2 = HumanoidRig.Joint(world, "TailTip", tail1, new Vector3(0f, 0f, -0.48f));
-        Kit.AddPart(tail2, "TailEnd", Mesh.Cone, hide, new Vector3(0f, 0f, -0.26f), new Vector3(0.15f, 0.56f, 0.13f), new Vector3(-90f, 0f, 0f));
+        Kit.AddPart(tail1, "TailBase", FigureMeshes.Frustum(0.45f), hide, new Vector3(0f, 0f, -0.26f), new Vector3(0.34f, 0.56f, 0.3f), new Vector3(-90f, 0f, 0f));
+        DinoKit.RidgeOnTail(tail1, "TailSpike", crest, Vector3.Zero, 0.52f, 0.14f, 0.08f, 2, 0.12f, 0.095f);
+        var tail2 = HumanoidRig.Joint(world, "TailTip", tail1, new Vector3(0f, 0f, -0.52f));
+        Kit.AddPart(tail2, "TailEnd", Mesh.Cone, hide, new Vector3(0f, 0f, -0.3f), new Vector3(0.16f, 0.62f, 0.14f), new Vector3(-90f, 0f, 0f));
+        DinoKit.RidgeOnTail(tail2, "TailSpike", stripes, Vector3.Zero, 0.5f, 0.07f, 0.025f, 2, 0.075f, 0.055f);
 
-        var (lThigh, lKnee) = AddLeg(world, body, hide, stripes, ivory, "Left", -0.15f);
-        var (rThigh, rKnee) = AddLeg(world, body, hide, stripes, ivory, "Right", 0.15f);
+        var (lThigh, lKnee) = AddLeg(world, body, hide, stripes, ivory, "Left", -0.17f);
+        var (rThigh, rKnee) = AddLeg(world, body, hide, stripes, ivory, "Right", 0.17f);
         AddArm(world, body, hide, ivory, -1f);
         AddArm(world, body, hide, ivory, 1f);
 
@@ -154,8 +156,10 @@ public static class DinoFigure
     private static (SceneObject Thigh, SceneObject Knee) AddLeg(World world, SceneObject body, Material hide, Material stripes, Material claw, string side, float x)
     {
         var thigh = HumanoidRig.Joint(world, side + "Leg", body, new Vector3(x, -0.06f, -0.05f));
-        Kit.AddPart(thigh, side + "Thigh", Mesh.Sphere, hide, new Vector3(0f, -0.09f, 0.02f), new Vector3(0.19f, 0.34f, 0.26f));
-        Kit.AddPart(thigh, side + "ThighStripe", Mesh.Sphere, stripes, new Vector3(x > 0 ? 0.04f : -0.04f, -0.02f, -0.02f), new Vector3(0.14f, 0.06f, 0.2f));
+        // Drumstick thighs that bulge out past the body, so the legs show from behind too.
+        float outward = x > 0 ? 1f : -1f;
+        Kit.AddPart(thigh, side + "Thigh", Mesh.Sphere, hide, new Vector3(outward * 0.02f, -0.09f, 0.02f), new Vector3(0.21f, 0.36f, 0.28f));
+        Kit.AddPart(thigh, side + "ThighStripe", Mesh.Sphere, stripes, new Vector3(outward * 0.065f, -0.03f, -0.02f), new Vector3(0.12f, 0.06f, 0.22f));
         var knee = HumanoidRig.Joint(world, side + "Knee", thigh, new Vector3(0f, -0.24f, 0.02f));
         Kit.AddPart(knee, side + "Shin", Mesh.Capsule, hide, new Vector3(0f, -0.13f, 0f), new Vector3(0.085f, 0.13f, 0.085f));
         Kit.AddPart(knee, side + "Foot", Mesh.Sphere, hide, new Vector3(0f, -0.28f, 0.07f), new Vector3(0.12f, 0.06f, 0.22f));

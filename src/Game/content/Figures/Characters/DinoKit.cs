@@ -29,10 +29,13 @@ internal static class DinoKit
             float size = sizeFrom + ((sizeTo - sizeFrom) * t);
             // Sunk by a third of its height so it grows out of the skin rather than sitting on it.
             y += size * 0.3f;
-            var at = centre + new Vector3(0f, (y * c) - (z * s), (y * s) + (z * c));
-            Kit.AddPart(parent, name, Mesh.Cone, material, at, new Vector3(size * 0.5f, size, size * 0.75f), new Vector3(tilt, 0f, 0f));
+            Spike(parent, name, material, centre + new Vector3(0f, (y * c) - (z * s), (y * s) + (z * c)), size, tilt);
         }
     }
+
+    /// <summary>One upright spike of height <paramref name="size"/> centred at <paramref name="at"/>, tipped <paramref name="tilt"/> degrees forward.</summary>
+    public static void Spike(SceneObject parent, string name, Material material, Vector3 at, float size, float tilt = 6f)
+        => Kit.AddPart(parent, name, Mesh.Cone, material, at, new Vector3(size * 0.5f, size, size * 0.75f), new Vector3(tilt, 0f, 0f));
 
     /// <summary>
     /// Adds spikes along the top of a tail piece that runs from <paramref name="start"/> backwards (-z) over
@@ -47,7 +50,7 @@ internal static class DinoKit
             float t = (i + 0.5f) / count;
             float size = sizeFrom + ((sizeTo - sizeFrom) * t);
             float y = heightFrom + ((heightTo - heightFrom) * t) + (size * 0.25f);
-            Kit.AddPart(parent, name, Mesh.Cone, material, start + new Vector3(0f, y, -length * t), new Vector3(size * 0.5f, size, size * 0.75f), new Vector3(tilt, 0f, 0f));
+            Spike(parent, name, material, start + new Vector3(0f, y, -length * t), size, tilt);
         }
     }
 
