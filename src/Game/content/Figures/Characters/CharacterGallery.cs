@@ -55,7 +55,7 @@ public static class CharacterGallery
                 }
                 break;
             case "dinos":
-                Camera(world, new Vector3(4.5f, 3.5f, 7f), new Vector3(0f, 0.7f, -1f), 40f);
+                Camera(world, new Vector3(5.5f, 5f, 10.5f), new Vector3(0f, 0.6f, -1.2f), 40f);
                 string[] dinoStates = ["", "Close", "Victory", "Eat", "Die", "Weapons"];
                 for (int i = 0; i < dinoStates.Length; i++)
                 {

@@ -71,7 +71,7 @@ public static class TRexFigure
         }
 
         // The neck leans forward; the head sits low in front of it, so it stays below her on the screen.
-        var neck = HumanoidRig.Joint(world, "Neck", body, new Vector3(0f, 4.25f, 1.75f));
+        var neck = HumanoidRig.Joint(world, "Neck", body, new Vector3(0f, 4.15f, 1.75f));
         var neckCentre = new Vector3(0f, 0.32f, 0.6f);
         var neckHalf = new Vector3(0.64f, 0.74f, 1.05f);
         const float neckPitch = -28f;
@@ -150,8 +150,8 @@ public static class TRexFigure
             // The horn lies along the rim pointing forward, an arrow towards the snout.
             Kit.AddPart(head, s + "BrowHorn", Mesh.Cone, dark, new Vector3(side * 0.41f, 0.5f, 0.78f), new Vector3(0.22f, 0.6f, 0.2f), new Vector3(78f, side * -7f, 0f));
             // Eyes on the sides, forward, under the brow: seen from behind they hide, as a dinosaur's would.
-            Kit.AddPart(head, s + "Eye", Mesh.Sphere, eye, new Vector3(side * 0.52f, 0.32f, 0.82f), new Vector3(0.24f, 0.22f, 0.26f));
-            Kit.AddPart(head, s + "Pupil", Mesh.Sphere, pupil, new Vector3(side * 0.63f, 0.32f, 0.88f), new Vector3(0.07f, 0.18f, 0.11f));
+            Kit.AddPart(head, s + "Eye", Mesh.Sphere, eye, new Vector3(side * 0.5f, 0.32f, 0.84f), new Vector3(0.21f, 0.19f, 0.23f));
+            Kit.AddPart(head, s + "Pupil", Mesh.Sphere, pupil, new Vector3(side * 0.6f, 0.32f, 0.9f), new Vector3(0.07f, 0.16f, 0.1f));
         }
         DinoKit.RidgeOnEllipsoid(head, "HeadScute", dark, skullCentre, skullHalf, 0f, -0.75f, 0.1f, 3, 0.36f, 0.26f);
         // Dark bands over the back of the skull, as on the neck and back: a pattern a furry head never has.

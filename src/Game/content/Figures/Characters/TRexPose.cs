@@ -24,6 +24,7 @@ public sealed class TRexPose : Component, IFrame
 
     private const float StanceShare = 0.5f;
     private const float HeadDip = 6f;
+    private const float RunGape = 9f;
     private const float FootForward = 0.25f;
 
     private AnimationParameters parameters = null!;
@@ -122,7 +123,10 @@ public sealed class TRexPose : Component, IFrame
         {
             // Every few seconds the jaw gapes, then snaps shut.
             float w = snapClock % 2.6f;
-            jawOpen = w < 0.32f ? 38f * Smooth(w / 0.32f) : w < 0.4f ? 38f * (1f - ((w - 0.32f) / 0.08f)) : 3f;
+            // Between snaps it runs with its mouth a little open, so the jaw line and teeth show from behind.
+            jawOpen = w < 0.32f ? RunGape + ((38f - RunGape) * Smooth(w / 0.32f))
+                : w < 0.4f ? 38f * (1f - ((w - 0.32f) / 0.08f))
+                : RunGape * Smooth((w - 0.4f) / 0.3f);
         }
         else
         {
@@ -132,9 +136,10 @@ public sealed class TRexPose : Component, IFrame
 
         float swing = wRun;
         float idle = (1f - wRun) * MathF.Sin(clock * 0.8f);
-        tail1.LocalRotation = Y((swing * 10f * s) + (4f * idle)) * X(-6f + (swing * 3f * c2));
-        tail2.LocalRotation = Y((swing * 14f * MathF.Sin(phase - 0.7f)) + (6f * idle)) * X(4f);
-        tail3.LocalRotation = Y((swing * 18f * MathF.Sin(phase - 1.4f)) + (8f * idle)) * X(5f);
+        // The heavy tail swings against the stride, each piece a little later than the one before.
+        tail1.LocalRotation = Y((swing * 13f * s) + (4f * idle)) * X(-6f + (swing * 3f * c2));
+        tail2.LocalRotation = Y((swing * 18f * MathF.Sin(phase - 0.7f)) + (6f * idle)) * X(4f);
+        tail3.LocalRotation = Y((swing * 24f * MathF.Sin(phase - 1.4f)) + (8f * idle)) * X(5f);
     }
 
     private void Leg(SceneObject hip, SceneObject knee, SceneObject foot, float legPhase, float standSide, float bob)
