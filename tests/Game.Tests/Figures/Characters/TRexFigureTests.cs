@@ -92,6 +92,48 @@ public sealed class TRexFigureTests
     }
 
     [Fact]
+    public void Through_the_level_camera_its_running_head_stays_below_her_feet_on_the_screen()
+    {
+        // Where the level puts them: she runs at the origin, the camera rides 9 up and 12 behind her, and the T-Rex
+        // runs 10 behind her at 0.8 scale. Its head rises into the bottom of the view; it must not cover her.
+        using var t = new TestWorld();
+        TRexParts p = null!;
+        t.Load("chase", w =>
+        {
+            var root = w.CreateObject("TRex");
+            root.Position = new Vector3(0f, 0f, -10f);
+            root.LocalScale = new Vector3(0.8f);
+            p = TRexFigure.Build(w, root);
+            root.AddComponent<SteadyMover>().Speed = 8f;
+        });
+        p.Params.SetBool("GameStarted", true);
+        float herFeet = MathF.Atan2(9f, 12f);
+        float highest = float.MaxValue;
+        string what = "";
+        for (int i = 0; i < 60; i++)
+        {
+            t.Frames(4);
+            var camera = p.Root.Position + new Vector3(0f, 9f, -2f);
+            foreach (var r in p.Root.GetComponentsInChildren<MeshRenderer>())
+            {
+                var m = r.SceneObject.LocalToWorld;
+                foreach (var vertex in r.Mesh.Geometry.Positions)
+                {
+                    var d = Vector3.Transform(vertex, m) - camera;
+                    // How far below the camera's level it is seen, straight ahead; further down is lower on the screen.
+                    float down = MathF.Atan2(-d.Y, d.Z);
+                    if (down < highest)
+                    {
+                        highest = down;
+                        what = r.SceneObject.Name;
+                    }
+                }
+            }
+        }
+        Assert.True(highest > herFeet, $"its {what} is seen {highest * Rotations.Rad2Deg:0.0} degrees down, her feet at {herFeet * Rotations.Rad2Deg:0.0}");
+    }
+
+    [Fact]
     public void Standing_it_breathes_with_both_feet_on_the_ground()
     {
         using var t = new TestWorld();

@@ -71,7 +71,7 @@ public static class TRexFigure
         }
 
         // The neck leans forward; the head sits low in front of it, so it stays below her on the screen.
-        var neck = HumanoidRig.Joint(world, "Neck", body, new Vector3(0f, 4.15f, 1.75f));
+        var neck = HumanoidRig.Joint(world, "Neck", body, new Vector3(0f, 3.95f, 1.75f));
         var neckCentre = new Vector3(0f, 0.32f, 0.6f);
         var neckHalf = new Vector3(0.64f, 0.74f, 1.05f);
         const float neckPitch = -28f;

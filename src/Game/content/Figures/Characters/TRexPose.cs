@@ -23,7 +23,7 @@ public sealed class TRexPose : Component, IFrame
     public const float MaxCadence = 2.4f;
 
     private const float StanceShare = 0.5f;
-    private const float HeadDip = 6f;
+    private const float HeadDip = 9f;
     private const float RunGape = 9f;
     private const float FootForward = 0.25f;
 
