@@ -72,7 +72,7 @@ public static class DinoFigure
         DinoKit.Spike(neck, "NeckSpike", crest, new Vector3(0f, 0.24f, 0.02f), 0.1f);
         var head = HumanoidRig.Joint(world, "Head", neck, new Vector3(0f, 0.25f, 0.13f));
         Kit.AddPart(head, "Skull", Mesh.Sphere, hide, new Vector3(0f, 0.03f, 0.05f), new Vector3(0.28f, 0.25f, 0.34f));
-        Kit.AddPart(head, "Snout", Mesh.Sphere, hide, new Vector3(0f, 0f, 0.23f), new Vector3(0.2f, 0.16f, 0.32f));
+        Kit.AddPart(head, "Snout", Mesh.Sphere, hide, new Vector3(0f, 0f, 0.27f), new Vector3(0.19f, 0.15f, 0.4f));
         // Eyes forward on the sides of the head, so from behind they do not stick out of its outline.
         Kit.AddPart(head, "LeftEye", Mesh.Sphere, eye, new Vector3(-0.092f, 0.07f, 0.15f), new Vector3(0.075f, 0.075f, 0.075f));
         Kit.AddPart(head, "RightEye", Mesh.Sphere, eye, new Vector3(0.092f, 0.07f, 0.15f), new Vector3(0.075f, 0.075f, 0.075f));
@@ -85,21 +85,21 @@ public static class DinoFigure
             Kit.AddPart(head, "Crest", Mesh.Cone, crest, new Vector3(0f, 0.13f + (h * 0.35f) - (0.02f * i), 0.12f - (0.08f * i)),
                 new Vector3(0.06f, h, 0.1f), new Vector3(8f, 0f, 0f));
         }
-        Kit.AddPart(head, "MouthInside", Mesh.Sphere, mouth, new Vector3(0f, -0.07f, 0.2f), new Vector3(0.16f, 0.06f, 0.27f));
+        Kit.AddPart(head, "MouthInside", Mesh.Sphere, mouth, new Vector3(0f, -0.07f, 0.23f), new Vector3(0.16f, 0.06f, 0.33f));
         for (int side = -1; side <= 1; side += 2)
         {
             for (int i = 0; i < 2; i++)
             {
-                Kit.AddPart(head, "Tooth", Mesh.Cone, ivory, new Vector3(side * (0.072f - (0.016f * i)), -0.085f, 0.16f + (0.14f * i)),
+                Kit.AddPart(head, "Tooth", Mesh.Cone, ivory, new Vector3(side * (0.072f - (0.016f * i)), -0.085f, 0.17f + (0.16f * i)),
                     new Vector3(0.03f, 0.055f, 0.03f), new Vector3(180f, 0f, 0f));
             }
         }
         var jaw = HumanoidRig.Joint(world, "Jaw", head, new Vector3(0f, -0.06f, -0.03f));
-        Kit.AddPart(jaw, "LowerJaw", Mesh.Sphere, hide, new Vector3(0f, -0.03f, 0.2f), new Vector3(0.17f, 0.075f, 0.34f));
-        Kit.AddPart(jaw, "Chin", Mesh.Sphere, belly, new Vector3(0f, -0.045f, 0.18f), new Vector3(0.13f, 0.05f, 0.28f));
+        Kit.AddPart(jaw, "LowerJaw", Mesh.Sphere, hide, new Vector3(0f, -0.03f, 0.23f), new Vector3(0.17f, 0.075f, 0.4f));
+        Kit.AddPart(jaw, "Chin", Mesh.Sphere, belly, new Vector3(0f, -0.045f, 0.21f), new Vector3(0.13f, 0.05f, 0.34f));
         for (int side = -1; side <= 1; side += 2)
         {
-            Kit.AddPart(jaw, "Tooth", Mesh.Cone, ivory, new Vector3(side * 0.055f, 0.0f, 0.27f), new Vector3(0.026f, 0.045f, 0.026f));
+            Kit.AddPart(jaw, "Tooth", Mesh.Cone, ivory, new Vector3(side * 0.055f, 0.0f, 0.3f), new Vector3(0.026f, 0.045f, 0.026f));
         }
         var headPart = HumanoidRig.Joint(world, "HeadPart", head, new Vector3(0f, 0.02f, 0.12f));
 

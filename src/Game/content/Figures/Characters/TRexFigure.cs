@@ -22,9 +22,10 @@ public sealed record TRexParts(
     TRexPose Pose);
 
 /// <summary>
-/// Builds the T-Rex that chases the woman: about 6.5 tall (three and a half times her height), deep red-brown with a
-/// sandy belly, a huge head with a jaw full of teeth, tiny arms, a thick tail and legs strong enough to shake the
-/// ground. Facing +z, feet on y = 0.
+/// Builds the T-Rex that chases the woman: over six tall (well over three times her height), deep red-brown with dark
+/// stripes and a sandy belly, a long head with a jaw full of teeth, a spiked ridge from skull to tail tip, tiny arms,
+/// a thick tail and thighs strong enough to shake the ground. Facing +z, feet on y = 0. The level sees it from behind
+/// and above, and mostly its head, so the head is shaped to read from there.
 /// </summary>
 public static class TRexFigure
 {
