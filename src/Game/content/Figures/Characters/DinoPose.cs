@@ -121,8 +121,9 @@ public sealed class DinoPose : Component, IFrame
         }
         jaw.LocalRotation = X(open);
 
-        tail1.LocalRotation = Y((run * 12f * MathF.Sin(phase - 0.6f)) + (wVictory * 15f * MathF.Sin(clock * 3f))) * X(6f + (wVictory * 10f));
-        tail2.LocalRotation = Y(run * 16f * MathF.Sin(phase - 1.2f)) * X(4f);
+        // The tail is held up and stiff, as a counterweight: it swings from the base, its tip hardly bends.
+        tail1.LocalRotation = Y((run * 12f * MathF.Sin(phase - 0.6f)) + (wVictory * 15f * MathF.Sin(clock * 3f))) * X(10f + (wVictory * 10f));
+        tail2.LocalRotation = Y(run * 8f * MathF.Sin(phase - 1.2f)) * X(1f);
 
         fallLeft = run * -40f * s;
         fallRight = run * 40f * s;

@@ -200,7 +200,7 @@ public static class TRexFigure
     private static (SceneObject Hip, SceneObject Knee, SceneObject Foot) AddLeg(World world, SceneObject body, Material hide, Material dark, Material claw, string side, float x)
     {
         var hip = HumanoidRig.Joint(world, side + "Leg", body, new Vector3(x, HipHeight, HipZ));
-        Kit.AddPart(hip, side + "Thigh", Mesh.Sphere, hide, new Vector3(0f, -0.7f, 0.05f), new Vector3(1.25f, 2.4f, 1.55f));
+        Kit.AddPart(hip, side + "Thigh", Mesh.Sphere, hide, new Vector3(x > 0 ? 0.06f : -0.06f, -0.7f, 0.08f), new Vector3(1.4f, 2.45f, 1.75f));
         Kit.AddPart(hip, side + "ThighStripe", Mesh.Sphere, dark, new Vector3(x > 0 ? 0.2f : -0.2f, -0.4f, -0.1f), new Vector3(0.9f, 0.3f, 1.2f), new Vector3(0f, 0f, x > 0 ? -20f : 20f));
         var knee = HumanoidRig.Joint(world, side + "Knee", hip, new Vector3(0f, -ThighLength, 0f));
         Kit.AddPart(knee, side + "KneeCap", Mesh.Sphere, hide, Vector3.Zero, new Vector3(0.72f, 0.72f, 0.72f));
