@@ -46,13 +46,20 @@ public sealed class AutoplayTests
         using var __ = t;
         var gm = t.World.FindFirst<GameManager>()!;
         int oldest = 1;
+        int shakes = 0;
+        bool shaking = false;
         var failedAt = double.NaN;
         _Reusable.Actions.GameFlowActions.Instance.onLevelFailed += () => failedAt = t.World.Time.Time;
         while (t.World.Time.Time < 75 && double.IsNaN(failedAt))
         {
-            t.Frames(30);
+            t.Frames(1);
             oldest = Math.Max(oldest, gm.current_age);
+            // The T-Rex's real feet on the real ground shake the camera, once per step.
+            bool now = gm.camShake.Noise.AmplitudeGain > 0f;
+            shakes += now && !shaking ? 1 : 0;
+            shaking = now;
         }
+        Assert.True(shakes > 20, $"only {shakes} shakes from the T-Rex's steps");
         Assert.Equal(3, oldest);
         Assert.All(t.World.FindAll<TurretParentScript>(), x => Assert.True(x.isTriggered));
         Assert.All(t.World.FindAll<SawRailScript>(), x => Assert.True(x.isDiscEnabled));
