@@ -140,6 +140,39 @@ internal static class DemoScene
         aim.Width = 0.08f;
         aim.SetPositions([new Vector3(6, 1.2f, 18), new Vector3(0, 1.2f, 15), new Vector3(-6, 1.2f, 12)]);
 
+        // Confetti cubes tumbling over the far doors.
+        var confetti = world.CreateObject<ParticleEffect>("Confetti");
+        confetti.SceneObject.Position = new Vector3(0, 4.5f, 24);
+        confetti.Form = ParticleForm.Cube;
+        confetti.StartColor = Colour.FromHex("#F15BB5");
+        confetti.EndColor = Colour.FromHex("#00BBF9");
+        confetti.Rate = 25f;
+        confetti.Lifetime = 2f;
+        confetti.Speed = 3f;
+        confetti.Size = 0.22f;
+        confetti.Spread = 70f;
+        confetti.GravityScale = new Vector3(0, 0.3f, 0);
+        confetti.Loop = true;
+        confetti.Duration = 3f;
+        confetti.PlayOnCreate = true;
+
+        // A sign standing over the track: a world-space canvas with a panel and the level's name.
+        var sign = world.CreateObject<Canvas>("Level Sign");
+        sign.Mode = CanvasMode.WorldSpace;
+        sign.WorldScale = 0.01f;
+        sign.SceneObject.Position = new Vector3(0, 5.6f, 24);
+        sign.SceneObject.AddComponent<UiRect>().Size = new Vector2(520, 150);
+        var board = Element(world, "Board", sign.SceneObject, new Vector2(0.5f), new Vector2(520, 150), Vector2.Zero).AddComponent<UiImage>();
+        board.Color = new Colour(0.1f, 0.12f, 0.25f, 0.85f);
+        board.CornerRadius = 40f;
+        board.Outline = Colour.FromHex("#FFD166");
+        board.OutlineWidth = 8f;
+        var signText = Element(world, "Name", sign.SceneObject, new Vector2(0.5f), new Vector2(520, 150), Vector2.Zero).AddComponent<UiText>();
+        signText.Text = "LEVEL 1";
+        signText.FontSize = 96f;
+        signText.Bold = true;
+        signText.Color = Colour.FromHex("#FFD166");
+
         BuildCanvas(world);
     }
 
