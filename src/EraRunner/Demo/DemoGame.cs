@@ -242,7 +242,14 @@ internal static class DemoScene
         label.ShadowColor = new Colour(0.45f, 0.15f, 0f, 0.6f);
         label.ShadowOffset = new Vector2(4, 5);
         var events = button.AddComponent<PointerEvents>();
-        events.PointerDown.Add(() => world.Tweens.Scale(button, 0.92f, 0.08f));
+        events.PointerDown.Add(() =>
+        {
+            // Counted in the preferences, so a restart shows that closing the window saved them.
+            int presses = world.Prefs.GetInt("demo.presses") + 1;
+            world.Prefs.SetInt("demo.presses", presses);
+            world.Log.Info($"Demo: the button was pressed ({presses} in all).");
+            world.Tweens.Scale(button, 0.92f, 0.08f);
+        });
         events.PointerUp.Add(() => world.Tweens.Scale(button, 1f, 0.15f).SetEase(Ease.OutBack));
 
         // A chevron and the tutorial hand above the button.
@@ -255,6 +262,7 @@ internal static class DemoScene
         hand.Color = new Colour(1f, 1f, 1f, 0.95f);
         hand.RaycastTarget = false;
         hand.SceneObject.LocalEulerAngles = new Vector3(0, 0, 20);
+        canvas.SceneObject.AddComponent<KeyNotes>();
     }
 
     private static SceneObject Element(World world, string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 position)
@@ -295,6 +303,18 @@ internal sealed class Breathe : Component, IFrame
         if (Slider is not null)
         {
             Slider.Value = 0.55f + (0.35f * MathF.Sin((float)Time.Time * 0.8f));
+        }
+    }
+}
+
+/// <summary>Notes the keys the game will use, so a person trying the demo sees that they arrive.</summary>
+internal sealed class KeyNotes : Component, IFrame
+{
+    public void OnFrame()
+    {
+        if (World.Input.KeyDown(Key.Escape))
+        {
+            World.Log.Info("Demo: Escape pressed (the screenshot key; the window stays open).");
         }
     }
 }
