@@ -35,7 +35,7 @@ internal sealed class CellTable
         }
         if (next.Length < entries)
         {
-            int n = Math.Max(entries, next.Length * 2);
+            int n = Math.Max(entries + (entries / 2), next.Length * 2);
             next = new int[n];
             items = new int[n];
         }

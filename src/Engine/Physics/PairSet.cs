@@ -6,9 +6,9 @@ namespace EraRunner.Engine.Physics;
 /// </summary>
 internal sealed class PairSet
 {
-    private long[] keys = new long[256];
-    private int[] stamps = new int[256];
-    private int mask = 255;
+    private long[] keys = new long[1024];
+    private int[] stamps = new int[1024];
+    private int mask = 1023;
     private int stamp = 1;
     private int count;
 

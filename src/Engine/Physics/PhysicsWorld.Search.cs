@@ -141,13 +141,13 @@ public sealed partial class PhysicsWorld
     {
         if (denseHead.Length < cellsUsed)
         {
-            int size = Math.Max(cellsUsed, denseHead.Length * 2);
+            int size = Math.Max(cellsUsed + (cellsUsed / 2), denseHead.Length * 2);
             denseHead = new int[size];
             denseStamp = new int[size];
         }
         if (chainNext.Length < entries)
         {
-            int size = Math.Max(entries, chainNext.Length * 2);
+            int size = Math.Max(entries + (entries / 2), chainNext.Length * 2);
             chainNext = new int[size];
             chainItem = new int[size];
         }
