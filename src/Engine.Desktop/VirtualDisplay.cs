@@ -61,8 +61,9 @@ internal sealed partial class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // -noreset: the server would otherwise reset whenever its last client leaves.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
+        // -noreset: the server would otherwise reset whenever its last client leaves. -terminate: once our
+        // connection is gone, even because the process died without cleaning up, the server goes too.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset", "-terminate", "3" })
         {
             start.ArgumentList.Add(a);
         }
