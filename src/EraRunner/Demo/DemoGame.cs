@@ -77,7 +77,7 @@ internal static class DemoScene
         // Toy shapes along the track.
         AddShape(world, "Red Box", Mesh.Box, "#E84A5F", new Vector3(-2.4f, 0.6f, 9), new Vector3(1.2f), spin: 40f);
         AddShape(world, "Yellow Box", Mesh.Box, "#FFC93C", new Vector3(2.6f, 0.5f, 13), new Vector3(1f), spin: -30f);
-        AddShape(world, "Blue Sphere", Mesh.Sphere, "#3FA7D6", new Vector3(2.2f, 0.8f, 6), new Vector3(1.4f)).AddComponent<Bob>().Height = 0.4f;
+        AddShape(world, "Blue Sphere", Mesh.Sphere, "#3FA7D6", new Vector3(2.2f, 1.1f, 6), new Vector3(1.4f)).AddComponent<Bob>().Height = 0.3f;
         AddShape(world, "Purple Sphere", Mesh.Sphere, "#9B5DE5", new Vector3(-2.6f, 0.6f, 16), new Vector3(1.1f));
         AddShape(world, "Green Cylinder", Mesh.Cylinder, "#2EC4B6", new Vector3(-5.5f, 1.5f, 11), new Vector3(1.2f, 3f, 1.2f));
         AddShape(world, "Orange Cone", Mesh.Cone, "#FF8C42", new Vector3(5.6f, 1f, 9), new Vector3(1.4f, 2f, 1.4f));
