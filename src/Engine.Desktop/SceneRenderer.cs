@@ -109,6 +109,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (r.Mesh is null)
+            {
+                continue;
+            }
             var m = r.SceneObject.LocalToWorld;
             if (!IsVisible(r.Mesh, m, out var centre))
             {
@@ -130,7 +134,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i].CastsBlobShadow)
+            if (renderers[i].CastsBlobShadow && renderers[i].Mesh is not null)
             {
                 DrawBlobShadow(renderers[i]);
             }
@@ -267,6 +271,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShape(EraRunner.Engine.Rendering.Mesh mesh, Matrix4x4 m, EngineMaterial mat)
     {
+        if (!meshes.TryGet(mesh, world.Log, out var gpu))
+        {
+            return;
+        }
         material.Maps[0].Color = Colours.ToRaylib(mat.Color);
         shader.SetDraw(mat.Unlit ? 1f : mat.Emission, 0);
         bool mirrored = Determinant3(m) < 0f;
@@ -274,7 +282,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Rlgl.SetCullFace(CullBack);
         }
-        Raylib.DrawMesh(meshes.Get(mesh), material, Matrix4x4.Transpose(m));
+        Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(m));
         if (mirrored)
         {
             Rlgl.SetCullFace(CullFront);
