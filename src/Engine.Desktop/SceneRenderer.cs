@@ -425,7 +425,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             toWorld = text.SceneObject.LocalToWorld;
         }
         // Font space is y down in atlas pixels; the text plane is the object's x right, y up.
-        var m = Matrix4x4.CreateScale(k, -k, 1f) * toWorld;
+        // A z scale of 0 lays the 2D drawing depth flat on the text plane itself.
+        var m = Matrix4x4.CreateScale(k, -k, 0f) * toWorld;
         Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf((float*)&m);
@@ -454,7 +455,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var pivot = canvas.GetComponent<UiRect>()?.Pivot ?? new Vector2(0.5f);
         float s = canvas.WorldScale;
         // Canvas pixels are y down from the top left; the plane is the object's x right, y up, about the pivot.
-        var m = Matrix4x4.CreateScale(s, -s, 1f)
+        var m = Matrix4x4.CreateScale(s, -s, 0f)
             * Matrix4x4.CreateTranslation(-s * pivot.X * size.X, s * (1f - pivot.Y) * size.Y, 0f)
             * canvas.SceneObject.LocalToWorld;
         Rlgl.DisableBackfaceCulling();
