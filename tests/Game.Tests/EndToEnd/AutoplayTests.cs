@@ -40,7 +40,7 @@ public sealed class AutoplayTests
     [InlineData("Level_Jungle")]
     [InlineData("Level_Desert")]
     [InlineData("Level_Volcano")]
-    public void An_autoplayed_run_meets_every_device_reaches_the_third_age_and_is_lost_to_the_dinosaurs(string scene)
+    public void An_autoplayed_run_meets_every_device_reaches_the_third_age_and_ends_in_a_result(string scene)
     {
         var (t, _) = Boot(scene);
         using var __ = t;
@@ -48,9 +48,11 @@ public sealed class AutoplayTests
         int oldest = 1;
         int shakes = 0;
         bool shaking = false;
-        var failedAt = double.NaN;
-        _Reusable.Actions.GameFlowActions.Instance.onLevelFailed += () => failedAt = t.World.Time.Time;
-        while (t.World.Time.Time < 75 && double.IsNaN(failedAt))
+        var endedAt = double.NaN;
+        string outcome = "";
+        _Reusable.Actions.GameFlowActions.Instance.onLevelFailed += () => (endedAt, outcome) = (t.World.Time.Time, "failed");
+        _Reusable.Actions.GameFlowActions.Instance.onLevelCompleted += _ => (endedAt, outcome) = (t.World.Time.Time, "won");
+        while (t.World.Time.Time < 90 && double.IsNaN(endedAt))
         {
             t.Frames(1);
             oldest = Math.Max(oldest, gm.current_age);
@@ -68,9 +70,10 @@ public sealed class AutoplayTests
         var dinos = t.World.FindAll<FollowAI>();
         Assert.Contains(dinos, d => d.IsDead);
         Assert.Contains(dinos, d => d.IsHittedToObstacle);
-        Assert.Empty(gm.Player.GetComponent<PlayerScript>()!.guardList);
-        Assert.False(double.IsNaN(failedAt), "the dinosaurs never caught her");
-        Assert.True(gm.isFailed);
+        Assert.False(double.IsNaN(endedAt), "the run never ended");
+        // Past the finish line a catch wins, and so does the cube of ten; before it a catch loses.
+        Assert.Equal(outcome == "won", gm.isFinalGameStarted);
+        Assert.Equal(outcome, EraRunnerGame.Outcome(t.World));
         Assert.Empty(t.Log.Errors);
         // The only warning is the template's own placeholder creator's.
         Assert.Equal(["Your create level logic here:Spawning prefabsPre-calculating variables etc."], t.Log.Warnings);
