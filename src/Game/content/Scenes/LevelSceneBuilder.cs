@@ -108,6 +108,9 @@ public static class LevelSceneBuilder
         ui.TouchArea.PointerDown.Add(drag.TouchDown);
         ui.TouchArea.PointerUp.Add(gm.TouchUp);
         ui.TouchArea.PointerUp.Add(drag.TouchUp);
+
+        LevelCanvases.Build(w, gm, ui);
+        LevelServices.Build(w, gm, content);
     }
 
     private static Theme ParseTheme(string name, string sceneName, World w)
