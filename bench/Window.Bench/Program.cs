@@ -54,6 +54,8 @@ public static class Program
         Console.WriteLine($"ours: {oursMedian:0.0} fps median ({drawn} shapes drawn, {culled} culled, {allocatedPerFrame} bytes allocated per frame)");
         Console.WriteLine($"bare: {bareMedian:0.0} fps median");
         Console.WriteLine($"ratio ours / bare: {oursMedian / bareMedian:0.00} (target at least 0.80)");
+        var (mixedFps, mixedBytes) = RunMixed(frames);
+        Console.WriteLine($"mixed scene (texts, canvas, particles, line, transparent shapes): {mixedFps:0.0} fps, {mixedBytes} bytes allocated per frame");
         return 0;
     }
 
@@ -106,6 +108,66 @@ public static class Program
         clock.Stop();
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
         return (frames / clock.Elapsed.TotalSeconds, bytes, window.LastDrawnShapes, window.LastCulledShapes);
+    }
+
+    /// <summary>Everything but shapes: the steady state of the other draw paths must not allocate either.</summary>
+    private static (double Fps, long BytesPerFrame) RunMixed(int frames)
+    {
+        using var world = new World(new WorldOptions { Seed = 1 });
+        var camera = world.CreateObject<Camera>("Camera");
+        camera.SceneObject.Tag = "MainCamera";
+        camera.SceneObject.Position = new Vector3(0, 8, -12);
+        camera.SceneObject.LookAt(new Vector3(0, 0, 8));
+        var glass = Figures.Glass("Glass", new Colour(0.2f, 0.5f, 1f, 0.5f));
+        for (int i = 0; i < 20; i++)
+        {
+            var obj = world.CreateObject("Door " + i);
+            obj.Position = new Vector3((i % 4) - 1.5f, 1.5f, 4 + (i * 2));
+            obj.AddComponent<MeshRenderer>().SharedMaterial = glass;
+            obj.GetComponent<MeshRenderer>()!.CastsBlobShadow = true;
+            var label = world.CreateObject<Text3D>("Label", obj);
+            label.Text = "+" + i + "\nyears";
+            label.Outline = 0.06f;
+        }
+        foreach (var form in new[] { ParticleForm.Disc, ParticleForm.Cube })
+        {
+            var fx = world.CreateObject<ParticleEffect>("Effect");
+            fx.SceneObject.Position = new Vector3(0, 1, 6);
+            fx.Form = form;
+            fx.Rate = 60f;
+            fx.Loop = true;
+            fx.PlayOnCreate = true;
+        }
+        var line = world.CreateObject<LineRenderer>("Line");
+        line.SetPositions([new Vector3(-3, 1, 5), new Vector3(0, 1, 8), new Vector3(3, 1, 5)]);
+        var canvas = world.CreateObject<EraRunner.Engine.Widgets.Canvas>("Canvas");
+        canvas.SceneObject.AddComponent<EraRunner.Engine.Widgets.UiRect>().Stretch();
+        for (int i = 0; i < 10; i++)
+        {
+            var element = world.CreateObject("Element " + i, canvas.SceneObject);
+            element.AddComponent<EraRunner.Engine.Widgets.UiRect>().Place(new Vector2(0.5f, 0.1f * i), new Vector2(600, 120));
+            var image = element.AddComponent<EraRunner.Engine.Widgets.UiImage>();
+            image.CornerRadius = 40f;
+            image.FillMode = EraRunner.Engine.Widgets.FillMode.Horizontal;
+            image.FillAmount = 0.7f;
+            var text = world.CreateObject("Text", element).AddComponent<EraRunner.Engine.Widgets.UiText>();
+            text.Text = "Label " + i;
+            text.ShadowColor = new Colour(0, 0, 0, 0.5f);
+        }
+
+        using var window = new DesktopWindow(world, new DesktopWindowOptions { Title = "bench: mixed", Width = Width, Height = Height, Resizable = false, FixedFrameTime = 1f / 60f });
+        for (int i = 0; i < Warmup; i++)
+        {
+            window.RunFrame();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            window.RunFrame();
+        }
+        clock.Stop();
+        return (frames / clock.Elapsed.TotalSeconds, (GC.GetAllocatedBytesForCurrentThread() - before) / frames);
     }
 
     private static unsafe double RunBare(int frames)

@@ -73,6 +73,10 @@ public sealed class DesktopWindow : IDisposable
         World = world;
         this.options = options ??= new DesktopWindowOptions();
 
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new InvalidOperationException($"the window cannot open: {problem}");
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (options.Resizable)
@@ -98,8 +102,18 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
 
-        fonts = FontSet.Load(world.Log);
-        renderer = new SceneRenderer(world, fonts);
+        try
+        {
+            fonts = FontSet.Load(world.Log);
+            renderer = new SceneRenderer(world, fonts);
+        }
+        catch
+        {
+            // Without its shader the window is no use; close it so that the caller can report and go on.
+            Raylib.CloseWindow();
+            open = false;
+            throw;
+        }
         world.Rendering.Backend = backend;
         Input = new WindowInput(this);
         world.InputSource = Input;

@@ -12,6 +12,7 @@ namespace EraRunner.Engine.Desktop;
 internal sealed class MeshCache : IDisposable
 {
     private readonly Dictionary<EngineMesh, Mesh> uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<EngineMesh> failed = new(ReferenceEqualityComparer.Instance);
 
     public MeshCache()
     {
@@ -35,6 +36,31 @@ internal sealed class MeshCache : IDisposable
             uploaded.Add(mesh, gpu);
         }
         return gpu;
+    }
+
+    /// <summary>The uploaded mesh, or false (with a warning once per mesh) if it cannot be drawn.</summary>
+    public bool TryGet(EngineMesh? mesh, Services.Log log, out Mesh gpu)
+    {
+        gpu = default;
+        if (mesh is null || failed.Contains(mesh))
+        {
+            return false;
+        }
+        if (uploaded.TryGetValue(mesh, out gpu))
+        {
+            return true;
+        }
+        try
+        {
+            gpu = Get(mesh);
+            return true;
+        }
+        catch (InvalidOperationException ex)
+        {
+            failed.Add(mesh);
+            log.Warning($"The mesh '{mesh.Name}' cannot be drawn: {ex.Message}.");
+            return false;
+        }
     }
 
     private static Mesh Upload(MeshGeometry g)

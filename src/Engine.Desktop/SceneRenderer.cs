@@ -109,6 +109,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (r.Mesh is null)
+            {
+                continue;
+            }
             var m = r.SceneObject.LocalToWorld;
             if (!IsVisible(r.Mesh, m, out var centre))
             {
@@ -130,7 +134,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i].CastsBlobShadow)
+            if (renderers[i].CastsBlobShadow && renderers[i].Mesh is not null)
             {
                 DrawBlobShadow(renderers[i]);
             }
@@ -267,6 +271,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShape(EraRunner.Engine.Rendering.Mesh mesh, Matrix4x4 m, EngineMaterial mat)
     {
+        if (!meshes.TryGet(mesh, world.Log, out var gpu))
+        {
+            return;
+        }
         material.Maps[0].Color = Colours.ToRaylib(mat.Color);
         shader.SetDraw(mat.Unlit ? 1f : mat.Emission, 0);
         bool mirrored = Determinant3(m) < 0f;
@@ -274,7 +282,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Rlgl.SetCullFace(CullBack);
         }
-        Raylib.DrawMesh(meshes.Get(mesh), material, Matrix4x4.Transpose(m));
+        Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(m));
         if (mirrored)
         {
             Rlgl.SetCullFace(CullFront);
@@ -417,7 +425,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             toWorld = text.SceneObject.LocalToWorld;
         }
         // Font space is y down in atlas pixels; the text plane is the object's x right, y up.
-        var m = Matrix4x4.CreateScale(k, -k, 1f) * toWorld;
+        // A z scale of 0 lays the 2D drawing depth flat on the text plane itself.
+        var m = Matrix4x4.CreateScale(k, -k, 0f) * toWorld;
         Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf((float*)&m);
@@ -446,7 +455,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var pivot = canvas.GetComponent<UiRect>()?.Pivot ?? new Vector2(0.5f);
         float s = canvas.WorldScale;
         // Canvas pixels are y down from the top left; the plane is the object's x right, y up, about the pivot.
-        var m = Matrix4x4.CreateScale(s, -s, 1f)
+        var m = Matrix4x4.CreateScale(s, -s, 0f)
             * Matrix4x4.CreateTranslation(-s * pivot.X * size.X, s * (1f - pivot.Y) * size.Y, 0f)
             * canvas.SceneObject.LocalToWorld;
         Rlgl.DisableBackfaceCulling();

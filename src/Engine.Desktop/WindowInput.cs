@@ -40,7 +40,8 @@ public sealed class WindowInput : IInputSource
             {
                 state.PressPointer(p);
             }
-            // A click shorter than a frame presses and releases in the same frame.
+            // The button is sampled once a frame, so a tap that begins and ends between two frames never shows;
+            // a release that happened while a press was held elsewhere (off the area) still ends the touch.
             if (released || (state.PointerHeld && !Raylib.IsMouseButtonDown(MouseButton.Left)))
             {
                 state.ReleasePointer(p);

@@ -77,7 +77,7 @@ internal static class DemoScene
         // Toy shapes along the track.
         AddShape(world, "Red Box", Mesh.Box, "#E84A5F", new Vector3(-2.4f, 0.6f, 9), new Vector3(1.2f), spin: 40f);
         AddShape(world, "Yellow Box", Mesh.Box, "#FFC93C", new Vector3(2.6f, 0.5f, 13), new Vector3(1f), spin: -30f);
-        AddShape(world, "Blue Sphere", Mesh.Sphere, "#3FA7D6", new Vector3(2.2f, 0.8f, 6), new Vector3(1.4f)).AddComponent<Bob>().Height = 0.4f;
+        AddShape(world, "Blue Sphere", Mesh.Sphere, "#3FA7D6", new Vector3(2.2f, 1.1f, 6), new Vector3(1.4f)).AddComponent<Bob>().Height = 0.3f;
         AddShape(world, "Purple Sphere", Mesh.Sphere, "#9B5DE5", new Vector3(-2.6f, 0.6f, 16), new Vector3(1.1f));
         AddShape(world, "Green Cylinder", Mesh.Cylinder, "#2EC4B6", new Vector3(-5.5f, 1.5f, 11), new Vector3(1.2f, 3f, 1.2f));
         AddShape(world, "Orange Cone", Mesh.Cone, "#FF8C42", new Vector3(5.6f, 1f, 9), new Vector3(1.4f, 2f, 1.4f));
@@ -139,6 +139,39 @@ internal static class DemoScene
         aim.Color = new Colour(1f, 0.2f, 0.2f, 0.8f);
         aim.Width = 0.08f;
         aim.SetPositions([new Vector3(6, 1.2f, 18), new Vector3(0, 1.2f, 15), new Vector3(-6, 1.2f, 12)]);
+
+        // Confetti cubes tumbling over the far doors.
+        var confetti = world.CreateObject<ParticleEffect>("Confetti");
+        confetti.SceneObject.Position = new Vector3(0, 4.5f, 24);
+        confetti.Form = ParticleForm.Cube;
+        confetti.StartColor = Colour.FromHex("#F15BB5");
+        confetti.EndColor = Colour.FromHex("#00BBF9");
+        confetti.Rate = 25f;
+        confetti.Lifetime = 2f;
+        confetti.Speed = 3f;
+        confetti.Size = 0.22f;
+        confetti.Spread = 70f;
+        confetti.GravityScale = new Vector3(0, 0.3f, 0);
+        confetti.Loop = true;
+        confetti.Duration = 3f;
+        confetti.PlayOnCreate = true;
+
+        // A sign standing over the track: a world-space canvas with a panel and the level's name.
+        var sign = world.CreateObject<Canvas>("Level Sign");
+        sign.Mode = CanvasMode.WorldSpace;
+        sign.WorldScale = 0.01f;
+        sign.SceneObject.Position = new Vector3(0, 5.6f, 24);
+        sign.SceneObject.AddComponent<UiRect>().Size = new Vector2(520, 150);
+        var board = Element(world, "Board", sign.SceneObject, new Vector2(0.5f), new Vector2(520, 150), Vector2.Zero).AddComponent<UiImage>();
+        board.Color = new Colour(0.1f, 0.12f, 0.25f, 0.85f);
+        board.CornerRadius = 40f;
+        board.Outline = Colour.FromHex("#FFD166");
+        board.OutlineWidth = 8f;
+        var signText = Element(world, "Name", sign.SceneObject, new Vector2(0.5f), new Vector2(520, 150), Vector2.Zero).AddComponent<UiText>();
+        signText.Text = "LEVEL 1";
+        signText.FontSize = 96f;
+        signText.Bold = true;
+        signText.Color = Colour.FromHex("#FFD166");
 
         BuildCanvas(world);
     }
@@ -209,7 +242,14 @@ internal static class DemoScene
         label.ShadowColor = new Colour(0.45f, 0.15f, 0f, 0.6f);
         label.ShadowOffset = new Vector2(4, 5);
         var events = button.AddComponent<PointerEvents>();
-        events.PointerDown.Add(() => world.Tweens.Scale(button, 0.92f, 0.08f));
+        events.PointerDown.Add(() =>
+        {
+            // Counted in the preferences, so a restart shows that closing the window saved them.
+            int presses = world.Prefs.GetInt("demo.presses") + 1;
+            world.Prefs.SetInt("demo.presses", presses);
+            world.Log.Info($"Demo: the button was pressed ({presses} in all).");
+            world.Tweens.Scale(button, 0.92f, 0.08f);
+        });
         events.PointerUp.Add(() => world.Tweens.Scale(button, 1f, 0.15f).SetEase(Ease.OutBack));
 
         // A chevron and the tutorial hand above the button.
@@ -222,6 +262,7 @@ internal static class DemoScene
         hand.Color = new Colour(1f, 1f, 1f, 0.95f);
         hand.RaycastTarget = false;
         hand.SceneObject.LocalEulerAngles = new Vector3(0, 0, 20);
+        canvas.SceneObject.AddComponent<KeyNotes>();
     }
 
     private static SceneObject Element(World world, string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 position)
@@ -262,6 +303,18 @@ internal sealed class Breathe : Component, IFrame
         if (Slider is not null)
         {
             Slider.Value = 0.55f + (0.35f * MathF.Sin((float)Time.Time * 0.8f));
+        }
+    }
+}
+
+/// <summary>Notes the keys the game will use, so a person trying the demo sees that they arrive.</summary>
+internal sealed class KeyNotes : Component, IFrame
+{
+    public void OnFrame()
+    {
+        if (World.Input.KeyDown(Key.Escape))
+        {
+            World.Log.Info("Demo: Escape pressed (the screenshot key; the window stays open).");
         }
     }
 }

@@ -156,8 +156,8 @@ public sealed class FollowAI : Component, IFirstFrame, IFrame, ITriggerContact
         GameFlowActions.Instance.LevelFailed();
     }
 
-    /// <summary>Once the final stretch exists, a catch there wins the level; until then it ends like any catch.</summary>
-    private void OnCaughtOnFinalStretch() => GameFlowActions.Instance.LevelFailed();
+    /// <summary>On the final stretch a catch wins: the game manager's victory, run as this dinosaur's own sequence.</summary>
+    private void OnCaughtOnFinalStretch() => StartSequence(gameManScr.VictorySequence());
 
     private void ObstacleHit(Collider other)
     {

@@ -162,14 +162,15 @@ public sealed class SpeedUpScript : Component, IFirstFrame
             for (int i = 0; i < arrowList.Count; i++)
             {
                 var arrow = arrowList[i];
-                if (scalePulses[i] is { } scale && !scale.IsActive)
+                if (scalePulses[i] is { IsActive: false } scale && fadePulses[i] is { IsActive: false } fade)
                 {
+                    // The last pulse has ended, so the arrow is back at its own size: the same pulse plays again.
                     Tweens.Restart(scale);
-                    Tweens.Restart(fadePulses[i]!);
+                    Tweens.Restart(fade);
                 }
-                else if (scalePulses[i] is null)
+                else
                 {
-                    // The grown size is read once: every pulse grows from and returns to the arrow's own size.
+                    // The first pulse, or one that starts while the last still runs (a pad with a single arrow).
                     scalePulses[i] = Tweens.Scale(arrow.SceneObject, arrow.SceneObject.LocalScale * 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
                     fadePulses[i] = Tweens.ImageFade(arrow, 1f, 0.2f).SetLoops(2, LoopType.Yoyo);
                 }

@@ -272,8 +272,7 @@ public sealed partial class PlayerScript : Component, IFirstFrame, IFrame, ITrig
         disc.SetDiscObstacleEnable();
     }
 
-    // The finish line and the multiplier cubes belong to the final stretch, which is not built yet: until then the
-    // woman runs through them as through any untagged object.
+    // The finish line and the multiplier cubes: the final stretch, in its own file.
     partial void OnFinish(Collider finish);
 
     partial void OnMultiplier(Collider cube);

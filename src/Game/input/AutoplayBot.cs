@@ -215,10 +215,21 @@ public sealed class AutoplayBot : IInputSource
             x = TargetX;
         }
 
-        // Keep clear of a spinning bar just ahead, unless a door on the other side leaves no choice.
+        // Keep clear of a spinning bar just ahead. Like a first-time player it learns only after the first one,
+        // which it runs into, so that an autoplayed run also shows a stumble.
+        bool first = true;
         foreach (var t in targets)
         {
-            if (t.Kind != Kind.Obstacle || t.Z < her.Z - 1f || t.Z > her.Z + 14f)
+            if (t.Kind != Kind.Obstacle)
+            {
+                continue;
+            }
+            if (first)
+            {
+                first = false;
+                continue;
+            }
+            if (t.Z < her.Z - 1f || t.Z > her.Z + 14f)
             {
                 continue;
             }

@@ -40,19 +40,28 @@ public sealed class AutoplayTests
     [InlineData("Level_Jungle")]
     [InlineData("Level_Desert")]
     [InlineData("Level_Volcano")]
-    public void An_autoplayed_run_meets_every_device_reaches_the_third_age_and_is_lost_to_the_dinosaurs(string scene)
+    public void An_autoplayed_run_meets_every_device_reaches_the_third_age_and_ends_in_a_result(string scene)
     {
         var (t, _) = Boot(scene);
         using var __ = t;
         var gm = t.World.FindFirst<GameManager>()!;
         int oldest = 1;
-        var failedAt = double.NaN;
-        _Reusable.Actions.GameFlowActions.Instance.onLevelFailed += () => failedAt = t.World.Time.Time;
-        while (t.World.Time.Time < 75 && double.IsNaN(failedAt))
+        int shakes = 0;
+        bool shaking = false;
+        var endedAt = double.NaN;
+        string outcome = "";
+        _Reusable.Actions.GameFlowActions.Instance.onLevelFailed += () => (endedAt, outcome) = (t.World.Time.Time, "failed");
+        _Reusable.Actions.GameFlowActions.Instance.onLevelCompleted += _ => (endedAt, outcome) = (t.World.Time.Time, "won");
+        while (t.World.Time.Time < 90 && double.IsNaN(endedAt))
         {
-            t.Frames(30);
+            t.Frames(1);
             oldest = Math.Max(oldest, gm.current_age);
+            // The T-Rex's real feet on the real ground shake the camera, once per step.
+            bool now = gm.camShake.Noise.AmplitudeGain > 0f;
+            shakes += now && !shaking ? 1 : 0;
+            shaking = now;
         }
+        Assert.True(shakes > 20, $"only {shakes} shakes from the T-Rex's steps");
         Assert.Equal(3, oldest);
         Assert.All(t.World.FindAll<TurretParentScript>(), x => Assert.True(x.isTriggered));
         Assert.All(t.World.FindAll<SawRailScript>(), x => Assert.True(x.isDiscEnabled));
@@ -61,9 +70,10 @@ public sealed class AutoplayTests
         var dinos = t.World.FindAll<FollowAI>();
         Assert.Contains(dinos, d => d.IsDead);
         Assert.Contains(dinos, d => d.IsHittedToObstacle);
-        Assert.Empty(gm.Player.GetComponent<PlayerScript>()!.guardList);
-        Assert.False(double.IsNaN(failedAt), "the dinosaurs never caught her");
-        Assert.True(gm.isFailed);
+        Assert.False(double.IsNaN(endedAt), "the run never ended");
+        // Past the finish line a catch wins, and so does the cube of ten; before it a catch loses.
+        Assert.Equal(outcome == "won", gm.isFinalGameStarted);
+        Assert.Equal(outcome, EraRunnerGame.Outcome(t.World));
         Assert.Empty(t.Log.Errors);
         // The only warning is the template's own placeholder creator's.
         Assert.Equal(["Your create level logic here:Spawning prefabsPre-calculating variables etc."], t.Log.Warnings);

@@ -108,6 +108,9 @@ public static class LevelSceneBuilder
         ui.TouchArea.PointerDown.Add(drag.TouchDown);
         ui.TouchArea.PointerUp.Add(gm.TouchUp);
         ui.TouchArea.PointerUp.Add(drag.TouchUp);
+
+        LevelCanvases.Build(w, gm, ui);
+        LevelServices.Build(w, gm, content);
     }
 
     private static Theme ParseTheme(string name, string sceneName, World w)
@@ -250,21 +253,39 @@ public static class LevelSceneBuilder
         {
             var finish = At(w, "FinishLine", level, 0f, 0f, t.finishZ);
             FinishLineFigure.Build(w, finish, 2f * TrackHalfWidth);
-            var from = new Colour(0.3f, 0.75f, 1f);
-            var to = new Colour(1f, 0.3f, 0.45f);
+            var stretch = At(w, "FinalStretch", level, 0f, 0f, t.finishZ + 6f);
+            var final = stretch.AddComponent<FinalGameScript>();
+            final.color1 = new Colour(0.3f, 0.75f, 1f);
+            final.color2 = new Colour(1f, 0.3f, 0.45f);
             for (int k = 0; k < t.cubes; k++)
             {
-                var cube = At(w, $"Multiplier X{k + 1}", level, 0f, 0f, t.finishZ + 6f + (k * 5f));
+                var cube = At(w, $"Multiplier {k + 1}", stretch, 0f, 0f, k * 5f);
                 var parts = MultiplierCubeFigure.Build(w, cube, 2f * TrackHalfWidth);
-                parts.Label.Text = $"X{k + 1}";
-                var renderer = parts.Cube.GetComponent<MeshRenderer>();
-                if (renderer is not null)
-                {
-                    renderer.Material.Color = Colour.Lerp(from, to, (k + 1f) / t.cubes);
-                }
+                var script = cube.AddComponent<FinishMultiplierScript>();
+                script.itsMultiplierCube = parts.Cube;
+                script.itsText = parts.Label;
+                LabelOnItsRect(w, cube, parts.Label);
+                final.multiplierList.Add(cube);
             }
+            level.AddComponent<LevelScript>().finalGame = stretch;
         }
         _ = where;
+    }
+
+    /// <summary>
+    /// The cube's numbering turns each label's rectangle to the Euler angles (180, 180, 0), a half-turn in its own
+    /// plane; the label hangs under a frame turned the other half, so that it ends up as the figure laid it out.
+    /// </summary>
+    private static void LabelOnItsRect(World w, SceneObject cube, Text3D label)
+    {
+        var labelObject = label.SceneObject;
+        var turn = Rotations.FromEuler(180f, 180f, 0f);
+        var frame = w.CreateObject("LabelRect", cube);
+        frame.LocalPosition = labelObject.LocalPosition;
+        frame.LocalRotation = labelObject.LocalRotation * Quaternion.Inverse(turn);
+        labelObject.SetParent(frame, keepWorldPlacement: false);
+        labelObject.LocalPosition = Vector3.Zero;
+        labelObject.LocalRotation = turn;
     }
 
     private static void Door(DoorParts parts, int years)

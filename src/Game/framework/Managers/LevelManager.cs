@@ -62,13 +62,18 @@ public class LevelManager : NonPersistentSingleton<LevelManager>, ILevelManager
     }
 }
 
-/// <summary>The second game type's manager: the same choice, indexed by the saved number itself.</summary>
+/// <summary>
+/// The managers of the template's other game types: the same choice of content, indexed by the saved number itself
+/// (saved 1 plays allLevels[1]), with no status flags and no level-started handler.
+/// </summary>
 [RunOrder(-800)]
-public sealed class Level2Manager : NonPersistentSingleton<Level2Manager>, ILevelManager
+public abstract class LevelVariantManager<T, TCreator> : NonPersistentSingleton<T>, ILevelManager
+    where T : LevelVariantManager<T, TCreator>
+    where TCreator : Component, ILevelCreator
 {
     public bool testMode;
     public LevelType1? levelType1ToTest;
-    public Level2Creator? levelCreator;
+    public TCreator? levelCreator;
     public LevelType levelType;
     public LevelType1?[] allLevels = [];
     public LevelType1?[] repeatLevels = [];
@@ -82,10 +87,11 @@ public sealed class Level2Manager : NonPersistentSingleton<Level2Manager>, ILeve
 
     public void SetupLevelIndex()
     {
-        int s = LevelSelection.SavedNumber(World, levelType, nameof(Level2Manager));
+        string owner = typeof(T).Name;
+        int s = LevelSelection.SavedNumber(World, levelType, owner);
         currentLevelType1Content = testMode
             ? levelType1ToTest ?? new LevelType1 { name = "(no level content)" }
-            : LevelSelection.Choose(World, nameof(Level2Manager), allLevels, repeatLevels, s);
+            : LevelSelection.Choose(World, owner, allLevels, repeatLevels, s);
     }
 
     private void Initialize()
@@ -96,36 +102,12 @@ public sealed class Level2Manager : NonPersistentSingleton<Level2Manager>, ILeve
     }
 }
 
-/// <summary>The third game type's manager: the same as the second.</summary>
-[RunOrder(-800)]
-public sealed class Level3Manager : NonPersistentSingleton<Level3Manager>, ILevelManager
+/// <summary>The second game type's manager.</summary>
+public sealed class Level2Manager : LevelVariantManager<Level2Manager, Level2Creator>
 {
-    public bool testMode;
-    public LevelType1? levelType1ToTest;
-    public Level3Creator? levelCreator;
-    public LevelType levelType;
-    public LevelType1?[] allLevels = [];
-    public LevelType1?[] repeatLevels = [];
-    public LevelType1 currentLevelType1Content = null!;
+}
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        Initialize();
-    }
-
-    public void SetupLevelIndex()
-    {
-        int s = LevelSelection.SavedNumber(World, levelType, nameof(Level3Manager));
-        currentLevelType1Content = testMode
-            ? levelType1ToTest ?? new LevelType1 { name = "(no level content)" }
-            : LevelSelection.Choose(World, nameof(Level3Manager), allLevels, repeatLevels, s);
-    }
-
-    private void Initialize()
-    {
-        SetupLevelIndex();
-        levelCreator?.CreateLevel();
-        FlowEvent.Raise(GameFlowActions.Instance?.onLevelCreated);
-    }
+/// <summary>The third game type's manager.</summary>
+public sealed class Level3Manager : LevelVariantManager<Level3Manager, Level3Creator>
+{
 }

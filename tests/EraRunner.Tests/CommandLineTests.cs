@@ -1,0 +1,91 @@
+using EraRunner.Demo;
+
+namespace EraRunner.Tests;
+
+public sealed class CommandLineTests
+{
+    public static TheoryData<string[], string> BadArguments => new()
+    {
+        { ["--fly"], "unknown option '--fly'" },
+        { ["level3"], "unexpected argument 'level3'" },
+        { ["--seed"], "--seed needs a value" },
+        { ["--seed", "--headless"], "--seed needs a value" },
+        { ["--seed", "abc"], "--seed expects a whole number, got 'abc'" },
+        { ["--seed", "1.5"], "--seed expects a whole number, got '1.5'" },
+        { ["--seed", "99999999999"], "--seed expects a whole number, got '99999999999'" },
+        { ["--seed", "1", "--seed", "2"], "--seed is given more than once" },
+        { ["--headless", "--seconds"], "--seconds needs a value" },
+        { ["--headless", "--seconds", "-3"], "--seconds must not be negative, got '-3'" },
+        { ["--headless", "--seconds", "soon"], "--seconds expects a number of seconds, got 'soon'" },
+        { ["--headless", "--seconds", "NaN"], "--seconds expects a number of seconds, got 'NaN'" },
+        { ["--headless", "--seconds", "Infinity"], "--seconds expects a number of seconds, got 'Infinity'" },
+        { ["--seconds", "5"], "--seconds only goes with --headless" },
+        { ["--frames", "10"], "--frames only goes with --screenshot FILE" },
+        { ["--screenshot", "a.png", "--frames", "0"], "--frames expects a whole number of at least 1, got '0'" },
+        { ["--screenshot", "a.png", "--frames", "-2"], "--frames expects a whole number of at least 1, got '-2'" },
+        { ["--screenshot"], "--screenshot needs a value" },
+        { ["--screenshot", ""], "--screenshot needs a file name, got an empty value" },
+        { ["--headless", "--screenshot", "a.png"], "--screenshot needs the window, so it cannot go with --headless" },
+        { ["--data-dir"], "--data-dir needs a value" },
+        { ["--data-dir="], "--data-dir needs a folder, got an empty value" },
+        { ["--autoplay=yes"], "--autoplay takes no value, got 'yes'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadArguments))]
+    public void Bad_arguments_name_the_fault_point_to_help_and_exit_with_2(string[] args, string message)
+    {
+        var (code, stdout, stderr) = Run(args);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(message, line, StringComparison.Ordinal);
+        Assert.Contains("--help", line, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string[], LaunchOptions> GoodArguments => new()
+    {
+        { [], new LaunchOptions() },
+        { ["--seed", "-7", "--data-dir", "/tmp/x"], new LaunchOptions { Seed = -7, DataDir = "/tmp/x" } },
+        { ["--seed=42"], new LaunchOptions { Seed = 42 } },
+        { ["--headless"], new LaunchOptions { Headless = true } },
+        { ["--headless", "--seconds", "2.5", "--autoplay"], new LaunchOptions { Headless = true, Seconds = 2.5, Autoplay = true } },
+        { ["--seconds", "0", "--headless"], new LaunchOptions { Headless = true, Seconds = 0 } },
+        { ["--screenshot", "shot.png"], new LaunchOptions { Screenshot = "shot.png" } },
+        { ["--frames", "30", "--screenshot", "shot.png"], new LaunchOptions { Screenshot = "shot.png", Frames = 30 } },
+        // Help wins over everything else that is well formed.
+        { ["--headless", "--help"], new LaunchOptions { Headless = true, Help = true } },
+        { ["-h"], new LaunchOptions { Help = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodArguments))]
+    public void Good_arguments_give_their_options(string[] args, LaunchOptions expected)
+    {
+        var result = CommandLine.Parse(args);
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_with_0()
+    {
+        var (code, stdout, stderr) = Run(["--help"]);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--seconds", "--autoplay", "--screenshot", "--frames", "--help" })
+        {
+            Assert.Contains(option, stdout, StringComparison.Ordinal);
+        }
+    }
+
+    internal static (int Code, string Stdout, string Stderr) Run(string[] args, IGameHooks? game = null)
+    {
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+        int code = App.Run(args, stdout, stderr, game ?? new DemoGame());
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+}

@@ -1,0 +1,167 @@
+using System.Text.Json;
+using EraRunner.Engine;
+using EraRunner.Engine.Desktop;
+using EraRunner.Engine.Input;
+using EraRunner.Engine.Rendering;
+using EraRunner.Engine.Scenes;
+using Xunit.Abstractions;
+
+namespace EraRunner.Tests;
+
+/// <summary>The executable run in-process: a headless run's report, and a screenshot from the window.</summary>
+public sealed class RunTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "erarunner-run-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>A game whose one scene counts frames, warns once, reports a level and an outcome, and saves on quit.</summary>
+    private sealed class FakeGame : IGameHooks
+    {
+        public LaunchOptions? Options;
+        public bool BotMade;
+
+        public string Title => "fake";
+
+        public string FirstScene => "Level";
+
+        public void RegisterScenes(World world)
+        {
+            world.Scenes.Register("Boot", _ => { });
+            world.Scenes.Register("Level", w => w.CreateObject<Counter>("Counter"));
+        }
+
+        public void Configure(World world, LaunchOptions options) => Options = options;
+
+        public IInputSource? CreateAutoplayInput(World world)
+        {
+            BotMade = true;
+            return new ScriptedInput();
+        }
+
+        public int? CurrentLevel(World world) => 3;
+
+        public string? Outcome(World world) => world.FindFirst<Counter>()?.Frames >= 60 ? "won" : null;
+    }
+
+    private sealed class Counter : Component, IFrame, IApplicationQuit
+    {
+        public int Frames;
+
+        public void OnFrame()
+        {
+            if (++Frames == 10)
+            {
+                World.Log.Warning("ten frames in");
+            }
+        }
+
+        public void OnApplicationQuit() => World.Prefs.SetInt("frames", Frames);
+    }
+
+    [Fact]
+    public void A_headless_run_prints_one_line_of_json_and_saves_on_quit()
+    {
+        var game = new FakeGame();
+        var (code, stdout, stderr) = CommandLineTests.Run(["--headless", "--seconds", "1.5", "--seed", "5", "--autoplay", "--data-dir", folder], game);
+
+        Assert.Equal(0, code);
+        var line = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        using var json = JsonDocument.Parse(line);
+        var root = json.RootElement;
+        Assert.Equal("Level", root.GetProperty("scene").GetString());
+        Assert.Equal(3, root.GetProperty("level").GetInt32());
+        Assert.Equal("won", root.GetProperty("outcome").GetString());
+        Assert.Equal(90, root.GetProperty("frames").GetInt64());
+        Assert.Equal(1, root.GetProperty("warnings").GetInt32());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        // The log goes to standard error, so standard output stays one line of JSON.
+        Assert.Contains("warning: ten frames in", stderr, StringComparison.Ordinal);
+        Assert.True(game.Options is { Seed: 5, Autoplay: true });
+        Assert.True(game.BotMade);
+
+        using var reopened = new World(new WorldOptions { DataFolder = folder });
+        Assert.Equal(90, reopened.Prefs.GetInt("frames"));
+    }
+
+    [Fact]
+    public void The_demo_runs_headless_with_null_level_and_outcome_and_no_problems()
+    {
+        var (code, stdout, stderr) = CommandLineTests.Run(["--headless", "--seconds", "0.5", "--data-dir", folder]);
+
+        Assert.Equal(0, code);
+        Assert.Equal("""{"scene":"Demo","level":null,"outcome":null,"frames":30,"warnings":0,"errors":0}""", stdout.Trim());
+        Assert.Equal("", stderr);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_reported()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "erarunner-not-a-folder-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "x");
+        try
+        {
+            var (code, _, stderr) = CommandLineTests.Run(["--headless", "--data-dir", Path.Combine(file, "inside")]);
+            Assert.Equal(1, code);
+            Assert.Contains("data folder", stderr, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_screenshot_run_writes_the_play_area_as_png_and_exits_with_0()
+    {
+        if (!TestDisplay.Available(output))
+        {
+            return;
+        }
+        var file = Path.Combine(folder, "shots", "demo.png");
+        var (code, stdout, stderr) = CommandLineTests.Run(["--screenshot", file, "--frames", "5", "--data-dir", folder]);
+
+        Assert.True(code == 0, stderr);
+        Assert.Contains("demo.png", stdout, StringComparison.Ordinal);
+        var image = Image.DecodePng(File.ReadAllBytes(file));
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        // The sky's blue at the top right, the title panel's white letters, the orange button near the bottom.
+        var (r, g, b, _) = image.GetPixelBytes(530, 250);
+        Assert.True(b > r && b > 150, $"sky pixel ({r}, {g}, {b})");
+        var (br, bg, bb, _) = image.GetPixelBytes(124, 832);
+        Assert.True(br > 200 && bg > 90 && bg < 160 && bb < 100, $"button pixel ({br}, {bg}, {bb})");
+    }
+}
+
+/// <summary>The screen for window runs: the display that is set, or Xvfb started once for this process.</summary>
+internal static class TestDisplay
+{
+    private static readonly Lazy<(VirtualDisplay? Display, string Reason)> Shared = new(() =>
+    {
+        var display = VirtualDisplay.Acquire(out string reason);
+        if (display is not null)
+        {
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => display.Dispose();
+        }
+        return (display, reason);
+    });
+
+    public static bool Available(ITestOutputHelper output)
+    {
+        var (display, reason) = Shared.Value;
+        if (display is not null)
+        {
+            return true;
+        }
+        string note = $"window test skipped: {reason}";
+        output.WriteLine(note);
+        Console.WriteLine(note);
+        return false;
+    }
+}
