@@ -20,10 +20,16 @@ gm.TouchUp();
 // She cannot be caught in the benchmark: the chase goes on for as long as it is measured.
 gm.Player.GetComponent<BoxCollider>()!.Enabled = false;
 var player = gm.Player.GetComponent<PlayerScript>()!;
+// A spawn must never be a hitch: time the clones themselves.
+var spawnTimes = new List<double>();
 while (gm.dinoList.Count < dinos)
 {
+    long s0 = Stopwatch.GetTimestamp();
     player.SpawnDino();
+    spawnTimes.Add(Stopwatch.GetElapsedTime(s0).TotalMilliseconds);
 }
+spawnTimes.Sort();
+Console.WriteLine($"one spawn (a whole dinosaur cloned): median {spawnTimes[spawnTimes.Count / 2]:0.000} ms, max {spawnTimes[^1]:0.000} ms");
 world.RunFrames(warmup, dt);
 
 var times = new double[frames];
