@@ -24,6 +24,12 @@ public sealed class TutorialHandSwipeAB : Component, IFirstFrame, IFrame
     private float timer;
     private Vector3 currentTargetPosition;
 
+    /// <summary>Heading for a waypoint.</summary>
+    internal bool IsMoving => shouldMove && currentWaypointIndex < waypointCount;
+
+    /// <summary>At the last waypoint, waiting to start again.</summary>
+    internal bool IsResting => shouldMove && currentWaypointIndex == waypointCount;
+
     public void OnFirstFrame()
     {
         mr = GetComponent<MeshRenderer>()!;
