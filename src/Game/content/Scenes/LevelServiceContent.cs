@@ -91,7 +91,7 @@ public sealed class LevelServiceContent
             var s = sizes[i];
             if (s is null)
             {
-                log.Warning($"{file}: Resolutions[{i}] is not a size {{ \"width\": .., \"height\": .. }}; it is left out.");
+                // The reader has already named an entry it could not read.
                 continue;
             }
             if (!Drawable(s.width) || !Drawable(s.height))
