@@ -54,6 +54,31 @@ public sealed class LevelServicesTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void When_the_level_is_decided_the_hand_and_the_turrets_aim_lines_go_out(bool won)
+    {
+        using var t = Boot("Level_Jungle", 1);
+        t.Frames(2);
+        var lines = t.World.FindAll<TurretParentScript>().Select(x => x.turretShootLine).ToList();
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.True(l.ActiveInHierarchy));
+        if (won)
+        {
+            // The test key wins at once, before anyone touched the screen.
+            t.Input.Key(Key.N);
+        }
+        else
+        {
+            _Reusable.Actions.GameFlowActions.Instance.LevelFailed();
+        }
+        t.Frames(2);
+        Assert.All(lines, l => Assert.False(l.ActiveSelf));
+        Assert.False(t.World.FindAll<TutorialHandSwipeAB>().Any());
+        Assert.Empty(t.Log.Errors);
+    }
+
+    [Theory]
     // Level 1 plays the jungle: the curbs take the list's second colour, the hills their first.
     [InlineData(1, "Level_Jungle", Theme.Jungle, 1, 0)]
     [InlineData(4, "Level_Jungle", Theme.Jungle, 0, 1)]

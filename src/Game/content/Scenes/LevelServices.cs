@@ -38,6 +38,7 @@ public static class LevelServices
         screenshots.Resolutions = [.. data.Resolutions];
 
         BuildTutorialHand(w, gm);
+        PutOutWarningLinesAtTheEnd(gm);
         if (FindCurbAccent(w) is { } accent && ThemeOf(accent.SharedMaterial) is { } theme)
         {
             TintCurbs(w, services, accent, data.CurbColours(theme));
@@ -78,6 +79,25 @@ public static class LevelServices
         tutorial.movementSpeed = 6f;
         tutorial.delayBeforeRestart = 0.5f;
         hand.AddComponent<DisableOnLevelStart>();
+        // The test key can win the level before anyone touched the screen; the hand must not swipe over the win.
+        hand.AddComponent<DisableOnLevelComplete>();
+        hand.AddComponent<DisableOnFail>();
+    }
+
+    /// <summary>Once the level is won or lost the turrets' red aim lines go out: there is no danger left to read.</summary>
+    private static void PutOutWarningLinesAtTheEnd(GameManager gm)
+    {
+        foreach (var level in gm.levelList)
+        {
+            level.VisitTree(o =>
+            {
+                if (o.Name == "ShootLine" && o.Parent?.Name == "Turret")
+                {
+                    o.AddComponent<DisableOnLevelComplete>();
+                    o.AddComponent<DisableOnFail>();
+                }
+            });
+        }
     }
 
     /// <summary>The first glowing block on the left curb: its material is shared by every curb block of the track.</summary>
