@@ -102,6 +102,9 @@ public sealed class ScreenshotTests : IDisposable
         }
         Assert.Equal(2, t.Log.Infos.Count(i => i == "Saved Screenshot"));
         Assert.Equal(2, t.World.Prefs.GetInt("ssCount"));
+        // Already on disk, not only at quit: a process that dies now still numbers its next run 2.
+        var reopened = new EraRunner.Engine.Prefs.PreferenceStore(Path.Combine(data.Path, "preferences.json"), new EraRunner.Engine.Services.Log());
+        Assert.Equal(2, reopened.GetInt("ssCount"));
         // The camera draws to the screen again and its pictures went back to the pool.
         Assert.Null(camera.TargetTexture);
         Assert.Equal(2, t.World.Rendering.FreeTemporaryCount);

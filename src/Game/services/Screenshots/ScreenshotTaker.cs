@@ -116,6 +116,9 @@ public sealed class ScreenshotTaker : Component, IFirstFrame, IFrame
         }
         ssCount++;
         World.Prefs.SetInt(CounterKey, ssCount);
+        // Written through at once: a counter lost with a crash or a killed process would make the next run
+        // number its files from the old value again and replace the pictures already taken.
+        World.Prefs.Save();
         runInProgress = false;
     }
 
