@@ -55,8 +55,8 @@ public static class HandFigure
         glove.Add(Mesh.Capsule, new Vector3(-0.27f, palmY + 0.02f, 0.08f), new Vector3(0.17f, 0.17f, 0.17f), new Vector3(0f, 0f, -40f));
         // The cuff: a wide short drum with a rolled edge.
         float cuffY = palmY - 0.36f;
-        glove.Add(Mesh.Cylinder, new Vector3(0.04f, cuffY, 0.03f), new Vector3(0.46f, 0.24f, 0.34f));
-        glove.Add(Mesh.Torus, new Vector3(0.04f, cuffY - 0.1f, 0.03f), new Vector3(0.42f, 0.9f, 0.33f));
+        glove.Add(Mesh.Cylinder, new Vector3(0.04f, cuffY, 0.03f), new Vector3(0.46f, 0.22f, 0.34f));
+        glove.Add(Mesh.Torus, new Vector3(0.04f, cuffY - 0.11f, 0.03f), new Vector3(0.46f, 0.55f, 0.37f));
         return glove.Build();
     }
 
