@@ -1,6 +1,7 @@
 using EraRunner.Engine;
 using EraRunner.Engine.Input;
 using EraRunner.Game.Scenes;
+using EraRunner.Game.Services;
 
 namespace EraRunner;
 
@@ -15,9 +16,8 @@ internal sealed class EraRunnerHooks : IGameHooks
 
     public void RegisterScenes(World world) => game.RegisterScenes(world);
 
-    public void Configure(World world, LaunchOptions options)
-    {
-    }
+    // The executable's runs keep the publisher reports in the data folder, one line each; nothing is sent anywhere.
+    public void Configure(World world, LaunchOptions options) => PublisherSdk.InstallWithReportFile(world);
 
     public IInputSource? CreateAutoplayInput(World world) => EraRunnerGame.CreateAutoplay();
 

@@ -75,7 +75,7 @@ public sealed class AutoplayTests
         Assert.Equal(outcome == "won", gm.isFinalGameStarted);
         Assert.Equal(outcome, EraRunnerGame.Outcome(t.World));
         Assert.Empty(t.Log.Errors);
-        // The only warning is the template's own placeholder creator's.
-        Assert.Equal(["Your create level logic here:Spawning prefabsPre-calculating variables etc."], t.Log.Warnings);
+        // The only warnings are the template's own: the placeholder creator's and the analytics hook's reminder.
+        Assert.Equal(["Your create level logic here:Spawning prefabsPre-calculating variables etc.", "Uncomment methods to enable analytics!"], t.Log.Warnings);
     }
 }

@@ -1,14 +1,196 @@
+using _Reusable._Analytics;
+using _Reusable.Misc;
+using _Reusable.Tutorial;
+using _Reusable.Utils;
+using _Reusable.Zoning;
+using EraRunner.Engine.Rendering;
 using EraRunner.Game.Content;
+using EraRunner.Game.Figures;
 
 namespace EraRunner.Game.Scenes;
 
 /// <summary>The level's helpers and device services: tutorial hand, visibility and colour helpers, analytics, screenshots.</summary>
 public static class LevelServices
 {
+    /// <summary>How many levels share one hill colour: one pass through the three themes' scenes.</summary>
+    public const int LevelsPerHillColour = 3;
+
+    /// <summary>Where the tutorial's swipe is traced: across the track a few metres ahead of the woman.</summary>
+    public const float TutorialZ = 5f;
+
+    public const float TutorialHalfSwipe = 2.6f;
+
+    /// <summary>How high the fingertip floats above the track it points at.</summary>
+    public const float TutorialHeight = 2.9f;
+
     public static void Build(World w, GameManager gm, GameContent content)
     {
-        _ = w;
-        _ = gm;
-        _ = content;
+        ArgumentNullException.ThrowIfNull(w);
+        ArgumentNullException.ThrowIfNull(gm);
+        ArgumentNullException.ThrowIfNull(content);
+        var data = LevelServiceContent.For(content, w.Log);
+        var services = w.CreateObject("Services");
+        // Its run order puts its creation before the level manager's, so it hears level created.
+        w.CreateObject<AnalyticsManager>("AnalyticsManager", services);
+
+        var screenshots = w.CreateObject<ScreenshotTaker>("ScreenshotTaker", services);
+        screenshots.ssKey = data.Screenshots.ssKey;
+        screenshots.Resolutions = [.. data.Resolutions];
+
+        BuildTutorialHand(w, gm);
+        PutOutWarningLinesAtTheEnd(gm);
+        if (FindCurbAccent(w) is { } accent && ThemeOf(accent.SharedMaterial) is { } theme)
+        {
+            TintCurbs(w, services, accent, data.CurbColours(theme));
+            ChangeHills(w, theme, data.HillColours(theme));
+        }
     }
+
+    /// <summary>
+    /// The pointing hand over the track ahead of the woman, tracing centre, left, right and back to the centre, so
+    /// that the restart from the first waypoint does not jump. It goes away at the first touch.
+    /// </summary>
+    private static void BuildTutorialHand(World w, GameManager gm)
+    {
+        var start = gm.Player != null ? gm.Player.Position : Vector3.Zero;
+        var path = w.CreateObject("TutorialPath");
+        path.Position = new Vector3(start.X, 0f, start.Z + TutorialZ);
+        var points = new[] { 0f, -TutorialHalfSwipe, TutorialHalfSwipe, 0f };
+        var waypoints = new SceneObject[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            waypoints[i] = w.CreateObject($"Waypoint{i + 1}", path);
+            waypoints[i].LocalPosition = new Vector3(points[i], 0f, 0f);
+        }
+
+        var hand = w.CreateObject("TutorialHand");
+        hand.Position = waypoints[0].Position + new Vector3(0f, TutorialHeight, 0f);
+        // The back of the glove toward the camera and the finger up the screen, tipped a little to the left.
+        if (gm.gameCamera != null)
+        {
+            var view = gm.gameCamera.Rotation;
+            hand.Rotation = view * Rotations.FromEuler(-20f, 0f, 14f);
+        }
+        hand.LocalScale = new Vector3(1.6f);
+        HandFigure.Build(w, hand);
+        var tutorial = hand.AddComponent<TutorialHandSwipeAB>();
+        tutorial.waypoints = waypoints;
+        tutorial.followOffset = new Vector3(0f, TutorialHeight, 0f);
+        tutorial.movementSpeed = 6f;
+        tutorial.delayBeforeRestart = 0.5f;
+        hand.AddComponent<DisableOnLevelStart>();
+        // The test key can win the level before anyone touched the screen; the hand must not swipe over the win.
+        hand.AddComponent<DisableOnLevelComplete>();
+        hand.AddComponent<DisableOnFail>();
+    }
+
+    /// <summary>Once the level is won or lost the turrets' red aim lines go out: there is no danger left to read.</summary>
+    private static void PutOutWarningLinesAtTheEnd(GameManager gm)
+    {
+        foreach (var level in gm.levelList)
+        {
+            level.VisitTree(o =>
+            {
+                if (o.Name == "ShootLine" && o.Parent?.Name == "Turret")
+                {
+                    o.AddComponent<DisableOnLevelComplete>();
+                    o.AddComponent<DisableOnFail>();
+                }
+            });
+        }
+    }
+
+    /// <summary>The first glowing block on the left curb: its material is shared by every curb block of the track.</summary>
+    private static MeshRenderer? FindCurbAccent(World w)
+    {
+        var curb = Root(w, "Ground")?.FindChild("LeftCurb");
+        var accent = curb?.FindChild("Accent0")?.GetComponent<MeshRenderer>();
+        if (accent is null)
+        {
+            w.Log.Warning("LevelServices: the track has no curb blocks (Ground/LeftCurb/Accent0); the curb and hill colours stay as built.");
+        }
+        return accent;
+    }
+
+    // The track names its materials after the theme ("JungleCurbAccent"), which is how the scene tells its theme.
+    private static Theme? ThemeOf(Material material)
+    {
+        foreach (var theme in Enum.GetValues<Theme>())
+        {
+            if (material.Name.StartsWith(theme.ToString(), StringComparison.Ordinal))
+            {
+                return theme;
+            }
+        }
+        return null;
+    }
+
+    private static void TintCurbs(World w, SceneObject services, MeshRenderer accent, _Reusable.ScriptableObjects.ColorList colours)
+    {
+        if (colours.items.Length == 0)
+        {
+            return;
+        }
+        var changer = w.CreateObject<SharedMaterialColorChanger>("CurbColour", services);
+        changer.sharedMaterialHolder = accent;
+        changer.colors = colours;
+    }
+
+    /// <summary>Every hill mound of the scenery takes the hill colour of the level, from the theme's list.</summary>
+    private static void ChangeHills(World w, Theme theme, _Reusable.ScriptableObjects.ColorList colours)
+    {
+        if (colours.items.Length == 0)
+        {
+            return;
+        }
+        var scenery = Root(w, "Scenery");
+        if (scenery is null)
+        {
+            return;
+        }
+        string hillName = HillMaterialName(theme);
+        var materials = new Material[colours.items.Length];
+        var mounds = new List<MeshRenderer>();
+        scenery.GetComponentsInChildren(mounds);
+        mounds.RemoveAll(r => r.SharedMaterial.Name != hillName);
+        if (mounds.Count == 0)
+        {
+            return;
+        }
+        var built = mounds[0].SharedMaterial;
+        for (int i = 0; i < materials.Length; i++)
+        {
+            materials[i] = built.Clone();
+            materials[i].Name = $"{hillName} {i + 1}";
+            materials[i].Color = colours.items[i];
+        }
+        foreach (var mound in mounds)
+        {
+            var change = mound.SceneObject.AddComponent<BackgroundColorChange>();
+            change.mr = mound;
+            change.levelCountToChangeColor = LevelsPerHillColour;
+            change.bgMaterials = materials;
+        }
+    }
+
+    // The scene is still being built, so nothing is active yet for a search by name: look among the roots.
+    private static SceneObject? Root(World w, string name)
+    {
+        foreach (var root in w.Scenes.ActiveScene.Roots)
+        {
+            if (root.Name == name)
+            {
+                return root;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The shared material the scenery builds its hills of, per theme.</summary>
+    public static string HillMaterialName(Theme theme) => theme switch
+    {
+        Theme.Desert => "Dune",
+        Theme.Volcano => "AshHill",
+        _ => "JungleHill",
+    };
 }

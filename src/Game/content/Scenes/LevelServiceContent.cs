@@ -1,0 +1,118 @@
+using System.Runtime.CompilerServices;
+using _Reusable.ScriptableObjects;
+using EraRunner.Engine.Input;
+using EraRunner.Engine.Services;
+using EraRunner.Game.Content;
+using EraRunner.Game.Figures;
+
+namespace EraRunner.Game.Scenes;
+
+/// <summary>The screenshot tool's designer settings: its key and the sizes it writes.</summary>
+public sealed class ScreenshotSettings
+{
+    public Key ssKey = Key.Escape;
+    public ScreenshotSize[] Resolutions = [];
+}
+
+/// <summary>One screenshot size in pixels; fractions are cut off when the picture is made.</summary>
+public sealed class ScreenshotSize
+{
+    public float width;
+    public float height;
+}
+
+/// <summary>
+/// The data files of the level's helpers and services, read once per game content and checked: the screenshot
+/// sizes, and per theme the curb colours and the hill colours that change with the level.
+/// </summary>
+public sealed class LevelServiceContent
+{
+    public const string ScreenshotsFile = "config/Screenshots.json";
+
+    /// <summary>The largest picture side a screenshot may ask for; the window's render targets stop somewhere near it.</summary>
+    public const int MaxScreenshotSide = 8192;
+
+    private static readonly ConditionalWeakTable<GameContent, LevelServiceContent> Cache = [];
+
+    private readonly Dictionary<Theme, ColorList> curbColours = [];
+    private readonly Dictionary<Theme, ColorList> hillColours = [];
+
+    private LevelServiceContent()
+    {
+    }
+
+    public ScreenshotSettings Screenshots { get; private set; } = new();
+
+    /// <summary>The sizes that can be drawn, in file order.</summary>
+    public IReadOnlyList<Vector2> Resolutions { get; private set; } = [];
+
+    public static string CurbColoursFile(Theme theme) => $"lists/{theme}CurbColors.json";
+
+    public static string HillColoursFile(Theme theme) => $"lists/{theme}HillColors.json";
+
+    public ColorList CurbColours(Theme theme) => curbColours[theme];
+
+    public ColorList HillColours(Theme theme) => hillColours[theme];
+
+    /// <summary>The files of <paramref name="content"/>'s folder, read the first time a scene asks.</summary>
+    public static LevelServiceContent For(GameContent content, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(log);
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(content, out var loaded))
+            {
+                loaded = Load(content, log);
+                Cache.Add(content, loaded);
+            }
+            return loaded;
+        }
+    }
+
+    private static LevelServiceContent Load(GameContent content, Log log)
+    {
+        var loaded = new LevelServiceContent { Screenshots = content.Read<ScreenshotSettings>(ScreenshotsFile) };
+        loaded.Resolutions = CheckedSizes(loaded.Screenshots.Resolutions, log);
+        foreach (var theme in Enum.GetValues<Theme>())
+        {
+            loaded.curbColours[theme] = ReadColours(content, CurbColoursFile(theme), log);
+            loaded.hillColours[theme] = ReadColours(content, HillColoursFile(theme), log);
+        }
+        return loaded;
+    }
+
+    private static List<Vector2> CheckedSizes(ScreenshotSize?[] sizes, Log log)
+    {
+        var file = GameContent.Shown(ScreenshotsFile);
+        var usable = new List<Vector2>();
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            var s = sizes[i];
+            if (s is null)
+            {
+                // The reader has already named an entry it could not read.
+                continue;
+            }
+            if (!Drawable(s.width) || !Drawable(s.height))
+            {
+                log.Warning($"{file}: Resolutions[{i}] is {RecordReader.Invariant(s.width)} x {RecordReader.Invariant(s.height)}, but each side must be from 1 to {MaxScreenshotSide} pixels; it is left out.");
+                continue;
+            }
+            usable.Add(new Vector2(s.width, s.height));
+        }
+        return usable;
+    }
+
+    private static bool Drawable(float side) => side >= 1f && side < MaxScreenshotSide + 1;
+
+    private static ColorList ReadColours(GameContent content, string relative, Log log)
+    {
+        var list = content.Read<ColorList>(relative);
+        if (list.items.Length == 0 && File.Exists(content.PathOf(relative)))
+        {
+            log.Warning($"{GameContent.Shown(relative)}: 'items' holds no colours; the colours stay as they are built.");
+        }
+        return list;
+    }
+}

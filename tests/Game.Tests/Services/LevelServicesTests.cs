@@ -1,0 +1,144 @@
+using _Reusable._Analytics;
+using _Reusable.Misc;
+using _Reusable.Tutorial;
+using _Reusable.Utils;
+using _Reusable.Zoning;
+using EraRunner.Engine.Input;
+using EraRunner.Engine.Rendering;
+using EraRunner.Game.Figures;
+using EraRunner.Game.Scenes;
+using EraRunner.Game.Services;
+
+namespace EraRunner.Game.Tests.Services;
+
+/// <summary>The helpers and services as the real level scenes carry them.</summary>
+public sealed class LevelServicesTests
+{
+    private static TestWorld Boot(string scene, int level)
+    {
+        var t = new TestWorld();
+        t.World.Prefs.SetInt("CURRENT_LEVEL", level);
+        t.World.Prefs.SetInt("GAME_TYPE_0", level);
+        new EraRunnerGame().RegisterScenes(t.World);
+        t.World.Scenes.LoadNow(scene);
+        return t;
+    }
+
+    [Theory]
+    [InlineData("Level_Jungle")]
+    [InlineData("Level_Desert")]
+    [InlineData("Level_Volcano")]
+    public void Before_the_first_touch_the_glove_swipes_across_the_track_ahead_of_her_and_the_touch_sends_it_away(string scene)
+    {
+        using var t = Boot(scene, 1);
+        var hand = t.World.FindFirst<TutorialHandSwipeAB>()!;
+        Assert.NotNull(hand.GetComponent<DisableOnLevelStart>());
+        var gm = t.World.FindFirst<GameManager>()!;
+        var xs = new List<float>();
+        for (int i = 0; i < 120; i++)
+        {
+            t.Frames(1);
+            xs.Add(hand.SceneObject.Position.X);
+        }
+        Assert.True(hand.GetComponent<MeshRenderer>()!.Enabled);
+        // Both ways across the track, above it and a few metres ahead of her.
+        Assert.InRange(xs.Min(), -LevelServices.TutorialHalfSwipe - 0.01f, -LevelServices.TutorialHalfSwipe + 0.2f);
+        Assert.InRange(xs.Max(), LevelServices.TutorialHalfSwipe - 0.2f, LevelServices.TutorialHalfSwipe + 0.01f);
+        Assert.True(hand.SceneObject.Position.Y > 1f);
+        Assert.InRange(hand.SceneObject.Position.Z - gm.Player.Position.Z, 3f, 8f);
+
+        t.Input.Press(new Vector2(540, 1400));
+        t.Frames(30);
+        Assert.False(hand.SceneObject.ActiveSelf);
+        Assert.True(gm.game_Started);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void When_the_level_is_decided_the_hand_and_the_turrets_aim_lines_go_out(bool won)
+    {
+        using var t = Boot("Level_Jungle", 1);
+        t.Frames(2);
+        var lines = t.World.FindAll<TurretParentScript>().Select(x => x.turretShootLine).ToList();
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.True(l.ActiveInHierarchy));
+        if (won)
+        {
+            // The test key wins at once, before anyone touched the screen.
+            t.Input.Key(Key.N);
+        }
+        else
+        {
+            _Reusable.Actions.GameFlowActions.Instance.LevelFailed();
+        }
+        t.Frames(2);
+        Assert.All(lines, l => Assert.False(l.ActiveSelf));
+        Assert.False(t.World.FindAll<TutorialHandSwipeAB>().Any());
+        Assert.Empty(t.Log.Errors);
+    }
+
+    [Theory]
+    // Level 1 plays the jungle: the curbs take the list's second colour, the hills their first.
+    [InlineData(1, "Level_Jungle", Theme.Jungle, 1, 0)]
+    [InlineData(4, "Level_Jungle", Theme.Jungle, 0, 1)]
+    [InlineData(3, "Level_Volcano", Theme.Volcano, 3, 1)]
+    [InlineData(8, "Level_Desert", Theme.Desert, 0, 2)]
+    public void The_curbs_and_hills_take_the_colours_of_the_level(int level, string scene, Theme theme, int curb, int hill)
+    {
+        using var t = Boot(scene, level);
+        t.Frames(1);
+        var tint = t.World.FindFirst<SharedMaterialColorChanger>()!;
+        var curbs = Read(theme, "Curb");
+        Assert.Equal(curbs[curb], tint.sharedMaterialHolder!.SharedMaterial.Color);
+        var hills = t.World.FindAll<BackgroundColorChange>();
+        Assert.True(hills.Count > 4, $"only {hills.Count} hills change colour");
+        var colours = Read(theme, "Hill");
+        Assert.All(hills, h => Assert.Equal(colours[hill], h.mr.DrawnMaterial.Color));
+        Assert.Equal(2, t.Log.Warnings.Count());
+    }
+
+    private static Colour[] Read(Theme theme, string what)
+    {
+        var list = new _Reusable.ScriptableObjects.ColorList();
+        var log = new EraRunner.Engine.Services.Log();
+        new EraRunner.Game.Content.RecordReader(log).ReadInto(list, Path.Combine(AppContext.BaseDirectory, "content", "lists", $"{theme}{what}Colors.json"), "colours");
+        Assert.NotEmpty(list.items);
+        return list.items;
+    }
+
+    [Fact]
+    public void The_level_reports_its_start_and_offers_screenshots_at_the_three_store_sizes_on_escape()
+    {
+        using var t = Boot("Level_Jungle", 2);
+        var sdk = Assert.IsType<PublisherSdk>(t.World.Services.Get<IPublisherSdk>());
+        Assert.Equal([new PublisherReport(PublisherReportKind.LevelStarted, 2, 0, "Level_Jungle")], sdk.Reports);
+        Assert.NotNull(AnalyticsManager.Instance);
+        var taker = Assert.Single(t.World.FindAll<ScreenshotTaker>());
+        Assert.Equal(Key.Escape, taker.ssKey);
+        Assert.Equal([new Vector2(1080, 1920), new Vector2(1242, 2688), new Vector2(2048, 2732)], taker.Resolutions);
+    }
+
+    [Fact]
+    public void Bad_screenshot_sizes_in_the_content_are_named_and_left_out()
+    {
+        using var folder = new TempFolder();
+        var config = Path.Combine(folder.Path, "config");
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "Screenshots.json"), """
+            { "Resolutions": [ { "width": 0, "height": 1920 }, { "width": 640.5, "height": 960 }, { "width": 99999, "height": 10 }, 7 ] }
+            """);
+        var log = new EraRunner.Engine.Services.Log();
+        var sink = new EraRunner.Engine.Services.CaptureLogSink();
+        log.AddSink(sink);
+        var content = EraRunner.Game.Content.GameContent.Load(folder.Path, log);
+        sink.Clear();
+        var services = LevelServiceContent.For(content, log);
+        Assert.Equal([new Vector2(640.5f, 960)], services.Resolutions);
+        var about = sink.Warnings.Where(w => w.StartsWith("content/config/Screenshots.json", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, about.Count);
+        Assert.Contains(about, w => w.Contains("Resolutions[0] is 0 x 1920", StringComparison.Ordinal));
+        Assert.Contains(about, w => w.Contains("Resolutions[2] is 99999 x 10", StringComparison.Ordinal));
+        Assert.Contains(about, w => w.Contains("Resolutions[3]", StringComparison.Ordinal));
+    }
+}
