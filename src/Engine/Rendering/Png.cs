@@ -6,7 +6,7 @@ namespace EraRunner.Engine.Rendering;
 
 /// <summary>
 /// PNG files in pure C#. Writing: RGBA, 8 bits, each row filtered with whichever of the five filters gives the
-/// smallest sum, then deflated. Reading: 8-bit grey, grey with alpha, RGB, RGBA and palette images, not interlaced,
+/// smallest sum, then deflated quickly. Reading: 8-bit grey, grey with alpha, RGB, RGBA and palette images, not interlaced,
 /// which covers what we write and what common tools write for us.
 /// </summary>
 internal static class Png
@@ -46,7 +46,8 @@ internal static class Png
         var best = new byte[stride];
         var trial = new byte[stride];
         using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
+        // The fastest deflate: screenshots are written while the game runs, and a stall matters more than size.
+        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
         {
             for (int y = 0; y < image.Height; y++)
             {
@@ -74,22 +75,49 @@ internal static class Png
     /// <summary>Filters one row into <paramref name="output"/> and scores it by the sum of its bytes read as signed.</summary>
     private static long Filter(byte type, byte[] row, byte[] prev, byte[] output)
     {
+        // One loop per filter, not a choice per byte: a screenshot has millions of bytes to filter five ways.
+        int n = row.Length;
+        const int Bpp = 4;
         long score = 0;
-        for (int i = 0; i < row.Length; i++)
+        switch (type)
         {
-            int a = i >= 4 ? row[i - 4] : 0;
-            int b = prev[i];
-            int c = i >= 4 ? prev[i - 4] : 0;
-            int predicted = type switch
-            {
-                0 => 0,
-                1 => a,
-                2 => b,
-                3 => (a + b) >> 1,
-                _ => Paeth(a, b, c),
-            };
-            byte v = (byte)(row[i] - predicted);
-            output[i] = v;
+            case 0:
+                for (int i = 0; i < n; i++)
+                {
+                    output[i] = row[i];
+                }
+                break;
+            case 1:
+                for (int i = 0; i < n; i++)
+                {
+                    output[i] = (byte)(row[i] - (i >= Bpp ? row[i - Bpp] : 0));
+                }
+                break;
+            case 2:
+                for (int i = 0; i < n; i++)
+                {
+                    output[i] = (byte)(row[i] - prev[i]);
+                }
+                break;
+            case 3:
+                for (int i = 0; i < n; i++)
+                {
+                    int a = i >= Bpp ? row[i - Bpp] : 0;
+                    output[i] = (byte)(row[i] - ((a + prev[i]) >> 1));
+                }
+                break;
+            default:
+                for (int i = 0; i < n; i++)
+                {
+                    int a = i >= Bpp ? row[i - Bpp] : 0;
+                    int c = i >= Bpp ? prev[i - Bpp] : 0;
+                    output[i] = (byte)(row[i] - Paeth(a, prev[i], c));
+                }
+                break;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            byte v = output[i];
             score += v < 128 ? v : 256 - v;
         }
         return score;
