@@ -20,7 +20,7 @@ public static class LevelCanvases
     public static readonly Colour RetryLip = Colour.FromHex("#C26A00");
     public static readonly Colour Loss = Colour.FromHex("#FF4D4D");
 
-    public static LevelCanvases.Built Build(World w, GameManager gm, LevelInterface ui)
+    public static void Build(World w, GameManager gm, LevelInterface ui)
     {
         var start = BuildStartCanvas(w, out var startLevel);
         var win1 = BuildEndCanvas(w, new EndLook("LevelWinCanvas1", "LEVEL COMPLETE", Go, "WELL DONE!", Gold, "NEXT LEVEL", Go, GoLip, Won: true));
@@ -41,7 +41,7 @@ public static class LevelCanvases
         var texts = w.CreateObject<LevelTextUI>("LevelTexts");
         texts.currentLevelTexts = [ui.LevelText, startLevel, failed.LevelText];
         texts.nextLevelTexts = [win1.LevelText, win2.LevelText];
-        texts.currentLevelNumberOnlyTexts = [ui.ProgressCurrentNumber, win1.Medal, win2.Medal, failed.Medal];
+        texts.currentLevelNumberOnlyTexts = [ui.ProgressCurrentNumber, win1.Medal, win2.Medal];
         texts.nextLevelNumberOnlyTexts = [ui.ProgressNextNumber];
 
         var progress = ui.Progress.SceneObject.AddComponent<RunProgress>();
@@ -58,11 +58,7 @@ public static class LevelCanvases
         Bind(win1.Button, manager.LoadNextLevel);
         Bind(win2.Button, manager.LoadNextLevel);
         Bind(failed.Button, manager.RestartLevel);
-        return new Built(manager, start, [win1.Canvas, win2.Canvas], failed.Canvas, texts);
     }
-
-    /// <summary>What the level's canvases are made of, for the scene builder and tests.</summary>
-    public sealed record Built(LevelCanvasManager Manager, SceneObject StartCanvas, IReadOnlyList<SceneObject> WinCanvases, SceneObject FailedCanvas, LevelTextUI Texts);
 
     private readonly record struct EndLook(string Name, string Title, Colour Ribbon, string Caption, Colour CaptionColour, string ButtonText, Colour Button, Colour ButtonLip, bool Won);
 
@@ -136,11 +132,12 @@ public static class LevelCanvases
         var ribbon = Image(w, canvas, "Ribbon", centre, new Vector2(860, 180), new Vector2(0, 500), look.Ribbon, 90);
         var title = Text(w, canvas, "Title", look.Title, look.Won ? 90 : 120, Colour.White, centre, new Vector2(840, 160), new Vector2(0, 500), shadow: 6);
 
-        var medalRim = Image(w, canvas, "MedalRim", centre, new Vector2(330, 330), new Vector2(0, 230), look.Won ? Gold : Colour.FromHex("#8D93B0"), 0);
+        // A gold medal with the number of the level just won; a red warning disc after a loss.
+        var medalRim = Image(w, canvas, "MedalRim", centre, new Vector2(330, 330), new Vector2(0, 230), look.Won ? Gold : Colour.FromHex("#FF7A7A"), 0);
         medalRim.Shape = ImageShape.Circle;
-        var medalFace = Image(w, canvas, "MedalFace", centre, new Vector2(260, 260), new Vector2(0, 230), look.Won ? GoldDeep : Colour.FromHex("#5E6485"), 0);
+        var medalFace = Image(w, canvas, "MedalFace", centre, new Vector2(260, 260), new Vector2(0, 230), look.Won ? GoldDeep : Colour.FromHex("#D93645"), 0);
         medalFace.Shape = ImageShape.Circle;
-        var medal = Text(w, canvas, "MedalNumber", "1", 150, Colour.White, centre, new Vector2(300, 200), new Vector2(0, 230), shadow: 6);
+        var medal = Text(w, canvas, "MedalNumber", look.Won ? "1" : "!", look.Won ? 150 : 190, Colour.White, centre, new Vector2(300, 220), new Vector2(0, 230), shadow: 6);
 
         var caption = Text(w, canvas, "Caption", look.Caption, look.Won ? 84 : 58, look.CaptionColour, centre, new Vector2(860, 110), new Vector2(0, 0), shadow: 5);
         var upNext = Text(w, canvas, "LevelCaption", look.Won ? "UP NEXT" : "TRY THIS LEVEL AGAIN", 44, new Colour(1, 1, 1, 0.7f), centre, new Vector2(860, 60), new Vector2(0, -110), shadow: 3);
@@ -148,8 +145,8 @@ public static class LevelCanvases
 
         var button = w.CreateObject("Button", canvas);
         button.AddComponent<UiRect>().Place(centre, new Vector2(720, 190), new Vector2(0, -390));
-        var lip = Image(w, button, "Lip", centre, new Vector2(720, 180), new Vector2(0, -14), look.ButtonLip, 90);
-        _ = lip;
+        // A darker lip under the face makes the button stand off the card.
+        Image(w, button, "Lip", centre, new Vector2(720, 180), new Vector2(0, -14), look.ButtonLip, 90);
         var face = Image(w, button, "Face", centre, new Vector2(720, 180), new Vector2(0, 0), look.Button, 90);
         face.RaycastTarget = true;
         Text(w, button, "Label", look.ButtonText, 86, Colour.White, centre, new Vector2(700, 150), new Vector2(0, 2), shadow: 6);

@@ -164,7 +164,7 @@ public sealed class LevelInterface
     private static ProgressBar BuildProgressBar(World w, SceneObject canvas, out UiText currentNumber, out UiText nextNumber)
     {
         var row = w.CreateObject("ProgressBar", canvas);
-        row.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(760, 96), new Vector2(0, -300));
+        row.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(760, 96), new Vector2(0, -330));
 
         var track = w.CreateObject("ProgressTrack", row);
         track.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(600, 40));
