@@ -164,6 +164,8 @@ public sealed class AutoplayBot : IInputSource
         }
         state.PressPointer(screen);
         pressFramesLeft = PressFrames;
+        // Should the press change nothing, the next try comes after another look, not at once.
+        endButtonSeenAt = now;
     }
 
     /// <summary>The topmost canvas's active button: pointer events other than the touch area that steers her.</summary>
