@@ -1,12 +1,14 @@
 using EraRunner.Engine.Input;
 using EraRunner.Engine.Physics;
+using EraRunner.Engine.Widgets;
 
 namespace EraRunner.Game.Input;
 
 /// <summary>
 /// A bot that plays through the same pointer input a person uses: it presses once the level is ready, drags to
 /// steer, lifts and presses again when the finger would leave the screen. It heads for the door of each pair with
-/// more years, for buttons, pads and weapons when no door is near, and around rotating obstacles.
+/// more years, for buttons, pads and weapons when no door is near, and around rotating obstacles. When the level
+/// is over and its end canvas shows a button, it presses that button, so that a session goes on level after level.
 /// </summary>
 public sealed class AutoplayBot : IInputSource
 {
@@ -16,12 +18,21 @@ public sealed class AutoplayBot : IInputSource
     private const float DoorLookAhead = 45f;
     private const float ItemLookAhead = 30f;
 
+    // A person reads the end canvas for a moment before pressing its button, and holds the press a few frames.
+    private const double ReactionTime = 0.8;
+    private const int PressFrames = 6;
+
     private GameManager? manager;
     private SceneObject? surveyed;
     private double sceneStart;
     private bool pressed;
     private bool releaseForReanchor;
     private readonly List<Target> targets = [];
+    private readonly List<Canvas> canvases = [];
+    private readonly List<PointerEvents> events = [];
+    private PointerEvents? endButton;
+    private double endButtonSeenAt;
+    private int pressFramesLeft;
 
     /// <summary>Where the bot is steering her now, for tests and the debug overlay.</summary>
     public float TargetX { get; private set; }
@@ -47,6 +58,8 @@ public sealed class AutoplayBot : IInputSource
             pressed = false;
             releaseForReanchor = false;
             surveyed = null;
+            endButton = null;
+            pressFramesLeft = 0;
             if (manager is null)
             {
                 return;
@@ -68,10 +81,7 @@ public sealed class AutoplayBot : IInputSource
 
         if (!gm.isTouchable || gm.isFailed || gm.isFinished)
         {
-            if (state.PointerHeld)
-            {
-                state.ReleasePointer(state.PointerPosition);
-            }
+            PressEndButton(state, world, gm);
             return;
         }
         if (!pressed)
@@ -117,6 +127,76 @@ public sealed class AutoplayBot : IInputSource
             return;
         }
         state.MovePointer(new Vector2(next, state.PointerPosition.Y));
+    }
+
+    /// <summary>
+    /// Once the level is over: lift the steering finger, wait for a button to show on the end canvas, look at it
+    /// for a moment, then tap its middle, found through the widgets as a person's eye finds it.
+    /// </summary>
+    private void PressEndButton(InputState state, World world, GameManager gm)
+    {
+        if (state.PointerHeld)
+        {
+            if (pressFramesLeft > 0 && --pressFramesLeft > 0)
+            {
+                return;
+            }
+            state.ReleasePointer(state.PointerPosition);
+            return;
+        }
+        double now = world.Time.Time;
+        if (endButton == null || !endButton.IsActiveAndEnabled)
+        {
+            endButton = FindEndButton(world, gm);
+            endButtonSeenAt = now;
+            return;
+        }
+        if (now - endButtonSeenAt < ReactionTime || endButton.GetComponent<UiRect>() is not { } rect)
+        {
+            return;
+        }
+        var screen = world.Widgets.ReferenceToScreen(rect.ScreenRect.Center);
+        // Only a press that the button itself would take: not while something still lies over it.
+        var hit = world.Widgets.FindTopmost(screen);
+        if (hit is null || !IsWithin(hit.SceneObject, endButton.SceneObject))
+        {
+            return;
+        }
+        state.PressPointer(screen);
+        pressFramesLeft = PressFrames;
+        // Should the press change nothing, the next try comes after another look, not at once.
+        endButtonSeenAt = now;
+    }
+
+    /// <summary>The topmost canvas's active button: pointer events other than the touch area that steers her.</summary>
+    private PointerEvents? FindEndButton(World world, GameManager gm)
+    {
+        world.Widgets.GetScreenCanvases(canvases);
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            events.Clear();
+            canvases[c].SceneObject.GetComponentsInChildren(events);
+            foreach (var e in events)
+            {
+                if (e.IsActiveAndEnabled && !e.PointerDown.Contains(gm.TouchDown))
+                {
+                    return e;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static bool IsWithin(SceneObject obj, SceneObject root)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, root))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static float HerMovePerPixel(GameManager gm, Vector2 at)

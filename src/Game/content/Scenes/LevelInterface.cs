@@ -1,46 +1,74 @@
-using _Reusable.Save;
+using _Reusable.UI;
 using EraRunner.Engine.Widgets;
 
 namespace EraRunner.Game.Scenes;
 
-/// <summary>The in-game interface of a level: the touch area over the whole screen, the start hints and the age bar.</summary>
+/// <summary>
+/// The in-game interface of a level: the touch area under everything, and the in-game canvas with the start
+/// hints, the level label, the age bar and the progress bar toward the finish line.
+/// </summary>
 public sealed class LevelInterface
 {
+    /// <summary>Canvas order: the touch area lies under every canvas, the end canvases above every other.</summary>
+    public const int TouchOrder = -10;
+    public const int InGameOrder = 0;
+    public const int StartOrder = 10;
+    public const int EndOrder = 20;
+
+    /// <summary>The in-game canvas; held inactive in the scene until the level's canvases show it.</summary>
     public SceneObject Canvas { get; private init; } = null!;
+    public SceneObject TouchCanvas { get; private init; } = null!;
     public PointerEvents TouchArea { get; private init; } = null!;
     public SceneObject Slider { get; private init; } = null!;
     public SceneObject LevelLabel { get; private init; } = null!;
+    public UiText LevelText { get; private init; } = null!;
     public SceneObject AgeBarFrame { get; private init; } = null!;
     public UiImage AgeBar { get; private init; } = null!;
     public UiText AgeText { get; private init; } = null!;
+    public ProgressBar Progress { get; private init; } = null!;
+    public UiText ProgressCurrentNumber { get; private init; } = null!;
+    public UiText ProgressNextNumber { get; private init; } = null!;
 
     public static readonly Colour AgeBarColour = Colour.FromHex("#FFC93C");
     public static readonly Colour AgeBarLossColour = Colour.FromHex("#FF4D4D");
+    public static readonly Colour PanelColour = new(0.1f, 0.1f, 0.16f, 0.78f);
+    public static readonly Colour ProgressColour = Colour.FromHex("#5BE37D");
 
     public static LevelInterface Build(World w)
     {
-        var canvasObject = w.CreateObject("InGameCanvas");
-        canvasObject.AddComponent<Canvas>().SortOrder = 0;
-        canvasObject.AddComponent<UiRect>().Stretch();
-
-        // The touch area takes every press; it is the lowest element so that buttons drawn later stay on top.
-        var touch = w.CreateObject("TouchArea", canvasObject);
+        // The touch area has a canvas of its own under all the others, so that it stays while the canvases
+        // above it come and go; whatever takes no pointer hits above it lets a press through to it.
+        var touchCanvas = w.CreateObject("TouchCanvas");
+        touchCanvas.AddComponent<Canvas>().SortOrder = TouchOrder;
+        touchCanvas.AddComponent<UiRect>().Stretch();
+        var touch = w.CreateObject("TouchArea", touchCanvas);
         touch.AddComponent<UiRect>().Stretch();
         touch.AddComponent<UiImage>().Color = Colour.Clear;
         var events = touch.AddComponent<PointerEvents>();
 
+        var canvasObject = w.CreateObject("InGameCanvas");
+        canvasObject.AddComponent<Canvas>().SortOrder = InGameOrder;
+        canvasObject.AddComponent<UiRect>().Stretch();
+
         var frame = BuildAgeBar(w, canvasObject, out var bar, out var text);
+        var progress = BuildProgressBar(w, canvasObject, out var currentNumber, out var nextNumber);
         var slider = BuildSteerHint(w, canvasObject);
-        var label = BuildLevelLabel(w, canvasObject);
+        var label = BuildLevelLabel(w, canvasObject, out var levelText);
+        canvasObject.SetActive(false);
         return new LevelInterface
         {
             Canvas = canvasObject,
+            TouchCanvas = touchCanvas,
             TouchArea = events,
             Slider = slider,
             LevelLabel = label,
+            LevelText = levelText,
             AgeBarFrame = frame,
             AgeBar = bar,
             AgeText = text,
+            Progress = progress,
+            ProgressCurrentNumber = currentNumber,
+            ProgressNextNumber = nextNumber,
         };
     }
 
@@ -116,7 +144,7 @@ public sealed class LevelInterface
         return hint;
     }
 
-    private static SceneObject BuildLevelLabel(World w, SceneObject canvas)
+    private static SceneObject BuildLevelLabel(World w, SceneObject canvas, out UiText text)
     {
         var label = w.CreateObject("LevelLabel", canvas);
         label.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(620, 150), new Vector2(0, -170));
@@ -124,9 +152,71 @@ public sealed class LevelInterface
         back.Color = new Colour(0.1f, 0.1f, 0.16f, 0.7f);
         back.CornerRadius = 60;
         back.RaycastTarget = false;
-        var text = Label(w, label, "LevelText", "Level 1", 84, new Vector2(0.5f, 0.5f), new Vector2(600, 120), Vector2.Zero);
-        text.SceneObject.AddComponent<LevelNumberText>();
+        // The level's texts write the number in at the scene's creation.
+        text = Label(w, label, "LevelText", "Level 1", 84, new Vector2(0.5f, 0.5f), new Vector2(600, 120), Vector2.Zero);
         return label;
+    }
+
+    /// <summary>
+    /// A slim bar under the age bar, from a disc with this level's number to a disc with the next one's; the
+    /// next disc lights up when the level is won.
+    /// </summary>
+    private static ProgressBar BuildProgressBar(World w, SceneObject canvas, out UiText currentNumber, out UiText nextNumber)
+    {
+        var row = w.CreateObject("ProgressBar", canvas);
+        row.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(760, 96), new Vector2(0, -330));
+
+        var track = w.CreateObject("ProgressTrack", row);
+        track.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(600, 40));
+        var trackImage = track.AddComponent<UiImage>();
+        trackImage.Color = PanelColour;
+        trackImage.CornerRadius = 20;
+        trackImage.RaycastTarget = false;
+
+        var fillObject = w.CreateObject("ProgressFill", row);
+        fillObject.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(584, 26));
+        var fill = fillObject.AddComponent<UiImage>();
+        fill.Color = ProgressColour;
+        fill.CornerRadius = 13;
+        fill.FillMode = FillMode.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+
+        var current = Disc(w, row, "CurrentLevelDisc", 0f, ProgressColour, out currentNumber);
+        var next = Disc(w, row, "NextLevelDisc", 1f, PanelColour, out nextNumber);
+
+        var slider = row.AddComponent<UiSlider>();
+        slider.MinValue = 0f;
+        slider.MaxValue = 1f;
+        slider.Background = trackImage;
+        slider.Fill = fill;
+
+        var bar = row.AddComponent<ProgressBar>();
+        bar.slider = slider;
+        bar.currentLevelBgImage = current;
+        bar.middleBarImage = trackImage;
+        bar.nextLevelBgImage = next;
+        bar.backgroundImages = [trackImage];
+        bar.foregroundImages = [fill];
+        bar.barBackgroundColor = PanelColour;
+        bar.barForegroundColor = ProgressColour;
+        bar.displayCurrentLevel = true;
+        bar.displayNextLevel = true;
+        return bar;
+    }
+
+    private static UiImage Disc(World w, SceneObject row, string name, float side, Colour colour, out UiText number)
+    {
+        var disc = w.CreateObject(name, row);
+        disc.AddComponent<UiRect>().Place(new Vector2(side, 0.5f), new Vector2(96, 96));
+        var image = disc.AddComponent<UiImage>();
+        image.Shape = ImageShape.Circle;
+        image.Color = colour;
+        image.Outline = Colour.White;
+        image.OutlineWidth = 6;
+        image.RaycastTarget = false;
+        number = Label(w, disc, "Number", "1", 50, new Vector2(0.5f, 0.5f), new Vector2(96, 96), Vector2.Zero);
+        return image;
     }
 
     internal static UiText Label(World w, SceneObject parent, string name, string value, float size, Vector2 anchor, Vector2 rectSize, Vector2 position)
@@ -161,21 +251,5 @@ public sealed class SteerHintKnob : Component, IFirstFrame
         Tweens.Value(-Travel, Travel, 0.9f, x => rect.Position = new Vector2(x, y), SceneObject)
             .SetEase(Ease.InOutSine)
             .SetLoops(-1, LoopType.Yoyo);
-    }
-}
-
-/// <summary>Shows "Level N" for the saved level being played.</summary>
-public sealed class LevelNumberText : Component, IFirstFrame
-{
-    public string prefix = "Level ";
-
-    public void OnFirstFrame()
-    {
-        var text = GetComponent<UiText>();
-        if (text is not null)
-        {
-            int level = SaveSystem.Instance != null ? SaveSystem.Instance.currentLevel : 1;
-            text.Text = prefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
     }
 }
