@@ -221,7 +221,6 @@ public sealed class WeaponTests
         spear.GetComponent<ThrowableObject>()!.OnTriggerContact(Her(f));
         f.T.Seconds(0.5);
         Assert.True(spear.GetComponent<ThrowableObject>()!.isThrowed);
-        var rotation = spear.Rotation;
         f.Gm.dinoList.Clear();
         f.T.Frames(1);
         var body = spear.GetComponent<Rigidbody>()!;
@@ -232,7 +231,6 @@ public sealed class WeaponTests
         Assert.False(spear.IsDestroyed);
         f.T.Seconds(0.1);
         Assert.True(spear.IsDestroyed);
-        _ = rotation;
     }
 
     [Fact]
