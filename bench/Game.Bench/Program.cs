@@ -12,7 +12,14 @@ const float dt = 1f / 60f;
 
 using var world = new World(new WorldOptions { Seed = 7 });
 new EraRunnerGame().RegisterScenes(world);
+// A level load is one long frame: build and create the whole scene. Timed twice, the second without first-use costs.
+var load = Stopwatch.StartNew();
 world.Scenes.LoadNow("Level_Jungle");
+double firstLoad = load.Elapsed.TotalMilliseconds;
+load.Restart();
+world.Scenes.LoadNow("Level_Desert");
+world.Scenes.LoadNow("Level_Jungle");
+Console.WriteLine($"level scene load: first {firstLoad:0} ms, then {load.Elapsed.TotalMilliseconds / 2:0} ms each");
 world.RunFrames(30, dt);
 var gm = world.FindFirst<GameManager>()!;
 gm.TouchDown();
