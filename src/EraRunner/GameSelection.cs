@@ -4,5 +4,5 @@ namespace EraRunner;
 internal static class GameSelection
 {
     // Until the game's scenes exist, the window shows the demo scene.
-    public static IGameHooks Create() => new Demo.DemoGame();
+    public static IGameHooks Create() => (IGameHooks?)GalleryGame.FromEnvironment() ?? new Demo.DemoGame();
 }

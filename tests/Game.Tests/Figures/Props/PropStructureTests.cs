@@ -287,7 +287,7 @@ public sealed class PropStructureTests
     }
 
     [Fact]
-    public void Multiplier_cube_flashes_the_object_the_runner_touches_and_its_label_faces_her()
+    public void Multiplier_cube_flashes_the_object_the_runner_touches_and_its_label_lies_on_it()
     {
         using var world = new World();
         var template = world.CreateTemplate("Cube");
@@ -302,8 +302,10 @@ public sealed class PropStructureTests
         Assert.InRange(slab.Max.Y, 0.01f, 0.3f);
         // The trigger reaches above the slab, where the runner's body is.
         Assert.True(parts.Trigger.Bounds.Max.Y > 1.5f);
-        // Tilted back toward the camera behind and above: still reading toward -z, and up.
-        Assert.True(parts.Label.SceneObject.Forward.Z > 0.3f && parts.Label.SceneObject.Forward.Y < -0.3f);
+        // Painted on the slab: just above its top, reading upward, its lines running away from the runner.
+        Near(-Vector3.UnitY, parts.Label.SceneObject.Forward);
+        Near(Vector3.UnitZ, parts.Label.SceneObject.Up);
+        Assert.InRange(parts.Label.SceneObject.Position.Y, slab.Max.Y, slab.Max.Y + 0.1f);
 
         // Two clones colour themselves apart.
         var a = world.Instantiate(template, new Vector3(0, 0, 10), Quaternion.Identity);
