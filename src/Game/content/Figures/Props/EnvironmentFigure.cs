@@ -46,7 +46,7 @@ public static class EnvironmentFigure
         // Near the road: palms, ferns and big leaves; further out: more palms, bushes and rolling hills.
         for (int side = -1; side <= 1; side += 2)
         {
-            for (float z = fromZ - 20f; z < toZ + 60f; z += k.Random.Range(5.5f, 8.5f))
+            for (float z = fromZ - 20f; z < toZ + 60f; z += k.Random.Range(6.5f, 9.5f))
             {
                 float roll = k.Random.Range(0f, 1f);
                 if (roll < 0.45f)
@@ -62,7 +62,7 @@ public static class EnvironmentFigure
                     k.BigLeaves(k.Beside(side, Kit.BigLeavesReach, 2f, z));
                 }
             }
-            for (float z = fromZ - 20f; z < toZ + 60f; z += k.Random.Range(9f, 14f))
+            for (float z = fromZ - 20f; z < toZ + 60f; z += k.Random.Range(12f, 18f))
             {
                 if (k.Random.Range(0f, 1f) < 0.5f)
                 {
@@ -190,7 +190,7 @@ public static class EnvironmentFigure
             float lean = -side * Random.Range(5f, 12f);
             var trunk = world.CreateObject("Trunk", palm);
             trunk.LocalEulerAngles = new Vector3(0f, 0f, lean);
-            const int Segments = 5;
+            const int Segments = 3;
             for (int i = 0; i < Segments; i++)
             {
                 float t = (i + 0.5f) / Segments;
@@ -201,7 +201,7 @@ public static class EnvironmentFigure
             var crown = world.CreateObject("Crown", trunk);
             crown.LocalPosition = new Vector3(0f, height, 0f);
             crown.LocalEulerAngles = new Vector3(0f, Random.Range(0f, 360f), 0f);
-            int leaves = 7;
+            int leaves = 6;
             for (int i = 0; i < leaves; i++)
             {
                 float yaw = (i * 360f / leaves) + Random.Range(-10f, 10f);
@@ -209,9 +209,9 @@ public static class EnvironmentFigure
                 Shapes.AddPart(crown, "Leaf" + i.ToString(Inv), PropMeshes.Leaf, i % 2 == 0 ? leafMat : leafDark, Vector3.Zero,
                     new Vector3(2.2f, 1f, 3.2f), new Vector3(Random.Range(18f, 38f), yaw, 0f));
             }
-            for (int i = 0; i < 3; i++)
+            for (int i = 0; i < 2; i++)
             {
-                float a = i * MathF.Tau / 3f;
+                float a = i * MathF.PI;
                 Shapes.AddPart(crown, "Nut" + i.ToString(Inv), Mesh.Sphere, nut, new Vector3(MathF.Cos(a) * 0.28f, -0.25f, MathF.Sin(a) * 0.28f), new Vector3(0.34f));
             }
         }
@@ -221,7 +221,7 @@ public static class EnvironmentFigure
             var a = M("Fern", new Colour(0.28f, 0.74f, 0.3f));
             var b = M("FernLight", new Colour(0.45f, 0.84f, 0.35f));
             var fern = Piece("Fern", at, Random.Range(0f, 360f));
-            int fronds = 6;
+            int fronds = 5;
             float size = Random.Range(1.1f, 1.6f);
             for (int i = 0; i < fronds; i++)
             {
