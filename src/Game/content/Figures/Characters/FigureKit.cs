@@ -1,0 +1,189 @@
+using System.Runtime.CompilerServices;
+using EraRunner.Engine.Rendering;
+
+namespace EraRunner.Game.Figures;
+
+/// <summary>
+/// Materials shared by every figure built in one world. A level holds hundreds of dinosaur clones; they must all
+/// draw with the same handful of materials, so builders ask here by name instead of making their own.
+/// </summary>
+public static class FigureMaterials
+{
+    private static readonly ConditionalWeakTable<World, Dictionary<string, Material>> Caches = [];
+
+    /// <summary>The world's opaque material called <paramref name="name"/>, made with <paramref name="color"/> the first time.</summary>
+    public static Material Get(World world, string name, Colour color, float emission = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var cache = Caches.GetOrCreateValue(world);
+        if (!cache.TryGetValue(name, out var material))
+        {
+            material = new Material(name, color) { Emission = emission };
+            cache[name] = material;
+        }
+        return material;
+    }
+
+    /// <summary>Like <see cref="Get"/>, but see-through (alpha from <paramref name="color"/>).</summary>
+    public static Material GetGlass(World world, string name, Colour color)
+    {
+        var material = Get(world, name, color);
+        material.Transparent = true;
+        return material;
+    }
+
+    /// <summary>How many materials the world's figures share, for tests and the benchmark's report.</summary>
+    public static int CountFor(World world) => Caches.TryGetValue(world, out var cache) ? cache.Count : 0;
+}
+
+/// <summary>Meshes the primitives lack: tapered tubes for skirts, tails, limbs and claws.</summary>
+public static class FigureMeshes
+{
+    private static readonly Dictionary<int, Mesh> Frustums = [];
+    private static readonly Dictionary<(int, int), Mesh> Tori = [];
+
+    /// <summary>A torus of other proportions, shared per pair of radii (rounded to thousandths).</summary>
+    public static Mesh Torus(float ringRadius, float tubeRadius)
+    {
+        var key = ((int)MathF.Round(ringRadius * 1000f), (int)MathF.Round(tubeRadius * 1000f));
+        lock (Tori)
+        {
+            if (!Tori.TryGetValue(key, out var mesh))
+            {
+                mesh = Mesh.CreateTorus(key.Item1 / 1000f, key.Item2 / 1000f);
+                Tori[key] = mesh;
+            }
+            return mesh;
+        }
+    }
+
+    /// <summary>
+    /// A closed tube of height 1 along y, centred on the origin, bottom diameter 1 and top diameter
+    /// <paramref name="topRatio"/> (0 gives a cone). Shared per ratio (rounded to hundredths).
+    /// </summary>
+    public static Mesh Frustum(float topRatio)
+    {
+        int key = (int)MathF.Round(Math.Clamp(topRatio, 0f, 4f) * 100f);
+        lock (Frustums)
+        {
+            if (!Frustums.TryGetValue(key, out var mesh))
+            {
+                mesh = Mesh.FromGeometry($"Frustum({key / 100f:0.##})", BuildFrustum(key / 100f, 24));
+                Frustums[key] = mesh;
+            }
+            return mesh;
+        }
+    }
+
+    private static MeshGeometry BuildFrustum(float ratio, int segments)
+    {
+        const float rb = 0.5f;
+        float rt = 0.5f * ratio;
+        var pos = new List<Vector3>();
+        var nor = new List<Vector3>();
+        var idx = new List<int>();
+        // The side slopes in by (rb - rt) over a height of 1; its normal leans up by that much.
+        float slope = rb - rt;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            float c = MathF.Cos(a), s = MathF.Sin(a);
+            var n = Vector3.Normalize(new Vector3(c, slope, s));
+            pos.Add(new Vector3(c * rb, -0.5f, s * rb));
+            nor.Add(n);
+            pos.Add(new Vector3(c * rt, 0.5f, s * rt));
+            nor.Add(n);
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int b0 = i * 2, t0 = b0 + 1, b1 = b0 + 2, t1 = b0 + 3;
+            // Wound so that cross(b - a, c - a) points outward.
+            idx.AddRange([b0, t0, b1, b1, t0, t1]);
+        }
+        AddCap(pos, nor, idx, -0.5f, rb, segments, down: true);
+        if (rt > 1e-4f)
+        {
+            AddCap(pos, nor, idx, 0.5f, rt, segments, down: false);
+        }
+        return new MeshGeometry([.. pos], [.. nor], [.. idx]);
+    }
+
+    private static void AddCap(List<Vector3> pos, List<Vector3> nor, List<int> idx, float y, float r, int segments, bool down)
+    {
+        var n = down ? -Vector3.UnitY : Vector3.UnitY;
+        int centre = pos.Count;
+        pos.Add(new Vector3(0, y, 0));
+        nor.Add(n);
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            pos.Add(new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r));
+            nor.Add(n);
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int a = centre + 1 + i, b = a + 1;
+            if (down)
+            {
+                idx.AddRange([centre, a, b]);
+            }
+            else
+            {
+                idx.AddRange([centre, b, a]);
+            }
+        }
+    }
+}
+
+/// <summary>Small allocation-free helpers the pose components share.</summary>
+internal static class PoseMath
+{
+    private const float HalfDegToRad = MathF.PI / 360f;
+
+    public static Quaternion X(float degrees)
+    {
+        var (s, c) = MathF.SinCos(degrees * HalfDegToRad);
+        return new Quaternion(s, 0f, 0f, c);
+    }
+
+    public static Quaternion Y(float degrees)
+    {
+        var (s, c) = MathF.SinCos(degrees * HalfDegToRad);
+        return new Quaternion(0f, s, 0f, c);
+    }
+
+    public static Quaternion Z(float degrees)
+    {
+        var (s, c) = MathF.SinCos(degrees * HalfDegToRad);
+        return new Quaternion(0f, 0f, s, c);
+    }
+
+    /// <summary>Roll about z first, then pitch about x, then yaw about y: our Euler order.</summary>
+    public static Quaternion Euler(float x, float y, float z) => Y(y) * X(x) * Z(z);
+
+    /// <summary>Share of the way to move toward a target this frame, for a response of <paramref name="rate"/> per second.</summary>
+    public static float Blend(float rate, float dt) => 1f - MathF.Exp(-rate * dt);
+
+    public static float Approach(float current, float target, float share) => current + ((target - current) * share);
+
+    public static float Smooth(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return t * t * (3f - (2f * t));
+    }
+
+    /// <summary>A phase offset in [0, 2π) that differs from clone to clone, so a crowd does not step in time.</summary>
+    public static float PhaseFor(SceneObject obj)
+    {
+        uint h = (uint)(obj.Id * 2654435761L);
+        h ^= h >> 15;
+        return (h % 1000) * (MathF.Tau / 1000f);
+    }
+}
+
+/// <summary>The engine's part helper under a name that does not clash with this namespace.</summary>
+internal static class Kit
+{
+    public static MeshRenderer AddPart(SceneObject parent, string name, Mesh mesh, Material material, Vector3 localPosition, Vector3 localScale, Vector3 localEuler = default)
+        => EraRunner.Engine.Rendering.Figures.AddPart(parent, name, mesh, material, localPosition, localScale, localEuler);
+}
