@@ -73,6 +73,10 @@ public sealed class DesktopWindow : IDisposable
         World = world;
         this.options = options ??= new DesktopWindowOptions();
 
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new InvalidOperationException($"the window cannot open: {problem}");
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (options.Resizable)

@@ -10,12 +10,15 @@ namespace EraRunner.Engine.Desktop;
 internal sealed partial class VirtualDisplay : IDisposable
 {
     private readonly Process? server;
+    private readonly IDisposable? keepAlive;
 
     private VirtualDisplay(string display, Process? server, string? note)
     {
         Display = display;
         this.server = server;
         Note = note;
+        // A server resets when its last client leaves, and a window opened during the reset fails: stay a client.
+        keepAlive = DisplayCheck.KeepAlive();
     }
 
     /// <summary>The display in use, for example ":99".</summary>
@@ -58,7 +61,8 @@ internal sealed partial class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        // -noreset: the server would otherwise reset whenever its last client leaves.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
         {
             start.ArgumentList.Add(a);
         }
@@ -89,6 +93,7 @@ internal sealed partial class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
+        keepAlive?.Dispose();
         if (server is not null)
         {
             Kill(server);

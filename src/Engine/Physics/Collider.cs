@@ -42,6 +42,9 @@ public abstract class Collider : Component
     /// <summary>The collider's shape in world space.</summary>
     internal abstract WorldShape ComputeShape();
 
+    /// <summary>Only the world bounds: all the broad phase needs, and cheaper than the whole shape.</summary>
+    internal abstract Aabb ComputeBounds();
+
     protected override void OnEnabled() => World.Physics.Register(this);
 
     protected override void OnDisabled() => World.Physics.Unregister(this);

@@ -10,6 +10,13 @@ public sealed class SphereCollider : Collider
 
     public float Radius { get; set; } = 0.5f;
 
+    internal override Aabb ComputeBounds()
+    {
+        var m = SceneObject.LocalToWorld;
+        float r = MathF.Abs(Radius) * MaxAbs(SceneObject.LossyScale);
+        return Aabb.FromCenterExtents(Vector3.Transform(Center, m), new Vector3(r));
+    }
+
     internal override WorldShape ComputeShape()
     {
         var m = SceneObject.LocalToWorld;

@@ -8,7 +8,11 @@ internal enum ShapeKind
     Box,
 }
 
-/// <summary>A collider's volume placed in the world: a ball, or a box with its own unit axes and half extents.</summary>
+/// <summary>
+/// A collider's volume placed in the world: a ball, or a box given by its centre, its three axes with the object's
+/// scale still in them, and its half size along them in the object's own units. The broad phase only needs the
+/// bounds, which come without a square root; the exact tests take the axes apart when a pair gets that far.
+/// </summary>
 internal readonly struct WorldShape
 {
     public readonly ShapeKind Kind;
@@ -17,7 +21,7 @@ internal readonly struct WorldShape
     public readonly Vector3 AxisY;
     public readonly Vector3 AxisZ;
 
-    /// <summary>Half extents along the box's axes; for a ball, its radius in X.</summary>
+    /// <summary>Half size along the box's axes in its own units; for a ball, its radius in X.</summary>
     public readonly Vector3 Half;
 
     public readonly Aabb Bounds;
@@ -35,13 +39,35 @@ internal readonly struct WorldShape
 
     public float Radius => Half.X;
 
+    /// <summary>The box's unit axes and its half extents along them in world units.</summary>
+    public OrientedBox Orient()
+    {
+        float lx = AxisX.Length(), ly = AxisY.Length(), lz = AxisZ.Length();
+        // A zero scale on an axis leaves the box flat; keep a usable direction so the tests stay finite.
+        return new OrientedBox(
+            lx > 1e-12f ? AxisX / lx : Vector3.UnitX,
+            ly > 1e-12f ? AxisY / ly : Vector3.UnitY,
+            lz > 1e-12f ? AxisZ / lz : Vector3.UnitZ,
+            new Vector3(Half.X * lx, Half.Y * ly, Half.Z * lz));
+    }
+
     public static WorldShape Sphere(Vector3 center, float radius)
         => new(ShapeKind.Sphere, center, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(radius, 0, 0),
             Aabb.FromCenterExtents(center, new Vector3(radius)));
 
+    /// <summary>A box whose axes <paramref name="ax"/>, <paramref name="ay"/>, <paramref name="az"/> carry the scale.</summary>
     public static WorldShape Box(Vector3 center, Vector3 ax, Vector3 ay, Vector3 az, Vector3 half)
     {
         var ext = (Vector3.Abs(ax) * half.X) + (Vector3.Abs(ay) * half.Y) + (Vector3.Abs(az) * half.Z);
         return new(ShapeKind.Box, center, ax, ay, az, half, Aabb.FromCenterExtents(center, ext));
     }
+}
+
+/// <summary>A box's unit axes and its half extents along them, in world units.</summary>
+internal readonly struct OrientedBox(Vector3 u0, Vector3 u1, Vector3 u2, Vector3 extents)
+{
+    public readonly Vector3 U0 = u0;
+    public readonly Vector3 U1 = u1;
+    public readonly Vector3 U2 = u2;
+    public readonly Vector3 E = extents;
 }

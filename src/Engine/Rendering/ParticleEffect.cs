@@ -119,8 +119,11 @@ public sealed class ParticleEffect : Component, IRegistered
         Emit(Burst);
     }
 
+    /// <summary>Stops emitting; the live particles finish their lives.</summary>
+    public void Stop() => Stop(clear: false);
+
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/> is set.</summary>
-    public void Stop(bool clear = false)
+    public void Stop(bool clear)
     {
         IsPlaying = false;
         if (clear)

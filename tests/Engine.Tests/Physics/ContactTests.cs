@@ -102,6 +102,28 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void Clones_of_templates_and_of_live_objects_take_part_on_their_own()
+    {
+        using var world = new World();
+        var template = world.CreateTemplate("bullet");
+        template.Tag = "Mermi";
+        template.AddComponent<SphereCollider>().Radius = 0.2f;
+        var (dino, heard) = Sphere(world, "dino", new Vector3(0, 0, 5));
+        world.Step(0.1f);
+
+        var bullet = world.Instantiate(template, new Vector3(0, 0, 4.5f), Quaternion.Identity);
+        world.Step(0.1f);
+        // A copy of the live bullet, made while the original is registered, must register by itself.
+        world.Instantiate(bullet, new Vector3(0, 0, 5.5f), Quaternion.Identity);
+        world.Step(0.1f);
+
+        Assert.Equal(2, heard.Contacts.Count);
+        Assert.All(heard.Contacts, c => Assert.Equal("Mermi", c.Tag));
+        Assert.Equal(3, world.Physics.ColliderCount);
+        _ = dino;
+    }
+
+    [Fact]
     public void The_rigid_body_object_hears_the_contacts_of_colliders_below_it()
     {
         using var world = new World();
@@ -162,8 +184,11 @@ public sealed class ContactTests
         _ = probe;
     }
 
-    [Fact]
-    public void The_grid_finds_exactly_the_overlaps_an_all_pairs_check_finds()
+    // A compact track takes the directly indexed grid; clusters far apart take the hashed one.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(100000f)]
+    public void The_grid_finds_exactly_the_overlaps_an_all_pairs_check_finds(float clusterGap)
     {
         using var world = new World(new WorldOptions { Seed = 7 });
         var rng = new Random(11);
@@ -172,7 +197,7 @@ public sealed class ContactTests
         for (int i = 0; i < 150; i++)
         {
             var obj = world.CreateObject("c" + i);
-            obj.Position = new Vector3(rng.NextSingle() * 30, rng.NextSingle() * 4, rng.NextSingle() * 60);
+            obj.Position = new Vector3((rng.NextSingle() * 30) + (i % 3 == 0 ? clusterGap : 0f), rng.NextSingle() * 4, rng.NextSingle() * 60);
             if (i % 2 == 0)
             {
                 obj.AddComponent<SphereCollider>().Radius = 0.2f + (rng.NextSingle() * 1.5f);

@@ -1,0 +1,84 @@
+using EraRunner.Engine.Rendering;
+
+namespace EraRunner.Engine.Tests.Rendering;
+
+public sealed class RenderModelTests
+{
+    public static TheoryData<PrimitiveShape, Vector3, Vector3> Sizes => new()
+    {
+        { PrimitiveShape.Box, new Vector3(-0.5f), new Vector3(0.5f) },
+        { PrimitiveShape.Sphere, new Vector3(-0.5f), new Vector3(0.5f) },
+        { PrimitiveShape.Cylinder, new Vector3(-0.5f), new Vector3(0.5f) },
+        { PrimitiveShape.Capsule, new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f) },
+        { PrimitiveShape.Plane, new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, 0.5f) },
+        { PrimitiveShape.Cone, new Vector3(-0.5f), new Vector3(0.5f) },
+        { PrimitiveShape.Disc, new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, 0.5f) },
+        { PrimitiveShape.Torus, new Vector3(-0.65f, -0.15f, -0.65f), new Vector3(0.65f, 0.15f, 0.65f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Primitives_have_their_unit_sizes_and_face_outwards(PrimitiveShape shape, Vector3 min, Vector3 max)
+    {
+        var g = Mesh.Of(shape).Geometry;
+        Assert.True(Vector3.Distance(min, g.Bounds.Min) < 1e-3f, $"{shape} min {g.Bounds.Min}");
+        Assert.True(Vector3.Distance(max, g.Bounds.Max) < 1e-3f, $"{shape} max {g.Bounds.Max}");
+        for (int t = 0; t < g.Indices.Length; t += 3)
+        {
+            var a = g.Positions[g.Indices[t]];
+            var b = g.Positions[g.Indices[t + 1]];
+            var c = g.Positions[g.Indices[t + 2]];
+            var cross = Vector3.Cross(b - a, c - a);
+            var normal = g.Normals[g.Indices[t]] + g.Normals[g.Indices[t + 1]] + g.Normals[g.Indices[t + 2]];
+            if (cross.LengthSquared() > 1e-12f)
+            {
+                Assert.True(Vector3.Dot(cross, normal) > 0f, $"{shape} triangle {t / 3} is wound inwards");
+            }
+        }
+    }
+
+    [Fact]
+    public void Temporary_render_targets_are_reused_and_read_back_blank_without_a_window()
+    {
+        using var world = new World();
+        var a = world.Rendering.GetTemporary(1080, 1920, 16);
+        Assert.True(a.IsTemporary);
+        var image = world.Rendering.ReadPixels(a);
+        Assert.Equal((1080, 1920), (image.Width, image.Height));
+        Assert.All(image.Pixels, p => Assert.Equal(0, p));
+        world.Rendering.ReleaseTemporary(a);
+        world.Rendering.ReleaseTemporary(a);
+        Assert.Same(a, world.Rendering.GetTemporary(1080, 1920, 16));
+        Assert.NotSame(a, world.Rendering.GetTemporary(1080, 1920, 16));
+        Assert.Equal(0, world.Log.Warnings);
+    }
+
+    [Fact]
+    public void The_window_hears_the_end_of_each_camera_and_a_failing_listener_does_not_stop_the_others()
+    {
+        using var world = new World();
+        var cam = world.CreateObject<Camera>("cam");
+        var heard = new List<Camera>();
+        world.Rendering.CameraRendered += _ => throw new InvalidOperationException("boom");
+        world.Rendering.CameraRendered += heard.Add;
+        world.Rendering.RaiseCameraRendered(cam);
+        Assert.Equal([cam], heard);
+        Assert.Equal(1, world.Log.Errors);
+    }
+
+    [Fact]
+    public void Only_enabled_drawables_on_active_objects_are_listed_for_the_window()
+    {
+        using var world = new World();
+        var r = world.CreateObject<MeshRenderer>("r");
+        var line = world.CreateObject<LineRenderer>("aim");
+        line.SetPositions([Vector3.Zero, Vector3.UnitZ * 10]);
+        Assert.Contains(r, world.Rendering.MeshRenderers);
+        Assert.Contains(line, world.Rendering.LineRenderers);
+        r.Enabled = false;
+        line.SceneObject.SetActive(false);
+        Assert.DoesNotContain(r, world.Rendering.MeshRenderers);
+        Assert.Empty(world.Rendering.LineRenderers);
+        Assert.Equal(new Vector3(0, 0, 10), line.GetPosition(1));
+    }
+}
