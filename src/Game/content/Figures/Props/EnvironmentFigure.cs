@@ -137,9 +137,9 @@ public static class EnvironmentFigure
             {
                 k.Hill(side, z, "AshHill", new Colour(0.23f, 0.19f, 0.2f), k.Random.Range(14f, 22f));
             }
-            for (float z = fromZ + (side > 0 ? 60f : 0f); z < toZ + 160f; z += 130f)
+            for (float z = fromZ + (side > 0 ? 50f : 0f); z < toZ + 160f; z += 100f)
             {
-                k.DistantVolcano(new Vector3(side * k.Random.Range(60f, 72f), TrackFigure.TerrainTop, z));
+                k.DistantVolcano(new Vector3(side * k.Random.Range(42f, 52f), TrackFigure.TerrainTop, z));
             }
         }
     }
@@ -369,13 +369,17 @@ public static class EnvironmentFigure
             var rock = M("VolcanoRock", new Colour(0.26f, 0.2f, 0.22f));
             var lava = PropPalette.Glow(world, "Lava", new Colour(1f, 0.45f, 0.08f));
             var mountain = Piece("Volcano", at, 0f);
-            float h = Random.Range(28f, 38f);
-            float w = h * 1.8f;
+            // Low and broad: the camera looks down, so a tall peak would leave the top of the view, crater and all.
+            float h = Random.Range(14f, 19f);
+            float w = h * 2.1f;
             Shapes.AddPart(mountain, "Cone", Mesh.Cone, rock, new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, w));
-            // A cut-off top: a dark cap with a glowing crater, and a lava stream running down one side.
-            Shapes.AddPart(mountain, "Crater", Mesh.Cylinder, lava, new Vector3(0f, h * 0.86f, 0f), new Vector3(w * 0.2f, h * 0.04f, w * 0.2f));
-            Shapes.AddPart(mountain, "Cap", Mesh.Cylinder, rock, new Vector3(0f, h * 0.8f, 0f), new Vector3(w * 0.26f, h * 0.1f, w * 0.26f));
-            Shapes.AddPart(mountain, "Flow", Mesh.Box, lava, new Vector3(0f, h * 0.45f, -w * 0.24f), new Vector3(1.6f, h * 0.75f, 0.6f), new Vector3(-29f, 0f, 0f));
+            // A glowing tip: a small cone that matches the big one's top fifth, a touch larger so it shows.
+            Shapes.AddPart(mountain, "LavaTop", Mesh.Cone, lava, new Vector3(0f, h * 0.9f, 0f), new Vector3(w * 0.205f, h * 0.2f, w * 0.205f));
+            // A lava stream down the face toward the track, lying on the slope (about 42 degrees from upright).
+            float slope = MathF.Atan2(w * 0.5f, h) * Rotations.Rad2Deg;
+            float midRadius = w * 0.5f * 0.55f;
+            Shapes.AddPart(mountain, "Flow", Mesh.Box, lava, new Vector3(0f, h * 0.45f, -midRadius - 0.1f),
+                new Vector3(2.2f, h * 0.7f / MathF.Cos(slope * Rotations.Deg2Rad), 0.4f), new Vector3(slope, 0f, 0f));
             var smoke = world.CreateObject("Smoke", mountain);
             smoke.LocalPosition = new Vector3(0f, h * 0.9f, 0f);
             // Set up before it is added: an effect on a live object is created at once and reads PlayOnCreate then.

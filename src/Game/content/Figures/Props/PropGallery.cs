@@ -12,7 +12,7 @@ namespace EraRunner.Game.Figures;
 public static class PropGallery
 {
     public static IReadOnlyList<string> Views { get; } =
-        ["play-jungle", "play-desert", "play-volcano", "doors", "hazards", "turret", "saw", "pickups", "gun", "pad-top", "finish", "effects"];
+        ["play-jungle", "play-desert", "play-volcano", "doors", "hazards", "turret", "saw", "pickups", "gun", "pad-top", "finish", "effects", "volcano"];
 
     public static void Build(World world, string view)
     {
@@ -63,6 +63,9 @@ public static class PropGallery
                 var flying = world.CreateObject("TurretShot");
                 flying.Position = new Vector3(-3f, TurretFigure.BarrelHeight - 0.05f, 8f);
                 TurretBulletFigure.Build(world, flying);
+                break;
+            case "volcano":
+                Close(world, Theme.Volcano, new Vector3(0f, 10f, -20f), new Vector3(-30f, 10f, 40f));
                 break;
             case "saw":
                 Close(world, Theme.Volcano, new Vector3(0f, 5f, -7f), new Vector3(0f, 1f, 6f));
@@ -121,7 +124,12 @@ public static class PropGallery
     {
         Setting(world, theme, -40f, 240f);
         AddCamera(world, new Vector3(0f, 8f, -12f), new Vector3(0f, 0f, 8f));
-        StandIn(world, new Vector3(0f, 0f, 0f));
+        // The runner and a chaser, to judge the props' size against the figures they meet.
+        var woman = world.CreateObject("Woman");
+        WomanFigure.Build(world, woman, 2);
+        var raptor = world.CreateObject("Raptor");
+        raptor.Position = new Vector3(2.5f, 0f, -5f);
+        DinoFigure.Build(world, raptor);
 
         var pad = world.CreateObject("SpeedPad");
         pad.Position = new Vector3(-3f, 0f, 7f);
@@ -193,17 +201,6 @@ public static class PropGallery
         camera.SceneObject.Position = eye;
         camera.SceneObject.LookAt(target);
         camera.FieldOfView = 60f;
-    }
-
-    /// <summary>A plain figure of the runner's size (1.8 tall), to judge the props' scale against.</summary>
-    private static void StandIn(World world, Vector3 at)
-    {
-        var body = PropPalette.Solid(world, "StandInBody", new Colour(0.95f, 0.45f, 0.35f));
-        var head = PropPalette.Solid(world, "StandInHead", new Colour(0.96f, 0.77f, 0.6f));
-        var runner = world.CreateObject("StandIn");
-        runner.Position = at;
-        Shapes.AddPart(runner, "Body", Mesh.Capsule, body, new Vector3(0f, 0.75f, 0f), new Vector3(0.7f, 0.45f, 0.55f)).CastsBlobShadow = true;
-        Shapes.AddPart(runner, "Head", Mesh.Sphere, head, new Vector3(0f, 1.55f, 0f), new Vector3(0.55f));
     }
 
     private static void AddCaption(World world, string view)
