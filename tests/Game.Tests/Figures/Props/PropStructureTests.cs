@@ -85,7 +85,7 @@ public sealed class PropStructureTests
         // The trigger fills the doorway: as wide and tall as the door, standing on the ground.
         var bounds = trigger.Bounds;
         Assert.Equal(DoorFigure.Width, bounds.Size.X, 2);
-        Assert.Equal(0f, bounds.Min.Y, 2);
+        Assert.InRange(bounds.Min.Y, 0.01f, 0.1f);
         Assert.Equal(DoorFigure.Height, bounds.Max.Y, 2);
 
         var panel = root.GetChild(1).GetComponent<MeshRenderer>();
@@ -170,7 +170,7 @@ public sealed class PropStructureTests
         Assert.Equal(-0.15f, saw.Button.LocalPosition.Y, 3);
         // The pressed cap still shows above the ground.
         Assert.True(All<MeshRenderer>(turret.Button).Max(r => WorldBounds(r).Max.Y) > 0f);
-        Assert.Equal(0f, turret.ButtonParts.Trigger.Bounds.Min.Y, 3);
+        Assert.InRange(turret.ButtonParts.Trigger.Bounds.Min.Y, 0.01f, 0.1f);
     }
 
     [Fact]

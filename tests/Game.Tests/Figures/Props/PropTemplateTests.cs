@@ -1,3 +1,4 @@
+using EraRunner.Engine.Scenes;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
 using EraRunner.Game.Figures;
@@ -49,5 +50,46 @@ public sealed class PropTemplateTests
         clone.GetChild(1).GetComponent<MeshRenderer>()!.SharedMaterial = DoorFigure.LossMaterial(world);
         Assert.Equal("+100\nyears", parts.LabelText.Text);
         Assert.Same(DoorFigure.GainMaterial(world), parts.PanelRenderer.SharedMaterial);
+    }
+}
+
+/// <summary>Props standing on the track leave the ground's trigger alone: only feet should touch it.</summary>
+public sealed class PropGroundTests
+{
+    private sealed class ContactLog : Component, ITriggerContact
+    {
+        public List<string> Seen { get; } = [];
+
+        public void OnTriggerContact(Collider other) => Seen.Add(other.SceneObject.Name + " (" + other.Tag + ")");
+    }
+
+    [Fact]
+    public void No_prop_on_the_track_touches_the_ground_trigger()
+    {
+        using var world = new World();
+        var level = world.CreateObject("Level");
+        var track = TrackFigure.Build(world, level, 0f, 120f, Theme.Desert);
+        var log = track.Ground.AddComponent<ContactLog>();
+        float z = 5f;
+        SceneObject Place(string name)
+        {
+            var obj = world.CreateObject(name, level);
+            obj.LocalPosition = new Vector3(0f, 0f, z);
+            z += 10f;
+            return obj;
+        }
+        DoorFigure.BuildPair(world, Place("Doors"));
+        TurretFigure.Build(world, Place("Turret"));
+        var saw = SawRailFigure.Build(world, Place("SawRail"), -6f, 6f);
+        ObstacleFigure.Build(world, Place("Obstacle"), 7f);
+        SpeedPadFigure.Build(world, Place("Pad"));
+        WeaponPickupFigure.Build(world, Place("Pickup"));
+        FinishLineFigure.Build(world, Place("Finish"), 16f);
+        MultiplierCubeFigure.Build(world, Place("Cube"), 16f);
+        world.Step(1f / 60f);
+        // The saw at running height, where the game slides it.
+        saw.Saw.Position = saw.Point2.Position;
+        world.Step(1f / 60f);
+        Assert.Empty(log.Seen);
     }
 }

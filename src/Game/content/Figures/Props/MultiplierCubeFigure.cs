@@ -52,9 +52,12 @@ public static class MultiplierCubeFigure
         cube.Tag = Tag;
         var trigger = cube.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        // In the slab's own scaled space: the full slab, reaching 2 units above its top.
-        trigger.Center = new Vector3(0f, 1f / Thickness, 0f);
-        trigger.Size = new Vector3(1f, 1f + (2f / Thickness), 1f);
+        // In the slab's own scaled space: from just above the ground to 2 units above the slab's top.
+        float slabCentre = Top - (Thickness * 0.5f);
+        float bottom = (PropTriggers.Floor - slabCentre) / Thickness;
+        float top = (Top + 2f - slabCentre) / Thickness;
+        trigger.Center = new Vector3(0f, (bottom + top) * 0.5f, 0f);
+        trigger.Size = new Vector3(1f, top - bottom, 1f);
 
         var labelObject = world.CreateObject("Label", root);
         labelObject.LocalPosition = new Vector3(0f, Top + 0.02f, 0f);

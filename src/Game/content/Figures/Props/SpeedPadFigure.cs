@@ -66,9 +66,7 @@ public static class SpeedPadFigure
 
         root.Tag = Tag;
         var collider = root.AddComponent<BoxCollider>();
-        collider.IsTrigger = true;
-        collider.Center = new Vector3(0f, 0.75f, 0f);
-        collider.Size = new Vector3(Width, 1.5f, Length);
+        PropTriggers.StandOnGround(collider, new Vector3(Width, 1.5f, Length));
         return new SpeedPadParts(plate, arrows, collider, canvas);
     }
 }
