@@ -26,7 +26,7 @@ public static class PropGallery
                 Play(world, Theme.Volcano);
                 break;
             case "doors":
-                Close(world, Theme.Jungle, new Vector3(0f, 4f, -9f), new Vector3(0f, 2.2f, 6f));
+                Close(world, Theme.Jungle, new Vector3(0f, 5f, -13f), new Vector3(0f, 2.2f, 6f));
                 Doors(world, 6f);
                 break;
             case "hazards":
