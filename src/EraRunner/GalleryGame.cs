@@ -4,7 +4,8 @@ using EraRunner.Engine.Input;
 namespace EraRunner;
 
 /// <summary>
-/// Boots a figure gallery instead of the game, for looking at figures in the window: ERARUNNER_GALLERY=characters:VIEW.
+/// Boots a figure gallery instead of the game, for looking at figures in the window: ERARUNNER_GALLERY=characters:VIEW
+/// or props:VIEW.
 /// </summary>
 internal sealed class GalleryGame(string gallery) : IGameHooks
 {
@@ -26,9 +27,13 @@ internal sealed class GalleryGame(string gallery) : IGameHooks
         {
             world.Scenes.Register(SceneName, w => Game.Figures.CharacterGallery.Build(w, view));
         }
+        else if (kind == "props")
+        {
+            world.Scenes.Register(SceneName, w => Game.Figures.PropGallery.Build(w, view));
+        }
         else
         {
-            world.Scenes.Register(SceneName, w => w.Log.Warning($"{Variable}: no gallery called '{kind}'; try characters:VIEW."));
+            world.Scenes.Register(SceneName, w => w.Log.Warning($"{Variable}: no gallery called '{kind}'; try characters:VIEW or props:VIEW."));
         }
     }
 

@@ -85,7 +85,7 @@ public sealed class PropStructureTests
         // The trigger fills the doorway: as wide and tall as the door, standing on the ground.
         var bounds = trigger.Bounds;
         Assert.Equal(DoorFigure.Width, bounds.Size.X, 2);
-        Assert.Equal(0f, bounds.Min.Y, 2);
+        Assert.InRange(bounds.Min.Y, 0.01f, 0.1f);
         Assert.Equal(DoorFigure.Height, bounds.Max.Y, 2);
 
         var panel = root.GetChild(1).GetComponent<MeshRenderer>();
@@ -170,7 +170,7 @@ public sealed class PropStructureTests
         Assert.Equal(-0.15f, saw.Button.LocalPosition.Y, 3);
         // The pressed cap still shows above the ground.
         Assert.True(All<MeshRenderer>(turret.Button).Max(r => WorldBounds(r).Max.Y) > 0f);
-        Assert.Equal(0f, turret.ButtonParts.Trigger.Bounds.Min.Y, 3);
+        Assert.InRange(turret.ButtonParts.Trigger.Bounds.Min.Y, 0.01f, 0.1f);
     }
 
     [Fact]
@@ -287,7 +287,7 @@ public sealed class PropStructureTests
     }
 
     [Fact]
-    public void Multiplier_cube_flashes_the_object_the_runner_touches_and_its_label_faces_her()
+    public void Multiplier_cube_flashes_the_object_the_runner_touches_and_its_label_lies_on_it()
     {
         using var world = new World();
         var template = world.CreateTemplate("Cube");
@@ -302,8 +302,10 @@ public sealed class PropStructureTests
         Assert.InRange(slab.Max.Y, 0.01f, 0.3f);
         // The trigger reaches above the slab, where the runner's body is.
         Assert.True(parts.Trigger.Bounds.Max.Y > 1.5f);
-        // Tilted back toward the camera behind and above: still reading toward -z, and up.
-        Assert.True(parts.Label.SceneObject.Forward.Z > 0.3f && parts.Label.SceneObject.Forward.Y < -0.3f);
+        // Painted on the slab: just above its top, reading upward, its lines running away from the runner.
+        Near(-Vector3.UnitY, parts.Label.SceneObject.Forward);
+        Near(Vector3.UnitZ, parts.Label.SceneObject.Up);
+        Assert.InRange(parts.Label.SceneObject.Position.Y, slab.Max.Y, slab.Max.Y + 0.1f);
 
         // Two clones colour themselves apart.
         var a = world.Instantiate(template, new Vector3(0, 0, 10), Quaternion.Identity);

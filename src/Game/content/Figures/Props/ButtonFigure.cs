@@ -41,9 +41,7 @@ public static class ButtonFigure
 
         buttonRoot.Tag = tag;
         var trigger = buttonRoot.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Center = new Vector3(0f, 0.75f, 0f);
-        trigger.Size = new Vector3(Radius * 2.3f, 1.5f, Radius * 2.3f);
+        PropTriggers.StandOnGround(trigger, new Vector3(Radius * 2.3f, 1.5f, Radius * 2.3f));
         return new ButtonParts(buttonRoot, pad, trigger);
     }
 }

@@ -61,10 +61,8 @@ public static class DoorFigure
         var trigger = world.CreateObject("Trigger", doorRoot);
         trigger.Tag = TriggerTag;
         var box = trigger.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
         // Deep enough that a runner covering a quarter unit a frame cannot step over it between two frames.
-        box.Center = new Vector3(0f, Height * 0.5f, 0f);
-        box.Size = new Vector3(Width, Height, 1f);
+        PropTriggers.StandOnGround(box, new Vector3(Width, Height, 1f));
 
         var label = world.CreateObject("Label", doorRoot);
         // In front of the panel (toward the runner), so the glass never veils the numbers.

@@ -46,7 +46,7 @@ public static class EnvironmentFigure
         // Near the road: palms, ferns and big leaves; further out: more palms, bushes and rolling hills.
         for (int side = -1; side <= 1; side += 2)
         {
-            for (float z = fromZ - 20f; z < toZ + 60f; z += k.Random.Range(5.5f, 8.5f))
+            for (float z = fromZ - 20f; z < toZ + 60f; z += k.Random.Range(6.5f, 9.5f))
             {
                 float roll = k.Random.Range(0f, 1f);
                 if (roll < 0.45f)
@@ -62,7 +62,7 @@ public static class EnvironmentFigure
                     k.BigLeaves(k.Beside(side, Kit.BigLeavesReach, 2f, z));
                 }
             }
-            for (float z = fromZ - 20f; z < toZ + 60f; z += k.Random.Range(9f, 14f))
+            for (float z = fromZ - 20f; z < toZ + 60f; z += k.Random.Range(12f, 18f))
             {
                 if (k.Random.Range(0f, 1f) < 0.5f)
                 {
@@ -137,9 +137,9 @@ public static class EnvironmentFigure
             {
                 k.Hill(side, z, "AshHill", new Colour(0.23f, 0.19f, 0.2f), k.Random.Range(14f, 22f));
             }
-            for (float z = fromZ + (side > 0 ? 60f : 0f); z < toZ + 160f; z += 130f)
+            for (float z = fromZ + (side > 0 ? 50f : 0f); z < toZ + 160f; z += 100f)
             {
-                k.DistantVolcano(new Vector3(side * k.Random.Range(60f, 72f), TrackFigure.TerrainTop, z));
+                k.DistantVolcano(new Vector3(side * k.Random.Range(42f, 52f), TrackFigure.TerrainTop, z));
             }
         }
     }
@@ -190,7 +190,7 @@ public static class EnvironmentFigure
             float lean = -side * Random.Range(5f, 12f);
             var trunk = world.CreateObject("Trunk", palm);
             trunk.LocalEulerAngles = new Vector3(0f, 0f, lean);
-            const int Segments = 5;
+            const int Segments = 3;
             for (int i = 0; i < Segments; i++)
             {
                 float t = (i + 0.5f) / Segments;
@@ -201,7 +201,7 @@ public static class EnvironmentFigure
             var crown = world.CreateObject("Crown", trunk);
             crown.LocalPosition = new Vector3(0f, height, 0f);
             crown.LocalEulerAngles = new Vector3(0f, Random.Range(0f, 360f), 0f);
-            int leaves = 7;
+            int leaves = 6;
             for (int i = 0; i < leaves; i++)
             {
                 float yaw = (i * 360f / leaves) + Random.Range(-10f, 10f);
@@ -209,9 +209,9 @@ public static class EnvironmentFigure
                 Shapes.AddPart(crown, "Leaf" + i.ToString(Inv), PropMeshes.Leaf, i % 2 == 0 ? leafMat : leafDark, Vector3.Zero,
                     new Vector3(2.2f, 1f, 3.2f), new Vector3(Random.Range(18f, 38f), yaw, 0f));
             }
-            for (int i = 0; i < 3; i++)
+            for (int i = 0; i < 2; i++)
             {
-                float a = i * MathF.Tau / 3f;
+                float a = i * MathF.PI;
                 Shapes.AddPart(crown, "Nut" + i.ToString(Inv), Mesh.Sphere, nut, new Vector3(MathF.Cos(a) * 0.28f, -0.25f, MathF.Sin(a) * 0.28f), new Vector3(0.34f));
             }
         }
@@ -221,7 +221,7 @@ public static class EnvironmentFigure
             var a = M("Fern", new Colour(0.28f, 0.74f, 0.3f));
             var b = M("FernLight", new Colour(0.45f, 0.84f, 0.35f));
             var fern = Piece("Fern", at, Random.Range(0f, 360f));
-            int fronds = 6;
+            int fronds = 5;
             float size = Random.Range(1.1f, 1.6f);
             for (int i = 0; i < fronds; i++)
             {
@@ -369,13 +369,17 @@ public static class EnvironmentFigure
             var rock = M("VolcanoRock", new Colour(0.26f, 0.2f, 0.22f));
             var lava = PropPalette.Glow(world, "Lava", new Colour(1f, 0.45f, 0.08f));
             var mountain = Piece("Volcano", at, 0f);
-            float h = Random.Range(28f, 38f);
-            float w = h * 1.8f;
+            // Low and broad: the camera looks down, so a tall peak would leave the top of the view, crater and all.
+            float h = Random.Range(14f, 19f);
+            float w = h * 2.1f;
             Shapes.AddPart(mountain, "Cone", Mesh.Cone, rock, new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, w));
-            // A cut-off top: a dark cap with a glowing crater, and a lava stream running down one side.
-            Shapes.AddPart(mountain, "Crater", Mesh.Cylinder, lava, new Vector3(0f, h * 0.86f, 0f), new Vector3(w * 0.2f, h * 0.04f, w * 0.2f));
-            Shapes.AddPart(mountain, "Cap", Mesh.Cylinder, rock, new Vector3(0f, h * 0.8f, 0f), new Vector3(w * 0.26f, h * 0.1f, w * 0.26f));
-            Shapes.AddPart(mountain, "Flow", Mesh.Box, lava, new Vector3(0f, h * 0.45f, -w * 0.24f), new Vector3(1.6f, h * 0.75f, 0.6f), new Vector3(-29f, 0f, 0f));
+            // A glowing tip: a small cone that matches the big one's top fifth, a touch larger so it shows.
+            Shapes.AddPart(mountain, "LavaTop", Mesh.Cone, lava, new Vector3(0f, h * 0.9f, 0f), new Vector3(w * 0.205f, h * 0.2f, w * 0.205f));
+            // A lava stream down the face toward the track, lying on the slope (about 42 degrees from upright).
+            float slope = MathF.Atan2(w * 0.5f, h) * Rotations.Rad2Deg;
+            float midRadius = w * 0.5f * 0.55f;
+            Shapes.AddPart(mountain, "Flow", Mesh.Box, lava, new Vector3(0f, h * 0.45f, -midRadius - 0.1f),
+                new Vector3(2.2f, h * 0.7f / MathF.Cos(slope * Rotations.Deg2Rad), 0.4f), new Vector3(slope, 0f, 0f));
             var smoke = world.CreateObject("Smoke", mountain);
             smoke.LocalPosition = new Vector3(0f, h * 0.9f, 0f);
             // Set up before it is added: an effect on a live object is created at once and reads PlayOnCreate then.

@@ -86,9 +86,7 @@ public static class FinishLineFigure
         var trigger = world.CreateObject("Trigger", root);
         trigger.Tag = Tag;
         var box = trigger.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = new Vector3(0f, 1.5f, 0f);
-        box.Size = new Vector3(w, 3f, 1f);
+        PropTriggers.StandOnGround(box, new Vector3(w, 3f, 1f));
         return new FinishLineParts(root, box);
     }
 }

@@ -14,8 +14,7 @@ public sealed record MultiplierCubeParts(SceneObject Cube, Text3D Label, BoxColl
 }
 
 /// <summary>
-/// A wide low slab across the track that the runner runs onto, with its multiplier standing on it, tilted back to
-/// face the camera. Lay ten along +z, <see cref="Depth"/> apart, for the final stretch.
+/// A wide low slab across the track that the runner runs onto, with its multiplier painted on it. Lay ten along +z, <see cref="Depth"/> apart, for the final stretch.
 /// </summary>
 public static class MultiplierCubeFigure
 {
@@ -26,6 +25,12 @@ public static class MultiplierCubeFigure
 
     /// <summary>Top of the slab above the ground: low, so the runner's feet stay on the ground plane.</summary>
     public const float Top = 0.12f;
+
+    /// <summary>
+    /// The label lies painted on its slab, reading from behind. Standing labels of a row of ten stack into one column
+    /// of digits in the camera's view; flat ones shrink with distance just as the slabs do, so they never overlap.
+    /// </summary>
+    public const float LabelTilt = 90f;
 
     public static MultiplierCubeParts Build(World world, SceneObject root, float width = 16f)
     {
@@ -47,16 +52,19 @@ public static class MultiplierCubeFigure
         cube.Tag = Tag;
         var trigger = cube.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        // In the slab's own scaled space: the full slab, reaching 2 units above its top.
-        trigger.Center = new Vector3(0f, 1f / Thickness, 0f);
-        trigger.Size = new Vector3(1f, 1f + (2f / Thickness), 1f);
+        // In the slab's own scaled space: from just above the ground to 2 units above the slab's top.
+        float slabCentre = Top - (Thickness * 0.5f);
+        float bottom = (PropTriggers.Floor - slabCentre) / Thickness;
+        float top = (Top + 2f - slabCentre) / Thickness;
+        trigger.Center = new Vector3(0f, (bottom + top) * 0.5f, 0f);
+        trigger.Size = new Vector3(1f, top - bottom, 1f);
 
         var labelObject = world.CreateObject("Label", root);
-        labelObject.LocalPosition = new Vector3(0f, Top + 0.7f, Depth * 0.1f);
-        labelObject.LocalEulerAngles = new Vector3(55f, 0f, 0f);
+        labelObject.LocalPosition = new Vector3(0f, Top + 0.02f, 0f);
+        labelObject.LocalEulerAngles = new Vector3(LabelTilt, 0f, 0f);
         var label = labelObject.AddComponent<Text3D>();
         label.Text = "X1";
-        label.Size = 1.7f;
+        label.Size = 2.8f;
         label.Bold = true;
         label.Color = Colour.White;
         label.OutlineColor = new Colour(0.1f, 0.1f, 0.16f);

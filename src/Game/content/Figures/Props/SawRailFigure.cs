@@ -122,7 +122,8 @@ public static class SawRailFigure
         var collider = saw.AddComponent<BoxCollider>();
         collider.IsTrigger = true;
         // Along the saw's own x lies the track's z: thick enough that no chaser slips through in one frame.
-        collider.Size = new Vector3(1.1f, BladeDiameter, BladeDiameter);
+        // Not quite down to the teeth: at running height it stops short of the ground's own trigger.
+        collider.Size = new Vector3(1.1f, (RunHeight - PropTriggers.Floor) * 2f, BladeDiameter);
         return saw;
     }
 }

@@ -23,14 +23,14 @@ public static class SpeedPadFigure
     public const float CanvasScale = 0.01f;
 
     /// <summary>The arrows' resting alpha; the game pulses them up to 1 and back.</summary>
-    public const float ArrowAlpha = 0.45f;
+    public const float ArrowAlpha = 0.55f;
 
     public static SpeedPadParts Build(World world, SceneObject root)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(root);
         var rim = PropPalette.Solid(world, "PadRim", new Colour(0.16f, 0.2f, 0.3f));
-        var plateGlow = PropPalette.Solid(world, "PadGlow", new Colour(0.1f, 0.85f, 1f), emission: 0.75f);
+        var plateGlow = PropPalette.Solid(world, "PadGlow", new Colour(0.05f, 0.5f, 0.95f), emission: 0.6f);
         var edge = PropPalette.Glow(world, "PadEdge", new Colour(0.75f, 1f, 1f));
 
         var plate = world.CreateObject("Plate", root);
@@ -56,7 +56,7 @@ public static class SpeedPadFigure
         for (int i = 0; i < 3; i++)
         {
             var arrow = world.CreateObject("Arrow" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), canvasObject);
-            arrow.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.2f + (i * 0.3f)), new Vector2(240f, 130f));
+            arrow.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.2f + (i * 0.3f)), new Vector2(260f, 140f));
             var image = arrow.AddComponent<UiImage>();
             image.Shape = ImageShape.Arrow;
             image.Color = Colour.White.WithAlpha(ArrowAlpha);
@@ -66,9 +66,7 @@ public static class SpeedPadFigure
 
         root.Tag = Tag;
         var collider = root.AddComponent<BoxCollider>();
-        collider.IsTrigger = true;
-        collider.Center = new Vector3(0f, 0.75f, 0f);
-        collider.Size = new Vector3(Width, 1.5f, Length);
+        PropTriggers.StandOnGround(collider, new Vector3(Width, 1.5f, Length));
         return new SpeedPadParts(plate, arrows, collider, canvas);
     }
 }

@@ -97,7 +97,7 @@ public sealed record ThemeLook(
         rendering.FogEnd = FogEnd;
         rendering.SunColor = Sun;
         rendering.Ambient = Ambient;
-        // A warm sun from the upper left, a little behind the runner, so each shape shows a lit and a shaded side.
-        rendering.SunDirection = Vector3.Normalize(new Vector3(0.5f, -0.8f, 0.35f));
+        // A warm sun from the upper left behind the camera: the faces the player sees are lit, the right sides shaded.
+        rendering.SunDirection = Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.55f));
     }
 }

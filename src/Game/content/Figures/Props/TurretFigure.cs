@@ -45,8 +45,8 @@ public static class TurretFigure
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(root);
-        var steel = PropPalette.Solid(world, "TurretSteel", new Colour(0.36f, 0.42f, 0.52f));
-        var dark = PropPalette.Solid(world, "TurretDark", new Colour(0.17f, 0.19f, 0.24f));
+        var steel = PropPalette.Solid(world, "TurretSteel", new Colour(0.62f, 0.68f, 0.78f));
+        var dark = PropPalette.Solid(world, "TurretDark", new Colour(0.22f, 0.24f, 0.3f));
         var accent = PropPalette.Solid(world, "TurretAccent", new Colour(1f, 0.72f, 0.12f));
         var glow = PropPalette.Glow(world, "TurretGlow", new Colour(1f, 0.45f, 0.12f));
 

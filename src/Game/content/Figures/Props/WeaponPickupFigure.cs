@@ -89,9 +89,9 @@ public static class WeaponPickupFigure
 
     private static SceneObject BuildGun(World world, SceneObject root)
     {
-        var body = PropPalette.Solid(world, "BlasterBody", new Colour(0.22f, 0.25f, 0.32f));
+        var body = PropPalette.Solid(world, "BlasterBody", new Colour(0.93f, 0.94f, 0.97f));
         var trim = PropPalette.Solid(world, "BlasterTrim", new Colour(1f, 0.55f, 0.12f));
-        var metal = PropPalette.Solid(world, "BlasterMetal", new Colour(0.65f, 0.7f, 0.78f));
+        var metal = PropPalette.Solid(world, "BlasterMetal", new Colour(0.25f, 0.28f, 0.36f));
         var cell = PropPalette.Glow(world, "BlasterCell", new Colour(0.25f, 1f, 0.85f));
 
         const float Scale = 1.6f;
@@ -105,17 +105,20 @@ public static class WeaponPickupFigure
         own.Mesh = PropMeshes.BlasterBody;
         own.SharedMaterial = body;
 
+        // Detail positions are given in the outline's own numbers (grip top at z -0.2) and moved to the mesh's origin.
+        var o = new Vector3(0f, -0.02f, 0.22f);
         var along = new Vector3(90f, 0f, 0f);
-        Shapes.AddPart(gun, "Barrel", Mesh.Cylinder, metal, new Vector3(0f, 0.19f, 0.62f), new Vector3(0.13f, 0.22f, 0.13f), along);
-        Shapes.AddPart(gun, "Muzzle", Mesh.Cylinder, trim, new Vector3(0f, 0.19f, 0.74f), new Vector3(0.17f, 0.05f, 0.17f), along);
-        Shapes.AddPart(gun, "TopRail", Mesh.Box, trim, new Vector3(0f, 0.255f, 0.25f), new Vector3(0.12f, 0.04f, 0.5f));
-        Shapes.AddPart(gun, "Sight", Mesh.Box, metal, new Vector3(0f, 0.3f, -0.1f), new Vector3(0.08f, 0.07f, 0.1f));
+        Shapes.AddPart(gun, "Barrel", Mesh.Cylinder, metal, o + new Vector3(0f, 0.17f, 0.44f), new Vector3(0.14f, 0.24f, 0.14f), along);
+        Shapes.AddPart(gun, "Muzzle", Mesh.Cylinder, trim, o + new Vector3(0f, 0.17f, 0.57f), new Vector3(0.19f, 0.05f, 0.19f), along);
+        Shapes.AddPart(gun, "TopRail", Mesh.Box, trim, o + new Vector3(0f, 0.27f, -0.02f), new Vector3(0.12f, 0.04f, 0.62f));
+        Shapes.AddPart(gun, "Sight", Mesh.Box, metal, o + new Vector3(0f, 0.31f, -0.3f), new Vector3(0.08f, 0.07f, 0.08f));
         for (int side = -1; side <= 1; side += 2)
         {
-            Shapes.AddPart(gun, side < 0 ? "LeftCell" : "RightCell", Mesh.Capsule, cell, new Vector3(side * 0.105f, 0.12f, 0.22f), new Vector3(0.06f, 0.14f, 0.06f), along);
+            Shapes.AddPart(gun, side < 0 ? "LeftCell" : "RightCell", Mesh.Capsule, cell, o + new Vector3(side * 0.105f, 0.12f, 0.05f), new Vector3(0.07f, 0.15f, 0.07f), along);
         }
-        Shapes.AddPart(gun, "Trigger", Mesh.Box, metal, new Vector3(0f, -0.09f, 0.06f), new Vector3(0.05f, 0.1f, 0.04f));
-        Shapes.AddPart(gun, "GuardBar", Mesh.Box, trim, new Vector3(0f, -0.16f, 0.08f), new Vector3(0.06f, 0.03f, 0.22f));
+        Shapes.AddPart(gun, "Trigger", Mesh.Box, metal, o + new Vector3(0f, -0.1f, -0.02f), new Vector3(0.05f, 0.1f, 0.04f));
+        Shapes.AddPart(gun, "GuardBar", Mesh.Box, trim, o + new Vector3(0f, -0.17f, 0.0f), new Vector3(0.06f, 0.03f, 0.22f));
+        Shapes.AddPart(gun, "Magazine", Mesh.Box, trim, o + new Vector3(0f, -0.43f, -0.35f), new Vector3(0.22f, 0.05f, 0.2f), new Vector3(-9f, 0f, 0f));
         AddPickBody(gun, GunTag, Scale);
         return gun;
     }
