@@ -1,3 +1,4 @@
+using EraRunner.Engine.Desktop.Tests;
 using System.Text.Json;
 using EraRunner.Engine;
 using EraRunner.Engine.Desktop;
@@ -136,32 +137,5 @@ public sealed class RunTests(ITestOutputHelper output) : IDisposable
         Assert.True(b > r && b > 150, $"sky pixel ({r}, {g}, {b})");
         var (br, bg, bb, _) = image.GetPixelBytes(124, 832);
         Assert.True(br > 200 && bg > 90 && bg < 160 && bb < 100, $"button pixel ({br}, {bg}, {bb})");
-    }
-}
-
-/// <summary>The screen for window runs: the display that is set, or Xvfb started once for this process.</summary>
-internal static class TestDisplay
-{
-    private static readonly Lazy<(VirtualDisplay? Display, string Reason)> Shared = new(() =>
-    {
-        var display = VirtualDisplay.Acquire(out string reason);
-        if (display is not null)
-        {
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => display.Dispose();
-        }
-        return (display, reason);
-    });
-
-    public static bool Available(ITestOutputHelper output)
-    {
-        var (display, reason) = Shared.Value;
-        if (display is not null)
-        {
-            return true;
-        }
-        string note = $"window test skipped: {reason}";
-        output.WriteLine(note);
-        Console.WriteLine(note);
-        return false;
     }
 }
