@@ -158,13 +158,13 @@ public sealed partial class GameManager
 
 public sealed partial class PlayerScript
 {
-    partial void OnFinish(Collider finish)
+    private void FinishContact(Collider finish)
     {
         gameMng.StartFinalGame();
         Haptics.Play(World, HapticKind.MediumImpact);
     }
 
-    partial void OnMultiplier(Collider cube)
+    private void MultiplierContact(Collider cube)
     {
         var script = cube.SceneObject.GetComponentInParent<FinishMultiplierScript>();
         int value = script?.GetValue() ?? 0;

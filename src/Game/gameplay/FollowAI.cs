@@ -29,7 +29,11 @@ public sealed class FollowAI : Component, IFirstFrame, IFrame, ITriggerContact
 
     public bool IsHittedToObstacle => isHittedToObstacle;
 
-    private AnimationParameters? Params => SceneObject.GetComponent<AnimationParameters>();
+    // Looked up once: hundreds of dinosaurs set their parameters every frame.
+    [CloneIgnore]
+    private AnimationParameters? parameters;
+
+    private AnimationParameters? Params => parameters ??= SceneObject.GetComponent<AnimationParameters>();
 
     public void OnFirstFrame()
     {

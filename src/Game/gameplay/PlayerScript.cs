@@ -37,7 +37,11 @@ public sealed partial class PlayerScript : Component, IFirstFrame, IFrame, ITrig
     /// <summary>The age band of a number of years: below 250 is 1, from 250 is 2, from 750 is 3.</summary>
     public static int AgeBand(float years) => years >= AgeThreeFrom ? 3 : years >= AgeTwoFrom ? 2 : 1;
 
-    private AnimationParameters? Params => SceneObject.GetComponent<AnimationParameters>();
+    // Her own parameters, looked up once: the caught frame sets "Defeat" every frame.
+    [CloneIgnore]
+    private AnimationParameters? parameters;
+
+    private AnimationParameters? Params => parameters ??= SceneObject.GetComponent<AnimationParameters>();
 
     public void OnFirstFrame()
     {
@@ -272,12 +276,5 @@ public sealed partial class PlayerScript : Component, IFirstFrame, IFrame, ITrig
         disc.SetDiscObstacleEnable();
     }
 
-    // The finish line and the multiplier cubes: the final stretch, in its own file.
-    partial void OnFinish(Collider finish);
-
-    partial void OnMultiplier(Collider cube);
-
-    private void FinishContact(Collider finish) => OnFinish(finish);
-
-    private void MultiplierContact(Collider cube) => OnMultiplier(cube);
+    // The finish line's and the multiplier cubes' branches belong to the final stretch, in its own file.
 }
