@@ -40,6 +40,8 @@ public sealed record WorldOptions
 /// <item>tweens and delayed calls;</item>
 /// <item>particles move and virtual cameras shake their cameras;</item>
 /// <item>the physics step: rigid bodies move, new trigger contacts are reported;</item>
+/// <item>(before each of the frames, sequences, tweens and the physics step, the first-frame steps of components
+/// made since, so that nothing reaches a component before its first-frame step);</item>
 /// <item>end of frame: destroys take effect, then a requested scene load replaces the loaded scenes.</item>
 /// </list>
 /// Drawing, where there is a window, follows the frame and is the window's business.
@@ -139,9 +141,12 @@ public sealed class World : IDisposable
 
         Lifecycle.RunFirstFrames();
         Lifecycle.RunFrames();
+        Lifecycle.RunFirstFrames();
         Sequences.Step();
+        Lifecycle.RunFirstFrames();
         Tweens.Step();
         Rendering.Step(frameTime);
+        Lifecycle.RunFirstFrames();
         Physics.Step(frameTime);
 
         Lifecycle.ProcessDestroys();
@@ -432,7 +437,7 @@ public sealed class World : IDisposable
             }
             catch (Exception ex)
             {
-                Log.Error($"{component.GetType().Name} on '{component.Name}' failed in its editor-time step: {ex.Message}");
+                Log.Error($"{component.GetType().Name} on '{component.Name}' failed in its editor-time step: {ex.GetType().Name}: {ex.Message}", ex);
             }
         }
     }

@@ -192,7 +192,7 @@ public static class App
     }
 }
 
-/// <summary>Log entries to the given writers: information to one, warnings and errors to the other.</summary>
+/// <summary>Log entries to the given writers: information to one, warnings and errors (with their stack trace) to the other.</summary>
 internal sealed class WriterLogSink(TextWriter info, TextWriter problems) : ILogSink
 {
     public void Write(in LogEntry entry)
@@ -203,7 +203,7 @@ internal sealed class WriterLogSink(TextWriter info, TextWriter problems) : ILog
                 problems.WriteLine("warning: " + entry.Message);
                 break;
             case LogLevel.Error:
-                problems.WriteLine("error: " + entry.Message);
+                problems.WriteLine("error: " + entry.FullText);
                 break;
             default:
                 info.WriteLine(entry.Message);

@@ -27,7 +27,7 @@ public sealed class ScreenshotWindowTests(ITestOutputHelper output) : IDisposabl
             return;
         }
         Directory.CreateDirectory(data);
-        using var world = new World(new WorldOptions { DataFolder = data });
+        using var world = TestWorlds.Create(new WorldOptions { DataFolder = data });
         var background = new Colour(0.1f, 0.15f, 0.2f);
         var camera = world.CreateObject<Camera>("Camera");
         camera.SceneObject.Tag = "MainCamera";

@@ -98,7 +98,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         {
             return;
         }
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var camera = AddCamera(world);
         var red = new Colour(0.9f, 0.2f, 0.1f);
         AddBox(world, new Vector3(0, 0, 5), red);
@@ -120,7 +120,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         {
             return;
         }
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var camera = AddCamera(world);
         AddBox(world, new Vector3(1.5f, 0, 6), Colour.Red, 0.8f);
         AddBox(world, new Vector3(-1.5f, 0, 6), Colour.Blue, 0.8f);
@@ -158,7 +158,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         {
             return;
         }
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var camera = AddCamera(world);
         // Looking down at a lit white box from above and to the left: the top and the side take different light.
         camera.SceneObject.Position = new Vector3(-3, 4, -3);
@@ -186,7 +186,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.True(darkest < brightest - 40, $"the faces read {darkest} to {brightest}: no second tone");
 
         // A half-clear blue pane in front of an opaque red box: both colours come through.
-        using var glassWorld = new World();
+        using var glassWorld = TestWorlds.Create();
         window.Dispose();
         var glassCamera = AddCamera(glassWorld);
         AddBox(glassWorld, new Vector3(0, 0, 8), Colour.Red, 2f);
@@ -206,7 +206,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         {
             return;
         }
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var camera = AddCamera(world);
         var canvas = world.CreateObject<Canvas>("Canvas");
         canvas.SceneObject.AddComponent<UiRect>().Stretch();
@@ -272,7 +272,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         Directory.CreateDirectory(folder);
         try
         {
-            using (var world = new World(new WorldOptions { DataFolder = folder }))
+            using (var world = TestWorlds.Create(new WorldOptions { DataFolder = folder }))
             {
                 AddCamera(world);
                 var recorder = world.CreateObject<QuitRecorder>("Recorder");
@@ -286,7 +286,7 @@ public sealed class WindowTests(ITestOutputHelper output)
                 Assert.True(window.IsClosed);
                 Assert.Equal(1, recorder.Quits);
             }
-            using var reopened = new World(new WorldOptions { DataFolder = folder });
+            using var reopened = TestWorlds.Create(new WorldOptions { DataFolder = folder });
             Assert.Equal(4, reopened.Prefs.GetInt("level"));
             Assert.Equal(1, reopened.Prefs.GetInt("quit-seen"));
         }
@@ -303,7 +303,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         {
             return;
         }
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var camera = AddCamera(world);
         using var window = Open(world);
 

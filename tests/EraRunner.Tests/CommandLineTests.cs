@@ -1,4 +1,6 @@
 using EraRunner.Demo;
+using EraRunner.Engine;
+using EraRunner.Engine.Input;
 
 namespace EraRunner.Tests;
 
@@ -81,11 +83,52 @@ public sealed class CommandLineTests
         }
     }
 
-    internal static (int Code, string Stdout, string Stderr) Run(string[] args, IGameHooks? game = null)
+    /// <summary>
+    /// The executable run in-process. The world it makes is guarded like every test world: a logged error fails the
+    /// test, unless <paramref name="expectErrors"/> says the run is meant to log some.
+    /// </summary>
+    internal static (int Code, string Stdout, string Stderr) Run(string[] args, IGameHooks? game = null, bool expectErrors = false)
     {
         using var stdout = new StringWriter();
         using var stderr = new StringWriter();
-        int code = App.Run(args, stdout, stderr, game ?? new DemoGame());
+        var guarded = new GuardedGame(game ?? new DemoGame(), expectErrors);
+        int code;
+        try
+        {
+            code = App.Run(args, stdout, stderr, guarded);
+        }
+        finally
+        {
+            guarded.Expected?.Dispose();
+        }
         return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    /// <summary>The game's hooks, with the world the executable makes handed to the tests' error guard first.</summary>
+    private sealed class GuardedGame(IGameHooks game, bool expectErrors) : IGameHooks
+    {
+        public IDisposable? Expected;
+
+        public string Title => game.Title;
+
+        public string FirstScene => game.FirstScene;
+
+        public void RegisterScenes(World world)
+        {
+            TestWorlds.Guard(world);
+            if (expectErrors)
+            {
+                Expected = world.ExpectErrors();
+            }
+            game.RegisterScenes(world);
+        }
+
+        public void Configure(World world, LaunchOptions options) => game.Configure(world, options);
+
+        public IInputSource? CreateAutoplayInput(World world) => game.CreateAutoplayInput(world);
+
+        public int? CurrentLevel(World world) => game.CurrentLevel(world);
+
+        public string? Outcome(World world) => game.Outcome(world);
     }
 }

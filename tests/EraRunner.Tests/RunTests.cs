@@ -54,6 +54,7 @@ public sealed class RunTests(ITestOutputHelper output) : IDisposable
     private sealed class Counter : Component, IFrame, IApplicationQuit
     {
         public int Frames;
+        public static int FailAt = -1;
 
         public void OnFrame()
         {
@@ -61,7 +62,13 @@ public sealed class RunTests(ITestOutputHelper output) : IDisposable
             {
                 World.Log.Warning("ten frames in");
             }
+            if (Frames == FailAt)
+            {
+                Explode();
+            }
         }
+
+        private static void Explode() => throw new InvalidOperationException("the counter broke");
 
         public void OnApplicationQuit() => World.Prefs.SetInt("frames", Frames);
     }
@@ -87,8 +94,28 @@ public sealed class RunTests(ITestOutputHelper output) : IDisposable
         Assert.True(game.Options is { Seed: 5, Autoplay: true });
         Assert.True(game.BotMade);
 
-        using var reopened = new World(new WorldOptions { DataFolder = folder });
+        using var reopened = TestWorlds.Create(new WorldOptions { DataFolder = folder });
         Assert.Equal(90, reopened.Prefs.GetInt("frames"));
+    }
+
+    [Fact]
+    public void A_headless_run_prints_an_error_with_its_stack_trace_on_standard_error_and_counts_it()
+    {
+        Counter.FailAt = 20;
+        try
+        {
+            var (code, stdout, stderr) = CommandLineTests.Run(["--headless", "--seconds", "1", "--data-dir", folder], new FakeGame(), expectErrors: true);
+
+            Assert.Equal(0, code);
+            Assert.Contains("\"errors\":1", stdout, StringComparison.Ordinal);
+            Assert.Contains("error: Counter on 'Counter' failed in its frame step", stderr, StringComparison.Ordinal);
+            Assert.Contains("System.InvalidOperationException: the counter broke", stderr, StringComparison.Ordinal);
+            Assert.Contains("at EraRunner.Tests.RunTests.Counter.Explode()", stderr, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Counter.FailAt = -1;
+        }
     }
 
     [Fact]

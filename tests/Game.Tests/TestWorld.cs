@@ -10,7 +10,7 @@ public sealed class TestWorld : IDisposable
 
     public TestWorld(string? dataDir = null, int seed = 1234)
     {
-        World = new World(new WorldOptions { Seed = seed, DataFolder = dataDir });
+        World = TestWorlds.Create(new WorldOptions { Seed = seed, DataFolder = dataDir });
         World.Log.AddSink(Log);
         World.InputSource = Input;
     }

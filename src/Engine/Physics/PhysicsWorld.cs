@@ -11,7 +11,10 @@ namespace EraRunner.Engine.Physics;
 /// both sides: the collider's own object, and the object of its rigid body if that is another one. The argument is
 /// the other collider. An overlap that ends and begins again is a new contact. A collider that is disabled, or
 /// whose object goes inactive, drops its overlaps. All overlaps of a step are found first and delivered afterwards,
-/// so handlers may disable and destroy freely; a side switched off by an earlier handler hears nothing.
+/// so handlers may disable and destroy freely: once a collider is switched off, its object deactivated, or either
+/// queued for destruction by a handler, none of its remaining contacts of that step is delivered, to either side.
+/// (Two dinosaurs reaching her in one step: the first catch switches her collider off, so the second never hears of
+/// her.) A component gets contacts only once its first-frame step has run.
 /// </para>
 /// <para>
 /// Broad phase: a uniform grid (see the search). Every buffer is reused, so a step allocates nothing once warm.
@@ -183,22 +186,27 @@ public sealed partial class PhysicsWorld
         contactCount = 0;
     }
 
+    /// <summary>Both sides still take part: on, on active objects, and not on their way out this frame.</summary>
+    private static bool BothLive(Collider a, Collider b) => Live(a) && Live(b);
+
+    private static bool Live(Collider c) => c.IsActiveAndEnabled && !c.DestroyQueued && !c.SceneObject.IsGoing;
+
     private void Notify(Collider receiver, Collider other)
     {
-        if (!receiver.IsActiveAndEnabled)
+        if (!BothLive(receiver, other))
         {
             return;
         }
         var own = receiver.SceneObject;
-        DeliverTo(own, other);
+        DeliverTo(own, receiver, other);
         var body = receiver.AttachedRigidbody;
         if (body is not null && !ReferenceEquals(body.SceneObject, own) && body.SceneObject.ActiveInHierarchy)
         {
-            DeliverTo(body.SceneObject, other);
+            DeliverTo(body.SceneObject, receiver, other);
         }
     }
 
-    private void DeliverTo(SceneObject obj, Collider other)
+    private void DeliverTo(SceneObject obj, Collider receiver, Collider other)
     {
         var list = obj.Components;
         // Handlers may add components; those wait for the next contact.
@@ -206,9 +214,14 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < count && i < list.Count; i++)
         {
             var c = list[i];
-            if (c is not ITriggerContact handler || !c.IsActiveAndEnabled)
+            if (c is not ITriggerContact handler || !c.IsActiveAndEnabled || !c.Started)
             {
                 continue;
+            }
+            // An earlier handler may have switched either side off.
+            if (!BothLive(receiver, other))
+            {
+                return;
             }
             try
             {
@@ -216,7 +229,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception ex)
             {
-                world.Log.Error($"{c.GetType().Name} on '{c.Name}' failed in its trigger contact step: {ex.GetType().Name}: {ex.Message}");
+                world.Log.Error($"{c.GetType().Name} on '{c.Name}' failed in its trigger contact step: {ex.GetType().Name}: {ex.Message}", ex);
             }
         }
     }

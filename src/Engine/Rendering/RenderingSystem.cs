@@ -142,7 +142,7 @@ public sealed class RenderingSystem
             }
             catch (Exception ex)
             {
-                world.Log.Error($"A listener of the end of camera drawing failed: {ex.GetType().Name}: {ex.Message}");
+                world.Log.Error($"A listener of the end of camera drawing failed: {ex.GetType().Name}: {ex.Message}", ex);
             }
         }
     }

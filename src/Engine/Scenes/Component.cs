@@ -14,9 +14,13 @@ namespace EraRunner.Engine.Scenes;
 /// starts inactive creates its components when it is first activated. Within one batch (a scene's objects, or a
 /// clone's tree) creation follows the <see cref="RunOrderAttribute"/> of the class, lower first, then scene order.</item>
 /// <item><see cref="OnEnabled"/>: right after creation, and each time the component or its object becomes active again.</item>
-/// <item><see cref="IFirstFrame.OnFirstFrame"/>: once, in the next frame's first-frame phase, before the component's first frame.</item>
+/// <item><see cref="IFirstFrame.OnFirstFrame"/>: once, after creation and before anything else reaches the component: its
+/// first frame, the resumption of its timed sequences, the tweens of that frame and its trigger contacts. A component made
+/// before a frame begins has it at the start of that frame; one made during a frame (a clone, an object switched on) has
+/// it before the frame's next phase (see <see cref="World.Step"/>).</item>
 /// <item><see cref="IFrame.OnFrame"/>: every frame while the component is enabled and its object active.</item>
-/// <item><see cref="ITriggerContact.OnTriggerContact"/>: once per new overlap of a collider on this object with another.</item>
+/// <item><see cref="ITriggerContact.OnTriggerContact"/>: once per new overlap of a collider on this object with another,
+/// while both colliders are still on in that physics step.</item>
 /// <item><see cref="OnDisabled"/>: when the component or its object stops being active, and before destruction.</item>
 /// <item><see cref="OnDestroyed"/>: once, at the end of the frame in which it (or its object) was destroyed.</item>
 /// <item><see cref="IApplicationQuit.OnApplicationQuit"/>: when the application quits, before preferences are saved.</item>

@@ -226,7 +226,29 @@ internal sealed class Lifecycle
 
     // ----- the frame's phases -----
 
+    /// <summary>
+    /// First-frame steps that are due, including those of components made by the steps run here, until none is left.
+    /// The world runs this before every phase that reaches components (frames, sequences, tweens, contacts), so that
+    /// a component made in the middle of a frame (a clone, a level object switched on) has had its first-frame step
+    /// before anything else reaches it.
+    /// </summary>
     public void RunFirstFrames()
+    {
+        for (int pass = 0; startQueue.Count > 0; pass++)
+        {
+            if (pass == MaxFirstFramePasses)
+            {
+                // Each first-frame step made another component that needs one: stop here rather than never end the frame.
+                world.Log.Error($"First-frame steps went on making components that need one for {MaxFirstFramePasses} rounds; {startQueue.Count} wait for the next frame (first: {startQueue[0]}).");
+                return;
+            }
+            RunFirstFramePass();
+        }
+    }
+
+    private const int MaxFirstFramePasses = 64;
+
+    private void RunFirstFramePass()
     {
         int n = startQueue.Count;
         for (int i = 0; i < n; i++)
@@ -271,7 +293,7 @@ internal sealed class Lifecycle
             }
             catch (Exception ex)
             {
-                world.Log.Error($"{c.GetType().Name} on '{c.Name}' failed in its frame step and was switched off: {ex.GetType().Name}: {ex.Message}");
+                world.Log.Error($"{c.GetType().Name} on '{c.Name}' failed in its frame step and was switched off: {ex.GetType().Name}: {ex.Message}", ex);
                 c.Enabled = false;
             }
         }
@@ -463,7 +485,7 @@ internal sealed class Lifecycle
         }
         catch (Exception ex)
         {
-            world.Log.Error($"{c.GetType().Name} on '{c.Name}' failed in its {step} step: {ex.GetType().Name}: {ex.Message}");
+            world.Log.Error($"{c.GetType().Name} on '{c.Name}' failed in its {step} step: {ex.GetType().Name}: {ex.Message}", ex);
         }
     }
 }

@@ -106,7 +106,7 @@ public sealed class SceneManager
         }
         catch (Exception ex)
         {
-            world.Log.Error($"Building scene '{name}' failed: {ex.Message}");
+            world.Log.Error($"Building scene '{name}' failed: {ex.Message}", ex);
         }
         finally
         {

@@ -51,6 +51,22 @@ public sealed class SceneObject
 
     internal bool DestroyQueued { get; set; }
 
+    /// <summary>Destroyed, or it or one of its parents is to be destroyed at the end of this frame.</summary>
+    internal bool IsGoing
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent)
+            {
+                if (o.IsDestroyed || o.DestroyQueued)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     /// <summary>The root of a template: never active itself, only a source for clones.</summary>
     public bool IsTemplate { get; internal set; }
 

@@ -7,7 +7,12 @@ public enum LogLevel
     Error,
 }
 
-public readonly record struct LogEntry(LogLevel Level, string Message, long Frame);
+/// <summary>One entry of the log. An error caused by an exception keeps it, so its stack trace is never lost.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, long Frame, Exception? Exception = null)
+{
+    /// <summary>The message, then the exception with its stack trace where there is one.</summary>
+    public string FullText => Exception is null ? Message : Message + Environment.NewLine + Exception;
+}
 
 public interface ILogSink
 {
@@ -37,7 +42,8 @@ public sealed class Log
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
-    public void Error(string message) => Write(LogLevel.Error, message);
+    /// <summary>A fault. Pass the exception that caused it, if any: sinks that print show its stack trace.</summary>
+    public void Error(string message, Exception? exception = null) => Write(LogLevel.Error, message, exception);
 
     /// <summary>A warning that is written the first time its key is seen and never again.</summary>
     public void WarningOnce(string key, string message)
@@ -48,7 +54,7 @@ public sealed class Log
         }
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message, Exception? exception = null)
     {
         if (level == LogLevel.Warning)
         {
@@ -58,7 +64,7 @@ public sealed class Log
         {
             Errors++;
         }
-        var entry = new LogEntry(level, message, Frame);
+        var entry = new LogEntry(level, message, Frame, exception);
         foreach (var sink in sinks)
         {
             sink.Write(entry);
@@ -66,7 +72,7 @@ public sealed class Log
     }
 }
 
-/// <summary>Writes entries to the console, warnings and errors to standard error.</summary>
+/// <summary>Writes entries to the console, warnings and errors (with the stack trace of their exception) to standard error.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
@@ -84,7 +90,7 @@ public sealed class ConsoleLogSink : ILogSink
             _ => "",
         };
         var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
-        writer.WriteLine(prefix + entry.Message);
+        writer.WriteLine(prefix + entry.FullText);
     }
 }
 

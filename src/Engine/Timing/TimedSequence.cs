@@ -159,7 +159,7 @@ public sealed class SequenceRunner
             }
             catch (TargetInvocationException ex)
             {
-                world.Log.Error($"{owner.GetType().Name}.{method.Name} on '{owner.Name}' failed: {ex.InnerException?.Message ?? ex.Message}");
+                world.Log.Error($"{owner.GetType().Name}.{method.Name} on '{owner.Name}' failed: {(ex.InnerException ?? ex).GetType().Name}: {ex.InnerException?.Message ?? ex.Message}", ex.InnerException ?? ex);
             }
         }
     }
@@ -173,7 +173,7 @@ public sealed class SequenceRunner
         }
         catch (Exception ex)
         {
-            world.Log.Error($"A timed sequence of {seq.Owner.GetType().Name} on '{seq.Owner.Name}' failed: {ex.GetType().Name}: {ex.Message}");
+            world.Log.Error($"A timed sequence of {seq.Owner.GetType().Name} on '{seq.Owner.Name}' failed: {ex.GetType().Name}: {ex.Message}", ex);
             more = false;
         }
         if (!more)

@@ -182,7 +182,7 @@ public sealed class TweenRunner
                 catch (Exception ex)
                 {
                     t.IsActive = false;
-                    world.Log.Error($"A tween of '{t.Target}' failed and was stopped: {ex.GetType().Name}: {ex.Message}");
+                    world.Log.Error($"A tween of '{t.Target}' failed and was stopped: {ex.GetType().Name}: {ex.Message}", ex);
                 }
             }
         }

@@ -252,7 +252,7 @@ public sealed class WidgetSystem
             }
             catch (Exception ex)
             {
-                world.Log.Error($"A {what} operation of '{events.Name}' failed: {ex.GetType().Name}: {ex.Message}");
+                world.Log.Error($"A {what} operation of '{events.Name}' failed: {ex.GetType().Name}: {ex.Message}", ex);
             }
         }
     }

@@ -8,7 +8,7 @@ public sealed class AnimationParametersTests
     [Fact]
     public void Declared_parameters_start_at_their_resting_values_and_keep_what_is_set()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var anim = world.CreateObject<AnimationParameters>("woman")
             .DeclareBool("GameStarted")
             .DeclareBool("Dance", true)
@@ -29,7 +29,7 @@ public sealed class AnimationParametersTests
     [Fact]
     public void A_name_the_character_does_not_offer_warns_once_per_name_and_character()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var log = new CaptureLogSink();
         world.Log.AddSink(log);
         var dino = world.CreateObject<AnimationParameters>("Dino").DeclareBool("Close");
@@ -55,7 +55,7 @@ public sealed class AnimationParametersTests
     [Fact]
     public void A_clone_has_values_of_its_own()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var template = world.CreateTemplate("dino");
         template.AddComponent<AnimationParameters>().DeclareBool("Die").DeclareFloat("Speed", 1f);
 

@@ -32,7 +32,7 @@ public sealed class CloningTests
 
     private static (World World, SceneObject Template, SceneObject Player) MakeDino()
     {
-        var world = new World();
+        var world = TestWorlds.Create();
         var player = world.CreateObject("player");
         var template = world.CreateTemplate("dino");
         template.Tag = "Enemy";
@@ -123,7 +123,7 @@ public sealed class CloningTests
     [Fact]
     public void A_clone_keeps_inactive_children_inactive_and_switched_off_components_off()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var events = new EventLog();
         var template = world.CreateTemplate("door");
         template.AddComponent(new Recorder { Events = events, Label = "door" });
@@ -151,7 +151,7 @@ public sealed class CloningTests
     [Fact]
     public void A_destroyed_object_cannot_be_cloned()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var obj = world.CreateObject("gone");
         world.Destroy(obj);
         world.Step(0.1f);

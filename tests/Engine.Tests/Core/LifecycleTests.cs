@@ -45,7 +45,7 @@ public sealed class LifecycleTests
     [MemberData(nameof(Scripts))]
     public void Lifecycle_steps_follow_the_documented_order(string script, string expected)
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var driver = world.CreateObject<Driver>("driver");
         var obj = world.CreateObject("a");
         var events = new EventLog();
@@ -91,7 +91,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_component_switched_off_before_it_is_added_is_created_but_not_enabled()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var events = new EventLog();
         var recorder = new Recorder { Events = events, Label = "a", Enabled = false };
         world.CreateObject("a").AddComponent(recorder);
@@ -133,7 +133,7 @@ public sealed class LifecycleTests
     [InlineData(false, "on off", "create enabled disabled", "create enabled disabled enabled first frame")]
     public void Switches_flipped_inside_the_creation_step_keep_enabled_and_disabled_in_pairs(bool startsOn, string inCreation, string afterFirst, string afterRestore)
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var events = new EventLog();
         var switcher = new SelfSwitcher { Events = events, Label = "s", InCreation = inCreation, Enabled = startsOn };
         var obj = world.CreateObject("s");
@@ -150,7 +150,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Removing_a_component_leaves_its_object_and_the_other_components_running()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var obj = world.CreateObject("a");
         var events = new EventLog();
         var kept = (Recorder)obj.AddComponent(new Recorder { Events = events, Label = "kept" });
@@ -173,7 +173,7 @@ public sealed class LifecycleTests
     [Fact]
     public void An_object_inactive_at_load_creates_its_components_when_first_activated()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var events = new EventLog();
         SceneObject level = null!;
         world.Scenes.Register("level", w =>
@@ -203,9 +203,10 @@ public sealed class LifecycleTests
         events.Add("next frame");
         world.Step(0.1f);
 
+        // Switched on during a frame step: created at once, first-frame steps before the frame's next phase.
         Assert.Equal(
             ["scenery:frame", "scenery:frame", "level:create", "level:enabled", "door:create", "door:enabled", "activated",
-             "next frame", "level:first", "door:first", "scenery:frame", "level:frame", "door:frame"],
+             "level:first", "door:first", "next frame", "scenery:frame", "level:frame", "door:frame"],
             events.Entries);
         Assert.NotNull(world.Find("door"));
 
@@ -229,7 +230,7 @@ public sealed class LifecycleTests
     [Fact]
     public void The_run_order_attribute_fixes_creation_order_then_scene_order_does()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var events = new EventLog();
         T Add<T>(World w, string label) where T : Recorder, new()
             => (T)w.CreateObject(label).AddComponent(new T { Events = events, Label = label });
@@ -295,7 +296,7 @@ public sealed class LifecycleTests
     public void A_duplicate_singleton_runs_its_whole_creation_step_then_is_gone_at_the_end_of_the_frame()
     {
         Keeper.Instance = null;
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var events = new EventLog();
         int built = 0;
         Keeper? duplicate = null;
@@ -334,7 +335,7 @@ public sealed class LifecycleTests
     public void A_destroyed_singleton_and_its_object_read_as_none_from_the_end_of_the_frame_on()
     {
         Keeper.Instance = null;
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var driver = world.CreateObject<Driver>("driver");
         var keeper = world.CreateObject("keeper").AddComponent<Keeper>();
         var obj = keeper.SceneObject;
@@ -363,7 +364,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_delayed_destroy_takes_effect_at_the_end_of_the_first_frame_after_the_delay()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var events = new EventLog();
         var obj = world.CreateObject("a");
         obj.AddComponent(new Recorder { Events = events, Label = "a" });
@@ -384,7 +385,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Destroying_a_parent_destroys_its_children_and_each_destroyed_step_runs_once()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var events = new EventLog();
         var parent = world.CreateObject("parent");
         parent.AddComponent(new Recorder { Events = events, Label = "parent" });
@@ -447,7 +448,7 @@ public sealed class LifecycleTests
     [Fact]
     public void One_frame_runs_its_phases_in_the_order_written_on_the_world()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var events = new EventLog();
         world.Scenes.Register("one", w =>
         {
@@ -539,25 +540,29 @@ public sealed class LifecycleTests
     [InlineData("sequence")]
     [InlineData("tween")]
     [InlineData("invoke")]
-    public void An_object_made_during_a_frame_is_created_at_once_and_gets_its_first_frame_in_the_next(string where)
+    public void An_object_made_during_a_frame_is_created_at_once_and_has_its_first_frame_step_before_its_next_step(string where)
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var events = new EventLog();
         world.CreateObject("spawner").AddComponent(new Spawner { Where = where, Events = events });
         world.Step(0.1f);
         world.Step(0.1f);
         world.Step(0.1f);
 
+        // Made before the each-frame phase (by a first-frame step), it takes part in that frame's each-frame phase;
+        // made later in the frame, its first frame step still comes before the contacts of that frame.
+        string[] frames = where == "first frame"
+            ? ["spawned:frame in frame 1", "spawned:frame in frame 2", "spawned:frame in frame 3"]
+            : ["spawned:frame in frame 2", "spawned:frame in frame 3"];
         Assert.Equal(
-            ["spawn in frame 1", "spawned:create", "spawned:enabled", "created in frame 1",
-             "spawned:first in frame 2", "spawned:frame in frame 2", "spawned:frame in frame 3"],
+            ["spawn in frame 1", "spawned:create", "spawned:enabled", "created in frame 1", "spawned:first in frame 1", .. frames],
             events.Entries);
     }
 
     [Fact]
     public void A_component_added_during_the_each_frame_phase_gets_no_frame_step_in_that_frame()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var events = new EventLog();
         var driver = world.CreateObject<Driver>("driver");
         var obj = world.CreateObject("late");
@@ -566,7 +571,7 @@ public sealed class LifecycleTests
         world.Step(0.1f);
         world.Step(0.1f);
 
-        Assert.Equal(["late:create", "late:enabled", "late:first in frame 3", "late:frame in frame 3"], events.Entries);
+        Assert.Equal(["late:create", "late:enabled", "late:first in frame 2", "late:frame in frame 3"], events.Entries);
     }
 
     [Fact]
@@ -579,7 +584,10 @@ public sealed class LifecycleTests
         world.CreateObject("fine").AddComponent(new Recorder { Events = events, Label = "fine" });
         world.Step(0.1f);
         driver.Next = () => throw new InvalidOperationException("boom");
-        world.Step(0.1f);
+        using (world.ExpectErrors())
+        {
+            world.Step(0.1f);
+        }
         world.Step(0.1f);
 
         Assert.False(driver.Enabled);

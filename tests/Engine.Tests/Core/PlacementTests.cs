@@ -60,7 +60,7 @@ public sealed class PlacementTests
     [InlineData(0f, 0f, 90f, 0f, 0f, 1f, 0f, 1f, 0f)]
     public void The_axes_of_an_object_follow_the_left_handed_convention(float x, float y, float z, float fx, float fy, float fz, float rx, float ry, float rz)
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var obj = world.CreateObject("runner");
         obj.EulerAngles = new Vector3(x, y, z);
 
@@ -77,7 +77,7 @@ public sealed class PlacementTests
     [InlineData(3f, 4f, 3f, 45f)]
     public void Looking_at_a_point_points_forward_at_it_and_keeps_up_above(float tx, float ty, float tz, float yaw)
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var obj = world.CreateObject("turret");
         obj.Position = new Vector3(1, 0, 1);
         var target = new Vector3(1 + tx, ty, 1 + tz);
@@ -92,7 +92,7 @@ public sealed class PlacementTests
     [Fact]
     public void Looking_straight_up_or_at_itself_gives_a_sound_rotation()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var obj = world.CreateObject("eye");
         obj.EulerAngles = new Vector3(0, 30, 0);
         obj.LookAt(obj.Position);
@@ -105,7 +105,7 @@ public sealed class PlacementTests
 
     private static (World World, SceneObject Parent, SceneObject Child) Pair()
     {
-        var world = new World();
+        var world = TestWorlds.Create();
         var parent = world.CreateObject("parent");
         parent.Position = new Vector3(3, 1, -2);
         parent.EulerAngles = new Vector3(0, 90, 0);
@@ -179,7 +179,7 @@ public sealed class PlacementTests
     [Fact]
     public void Moving_and_turning_read_the_objects_own_axes_or_the_worlds()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var obj = world.CreateObject("runner");
         obj.EulerAngles = new Vector3(0, 90, 0);
 

@@ -179,7 +179,7 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var events = new EventLog();
         SavedWithLevel(3);
-        using (var world = new World(new WorldOptions { DataFolder = folder.Path }))
+        using (var world = TestWorlds.Create(new WorldOptions { DataFolder = folder.Path }))
         {
             world.CreateObject("a").AddComponent(new Saver { Key = "first", Events = events });
             world.CreateObject("b").AddComponent(new Saver { Key = "second", Events = events });

@@ -51,7 +51,7 @@ internal sealed class TestWorld : IDisposable
 {
     public TestWorld(WorldOptions? options = null)
     {
-        World = new World(options);
+        World = TestWorlds.Create(options);
         World.Log.AddSink(Captured);
     }
 

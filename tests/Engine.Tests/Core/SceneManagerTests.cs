@@ -40,7 +40,7 @@ public sealed class SceneManagerTests
     [Fact]
     public void The_build_list_is_reached_by_name_and_by_index()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         Assert.Equal(0, world.Scenes.Register("boot", _ => { }));
         Assert.Equal(1, world.Scenes.Register("level", w => w.CreateObject("track")));
         Assert.Throws<ArgumentException>(() => world.Scenes.Register("level", _ => { }));

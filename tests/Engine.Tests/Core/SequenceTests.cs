@@ -48,7 +48,7 @@ public sealed class SequenceTests
     [InlineData(0f, 0.1f, 1)]
     public void A_wait_resumes_in_the_first_frame_whose_time_has_reached_it(float wait, float frameTime, int expectedFrame)
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var r = Make(world, x => WaitOnce(x, wait));
         world.RunFrames(expectedFrame + 5, frameTime);
 
@@ -60,7 +60,7 @@ public sealed class SequenceTests
     [Fact]
     public void Yielding_nothing_waits_exactly_one_frame_and_the_body_runs_at_once_up_to_the_first_wait()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var before = new List<long>();
         IEnumerator Frames(Runner r)
         {
@@ -80,7 +80,7 @@ public sealed class SequenceTests
     [Fact]
     public void One_wait_object_serves_many_sequences_and_many_waits()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var quarter = Wait.Seconds(0.25f);
         IEnumerator Loop(Runner r)
         {
@@ -102,7 +102,7 @@ public sealed class SequenceTests
     [Fact]
     public void A_wait_counts_from_the_frame_that_yielded_it()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         IEnumerator Chain(Runner r)
         {
             yield return Wait.Seconds(0.3f);
@@ -140,7 +140,7 @@ public sealed class SequenceTests
     [MemberData(nameof(Stoppers))]
     public void A_sequence_stops_with_its_object_but_not_with_its_component_switch(string action, bool keepsRunning)
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var parent = world.CreateObject("parent");
         var r = Make(world, Forever, parent);
         world.RunFrames(3, 0.1f);
@@ -200,7 +200,10 @@ public sealed class SequenceTests
         }
         var broken = Make(test.World, Broken);
         var fine = Make(test.World, Forever);
-        test.World.RunFrames(3, 0.1f);
+        using (test.World.ExpectErrors())
+        {
+            test.World.RunFrames(3, 0.1f);
+        }
 
         Assert.False(broken.Sequence!.IsRunning);
         Assert.Equal(3, fine.Resumes.Count);
@@ -212,7 +215,7 @@ public sealed class SequenceTests
     [Fact]
     public void A_method_invoked_by_name_runs_once_in_the_first_frame_after_its_delay()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var r = Make(world, Forever);
         r.Invoke("Ping", 0.25f);
         var calledIn = new List<long>();
@@ -231,7 +234,7 @@ public sealed class SequenceTests
     [Fact]
     public void An_invocation_goes_on_while_its_object_is_inactive_and_is_dropped_when_it_is_destroyed()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var sleeping = Make(world, Forever);
         var doomed = Make(world, Forever);
         sleeping.Invoke("Ping", 0.2f);

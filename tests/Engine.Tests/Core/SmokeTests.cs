@@ -25,7 +25,7 @@ public sealed class SmokeTests
     [Fact]
     public void A_component_walks_through_its_lifecycle_in_order()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var obj = world.CreateObject("a");
         var r = obj.AddComponent<Recorder>();
         world.Step(0.1f);
@@ -54,7 +54,7 @@ public sealed class SmokeTests
     [Fact]
     public void A_wait_resumes_in_the_first_frame_after_it_passed()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var w = world.CreateObject<Waiter>("w");
         world.RunFrames(5, 0.05f);
         Assert.Equal(0.25, w.DoneAt!.Value, 6);

@@ -7,7 +7,7 @@ public sealed class TweenRestartTests
     [Fact]
     public void A_finished_tween_restarts_from_the_value_it_finds_and_again_calls_back_without_allocating()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var o = world.CreateObject("o");
         int done = 0;
         var t = world.Tweens.Move(o, new Vector3(10, 0, 0), 0.5f).SetEase(Ease.Linear).OnComplete(() => done++);

@@ -46,7 +46,7 @@ public sealed class TweenTests
     [Fact]
     public void Out_quad_is_the_default_curve()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         float value = -1f;
         var tween = world.Tweens.Value(0f, 10f, 1f, v => value = v);
         world.RunFrames(5, Dt);
@@ -59,7 +59,7 @@ public sealed class TweenTests
 
     private static (World World, SceneObject Obj) ParentedObject()
     {
-        var world = new World();
+        var world = TestWorlds.Create();
         var parent = world.CreateObject("parent");
         parent.Position = new Vector3(10, 1, 0);
         parent.Rotation = Rotations.FromEuler(0, 90, 0);
@@ -122,7 +122,7 @@ public sealed class TweenTests
     [Fact]
     public void A_turn_by_an_angle_goes_the_whole_way_about_an_axis_through_the_object()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var obj = world.CreateObject("wheel");
         obj.Position = new Vector3(5, 0, 5);
         obj.Rotation = Rotations.FromEuler(0, 10, 0);
@@ -144,7 +144,7 @@ public sealed class TweenTests
     [Fact]
     public void A_scale_tween_ends_on_its_scale()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var obj = world.CreateObject("pickup");
         world.Tweens.Scale(obj, 3f, 1f).SetEase(Ease.Linear);
         world.Tweens.Scale(world.CreateObject("flat"), new Vector3(1, 0.2f, 1), 0.5f);
@@ -160,7 +160,7 @@ public sealed class TweenTests
     [Fact]
     public void A_value_tween_hands_every_frame_its_value_and_the_last_is_the_end_value()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var values = new List<float>();
         world.Tweens.Value(2f, 12f, 1f, values.Add);
         world.RunFrames(15, Dt);
@@ -178,7 +178,7 @@ public sealed class TweenTests
     [Fact]
     public void Colour_and_alpha_tweens_go_through_get_and_set_and_alpha_leaves_the_colour_alone()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var fill = new Paint();
         var fade = new Paint { Colour = new Colour(0.2f, 0.4f, 0.6f, 1f) };
         world.Tweens.Colour(() => fill.Colour, c => fill.Colour = c, Colour.Red, 1f).SetEase(Ease.Linear);
@@ -216,7 +216,7 @@ public sealed class TweenTests
     [MemberData(nameof(LoopCases))]
     public void Loops_play_their_legs_and_complete_once_at_the_end_of_the_last(int loops, LoopType type, string samples, int completeFrame, float last)
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         float value = float.NaN;
         var completedIn = new List<long>();
         var tween = world.Tweens.Value(0f, 1f, 1f, v => value = v)
@@ -254,7 +254,7 @@ public sealed class TweenTests
     [Fact]
     public void A_delay_holds_the_start_and_the_start_value_is_read_when_the_delay_is_over()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var obj = world.CreateObject("door");
         var completedIn = new List<long>();
         world.Tweens.Move(obj, new Vector3(10, 0, 0), 1f)
@@ -275,7 +275,7 @@ public sealed class TweenTests
     [Fact]
     public void A_tween_made_in_a_completion_callback_starts_with_the_next_frame_and_keeps_its_time()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var updates = new List<(long Frame, float Value)>();
         world.Tweens.DelayedCall(0.3f, () =>
             world.Tweens.Value(0f, 1f, 1f, v => updates.Add((world.Time.FrameCount, v))).SetEase(Ease.Linear));
@@ -289,7 +289,7 @@ public sealed class TweenTests
     [Fact]
     public void A_delayed_call_runs_once_after_its_delay_even_if_its_owner_is_inactive_and_not_if_it_is_destroyed()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var sleeping = world.CreateObject("sleeping");
         var doomed = world.CreateObject("doomed");
         var calls = new List<string>();
@@ -306,7 +306,7 @@ public sealed class TweenTests
     [Fact]
     public void A_tween_goes_on_while_its_object_is_inactive()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var obj = world.CreateObject("cube");
         bool completed = false;
         world.Tweens.Move(obj, new Vector3(0, 0, 4), 1f).OnComplete(() => completed = true);
@@ -347,7 +347,7 @@ public sealed class TweenTests
     [Fact]
     public void Cancelling_stops_one_objects_tweens_where_they_are_or_all_of_them_without_callbacks()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var a = world.CreateObject("a");
         var b = world.CreateObject("b");
         var calls = new List<string>();

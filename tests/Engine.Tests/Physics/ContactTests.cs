@@ -9,7 +9,7 @@ public sealed class ContactTests
     [Fact]
     public void A_new_overlap_is_reported_once_to_both_sides_with_the_other_tag_and_object()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var (woman, her) = Sphere(world, "woman", Vector3.Zero, tag: "Player");
         var (door, it) = Box(world, "door", new Vector3(0, 0, 5), new Vector3(4, 3, 0.2f), tag: "Evolution");
 
@@ -29,7 +29,7 @@ public sealed class ContactTests
     [Fact]
     public void An_overlap_that_ends_and_begins_again_is_a_new_contact()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var (a, ra) = Sphere(world, "a", Vector3.Zero);
         var (b, _) = Sphere(world, "b", new Vector3(0.5f, 0, 0));
         world.Step(0.1f);
@@ -48,7 +48,7 @@ public sealed class ContactTests
     [MemberData(nameof(SilentCases))]
     public void Nothing_is_reported_for_a_switched_off_side(string which)
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var (a, ra) = Sphere(world, "a", Vector3.Zero);
         var (b, rb) = Sphere(world, "b", new Vector3(0.5f, 0, 0));
         switch (which)
@@ -82,7 +82,7 @@ public sealed class ContactTests
     [Fact]
     public void Switching_a_collider_off_drops_its_overlaps_so_switching_it_on_reports_again()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var (_, ra) = Sphere(world, "a", Vector3.Zero);
         var (b, _) = Sphere(world, "b", new Vector3(0.5f, 0, 0));
         world.Step(0.1f);
@@ -104,7 +104,7 @@ public sealed class ContactTests
     [Fact]
     public void Clones_of_templates_and_of_live_objects_take_part_on_their_own()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var template = world.CreateTemplate("bullet");
         template.Tag = "Mermi";
         template.AddComponent<SphereCollider>().Radius = 0.2f;
@@ -126,7 +126,7 @@ public sealed class ContactTests
     [Fact]
     public void The_rigid_body_object_hears_the_contacts_of_colliders_below_it()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var body = world.CreateObject("dino");
         body.AddComponent<Rigidbody>().UseGravity = false;
         var bodyRecorder = body.AddComponent<ContactRecorder>();
@@ -147,7 +147,7 @@ public sealed class ContactTests
     [Fact]
     public void A_handler_that_switches_off_the_other_side_keeps_the_other_side_from_hearing()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var (a, ra) = Sphere(world, "spear", Vector3.Zero, tag: "Spear");
         var (b, rb) = Sphere(world, "dino", new Vector3(0.5f, 0, 0));
         ra.OnContact = _ => b.SetActive(false);
@@ -159,10 +159,111 @@ public sealed class ContactTests
         Assert.Equal(0, world.Log.Errors);
     }
 
+    public static TheoryData<string> SwitchOffs => new() { "collider off", "object inactive", "object destroyed", "collider destroyed", "parent destroyed" };
+
+    [Theory]
+    [MemberData(nameof(SwitchOffs))]
+    public void A_collider_switched_off_by_a_handler_hears_and_gives_no_further_contact_in_that_step(string how)
+    {
+        using var world = TestWorlds.Create();
+        var runner = world.CreateObject("runner");
+        var (her, heard) = Sphere(world, "woman", Vector3.Zero, tag: "Player");
+        her.SetParent(runner, keepWorldPlacement: true);
+        var collider = her.GetComponent<SphereCollider>()!;
+        // Three dinosaurs reach her in the same step; whichever is told first switches her off.
+        Vector3[] around = [new(0.8f, 0, 0), new(-0.8f, 0, 0), new(0, 0, 0.8f)];
+        var dinos = around.Select((at, i) => Sphere(world, "dino" + i, at).Recorder).ToList();
+        foreach (var dino in dinos)
+        {
+            dino.OnContact = other =>
+            {
+                switch (how)
+                {
+                    case "collider off": collider.Enabled = false; break;
+                    case "object inactive": her.SetActive(false); break;
+                    case "object destroyed": world.Destroy(her); break;
+                    case "collider destroyed": world.Destroy(collider); break;
+                    case "parent destroyed": world.Destroy(runner); break;
+                }
+            };
+        }
+        world.Step(0.1f);
+
+        var catcher = Assert.Single(dinos, d => d.Contacts.Count > 0);
+        Assert.Equal([("Player", her)], catcher.Contacts);
+        // She hears at most the one that switched her off, never the others.
+        Assert.True(heard.Contacts.Count == 0 || heard.Contacts.SequenceEqual([("Untagged", catcher.SceneObject)]));
+    }
+
+    /// <summary>Counts its first-frame step and its contacts, in order.</summary>
+    private sealed class FirstThenContact : Component, IFirstFrame, ITriggerContact
+    {
+        public List<string> Steps = [];
+
+        public void OnFirstFrame() => Steps.Add("first");
+
+        public void OnTriggerContact(Collider other) => Steps.Add("contact " + other.Tag);
+    }
+
+    private sealed class Cloner : Component, IFrame
+    {
+        public SceneObject Template = null!;
+        public string Where = "";
+        public SceneObject? Clone;
+
+        public void OnFrame()
+        {
+            if (Time.FrameCount != 2)
+            {
+                return;
+            }
+            switch (Where)
+            {
+                case "each frame":
+                    Make();
+                    break;
+                case "sequence":
+                    StartSequence(Later());
+                    break;
+                case "tween":
+                    Tweens.DelayedCall(0f, Make);
+                    break;
+            }
+        }
+
+        private System.Collections.IEnumerator Later()
+        {
+            yield return null;
+            Make();
+        }
+
+        private void Make() => Clone = World.Instantiate(Template, new Vector3(0, 0, 5), Quaternion.Identity);
+    }
+
+    [Theory]
+    [InlineData("each frame")]
+    [InlineData("sequence")]
+    [InlineData("tween")]
+    public void A_clone_made_inside_a_trigger_has_its_first_frame_step_before_its_contact(string where)
+    {
+        using var world = TestWorlds.Create();
+        var template = world.CreateTemplate("dino");
+        template.AddComponent<SphereCollider>().Radius = 0.5f;
+        template.AddComponent<FirstThenContact>();
+        Box(world, "disc", new Vector3(0, 0, 5), new Vector3(2, 2, 2), tag: "DiscObstacle");
+        var cloner = world.CreateObject<Cloner>("spawner");
+        cloner.Template = template;
+        cloner.Where = where;
+        world.RunFrames(5, 0.1f);
+
+        var clone = Assert.IsType<SceneObject>(cloner.Clone);
+        Assert.Equal(["first", "contact DiscObstacle"], clone.GetComponent<FirstThenContact>()!.Steps);
+    }
+
     [Fact]
     public void Boxes_turn_and_stretch_with_their_object_and_spheres_grow_with_the_largest_scale()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         // A unit box turned 45 degrees about y reaches 0.707 along x; a point at (0.6, 0, 0.6) is outside it.
         var (box, rbox) = Box(world, "box", Vector3.Zero, Vector3.One);
         box.EulerAngles = new Vector3(0, 45, 0);
@@ -190,7 +291,7 @@ public sealed class ContactTests
     [InlineData(100000f)]
     public void The_grid_finds_exactly_the_overlaps_an_all_pairs_check_finds(float clusterGap)
     {
-        using var world = new World(new WorldOptions { Seed = 7 });
+        using var world = TestWorlds.Create(new WorldOptions { Seed = 7 });
         var rng = new Random(11);
         var objects = new List<SceneObject>();
         var velocities = new List<Vector3>();

@@ -8,7 +8,7 @@ public sealed class LayerTests
     [Fact]
     public void Ignored_layers_pass_through_each_other_while_each_still_meets_the_rest()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         world.Physics.IgnoreLayerCollision(8, 8);
         var (a, ra) = Sphere(world, "a", Vector3.Zero);
         var (b, rb) = Sphere(world, "b", new Vector3(0.3f, 0, 0));

@@ -7,7 +7,7 @@ public sealed class RigidbodyTests
     [Fact]
     public void Gravity_pulls_a_body_that_uses_it_and_moves_its_object_in_world_space()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var parent = world.CreateObject("turned parent");
         parent.EulerAngles = new Vector3(0, 90, 0);
         var obj = world.CreateObject("dino", parent);
@@ -28,7 +28,7 @@ public sealed class RigidbodyTests
     [Fact]
     public void An_impulse_in_world_axes_changes_the_velocity_by_impulse_over_mass()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var obj = world.CreateObject("dino");
         obj.EulerAngles = new Vector3(0, 90, 0);
         var body = obj.AddComponent<Rigidbody>();
@@ -55,7 +55,7 @@ public sealed class RigidbodyTests
     [Fact]
     public void A_kinematic_body_ignores_gravity_and_impulses()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var body = world.CreateObject("platform").AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.AddImpulse(new Vector3(0, 0, 10));
@@ -67,7 +67,7 @@ public sealed class RigidbodyTests
     [Fact]
     public void A_body_on_an_inactive_object_stays_where_it_is()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var body = world.CreateObject("weapon").AddComponent<Rigidbody>();
         body.SceneObject.SetActive(false);
         world.RunFrames(10);

@@ -35,7 +35,7 @@ public sealed class CameraTests
     [MemberData(nameof(Cases))]
     public void Screen_points_and_world_points_convert_both_ways(bool orthographic, Vector3 screen, Vector3 world)
     {
-        using var w = new World();
+        using var w = TestWorlds.Create();
         var cam = MakeCamera(w, orthographic, Vector3.Zero, Vector3.Zero);
         AssertNear(world, cam.ScreenToWorldPoint(screen));
         AssertNear(screen, cam.WorldToScreenPoint(world));
@@ -52,7 +52,7 @@ public sealed class CameraTests
     [InlineData(true)]
     public void Screen_to_viewport_runs_zero_to_one_with_y_up(bool orthographic)
     {
-        using var w = new World();
+        using var w = TestWorlds.Create();
         var cam = MakeCamera(w, orthographic, Vector3.Zero, Vector3.Zero);
         AssertNear(new Vector3(0.25f, 0.75f, 7), cam.ScreenToViewportPoint(new Vector3(25, 50, 7)));
         AssertNear(new Vector3(25, 50, 7), cam.ViewportToScreenPoint(new Vector3(0.25f, 0.75f, 7)));
@@ -62,7 +62,7 @@ public sealed class CameraTests
     [Fact]
     public void The_projection_matrix_agrees_with_the_conversions()
     {
-        using var w = new World();
+        using var w = TestWorlds.Create();
         foreach (bool ortho in new[] { false, true })
         {
             var cam = MakeCamera(w, ortho, new Vector3(1, 8, -12), new Vector3(20, 10, 0));
@@ -81,7 +81,7 @@ public sealed class CameraTests
     [Fact]
     public void A_render_target_sets_the_pixel_size_of_the_conversions()
     {
-        using var w = new World();
+        using var w = TestWorlds.Create();
         var cam = MakeCamera(w, false, Vector3.Zero, Vector3.Zero);
         cam.TargetTexture = w.Rendering.GetTemporary(400, 400, 16);
         AssertNear(new Vector3(200, 200, 5), cam.WorldToScreenPoint(new Vector3(0, 0, 5)));
@@ -91,7 +91,7 @@ public sealed class CameraTests
     [Fact]
     public void The_main_camera_is_the_first_enabled_one_tagged_so_else_the_first()
     {
-        using var w = new World();
+        using var w = TestWorlds.Create();
         var first = w.CreateObject<Camera>("ui");
         Assert.Same(first, w.Rendering.MainCamera);
         var tagged = w.CreateObject("game");

@@ -8,7 +8,7 @@ public sealed class MaterialTests
     [Fact]
     public void A_shared_material_changes_every_renderer_until_one_takes_its_own()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var shared = new Material("Door", Colour.Blue);
         var a = world.CreateObject<MeshRenderer>("a");
         var b = world.CreateObject<MeshRenderer>("b");
@@ -38,7 +38,7 @@ public sealed class MaterialTests
     [Fact]
     public void A_clone_shares_the_shared_material_but_copies_the_own_one()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var shared = new Material("Skin", Colour.White);
         var template = world.CreateTemplate("dino");
         var r = template.AddComponent<MeshRenderer>();
@@ -68,7 +68,7 @@ public sealed class MaterialTests
     [Fact]
     public void A_material_colour_tween_goes_there_and_back_and_ends_quietly_with_its_renderer()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var r = world.CreateObject<MeshRenderer>("shoot line");
         r.SharedMaterial = new Material("Line", Colour.White);
         var tween = world.Tweens.MaterialColor(r.Material, Colour.Red, 0.5f, owner: r).SetLoops(4, Tweening.LoopType.Yoyo);

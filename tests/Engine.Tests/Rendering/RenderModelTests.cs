@@ -40,7 +40,7 @@ public sealed class RenderModelTests
     [Fact]
     public void Temporary_render_targets_are_reused_and_read_back_blank_without_a_window()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var a = world.Rendering.GetTemporary(1080, 1920, 16);
         Assert.True(a.IsTemporary);
         var image = world.Rendering.ReadPixels(a);
@@ -56,12 +56,15 @@ public sealed class RenderModelTests
     [Fact]
     public void The_window_hears_the_end_of_each_camera_and_a_failing_listener_does_not_stop_the_others()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var cam = world.CreateObject<Camera>("cam");
         var heard = new List<Camera>();
         world.Rendering.CameraRendered += _ => throw new InvalidOperationException("boom");
         world.Rendering.CameraRendered += heard.Add;
-        world.Rendering.RaiseCameraRendered(cam);
+        using (world.ExpectErrors())
+        {
+            world.Rendering.RaiseCameraRendered(cam);
+        }
         Assert.Equal([cam], heard);
         Assert.Equal(1, world.Log.Errors);
     }
@@ -69,7 +72,7 @@ public sealed class RenderModelTests
     [Fact]
     public void Only_enabled_drawables_on_active_objects_are_listed_for_the_window()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var r = world.CreateObject<MeshRenderer>("r");
         var line = world.CreateObject<LineRenderer>("aim");
         line.SetPositions([Vector3.Zero, Vector3.UnitZ * 10]);

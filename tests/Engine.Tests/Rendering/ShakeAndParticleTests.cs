@@ -8,7 +8,7 @@ public sealed class ShakeAndParticleTests
     [Fact]
     public void The_noise_shakes_the_drawn_pose_within_its_gains_and_never_moves_the_camera_object()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var obj = world.CreateObject("vcam");
         var cam = obj.AddComponent<Camera>();
         var vcam = obj.AddComponent<VirtualCamera>();
@@ -53,7 +53,7 @@ public sealed class ShakeAndParticleTests
     [Fact]
     public void An_effect_bursts_on_play_emits_at_its_rate_and_its_particles_fade_and_die()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var fx = world.CreateObject<ParticleEffect>("poof");
         fx.Burst = 20;
         fx.Rate = 30f;
@@ -88,7 +88,7 @@ public sealed class ShakeAndParticleTests
     [Fact]
     public void A_looping_effect_never_holds_more_than_its_pool()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var fx = world.CreateObject<ParticleEffect>("confetti");
         fx.Loop = true;
         fx.Rate = 1000f;

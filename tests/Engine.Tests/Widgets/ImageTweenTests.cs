@@ -8,7 +8,7 @@ public sealed class ImageTweenTests
     [Fact]
     public void Image_fades_and_colours_reach_their_ends_and_stop_quietly_when_the_image_goes()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var image = world.CreateObject<UiImage>("panel");
         image.Color = Colour.Red;
         world.Tweens.ImageFade(image, 0f, 0.5f);

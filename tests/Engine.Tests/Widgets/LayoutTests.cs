@@ -8,7 +8,7 @@ public sealed class LayoutTests
     [Fact]
     public void Elements_lie_within_their_parents_by_anchors_pivot_position_and_size()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var canvas = ScreenCanvas(world, "canvas");
         // A bar across the top, 40 px in from each side, 120 tall, its top 60 px below the screen's top.
         var bar = world.CreateObject("bar", canvas.SceneObject).AddComponent<UiRect>();
@@ -33,7 +33,7 @@ public sealed class LayoutTests
     [Fact]
     public void The_reference_layout_scales_to_the_play_area()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var canvas = ScreenCanvas(world, "canvas");
         var button = Image(world, canvas.SceneObject, "button", new Vector2(1, 0), new Vector2(200, 100)).Rect!;
         button.Pivot = new Vector2(1, 0);
@@ -55,7 +55,7 @@ public sealed class LayoutTests
     [Fact]
     public void A_turned_element_is_hit_inside_its_turned_outline_only()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var canvas = ScreenCanvas(world, "canvas");
         var bar = Image(world, canvas.SceneObject, "bar", new Vector2(0.5f), new Vector2(400, 40)).Rect!;
         bar.SceneObject.LocalEulerAngles = new Vector3(0, 0, 90);
@@ -74,7 +74,7 @@ public sealed class LayoutTests
     [InlineData(2f, 2f, 7f, 2f, 0f)]
     public void A_slider_keeps_its_value_within_its_range_and_its_fill_follows(float min, float max, float set, float expected, float fill)
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var slider = world.CreateObject<UiSlider>("progress");
         var fillImage = world.CreateObject<UiImage>("fill");
         slider.Fill = fillImage;
@@ -88,7 +88,7 @@ public sealed class LayoutTests
     [Fact]
     public void Narrowing_a_slider_range_pulls_its_value_in_and_fill_amounts_stay_within_zero_and_one()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var slider = world.CreateObject<UiSlider>("age bar");
         slider.MaxValue = 1000f;
         slider.Value = 800f;

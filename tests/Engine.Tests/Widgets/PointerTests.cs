@@ -11,7 +11,7 @@ public sealed class PointerTests
     [Fact]
     public void A_press_goes_to_the_topmost_element_that_takes_hits_and_its_release_to_the_same()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var input = Pointer(world);
         var log = new List<string>();
         var canvas = ScreenCanvas(world, "canvas");
@@ -51,7 +51,7 @@ public sealed class PointerTests
     [MemberData(nameof(Cases))]
     public void Which_element_takes_the_press(string situation, string expected)
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var input = Pointer(world);
         var log = new List<string>();
         var canvas = ScreenCanvas(world, "canvas");
@@ -93,7 +93,7 @@ public sealed class PointerTests
     [Fact]
     public void A_failing_operation_is_logged_and_the_next_one_still_runs()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var input = Pointer(world);
         var canvas = ScreenCanvas(world, "canvas");
         var button = Image(world, canvas.SceneObject, "button", new Vector2(0.5f), new Vector2(300, 300));
@@ -101,16 +101,25 @@ public sealed class PointerTests
         bool second = false;
         events.PointerDown.Add(() => throw new InvalidOperationException("broken"));
         events.PointerDown.Add(() => second = true);
+        var log = new EraRunner.Engine.Services.CaptureLogSink();
+        world.Log.AddSink(log);
         input.Press(Centre);
-        world.Step(0.02f);
+        using (world.ExpectErrors())
+        {
+            world.Step(0.02f);
+        }
         Assert.True(second);
         Assert.Equal(1, world.Log.Errors);
+        // The error keeps what went wrong, stack trace and all.
+        var error = Assert.IsType<InvalidOperationException>(Assert.Single(log.Entries).Exception);
+        Assert.Equal("broken", error.Message);
+        Assert.NotNull(error.StackTrace);
     }
 
     [Fact]
     public void Screen_pixels_map_to_reference_pixels_by_the_play_area_scale()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         world.Input.ScreenWidth = 540;
         world.Input.ScreenHeight = 960;
         var input = Pointer(world);
@@ -131,7 +140,7 @@ public sealed class PointerTests
     [Fact]
     public void A_world_space_canvas_is_hit_through_the_main_camera()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var input = Pointer(world);
         var log = new List<string>();
         var camObj = world.CreateObject("camera");

@@ -48,7 +48,7 @@ public sealed class PropStructureTests
     [MemberData(nameof(TaggedProps))]
     public void Every_tag_the_gameplay_reacts_to_sits_on_a_trigger_collider(string prop, string[] tags)
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var root = BuildProp(world, prop);
         world.Step(1f / 60f);
         var colliders = All<Collider>(root);
@@ -67,7 +67,7 @@ public sealed class PropStructureTests
     [Fact]
     public void Door_has_frame_panel_trigger_and_label_as_its_first_four_children()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var root = world.CreateObject("Door");
         var parts = DoorFigure.Build(world, root);
 
@@ -107,8 +107,8 @@ public sealed class PropStructureTests
     [Fact]
     public void Door_pair_stands_side_by_side_and_door_materials_are_one_glass_each_per_world()
     {
-        using var world = new World();
-        using var other = new World();
+        using var world = TestWorlds.Create();
+        using var other = TestWorlds.Create();
         var pair = DoorFigure.BuildPair(world, world.CreateObject("DoorPair"));
         Assert.Equal(-3.75f, pair.Left.Panel.Parent!.LocalPosition.X);
         Assert.Equal(3.75f, pair.Right.Panel.Parent!.LocalPosition.X);
@@ -127,7 +127,7 @@ public sealed class PropStructureTests
     [Fact]
     public void Turret_shoots_along_plus_x_and_its_shoot_line_has_a_material_of_its_own()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var a = TurretFigure.Build(world, world.CreateObject("TurretA"));
         var b = TurretFigure.Build(world, world.CreateObject("TurretB"));
 
@@ -153,7 +153,7 @@ public sealed class PropStructureTests
     [Fact]
     public void Buttons_press_their_pad_while_housing_and_trigger_stay_put()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var turret = TurretFigure.Build(world, world.CreateObject("Turret"));
         var saw = SawRailFigure.Build(world, world.CreateObject("SawRail"), -6f, 6f);
         foreach (var (button, tag) in new[] { (turret.ButtonParts, "TurretOnButton"), (saw.ButtonParts, "DiscOnButton") })
@@ -176,7 +176,7 @@ public sealed class PropStructureTests
     [Fact]
     public void Saw_waits_raised_over_point1_and_turns_about_its_own_x_in_the_plane_facing_the_runner()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var parts = SawRailFigure.Build(world, world.CreateObject("SawRail"), -6f, 5f);
 
         Assert.Equal(-6f, parts.Point1.Position.X, 3);
@@ -203,7 +203,7 @@ public sealed class PropStructureTests
     [Fact]
     public void Obstacle_bar_spins_about_the_pivot_z_and_sweeps_low_enough_to_hit_runners()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var root = world.CreateObject("Obstacle");
         var parts = ObstacleFigure.Build(world, root, 7f);
 
@@ -223,7 +223,7 @@ public sealed class PropStructureTests
     [Fact]
     public void Speed_pad_lays_three_forward_arrows_on_a_world_canvas_in_pulse_order()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var root = world.CreateObject("Pad");
         root.Position = new Vector3(0f, 0f, 50f);
         var parts = SpeedPadFigure.Build(world, root);
@@ -256,7 +256,7 @@ public sealed class PropStructureTests
     [Fact]
     public void Weapon_pickup_floats_three_weightless_weapons_and_the_gun_draws_itself()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var root = world.CreateObject("Pickup");
         var parts = WeaponPickupFigure.Build(world, root);
 
@@ -289,7 +289,7 @@ public sealed class PropStructureTests
     [Fact]
     public void Multiplier_cube_flashes_the_object_the_runner_touches_and_its_label_lies_on_it()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var template = world.CreateTemplate("Cube");
         var parts = MultiplierCubeFigure.Build(world, template, 16f);
 
@@ -323,7 +323,7 @@ public sealed class PropStructureTests
     [InlineData(Theme.Volcano)]
     public void Track_ground_tops_out_at_zero_over_the_whole_length_and_scenery_keeps_off_the_road(Theme theme)
     {
-        using var world = new World(new WorldOptions { Seed = 7 });
+        using var world = TestWorlds.Create(new WorldOptions { Seed = 7 });
         var root = world.CreateObject("Level");
         var track = TrackFigure.Build(world, root, -10f, 300f, theme);
         EnvironmentFigure.Decorate(world, root, -10f, 300f, theme, world.Random);
@@ -372,8 +372,8 @@ public sealed class PropStructureTests
             }
             return All<MeshRenderer>(root).Select(r => r.DrawnMaterial).Distinct().Count();
         }
-        using var one = new World();
-        using var many = new World();
+        using var one = TestWorlds.Create();
+        using var many = TestWorlds.Create();
         int single = Distinct(one, 1);
         // Only the shoot line and the cube have materials of their own, one each per copy.
         Assert.Equal(single + (9 * 2), Distinct(many, 10));
@@ -382,7 +382,7 @@ public sealed class PropStructureTests
     [Fact]
     public void Confetti_waits_inactive_and_bursts_when_activated()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var root = world.CreateObject("Win");
         var confetti = Effects.Confetti(world, root);
         world.RunFrames(5, 1f / 60f);

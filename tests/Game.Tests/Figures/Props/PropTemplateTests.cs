@@ -11,7 +11,7 @@ public sealed class PropTemplateTests
     [Fact]
     public void Cloned_shots_fly_on_their_own_with_their_tags_and_the_trail_plays_on_the_clone_only()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var turretShot = world.CreateTemplate("TurretBullet");
         TurretBulletFigure.Build(world, turretShot);
         var gunShot = world.CreateTemplate("Bullet");
@@ -36,7 +36,7 @@ public sealed class PropTemplateTests
     [Fact]
     public void A_cloned_door_keeps_its_child_order_and_its_own_label_and_panel()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var template = world.CreateTemplate("Door");
         var parts = DoorFigure.Build(world, template);
         var clone = world.Instantiate(template, new Vector3(3.75f, 0f, 30f), Quaternion.Identity);
@@ -66,7 +66,7 @@ public sealed class PropGroundTests
     [Fact]
     public void No_prop_on_the_track_touches_the_ground_trigger()
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var level = world.CreateObject("Level");
         var track = TrackFigure.Build(world, level, 0f, 120f, Theme.Desert);
         var log = track.Ground.AddComponent<ContactLog>();
