@@ -23,6 +23,9 @@ public sealed record WorldOptions
     /// <summary>Name of the preference file inside the data folder.</summary>
     public string PreferenceFileName { get; init; } = "preferences.json";
 
+    /// <summary>False: the preferences are read but never written (a second instance, a run asked not to save).</summary>
+    public bool SavePreferences { get; init; } = true;
+
     /// <summary>Write log entries to the console as well.</summary>
     public bool LogToConsole { get; init; }
 }
@@ -67,7 +70,7 @@ public sealed class World : IDisposable
         Data = new DataFolder(options.DataFolder);
         Prefs = options.DataFolder is null
             ? PreferenceStore.InMemory(Log)
-            : new PreferenceStore(Path.Combine(options.DataFolder, options.PreferenceFileName), Log);
+            : new PreferenceStore(Path.Combine(options.DataFolder, options.PreferenceFileName), Log, readOnly: !options.SavePreferences);
         Input = new InputState();
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);

@@ -1,26 +1,49 @@
+using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using EraRunner.Engine.Services;
 
 namespace EraRunner.Engine.Prefs;
 
 /// <summary>
-/// The persistent key-value store of integers, kept in one JSON file. Writes stay in memory until
-/// <see cref="Save"/>, which replaces the file atomically: a crash at any moment leaves either the old file
-/// or the new one. A file that cannot be read is kept aside as a backup, with a warning, and play goes on
-/// from defaults, so a broken file never wipes progress silently.
+/// The persistent key-value store of integers, kept in one JSON file that holds the player's progress. Writes stay
+/// in memory until <see cref="Save"/>, which replaces the file atomically: a crash at any moment leaves either the
+/// old file or the new one.
+/// <para>
+/// Readable progress is never lost and the start never waits: the file is read leniently (see
+/// <see cref="PreferenceReader"/>); a damaged file is copied aside whole before anything is written over it; and a
+/// file that cannot be read at all (no permission, a folder or a pipe in its place, a copy that cannot be made) is
+/// left exactly as it is, while the session plays on with its progress in memory and saves nothing. Each of these
+/// is said once, as a warning. A symbolic link in the file's place is read through, and the file it points to is
+/// the one replaced.
+/// </para>
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>A preference file holds a few dozen keys; one far larger than this is not read at all.</summary>
+    public const int LargestFile = 1 << 20;
+
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly Log log;
+    private readonly Func<string, byte[]> readBytes;
 
-    /// <summary>Opens the store kept in <paramref name="filePath"/>; with no path it lives only in memory.</summary>
-    public PreferenceStore(string? filePath, Log log)
+    /// <summary>
+    /// Opens the store kept in <paramref name="filePath"/>; with no path it lives only in memory. A read-only store
+    /// reads the file and never writes anything beside it (a second instance, a run asked not to save).
+    /// </summary>
+    public PreferenceStore(string? filePath, Log log, bool readOnly = false)
+        : this(filePath, log, readOnly, File.ReadAllBytes)
     {
-        FilePath = filePath;
+    }
+
+    /// <summary>Tests hand in a reader that fails, to play a file the system will not give (no permission).</summary>
+    internal PreferenceStore(string? filePath, Log log, bool readOnly, Func<string, byte[]> readBytes)
+    {
+        this.readBytes = readBytes;
+        FilePath = filePath is null ? null : Path.GetFullPath(filePath);
+        TargetPath = FilePath;
         this.log = log;
+        ReadOnly = readOnly;
         Load();
     }
 
@@ -30,7 +53,19 @@ public sealed class PreferenceStore
     /// <summary>The file behind the store, or null for an in-memory store.</summary>
     public string? FilePath { get; }
 
-    /// <summary>Where the last unreadable file was kept, if one was met.</summary>
+    /// <summary>The file that is read and replaced: <see cref="FilePath"/>, or where its symbolic link leads.</summary>
+    public string? TargetPath { get; private set; }
+
+    /// <summary>True if the store was opened not to write.</summary>
+    public bool ReadOnly { get; }
+
+    /// <summary>Why this session's progress stays in memory only, if the file could not be read; none otherwise.</summary>
+    public string? NotSavedBecause { get; private set; }
+
+    /// <summary>True if <see cref="Save"/> puts the values on disk.</summary>
+    public bool SavesToDisk => FilePath is not null && !ReadOnly && NotSavedBecause is null;
+
+    /// <summary>Where the last damaged file was kept, if one was met.</summary>
     public string? BackupPath { get; private set; }
 
     /// <summary>True while there are writes that <see cref="Save"/> has not put on disk yet.</summary>
@@ -38,6 +73,9 @@ public sealed class PreferenceStore
 
     /// <summary>Called between writing the new file and moving it into place; tests use it to play a crash.</summary>
     internal Action<string>? BeforeCommit { get; set; }
+
+    /// <summary>The temporary file of this process's saves: unique per process, so two never share one.</summary>
+    internal string? TempPath => TargetPath is null ? null : TempFor(TargetPath, Environment.ProcessId);
 
     public IReadOnlyDictionary<string, int> All => values;
 
@@ -71,7 +109,10 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes the store to permanent storage. Returns false, with a warning, if the disk refused.</summary>
+    /// <summary>
+    /// Writes the store to permanent storage. Returns false if nothing was written: with a warning if the disk
+    /// refused, silently if the store does not save (read-only, or a file it could not read, as said at the start).
+    /// </summary>
     public bool Save()
     {
         if (FilePath is null)
@@ -79,22 +120,26 @@ public sealed class PreferenceStore
             HasUnsavedChanges = false;
             return true;
         }
-        string temp = FilePath + ".tmp";
+        if (!SavesToDisk)
+        {
+            return false;
+        }
+        string target = TargetPath!;
+        string temp = TempPath!;
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
-            if (!string.IsNullOrEmpty(folder))
+            if (target == FilePath && Path.GetDirectoryName(target) is { Length: > 0 } folder)
             {
                 Directory.CreateDirectory(folder);
             }
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                var bytes = Serialize();
-                stream.Write(bytes);
+                stream.Write(Serialize());
                 stream.Flush(flushToDisk: true);
             }
+            KeepMode(target, temp);
             BeforeCommit?.Invoke(temp);
-            File.Move(temp, FilePath, overwrite: true);
+            File.Move(temp, target, overwrite: true);
             HasUnsavedChanges = false;
             return true;
         }
@@ -127,88 +172,170 @@ public sealed class PreferenceStore
         {
             return;
         }
-        // A temporary file left by a save that never finished is not the store: the real file still is.
-        TryDelete(FilePath + ".tmp");
-        if (!File.Exists(FilePath))
-        {
-            return;
-        }
-        byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            if (new FileInfo(FilePath).LinkTarget is not null)
+            {
+                TargetPath = File.ResolveLinkTarget(FilePath, returnFinalTarget: true)?.FullName ?? FilePath;
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Preference file '{FilePath}' could not be read ({ex.Message}); play goes on from defaults.");
+            Refuse($"is a link that cannot be followed ({ex.Message})");
+            return;
+        }
+        if (!ReadOnly)
+        {
+            CleanStaleTemps();
+        }
+
+        switch (FileKinds.Of(FilePath))
+        {
+            case FileKind.Missing:
+                return;
+            case FileKind.Folder:
+                Refuse("is a folder, not a file");
+                return;
+            case FileKind.Special:
+                Refuse("is not a regular file (a pipe, a socket or a device)");
+                return;
+            case FileKind.Unknown:
+                Refuse("cannot be looked at");
+                return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            long length = new FileInfo(TargetPath!).Length;
+            if (length > LargestFile)
+            {
+                Refuse($"is {length.ToString("N0", CultureInfo.InvariantCulture)} bytes long, far more than a preference file holds");
+                return;
+            }
+            bytes = readBytes(TargetPath!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Refuse($"cannot be read ({ex.Message})");
             return;
         }
 
-        var problems = new List<string>();
-        try
+        var read = PreferenceReader.Read(bytes);
+        foreach (var (key, value) in read.Values)
         {
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                problems.Add("the file does not hold a JSON object");
-            }
-            else
-            {
-                foreach (var prop in doc.RootElement.EnumerateObject())
-                {
-                    if (prop.Value.ValueKind == JsonValueKind.Number && prop.Value.TryGetInt32(out int v))
-                    {
-                        values[prop.Name] = v;
-                    }
-                    else
-                    {
-                        problems.Add($"key '{prop.Name}' holds {Describe(prop.Value)}, not a whole number");
-                    }
-                }
-            }
+            values[key] = value;
         }
-        catch (JsonException ex)
+        if (read.Problems.Count > 0)
         {
-            values.Clear();
-            problems.Add($"it is not valid JSON ({ex.Message})");
+            KeepBackup(read.Describe());
         }
-        if (problems.Count > 0)
-        {
-            KeepBackup(string.Join("; ", problems));
-        }
+    }
+
+    /// <summary>The file stays as it is and the session's progress lives in memory; said once, here.</summary>
+    private void Refuse(string why)
+    {
+        NotSavedBecause = why;
+        string after = ReadOnly ? "it is left as it is" : "it is left as it is, and this session's progress is kept in memory only, not saved";
+        log.Warning($"Preference file '{FilePath}' {why}; {after}.");
     }
 
     private void KeepBackup(string reason)
     {
+        var kept = values.Count > 0 ? $" {values.Count} readable value(s) were kept;" : "";
+        if (ReadOnly)
+        {
+            log.Warning($"Preference file '{FilePath}' is damaged: {reason}.{kept} this run saves nothing, so the file stays as it is.");
+            return;
+        }
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var backup = $"{FilePath}.broken-{stamp}";
-        for (int i = 1; File.Exists(backup); i++)
+        for (int i = 1; Path.Exists(backup); i++)
         {
             backup = $"{FilePath}.broken-{stamp}-{i}";
         }
         try
         {
-            File.Copy(FilePath!, backup);
+            File.Copy(TargetPath!, backup);
             BackupPath = backup;
-            var kept = values.Count > 0 ? $" {values.Count} readable value(s) were kept;" : "";
             log.Warning($"Preference file '{FilePath}' is damaged: {reason}.{kept} the file was kept as '{backup}' and play goes on from defaults for the rest.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Preference file '{FilePath}' is damaged: {reason}. A backup could not be written ({ex.Message}); play goes on from defaults.");
+            // Without a copy, writing over the file could lose what a closer look might still recover from it.
+            NotSavedBecause = $"is damaged and could not be copied aside ({ex.Message})";
+            log.Warning($"Preference file '{FilePath}' is damaged: {reason}.{kept} no copy of it could be written ({ex.Message}), so it is left as it is, and this session's progress is kept in memory only, not saved.");
         }
     }
 
-    private static string Describe(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.String => $"the text \"{Truncate(e.GetString() ?? "")}\"",
-        JsonValueKind.Number => $"the number {e.GetRawText()}",
-        JsonValueKind.True or JsonValueKind.False => "a true/false value",
-        JsonValueKind.Null => "null",
-        _ => $"a {e.ValueKind.ToString().ToLowerInvariant()}",
-    };
+    private static string TempFor(string target, int process) => $"{target}.{process.ToString(CultureInfo.InvariantCulture)}.tmp";
 
-    private static string Truncate(string s) => s.Length <= 24 ? s : new StringBuilder(s, 0, 24, 27).Append("...").ToString();
+    /// <summary>
+    /// Removes temporary files that saves of this store left behind when their process died mid-save: those named
+    /// for this process or for one that no longer runs, and the single shared name older builds used. Another
+    /// running process's temporary file is never touched.
+    /// </summary>
+    private void CleanStaleTemps()
+    {
+        string target = TargetPath!;
+        string? folder = Path.GetDirectoryName(target);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+        {
+            return;
+        }
+        string name = Path.GetFileName(target);
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, name + ".*tmp"))
+            {
+                string middle = Path.GetFileName(file)[name.Length..];
+                if (middle == ".tmp")
+                {
+                    TryDelete(file);
+                }
+                else if (middle.EndsWith(".tmp", StringComparison.Ordinal)
+                    && int.TryParse(middle.AsSpan(1, middle.Length - 5), NumberStyles.None, CultureInfo.InvariantCulture, out int process)
+                    && (process == Environment.ProcessId || !IsRunning(process)))
+                {
+                    TryDelete(file);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed keeps its leftovers; they never stand in for the real file.
+        }
+    }
+
+    private static bool IsRunning(int process)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(process);
+            return !p.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The new file keeps the permissions the player gave the old one.</summary>
+    private static void KeepMode(string target, string temp)
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(target))
+        {
+            return;
+        }
+        try
+        {
+            File.SetUnixFileMode(temp, File.GetUnixFileMode(target));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The default permissions of a new file are a fine second best.
+        }
+    }
 
     private static void TryDelete(string file)
     {
@@ -221,7 +348,7 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Nothing is lost if a stale temporary file stays; the next save replaces it.
+            // Nothing is lost if a stale temporary file stays; it never stands in for the real file.
         }
     }
 }

@@ -25,8 +25,15 @@ public interface ILogSink
 /// </summary>
 public sealed class Log
 {
+    /// <summary>How many entries written before any sink existed are kept for the sinks that come later.</summary>
+    public const int EarlyEntryLimit = 64;
+
     private readonly List<ILogSink> sinks = [];
     private readonly HashSet<string> onceKeys = new(StringComparer.Ordinal);
+
+    // What the world says while it is being made (a damaged preference file, say) comes before the host has
+    // added its sinks; those entries wait here so that the console and the test's capture still get them.
+    private readonly List<LogEntry> early = [];
 
     /// <summary>Frame number stamped on entries; the world keeps it current.</summary>
     public long Frame { get; set; }
@@ -34,7 +41,16 @@ public sealed class Log
     public int Warnings { get; private set; }
     public int Errors { get; private set; }
 
-    public void AddSink(ILogSink sink) => sinks.Add(sink);
+    /// <summary>Adds a sink; it first gets the entries that were written while there was no sink at all.</summary>
+    public void AddSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        sinks.Add(sink);
+        foreach (var entry in early)
+        {
+            sink.Write(entry);
+        }
+    }
 
     public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
 
@@ -65,6 +81,10 @@ public sealed class Log
             Errors++;
         }
         var entry = new LogEntry(level, message, Frame, exception);
+        if (sinks.Count == 0 && early.Count < EarlyEntryLimit)
+        {
+            early.Add(entry);
+        }
         foreach (var sink in sinks)
         {
             sink.Write(entry);

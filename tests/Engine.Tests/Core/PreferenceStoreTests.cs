@@ -72,7 +72,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains("\"level\": 2", tempContent, StringComparison.Ordinal);
         Assert.Contains("\"level\": 1", liveContent, StringComparison.Ordinal);
         Assert.Equal(2, Open().GetInt("level"));
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.False(File.Exists(store.TempPath));
     }
 
     private sealed class PowerCut : Exception
@@ -86,11 +86,11 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("level", 6);
         store.BeforeCommit = _ => throw new PowerCut();
         Assert.Throws<PowerCut>(() => store.Save());
-        Assert.True(File.Exists(FilePath + ".tmp"));
+        Assert.True(File.Exists(store.TempPath));
 
         var next = Open();
         Assert.Equal(5, next.GetInt("level"));
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.False(File.Exists(store.TempPath));
         Assert.Empty(captured.Warnings);
     }
 
@@ -104,7 +104,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(store.Save());
         Assert.Contains(captured.Warnings, w => w.Contains(FilePath, StringComparison.Ordinal) && w.Contains("disk full", StringComparison.Ordinal));
         Assert.True(store.HasUnsavedChanges);
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.False(File.Exists(store.TempPath));
         Assert.Equal(5, Open().GetInt("level"));
 
         store.BeforeCommit = null;
@@ -112,41 +112,232 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(6, Open().GetInt("level"));
     }
 
-    public static TheoryData<string, string, string> Damaged => new()
+    private static byte[] Bytes(params object[] parts)
     {
-        { "not json at all", "", "not valid JSON" },
-        { "", "", "not valid JSON" },
-        { "{\"level\": 4,", "", "not valid JSON" },
-        { "[1, 2]", "", "not hold a JSON object" },
-        { "{\"best\": 3, \"level\": \"seven\"}", "best=3", "'level'" },
-        { "{\"level\": 1.5, \"coins\": 99999999999}", "", "'coins'" },
+        var all = new List<byte>();
+        foreach (var part in parts)
+        {
+            all.AddRange(part is string text ? Encoding.UTF8.GetBytes(text) : (byte[])part);
+        }
+        return [.. all];
+    }
+
+    private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
+    private static readonly byte[] NotUtf8 = [0xFF, 0xC3];
+
+    /// <summary>Files whose values are good but whose form is loose: read as they stand, with no warning and no copy.</summary>
+    public static TheoryData<string, byte[], string> Loose => new()
+    {
+        { "byte-order mark", Bytes(Bom, "{\"CURRENT_LEVEL\": 7}"), "CURRENT_LEVEL=7" },
+        { "comments", Bytes("{ // the player's progress\n\"CURRENT_LEVEL\": 7, /* and the type */ \"GAME_TYPE_0\": 7 }"), "CURRENT_LEVEL=7,GAME_TYPE_0=7" },
+        { "comment after the object", Bytes("{\"CURRENT_LEVEL\": 7}\n// saved by hand\n"), "CURRENT_LEVEL=7" },
+        { "trailing comma", Bytes("{\"CURRENT_LEVEL\": 7, \"GAME_TYPE_0\": 7,}"), "CURRENT_LEVEL=7,GAME_TYPE_0=7" },
+        { "whole number written as 7.0", Bytes("{\"CURRENT_LEVEL\": 7.0}"), "CURRENT_LEVEL=7" },
+        { "escaped key", Bytes("{\"CURRENT_\\u004cEVEL\": 7}"), "CURRENT_LEVEL=7" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Loose))]
+    public void A_loosely_written_file_is_read_whole_without_a_warning(string _, byte[] content, string kept)
+    {
+        File.WriteAllBytes(FilePath, content);
+
+        var store = Open();
+
+        Assert.Equal(kept, Listed(store));
+        Assert.Empty(captured.Warnings);
+        Assert.Null(store.BackupPath);
+        Assert.True(store.SavesToDisk);
+    }
+
+    private static string Listed(PreferenceStore store) => string.Join(",", store.All.Select(p => $"{p.Key}={p.Value}"));
+
+    /// <summary>
+    /// Damaged files: what can be read is kept, the whole file goes aside, the warning names the file, the fault and
+    /// the copy, and the next save writes a sound file beside the copy.
+    /// </summary>
+    public static TheoryData<string, byte[], string, string> Damaged => new()
+    {
+        { "not JSON at all", Bytes("not json at all"), "", "does not hold a JSON object" },
+        { "empty", Bytes(""), "", "the file is empty" },
+        { "a list", Bytes("[1, 2]"), "", "does not hold a JSON object" },
+        { "cut short after good keys", Bytes("{\"CURRENT_LEVEL\": 9, \"GAME_TYPE_0\": 9, \"displayStartCa"), "CURRENT_LEVEL=9,GAME_TYPE_0=9", "cut short" },
+        { "cut short inside a number", Bytes("{\"CURRENT_LEVEL\": 9, \"GAME_TYPE_0\": 1"), "CURRENT_LEVEL=9", "cut short" },
+        { "broken in the middle", Bytes("{\"CURRENT_LEVEL\": 9, \"ssCount\": oops, \"GAME_TYPE_0\": 9}"), "CURRENT_LEVEL=9,GAME_TYPE_0=9", "not valid JSON" },
+        { "a key that is not UTF-8", Bytes("{\"CURRENT_LEVEL\": 9, \"ss", NotUtf8, "\": 2, \"GAME_TYPE_0\": 9}"), "CURRENT_LEVEL=9,GAME_TYPE_0=9", "not UTF-8" },
+        { "a text that is not UTF-8", Bytes("{\"name\": \"Ad", NotUtf8, "\", \"CURRENT_LEVEL\": 9}"), "CURRENT_LEVEL=9", "key 'name' holds the text" },
+        { "a word for a number", Bytes("{\"best\": 3, \"level\": \"seven\"}"), "best=3", "key 'level' holds the text \"seven\"" },
+        { "a fraction and a number past 32 bits", Bytes("{\"level\": 1.5, \"coins\": 99999999999, \"best\": 3}"), "best=3", "key 'coins' holds the number 99999999999" },
+        { "an object for a number", Bytes("{\"level\": {\"a\": 1}, \"best\": 3}"), "best=3", "key 'level' holds an object" },
+        { "text after the object", Bytes("{\"best\": 3} and more"), "best=3", "more text after its closing brace" },
     };
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void A_damaged_file_is_kept_aside_with_a_warning_naming_it_and_play_goes_on(string content, string kept, string reason)
+    public void A_damaged_file_keeps_what_can_be_read_goes_aside_whole_and_play_goes_on(string _, byte[] content, string kept, string reason)
     {
-        var bytes = Encoding.UTF8.GetBytes(content);
-        File.WriteAllBytes(FilePath, bytes);
+        File.WriteAllBytes(FilePath, content);
 
         var store = Open();
 
+        Assert.Equal(kept, Listed(store));
         var warning = Assert.Single(captured.Warnings);
         Assert.Contains(FilePath, warning, StringComparison.Ordinal);
         Assert.Contains(reason, warning, StringComparison.Ordinal);
         Assert.NotNull(store.BackupPath);
         Assert.Contains(store.BackupPath, warning, StringComparison.Ordinal);
-        Assert.Equal(bytes, File.ReadAllBytes(store.BackupPath));
-        Assert.Equal(kept, string.Join(",", store.All.Select(p => $"{p.Key}={p.Value}")));
-        Assert.Equal(1, store.GetInt("level", 1));
+        Assert.Equal(content, File.ReadAllBytes(store.BackupPath));
 
         // Play goes on: the next save writes a sound file beside the kept one, and it opens without a warning.
         store.SetInt("level", 2);
         Assert.True(store.Save());
         captured.Clear();
-        Assert.Equal(2, Open().GetInt("level"));
+        var next = Open();
+        Assert.Equal(2, next.GetInt("level"));
+        foreach (var (key, value) in store.All)
+        {
+            Assert.Equal(value, next.GetInt(key));
+        }
         Assert.Empty(captured.Warnings);
-        Assert.Equal(bytes, File.ReadAllBytes(store.BackupPath));
+        Assert.Equal(content, File.ReadAllBytes(store.BackupPath));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    /// <summary>What stands in the file's place and cannot be read: it is left exactly as it is.</summary>
+    public static TheoryData<string, string> Unreadable => new()
+    {
+        { "folder", "is a folder, not a file" },
+        { "pipe", "is not a regular file" },
+        { "no permission", "cannot be read (Access to the path" },
+        { "link loop", "is a link that cannot be followed" },
+        { "far too large", "far more than a preference file holds" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void A_file_that_cannot_be_read_is_left_untouched_and_the_session_keeps_its_progress_in_memory(string kind, string reason)
+    {
+        Func<string, byte[]> read = File.ReadAllBytes;
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(FilePath);
+                break;
+            case "pipe":
+                MakeFifo(FilePath);
+                break;
+            case "no permission":
+                File.WriteAllText(FilePath, "{\"CURRENT_LEVEL\": 9}");
+                // Tests may run as root, who reads everything; the reader plays the refusal a player would meet.
+                read = path => throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+                break;
+            case "link loop":
+                File.CreateSymbolicLink(FilePath, FilePath + ".other");
+                File.CreateSymbolicLink(FilePath + ".other", FilePath);
+                break;
+            case "far too large":
+                using (var big = File.Create(FilePath))
+                {
+                    big.SetLength(PreferenceStore.LargestFile + 1); // sparse: nothing is written
+                }
+                break;
+        }
+        var before = Directory.GetFileSystemEntries(folder.Path).Order().ToArray();
+        var log = new Log();
+        log.AddSink(captured);
+
+        var store = new PreferenceStore(FilePath, log, readOnly: false, read);
+
+        var warning = Assert.Single(captured.Warnings);
+        Assert.Contains(FilePath, warning, StringComparison.Ordinal);
+        Assert.Contains(reason, warning, StringComparison.Ordinal);
+        Assert.Contains("kept in memory only", warning, StringComparison.Ordinal);
+        Assert.False(store.SavesToDisk);
+
+        // The session plays on with its progress in memory; saving writes nothing and says nothing more.
+        store.SetInt("CURRENT_LEVEL", 10);
+        Assert.False(store.Save());
+        Assert.Equal(10, store.GetInt("CURRENT_LEVEL"));
+        Assert.Single(captured.Warnings);
+        Assert.Equal(before, Directory.GetFileSystemEntries(folder.Path).Order().ToArray());
+        if (kind == "no permission")
+        {
+            Assert.Equal("{\"CURRENT_LEVEL\": 9}", File.ReadAllText(FilePath));
+        }
+    }
+
+    [Fact]
+    public void A_symbolic_link_is_read_through_and_the_file_it_points_to_is_replaced()
+    {
+        using var elsewhere = new TempFolder();
+        var real = elsewhere.File("progress.json");
+        File.WriteAllText(real, "{\"CURRENT_LEVEL\": 4}");
+        File.CreateSymbolicLink(FilePath, real);
+
+        var store = Open();
+        Assert.Equal(4, store.GetInt("CURRENT_LEVEL"));
+        store.SetInt("CURRENT_LEVEL", 5);
+        Assert.True(store.Save());
+
+        Assert.NotNull(new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(5, Open().GetInt("CURRENT_LEVEL"));
+        Assert.Contains("\"CURRENT_LEVEL\": 5", File.ReadAllText(real), StringComparison.Ordinal);
+        Assert.Equal(["progress.json"], Directory.GetFiles(elsewhere.Path).Select(Path.GetFileName));
+        Assert.Empty(captured.Warnings);
+    }
+
+    [Fact]
+    public void Temporary_files_are_named_for_their_process_and_only_those_of_gone_processes_are_cleaned()
+    {
+        SavedWithLevel(3);
+        var ours = FilePath + "." + Environment.ProcessId + ".tmp";
+        var gone = FilePath + ".999999999.tmp";
+        var running = FilePath + ".1.tmp"; // the system's first process runs as long as the machine does
+        var older = FilePath + ".tmp";
+        foreach (var file in new[] { ours, gone, running, older })
+        {
+            File.WriteAllText(file, "half a save");
+        }
+        // A folder where older builds put their temporary file no longer stops a save.
+        Directory.CreateDirectory(FilePath + ".tmp.d");
+
+        var store = Open();
+        Assert.Equal(ours, store.TempPath);
+        Assert.False(File.Exists(ours));
+        Assert.False(File.Exists(gone));
+        Assert.False(File.Exists(older));
+        Assert.True(File.Exists(running));
+
+        store.SetInt("level", 4);
+        Assert.True(store.Save());
+        Assert.Equal(4, Open().GetInt("level"));
+        Assert.Equal("half a save", File.ReadAllText(running));
+        Assert.Empty(captured.Warnings);
+    }
+
+    [Fact]
+    public void A_read_only_store_reads_the_file_and_writes_nothing_beside_it()
+    {
+        File.WriteAllText(FilePath, "{\"CURRENT_LEVEL\": 6, \"ss\": oops}");
+        var stale = FilePath + ".999999999.tmp";
+        File.WriteAllText(stale, "x");
+        var before = Directory.GetFiles(folder.Path).Order().ToArray();
+        var log = new Log();
+        log.AddSink(captured);
+
+        var store = new PreferenceStore(FilePath, log, readOnly: true);
+
+        Assert.Equal(6, store.GetInt("CURRENT_LEVEL"));
+        Assert.Contains("saves nothing", Assert.Single(captured.Warnings), StringComparison.Ordinal);
+        store.SetInt("CURRENT_LEVEL", 7);
+        Assert.False(store.Save());
+        Assert.Equal(before, Directory.GetFiles(folder.Path).Order().ToArray());
     }
 
     [Fact]
@@ -157,6 +348,8 @@ public sealed class PreferenceStoreTests : IDisposable
         test.World.CreateObject<Recorder>("r");
         test.World.RunFrames(3);
 
+        // The store loads while the world is made, before anyone could add a sink; its warning waited for one.
+        Assert.Contains(test.Warnings, w => w.Contains("is damaged", StringComparison.Ordinal));
         Assert.Equal(0, test.World.Prefs.GetInt("level"));
         Assert.Single(Directory.GetFiles(folder.Path, "preferences.json.broken-*"));
     }

@@ -140,6 +140,23 @@ public sealed class ProgressionTests
         t.Load("level", w => Level(w));
         Assert.Equal("all0", LevelManager.Instance.currentLevelType1Content.name);
         Assert.Contains(t.Log.Warnings, m => m.Contains("before the first level", StringComparison.Ordinal));
+        Assert.Contains(t.Log.Warnings, m => m.Contains("\"GAME_TYPE_0\" is -4, below the first level", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_win_at_the_largest_saved_number_stays_there_instead_of_wrapping_below_zero()
+    {
+        using var t = new TestWorld();
+        t.World.Prefs.SetInt("GAME_TYPE_0", int.MaxValue);
+        t.World.Prefs.SetInt("CURRENT_LEVEL", int.MaxValue);
+        t.Load("level", w => Level(w));
+
+        GameFlowActions.Instance.LevelCompleted(LevelType.LevelType_1);
+
+        Assert.Equal(int.MaxValue, SaveSystem.Instance.currentLevel);
+        Assert.Equal(int.MaxValue, t.World.Prefs.GetInt("GAME_TYPE_0"));
+        Assert.Equal(int.MaxValue, t.World.Prefs.GetInt("CURRENT_LEVEL"));
+        Assert.Empty(t.Log.Errors);
     }
 
     [Fact]

@@ -24,10 +24,24 @@ public sealed class SaveSystem : NonPersistentSingleton<SaveSystem>, IApplicatio
         currentLevelsForEachGameType = [];
         foreach (var type in Enum.GetValues<LevelType>())
         {
-            currentLevelsForEachGameType.Add(prefs.GetInt(GameTypeKey(type), 1));
+            currentLevelsForEachGameType.Add(Read(GameTypeKey(type)));
         }
-        currentLevel = prefs.GetInt(PlayerPrefConstants.CURRENT_LEVEL_KEY, 1);
+        currentLevel = Read(PlayerPrefConstants.CURRENT_LEVEL_KEY);
     }
+
+    private int Read(string key)
+    {
+        int value = World.Prefs.GetInt(key, 1);
+        if (value < 1)
+        {
+            // Only a hand-edited or damaged file holds this; the number is played as it stands and raised by wins.
+            World.Log.WarningOnce($"SaveSystem.below-first.{key}", $"SaveSystem: the saved \"{key}\" is {value}, below the first level (1).");
+        }
+        return value;
+    }
+
+    /// <summary>One more, but never past the largest number the file holds: a wrap would send the player to level -2147483648.</summary>
+    private static int Next(int level) => level == int.MaxValue ? level : level + 1;
 
     protected override void OnEnabled()
     {
@@ -51,11 +65,11 @@ public sealed class SaveSystem : NonPersistentSingleton<SaveSystem>, IApplicatio
     private void OnLevelCompleted(LevelType type)
     {
         levelCountIncreased = true;
-        currentLevel++;
+        currentLevel = Next(currentLevel);
         int index = (int)type;
         int loaded = index >= 0 && index < currentLevelsForEachGameType.Count ? currentLevelsForEachGameType[index] : 1;
         var prefs = World.Prefs;
-        prefs.SetInt(GameTypeKey(type), loaded + 1);
+        prefs.SetInt(GameTypeKey(type), Next(loaded));
         prefs.SetInt(PlayerPrefConstants.CURRENT_LEVEL_KEY, currentLevel);
         prefs.Save();
     }
