@@ -115,6 +115,7 @@ public sealed class DesktopWindow : IDisposable
             throw;
         }
         world.Rendering.Backend = backend;
+        DisplayLoss.Watch(OnDisplayLost);
         Input = new WindowInput(this);
         world.InputSource = Input;
         UpdatePlayArea();
@@ -221,6 +222,12 @@ public sealed class DesktopWindow : IDisposable
             IsClosed = true;
             World.Quit();
         }
+    }
+
+    private void OnDisplayLost()
+    {
+        World.Log.Warning("The connection to the display was lost; the game quits and saves.");
+        Close();
     }
 
     private void UpdatePlayArea()
@@ -342,6 +349,7 @@ public sealed class DesktopWindow : IDisposable
             return;
         }
         disposed = true;
+        DisplayLoss.Stop();
         if (World.InputSource == Input)
         {
             World.InputSource = null;

@@ -55,6 +55,10 @@ public sealed class World : IDisposable
     private long nextObjectId;
     private int nextComponentOrder;
     private bool quitDone;
+    private bool quitRequested;
+
+    // Set from another thread (a signal from the system); read by the frame loop between frames.
+    private volatile bool quitAsked;
 
     public World(WorldOptions? options = null)
     {
@@ -117,7 +121,13 @@ public sealed class World : IDisposable
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>True once the application has been asked to quit; the host stops stepping.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => quitRequested || quitAsked;
+
+    /// <summary>
+    /// Asks for the application's quit from any thread (the system's request to end, say): the frame loop stops at
+    /// the next frame boundary, and whoever runs it then calls <see cref="Quit"/> on the main thread.
+    /// </summary>
+    public void RequestQuit() => quitAsked = true;
 
     /// <summary>Components that take part in the each-frame phase right now.</summary>
     public int FrameComponentCount => Lifecycle.FrameComponentCount;
@@ -180,7 +190,7 @@ public sealed class World : IDisposable
     /// </summary>
     public void Quit()
     {
-        QuitRequested = true;
+        quitRequested = true;
         if (quitDone)
         {
             return;

@@ -7,7 +7,8 @@ namespace EraRunner;
 
 /// <summary>
 /// The boot: arguments → data folder → world → the game's scenes → a window (or none) → the application's quit.
-/// Exit codes: 0 done, 1 the run could not go on (no window, a file that cannot be written), 2 bad arguments.
+/// Exit codes: 0 done, 1 the run could not go on (no window, a file that cannot be written, another game on the
+/// data folder), 2 bad arguments, 130 and 143 ended by SIGINT and SIGTERM after the quit steps ran.
 /// </summary>
 public static class App
 {
@@ -47,15 +48,30 @@ public static class App
             return Failed;
         }
 
-        using var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = dataDir });
+        bool held = false;
+        string? lockProblem = null;
+        using var instance = options.NoSave ? null : InstanceLock.Take(dataDir, out held, out lockProblem);
+        if (!options.NoSave && instance is null)
+        {
+            if (held)
+            {
+                stderr.WriteLine($"EraRunner: another game is running on the data folder '{dataDir}'. Close it first, or start this one with --no-save to play without saving.");
+                return Failed;
+            }
+            stderr.WriteLine($"warning: the data folder '{dataDir}' cannot be locked ({lockProblem}); a second game started on it would not be stopped.");
+        }
+
+        using var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = dataDir, SavePreferences = !options.NoSave });
         // A headless run prints its report on standard output, so everything else goes to standard error.
         world.Log.AddSink(new WriterLogSink(options.Headless ? stderr : stdout, stderr));
+        using var signals = new QuitSignals(world);
         game.RegisterScenes(world);
         game.Configure(world, options);
 
-        return options.Headless
+        int code = options.Headless
             ? RunHeadless(world, game, options, stdout, stderr)
             : RunWindow(world, game, options, stdout, stderr);
+        return signals.ExitCode ?? code;
     }
 
     private static bool LoadFirstScene(World world, IGameHooks game, TextWriter stderr)

@@ -22,6 +22,9 @@ public sealed record LaunchOptions
 
     public int Frames { get; init; } = CommandLine.DefaultFrames;
 
+    /// <summary>Play with the saved progress but write nothing to it: no lock on the data folder, no save.</summary>
+    public bool NoSave { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -41,6 +44,12 @@ public static class CommandLine
     public const double DefaultSeconds = 10;
     public const int DefaultFrames = 60;
 
+    /// <summary>A day of game time: longer headless runs are a typo, not a test.</summary>
+    public const double MaxSeconds = 86_400;
+
+    /// <summary>An hour of frames at 60 a second before a screenshot.</summary>
+    public const int MaxFrames = 216_000;
+
     public const string HelpText = """
         EraRunner: a 3D runner for a portrait screen.
 
@@ -52,12 +61,16 @@ public static class CommandLine
           --seed N                 seed of the shared random generator (a whole number)
           --headless               run the real scenes without a window, then print one line of JSON:
                                    {"scene", "level", "outcome", "frames", "warnings", "errors"}
-          --seconds S              game time of a headless run, at 1/60 s per frame (default 10)
+          --seconds S              game time of a headless run, at 1/60 s per frame (default 10,
+                                   at most 86400)
           --autoplay               a bot plays, through the same pointer input a person uses
           --screenshot FILE        render frames in the window, write FILE as PNG, and exit
-          --frames N               frames to render before the screenshot (default 60)
+          --frames N               frames to render before the screenshot (default 60, at most 216000)
+          --no-save                play with the saved progress but save nothing (also while another
+                                   game uses the same data folder)
           --help                   show this text
 
+        One game at a time uses a data folder: a second one says so and exits with code 1.
         Bad arguments print a message and exit with code 2.
         """;
 
@@ -102,6 +115,7 @@ public static class CommandLine
                 {
                     "--headless" => options with { Headless = true },
                     "--autoplay" => options with { Autoplay = true },
+                    "--no-save" => options with { NoSave = true },
                     _ => options with { Help = true }, // --help and -h
                 };
                 continue;
@@ -144,6 +158,10 @@ public static class CommandLine
                     {
                         return Fail($"--seconds must not be negative, got '{value}'");
                     }
+                    if (seconds > MaxSeconds)
+                    {
+                        return Fail($"--seconds must be at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)} (a day of game time), got '{value}'");
+                    }
                     options = options with { Seconds = seconds };
                     secondsGiven = true;
                     break;
@@ -155,11 +173,15 @@ public static class CommandLine
                     options = options with { Screenshot = value };
                     break;
                 case "--frames":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) || frames < 1)
                     {
                         return Fail($"--frames expects a whole number of at least 1, got '{value}'");
                     }
-                    options = options with { Frames = frames };
+                    if (frames > MaxFrames)
+                    {
+                        return Fail($"--frames must be at most {MaxFrames.ToString(CultureInfo.InvariantCulture)}, got '{value}'");
+                    }
+                    options = options with { Frames = (int)frames };
                     framesGiven = true;
                     break;
             }
@@ -190,7 +212,7 @@ public static class CommandLine
     private static ParseResult Fail(string message) => new(null, message);
 
     private static bool IsKnown(string name) => name is "-h" or "--data-dir" or "--seed" or "--headless" or "--seconds"
-        or "--autoplay" or "--screenshot" or "--frames" or "--help";
+        or "--autoplay" or "--screenshot" or "--frames" or "--no-save" or "--help";
 
     private static bool TakesValue(string name) => name is "--data-dir" or "--seed" or "--seconds" or "--screenshot" or "--frames";
 

@@ -21,6 +21,11 @@ public sealed class CommandLineTests
         { ["--headless", "--seconds", "soon"], "--seconds expects a number of seconds, got 'soon'" },
         { ["--headless", "--seconds", "NaN"], "--seconds expects a number of seconds, got 'NaN'" },
         { ["--headless", "--seconds", "Infinity"], "--seconds expects a number of seconds, got 'Infinity'" },
+        { ["--headless", "--seconds", "1e308"], "--seconds must be at most 86400 (a day of game time), got '1e308'" },
+        { ["--headless", "--seconds", "86400.5"], "--seconds must be at most 86400" },
+        { ["--screenshot", "a.png", "--frames", "216001"], "--frames must be at most 216000, got '216001'" },
+        { ["--screenshot", "a.png", "--frames", "99999999999999999999999"], "--frames expects a whole number of at least 1" },
+        { ["--no-save=1"], "--no-save takes no value, got '1'" },
         { ["--seconds", "5"], "--seconds only goes with --headless" },
         { ["--frames", "10"], "--frames only goes with --screenshot FILE" },
         { ["--screenshot", "a.png", "--frames", "0"], "--frames expects a whole number of at least 1, got '0'" },
@@ -56,6 +61,8 @@ public sealed class CommandLineTests
         { ["--seconds", "0", "--headless"], new LaunchOptions { Headless = true, Seconds = 0 } },
         { ["--screenshot", "shot.png"], new LaunchOptions { Screenshot = "shot.png" } },
         { ["--frames", "30", "--screenshot", "shot.png"], new LaunchOptions { Screenshot = "shot.png", Frames = 30 } },
+        { ["--headless", "--seconds", "86400", "--no-save"], new LaunchOptions { Headless = true, Seconds = 86400, NoSave = true } },
+        { ["--frames", "216000", "--screenshot", "shot.png"], new LaunchOptions { Screenshot = "shot.png", Frames = 216000 } },
         // Help wins over everything else that is well formed.
         { ["--headless", "--help"], new LaunchOptions { Headless = true, Help = true } },
         { ["-h"], new LaunchOptions { Help = true } },
@@ -77,7 +84,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
-        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--seconds", "--autoplay", "--screenshot", "--frames", "--help" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--seconds", "--autoplay", "--screenshot", "--frames", "--no-save", "--help" })
         {
             Assert.Contains(option, stdout, StringComparison.Ordinal);
         }

@@ -98,6 +98,61 @@ public sealed class RunTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(90, reopened.Prefs.GetInt("frames"));
     }
 
+    /// <summary>
+    /// Preference files as players' machines hold them, run through the executable: what the console says, what the
+    /// progress is afterwards, and what is on disk.
+    /// </summary>
+    public static TheoryData<string, string, int, string> PreferenceFiles => new()
+    {
+        { "sound", "{\"frames\": 5, \"CURRENT_LEVEL\": 4}", 4, "" },
+        { "byte-order mark and a comment", "\uFEFF{ // progress\n\"CURRENT_LEVEL\": 4, }", 4, "" },
+        { "cut short", "{\"CURRENT_LEVEL\": 4, \"GAME_TY", 4, "is damaged: the file is cut short. 1 readable value(s) were kept; the file was kept as" },
+        { "a folder in its place", "", 1, "is a folder, not a file; it is left as it is, and this session's progress is kept in memory only, not saved." },
+    };
+
+    [Theory]
+    [MemberData(nameof(PreferenceFiles))]
+    public void A_preference_file_keeps_its_progress_and_what_went_wrong_reaches_the_console(string kind, string content, int level, string warning)
+    {
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, "preferences.json");
+        if (kind == "a folder in its place")
+        {
+            Directory.CreateDirectory(file);
+        }
+        else
+        {
+            File.WriteAllText(file, content);
+        }
+
+        var (code, stdout, stderr) = CommandLineTests.Run(["--headless", "--seconds", "0.5", "--data-dir", folder], new FakeGame());
+
+        Assert.True(code == 0, stderr);
+        using var report = JsonDocument.Parse(stdout.Trim());
+        int warnings = report.RootElement.GetProperty("warnings").GetInt32();
+        // The fake game warns once by itself, ten frames in.
+        if (warning == "")
+        {
+            Assert.Equal(1, warnings);
+            Assert.Equal("warning: ten frames in", stderr.Trim());
+        }
+        else
+        {
+            // The store speaks while the world is made, before the console's sink exists; the line still gets there.
+            Assert.Equal(2, warnings);
+            Assert.StartsWith($"warning: Preference file '{file}' {warning}", stderr, StringComparison.Ordinal);
+        }
+        if (kind == "a folder in its place")
+        {
+            Assert.True(Directory.Exists(file));
+            return;
+        }
+        using var next = new World(new WorldOptions { DataFolder = folder });
+        Assert.Equal(level, next.Prefs.GetInt("CURRENT_LEVEL", 1));
+        Assert.Equal(30, next.Prefs.GetInt("frames"));
+        Assert.Equal(warning == "" ? 0 : 1, Directory.GetFiles(folder, "preferences.json.broken-*").Length);
+    }
+
     [Fact]
     public void A_headless_run_prints_an_error_with_its_stack_trace_on_standard_error_and_counts_it()
     {

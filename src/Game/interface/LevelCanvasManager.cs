@@ -22,6 +22,19 @@ public sealed class LevelCanvasManager : Component, IApplicationQuit
     /// <summary>0 or absent: the next level scene shows the start canvas; -1: it has been shown in this run.</summary>
     public const string DisplayStartCanvasKey = "displayStartCanvas";
 
+    /// <summary>
+    /// Called once as the application starts. A flag still at -1 belongs to an earlier run that ended without its
+    /// quit steps (killed, crashed, the power gone); it must not hide this run's start canvas.
+    /// </summary>
+    public static void BeginApplicationRun(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Prefs.GetInt(DisplayStartCanvasKey, 0) != 0)
+        {
+            world.Prefs.SetInt(DisplayStartCanvasKey, 0);
+        }
+    }
+
     public bool particleElleKonuldu;
     public SceneObject inGameCanvas = null!;
     public SceneObject levelStartCanvas = null!;

@@ -33,6 +33,24 @@ public sealed class LevelCanvasSceneTests
     }
 
     [Fact]
+    public void A_launch_after_a_run_that_ended_without_its_quit_still_shows_the_start_canvas()
+    {
+        using var folder = new TempFolder();
+        // A run killed outright (or cut off by a crash or the power) left the flag of its own start canvas behind.
+        File.WriteAllText(folder.File("preferences.json"), "{\"CURRENT_LEVEL\": 2, \"GAME_TYPE_0\": 2, \"displayStartCanvas\": -1}");
+        using var t = new TestWorld(folder.Path);
+        new EraRunnerGame().RegisterScenes(t.World);
+        t.World.Scenes.LoadNow(EraRunnerGame.BootScene);
+        t.Frames(1);
+
+        var manager = t.World.FindFirst<LevelCanvasManager>()!;
+        Assert.True(manager.levelStartCanvas.ActiveSelf);
+        Assert.Equal(2, SaveSystem.Instance.currentLevel);
+        Assert.Contains("\"displayStartCanvas\": -1", File.ReadAllText(folder.File("preferences.json")), StringComparison.Ordinal);
+        Assert.Empty(t.Log.Errors);
+    }
+
+    [Fact]
     public void An_autoplayed_session_plays_a_level_presses_the_end_button_and_goes_on_in_the_scene_it_leads_to()
     {
         using var t = Boot();

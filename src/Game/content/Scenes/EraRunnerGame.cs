@@ -1,5 +1,6 @@
 using _Reusable.Managers;
 using _Reusable.Save;
+using _Reusable.UI;
 using EraRunner.Engine.Input;
 using EraRunner.Game.Content;
 using EraRunner.Game.Input;
@@ -28,6 +29,7 @@ public sealed class EraRunnerGame
     /// <summary>Reads the content and registers the start scene and every level scene of the designer's list.</summary>
     public void RegisterScenes(World world)
     {
+        LevelCanvasManager.BeginApplicationRun(world);
         content = GameContent.Load(contentRoot, world.Log);
         var loaded = content;
         world.Scenes.Register(BootScene, w => FrameworkObjects.AddBoot(w, loaded));

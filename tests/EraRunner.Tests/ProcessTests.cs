@@ -1,0 +1,225 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace EraRunner.Tests;
+
+/// <summary>
+/// The real executable run as a process of its own, as a player's system runs it: ended by a signal in the middle of
+/// a level, and started twice on one data folder.
+/// </summary>
+public sealed class ProcessTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "erarunner-process-" + Guid.NewGuid().ToString("N"));
+    private readonly List<Game> started = [];
+
+    /// <summary>A game process and what it printed so far.</summary>
+    private sealed class Game(Process process)
+    {
+        public Process Process { get; } = process;
+
+        public System.Text.StringBuilder Stdout { get; } = new();
+
+        public System.Text.StringBuilder Stderr { get; } = new();
+
+        public string Printed
+        {
+            get
+            {
+                lock (Stdout)
+                {
+                    return $"stdout: {Stdout}\nstderr: {Stderr}";
+                }
+            }
+        }
+    }
+
+    public ProcessTests() => Directory.CreateDirectory(folder);
+
+    private string Preferences => Path.Combine(folder, "preferences.json");
+
+    public void Dispose()
+    {
+        foreach (var game in started)
+        {
+            if (!game.Process.HasExited)
+            {
+                game.Process.Kill();
+                game.Process.WaitForExit();
+            }
+            game.Process.Dispose();
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private static int Kill(int process, string signal)
+    {
+        using var kill = Process.Start("kill", ["-s", signal, process.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        return kill.ExitCode;
+    }
+
+    /// <summary>The game headless for far longer than the test lasts, with its output kept.</summary>
+    private Game StartLongRun() => Start(["--headless", "--autoplay", "--seconds", "20000", "--seed", "3", "--data-dir", folder]);
+
+    private Game Start(string[] args, string? display = null)
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, "EraRunner.dll");
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(exe);
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+        if (display is not null)
+        {
+            info.Environment["DISPLAY"] = display;
+        }
+        var game = new Game(new Process { StartInfo = info });
+        game.Process.OutputDataReceived += (_, e) =>
+        {
+            lock (game.Stdout)
+            {
+                game.Stdout.AppendLine(e.Data);
+            }
+        };
+        game.Process.ErrorDataReceived += (_, e) =>
+        {
+            lock (game.Stdout)
+            {
+                game.Stderr.AppendLine(e.Data);
+            }
+        };
+        game.Process.Start();
+        game.Process.BeginOutputReadLine();
+        game.Process.BeginErrorReadLine();
+        started.Add(game);
+        return game;
+    }
+
+    private Dictionary<string, int> OnDisk()
+        => JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Preferences))!;
+
+    /// <summary>Waits until the level scene is made: its start canvas writes its flag to disk at once.</summary>
+    private void WaitForLevel(Game game)
+    {
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!(File.Exists(Preferences) && File.ReadAllText(Preferences).Contains("\"displayStartCanvas\": -1", StringComparison.Ordinal)))
+        {
+            Assert.False(game.Process.HasExited, "the game ended before its level was made: " + game.Printed);
+            Assert.True(DateTime.UtcNow < until, "no level within a minute");
+            Thread.Sleep(50);
+        }
+    }
+
+    [Theory]
+    [InlineData("TERM", 143)]
+    [InlineData("INT", 130)]
+    public void A_signal_during_a_level_runs_the_quit_saves_and_exits_with_its_code(string signal, int exitCode)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        File.WriteAllText(Preferences, "{\"CURRENT_LEVEL\": 3, \"GAME_TYPE_0\": 3, \"ssCount\": 4}");
+        var game = StartLongRun();
+        WaitForLevel(game);
+
+        Assert.Equal(0, Kill(game.Process.Id, signal));
+        Assert.True(game.Process.WaitForExit(30_000), "the game did not end after the signal");
+        game.Process.WaitForExit(); // and its output is all read
+
+        Assert.True(exitCode == game.Process.ExitCode, game.Printed);
+        var saved = OnDisk();
+        // The quit ran: the start canvas comes back next launch, and the progress is all there.
+        Assert.Equal(0, saved["displayStartCanvas"]);
+        Assert.True(saved["CURRENT_LEVEL"] >= 3, $"level {saved["CURRENT_LEVEL"]} on disk");
+        Assert.Equal(saved["CURRENT_LEVEL"], saved["GAME_TYPE_0"]);
+        Assert.Equal(4, saved["ssCount"]);
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        // A headless run still ends with its report.
+        using var report = JsonDocument.Parse(game.Stdout.ToString().Trim());
+        Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
+        Assert.DoesNotContain("error", game.Stderr.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_says_so_and_exits_with_1_unless_it_saves_nothing()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var first = StartLongRun();
+        WaitForLevel(first);
+
+        var (code, stdout, stderr) = CommandLineTests.Run(["--headless", "--seconds", "1", "--data-dir", folder]);
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.Contains($"another game is running on the data folder '{folder}'", stderr, StringComparison.Ordinal);
+        Assert.Contains("--no-save", stderr, StringComparison.Ordinal);
+
+        // Asked to save nothing, it plays with the saved progress and leaves the file to the first game.
+        File.SetLastWriteTimeUtc(Preferences, new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        var before = File.ReadAllBytes(Preferences);
+        (code, _, stderr) = CommandLineTests.Run(["--headless", "--seconds", "1", "--no-save", "--data-dir", folder]);
+        Assert.True(code == 0, stderr);
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        if (File.GetLastWriteTimeUtc(Preferences).Year == 2001)
+        {
+            Assert.Equal(before, File.ReadAllBytes(Preferences));
+        }
+
+        // Once the first game is gone, its lock goes with it, even when it was killed outright.
+        first.Process.Kill();
+        first.Process.WaitForExit();
+        (code, _, stderr) = CommandLineTests.Run(["--headless", "--seconds", "0.5", "--data-dir", folder]);
+        Assert.True(code == 0, stderr);
+    }
+
+    [Fact]
+    public async Task Losing_the_display_runs_the_quit_and_saves_before_the_game_ends()
+    {
+        var xvfb = Environment.GetEnvironmentVariable("PATH")?.Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
+        if (!OperatingSystem.IsLinux() || xvfb is null)
+        {
+            return;
+        }
+        // A screen of this test's own, so that it can be taken away.
+        var info = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "640x1024x24", "-nolisten", "tcp" })
+        {
+            info.ArgumentList.Add(arg);
+        }
+        using var server = Process.Start(info)!;
+        try
+        {
+            var number = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
+            File.WriteAllText(Preferences, "{\"CURRENT_LEVEL\": 2, \"GAME_TYPE_0\": 2}");
+            var game = Start(["--autoplay", "--data-dir", folder], ":" + number!.Trim());
+            WaitForLevel(game);
+
+            server.Kill();
+            Assert.True(game.Process.WaitForExit(30_000), "the game did not end without its display");
+            game.Process.WaitForExit();
+
+            Assert.True(game.Process.ExitCode == 1, game.Printed);
+            Assert.Contains("connection to the display was lost", game.Printed, StringComparison.Ordinal);
+            var saved = OnDisk();
+            Assert.Equal(0, saved["displayStartCanvas"]);
+            Assert.True(saved["CURRENT_LEVEL"] >= 2);
+        }
+        finally
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+            }
+        }
+    }
+}
