@@ -147,7 +147,7 @@ public sealed class RunTests(ITestOutputHelper output) : IDisposable
             Assert.True(Directory.Exists(file));
             return;
         }
-        using var next = new World(new WorldOptions { DataFolder = folder });
+        using var next = TestWorlds.Create(new WorldOptions { DataFolder = folder });
         Assert.Equal(level, next.Prefs.GetInt("CURRENT_LEVEL", 1));
         Assert.Equal(30, next.Prefs.GetInt("frames"));
         Assert.Equal(warning == "" ? 0 : 1, Directory.GetFiles(folder, "preferences.json.broken-*").Length);
