@@ -110,6 +110,11 @@ public sealed partial class GameManager
         yield return halfSecond;
         FlashLastCube();
         yield return beforeCompleting;
+        // Another victory may have completed the level during the waits; it is completed once.
+        if (isFinished)
+        {
+            yield break;
+        }
         GameFlowActions.Instance.LevelCompleted(LevelType.LevelType_1);
         isFinished = true;
     }
@@ -136,6 +141,10 @@ public sealed partial class GameManager
         yield return halfSecond;
         FlashLastCube();
         yield return halfSecond;
+        if (isFinished)
+        {
+            yield break;
+        }
         GameFlowActions.Instance.LevelCompleted(LevelType.LevelType_1);
         isFinished = true;
     }
@@ -178,6 +187,12 @@ public sealed partial class PlayerScript
     private void MultiplierTenStep()
     {
         var gm = gameMng;
+        // Caught first, or in the cube of ten a second time (a new figure enters it again): the level's end is decided.
+        if (gm.IsLevelEnding)
+        {
+            return;
+        }
+        gm.isX10Started = true;
         int k = gm.dinoList.Count;
         for (int i = 0; i < k && gm.dinoList.Count > 0; i++)
         {

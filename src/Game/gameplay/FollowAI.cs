@@ -145,6 +145,12 @@ public sealed class FollowAI : Component, IFirstFrame, IFrame, ITriggerContact
     private void CatchStep()
     {
         var gm = gameManScr;
+        // A level ends once: a second catch, or a catch once the cube of ten has been reached (she keeps her dance
+        // where she is), changes nothing.
+        if (gm.IsLevelEnding)
+        {
+            return;
+        }
         Params?.SetBool("Eat", true);
         gm.isFailed = true;
         gm.game_Started = false;

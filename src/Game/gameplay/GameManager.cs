@@ -1,3 +1,4 @@
+using _Reusable.Interaction;
 using _Reusable.Managers;
 using _Reusable.Singleton;
 using EraRunner.Engine.Animation;
@@ -50,16 +51,33 @@ public sealed partial class GameManager : Component, IFirstFrame, IFrame
     public bool isFailed;
     public bool isFinished;
 
+    /// <summary>The multiplier-10 step has run: the cube-of-ten victory is under way.</summary>
+    public bool isX10Started;
+
+    /// <summary>
+    /// The drag controller bound to the same touch area; its guard time after the level's start holds for the run's
+    /// start too, so that the press that starts her is the press that raises level started. Found in the scene before
+    /// the first frame if the scene does not set it.
+    /// </summary>
+    public TouchControlRunnerDrag? touchControl;
+
     /// <summary>Whether a finger is down after an accepted press (for the autoplay bot and tests).</summary>
     public bool IsTouched => isTouched;
 
     /// <summary>The level object being played.</summary>
     public SceneObject? CurrentLevelObject => currentLevelObject;
 
+    /// <summary>
+    /// The level's end has begun: she was caught, or the cube of ten was reached, or a victory completed the level.
+    /// A level ends once, so nothing that would end it again runs from here on.
+    /// </summary>
+    public bool IsLevelEnding => isFailed || isX10Started || isFinished;
+
     protected override void OnCreate() => World.Tweens.KillAll();
 
     public void OnFirstFrame()
     {
+        touchControl ??= World.FindFirst<TouchControlRunnerDrag>();
         var content = LevelManager.Instance.currentLevelType1Content;
         int index = content.levelIndex;
         if (index >= 0 && index < levelList.Count)
@@ -120,7 +138,7 @@ public sealed partial class GameManager : Component, IFirstFrame, IFrame
     /// <summary>The press of a finger on the touch area.</summary>
     public void TouchDown()
     {
-        if (!isTouchable)
+        if (!isTouchable || !PressesAccepted)
         {
             return;
         }
@@ -143,6 +161,9 @@ public sealed partial class GameManager : Component, IFirstFrame, IFrame
     public void TouchUp() => isTouched = false;
 
     public int GetCurrentAge() => current_age;
+
+    // A press inside the drag controller's guard time is ignored here as it is there.
+    private bool PressesAccepted => touchControl == null || touchControl.InteractionEnabled;
 
     private Vector3 PointerWorldPoint()
     {

@@ -113,10 +113,11 @@ public sealed class DiscObstacleParentScript : Component
     public SawRailScript sawRailScr = null!;
     public SceneObject onOffButton = null!;
 
+    /// <summary>The button goes down over 0.3 s while the saw starts at once: its drop does not wait for the button.</summary>
     public void SetDiscObstacleEnable()
     {
-        var rail = sawRailScr;
-        Tweens.LocalMoveY(onOffButton, -0.15f, 0.3f).OnComplete(rail.SetDiscEnable);
+        Tweens.LocalMoveY(onOffButton, -0.15f, 0.3f);
+        sawRailScr.SetDiscEnable();
     }
 }
 

@@ -1,5 +1,6 @@
 using EraRunner.Game.Input;
 using EraRunner.Game.Scenes;
+using EraRunner.Game.Services;
 
 namespace EraRunner.Game.Tests.EndToEnd;
 
@@ -77,5 +78,47 @@ public sealed class AutoplayTests
         Assert.Empty(t.Log.Errors);
         // The only warnings are the template's own: the placeholder creator's and the analytics hook's reminder.
         Assert.Equal(["Your create level logic here:Spawning prefabsPre-calculating variables etc.", "Uncomment methods to enable analytics!"], t.Log.Warnings);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    public void An_autoplayed_session_plays_level_after_level_each_ended_once(int seed)
+    {
+        using var t = new TestWorld(seed: seed);
+        new EraRunnerGame().RegisterScenes(t.World);
+        t.World.InputSource = new AutoplayBot();
+        t.World.Scenes.LoadNow(EraRunnerGame.BootScene);
+        t.Seconds(130);
+
+        // Every level is started as the one after the last won (or as the one just lost), and ends at most once.
+        var reports = ((PublisherSdk)PublisherSdk.Of(t.World)).Reports;
+        int won = 0;
+        int? playing = null;
+        bool ended = false;
+        foreach (var r in reports)
+        {
+            switch (r.Kind)
+            {
+                case PublisherReportKind.LevelStarted:
+                    Assert.Equal(won + 1, r.Level);
+                    (playing, ended) = (r.Level, false);
+                    break;
+                case PublisherReportKind.LevelCompleted:
+                    Assert.False(ended, $"level {r.Level} ended twice");
+                    Assert.Equal(playing, r.Level);
+                    (won, ended) = (r.Level, true);
+                    break;
+                case PublisherReportKind.LevelFailed:
+                    Assert.False(ended, $"level {r.Level} ended twice");
+                    Assert.Equal(playing, r.Level);
+                    ended = true;
+                    break;
+            }
+        }
+        Assert.True(won >= 3, $"only {won} levels won in 130 s: {string.Join(", ", reports)}");
+        // The saved level went up by exactly one per win.
+        Assert.Equal(won + 1, t.World.Prefs.GetInt("CURRENT_LEVEL", 1));
+        Assert.Equal(won + 1, t.World.Prefs.GetInt("GAME_TYPE_0", 1));
     }
 }

@@ -11,7 +11,7 @@ public sealed class FinalStretchTests
     private static readonly Colour From = new(0, 0, 1, 1);
     private static readonly Colour To = new(1, 0, 0, 0);
 
-    private static (FinalGameScript Final, List<FinishMultiplierScript> Cubes) Stretch(PlayFixture f, int count)
+    internal static (FinalGameScript Final, List<FinishMultiplierScript> Cubes) Stretch(PlayFixture f, int count)
     {
         var w = f.World;
         var root = w.CreateObject("FinalStretch");

@@ -122,19 +122,18 @@ public sealed class HazardTests
         var saw = SawFixture.Saw(f);
         f.T.Frames(2);
         Assert.Equal(1.5f, saw.Rail.MovementTime);   // the configuration replaces the scene value
+        // The button goes down while the saw is already over point one, at its own height: nothing waits for the button.
         saw.Button.SetDiscObstacleEnable();
-        f.T.Seconds(0.3);
-        Assert.Equal(-0.15f, saw.Button.onOffButton.LocalPosition.Y, 3);
-        f.T.Frames(1);
         var s = saw.Rail.Saw;
         Assert.Equal(-6f, s.Position.X, 3);
-        Assert.True(s.Position.Y > 4f);
-        Assert.False(saw.Rail.isDiscEnabled);
+        Assert.Equal(5f, s.Position.Y, 3);
         var spin = s.Rotation;
-        f.T.Seconds(0.35);
+        f.T.Seconds(0.3);
+        Assert.Equal(-0.15f, saw.Button.onOffButton.LocalPosition.Y, 3);
+        Assert.True(s.Position.Y < 5f);
         Assert.False(saw.Rail.isDiscEnabled);
         Assert.Equal(spin, s.Rotation);   // no spin during the drop
-        f.T.Seconds(0.05);
+        f.T.Seconds(0.1);
         Assert.Equal(1f, s.Position.Y, 2);
         Assert.Equal(-6f, s.Position.X, 2);
         Assert.True(saw.Rail.isDiscEnabled);

@@ -113,6 +113,28 @@ public sealed class PlayFixture : IDisposable
         player.poof = woman.FindChild("Poof")!;
     }
 
+    /// <summary>A door pair as the level lays it out: group, two doors, each with its trigger at child 2.</summary>
+    public static (SceneObject Group, Collider Left, Collider Right) DoorPair(World w, int left, int right)
+    {
+        var group = w.CreateObject("Doors");
+        group.Position = new Vector3(0, 0, 30);
+        Collider Door(string name, int value, float x)
+        {
+            var door = w.CreateObject(name, group);
+            door.LocalPosition = new Vector3(x, 0, 0);
+            var script = door.AddComponent<DoorScript>();
+            script.doorValue = value;
+            script.doorCenterObject = RunFixture.Shape(w, "Panel", door);
+            w.CreateObject("Frame", door);
+            var trigger = w.CreateObject("Trigger", door);
+            trigger.Tag = "Evolution";
+            script.doorText = w.CreateObject<EraRunner.Engine.Rendering.Text3D>("Label", door);
+            // Panel, frame, trigger, label: the trigger is child 2, as the level builds its doors.
+            return trigger.AddComponent<BoxCollider>();
+        }
+        return (group, Door("Left", left, -3.75f), Door("Right", right, 3.75f));
+    }
+
     /// <summary>A collider of this tag on a plain object, for handing to a contact handler.</summary>
     public Collider Touch(string tag, SceneObject? parent = null)
     {
@@ -127,7 +149,7 @@ public sealed class PlayFixture : IDisposable
 
     public void Start()
     {
-        T.Seconds(0.3);
+        Run.PastTheGuard();
         Run.Press(540);
     }
 

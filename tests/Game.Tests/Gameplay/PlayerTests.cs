@@ -6,27 +6,7 @@ namespace EraRunner.Game.Tests.Gameplay;
 
 public sealed class PlayerTests
 {
-    /// <summary>A door pair as the level lays it out: group, two doors, each with its trigger at child 2.</summary>
-    private static (SceneObject Group, Collider Left, Collider Right) DoorPair(World w, int left, int right)
-    {
-        var group = w.CreateObject("Doors");
-        group.Position = new Vector3(0, 0, 30);
-        Collider Door(string name, int value, float x)
-        {
-            var door = w.CreateObject(name, group);
-            door.LocalPosition = new Vector3(x, 0, 0);
-            var script = door.AddComponent<DoorScript>();
-            script.doorValue = value;
-            script.doorCenterObject = RunFixture.Shape(w, "Panel", door);
-            w.CreateObject("Frame", door);
-            var trigger = w.CreateObject("Trigger", door);
-            trigger.Tag = "Evolution";
-            script.doorText = w.CreateObject<EraRunner.Engine.Rendering.Text3D>("Label", door);
-            // Panel, frame, trigger, label: the trigger is child 2, as the level builds its doors.
-            return trigger.AddComponent<BoxCollider>();
-        }
-        return (group, Door("Left", left, -3.75f), Door("Right", right, 3.75f));
-    }
+    private static (SceneObject Group, Collider Left, Collider Right) DoorPair(World w, int left, int right) => PlayFixture.DoorPair(w, left, right);
 
     public static TheoryData<float, int, float, int> DoorCases => new()
     {

@@ -153,6 +153,9 @@ public sealed class RunFixture : IDisposable
 
     public static Vector2 Screen(float x, float y = 960) => new(x, y);
 
+    /// <summary>Steps past the touch controls' guard time after the level's start, so that a press is accepted.</summary>
+    public void PastTheGuard() => T.Seconds(0.3);
+
     /// <summary>Presses on the touch area through the same input a player uses, then steps a frame.</summary>
     public void Press(float x, float y = 960)
     {

@@ -31,7 +31,7 @@ public sealed class RunTests
     public void The_first_accepted_press_starts_the_run_and_later_presses_only_re_anchor()
     {
         using var f = new RunFixture();
-        f.T.Frames(1);
+        f.PastTheGuard();
         Assert.False(f.Gm.game_Started);
         f.Press(540);
         Assert.True(f.Gm.game_Started);
@@ -55,7 +55,7 @@ public sealed class RunTests
     public void A_press_while_presses_are_not_accepted_does_nothing_and_a_release_always_clears_the_finger()
     {
         using var f = new RunFixture();
-        f.T.Frames(1);
+        f.PastTheGuard();
         f.Gm.isTouchable = false;
         f.Press(540);
         Assert.False(f.Gm.IsTouched);
@@ -83,7 +83,7 @@ public sealed class RunTests
     public void The_drag_steers_her_relative_to_the_last_frame_within_the_clamp(string because, float[] xs, float expected)
     {
         using var f = new RunFixture();
-        f.T.Frames(1);
+        f.PastTheGuard();
         f.Press(xs[0]);
         foreach (var x in xs.Skip(1))
         {
@@ -96,7 +96,7 @@ public sealed class RunTests
     public void A_frame_with_no_finger_movement_leaves_her_untouched()
     {
         using var f = new RunFixture();
-        f.T.Frames(1);
+        f.PastTheGuard();
         f.Press(540);
         // Outside the clamp on purpose: any write of her position would pull her back to 7.5.
         f.Woman.LocalPosition = new Vector3(10f, 0f, f.Woman.LocalPosition.Z);
@@ -108,7 +108,7 @@ public sealed class RunTests
     public void A_second_press_elsewhere_re_anchors_without_a_jump_and_no_steering_when_not_touchable()
     {
         using var f = new RunFixture();
-        f.T.Frames(1);
+        f.PastTheGuard();
         f.Press(540);
         f.MoveTo(640);
         f.Release(640);
@@ -142,7 +142,7 @@ public sealed class RunTests
     public void She_runs_forward_at_her_speed_along_world_z_whichever_way_she_faces()
     {
         using var f = new RunFixture(playerSpeed: 12);
-        f.T.Frames(1);
+        f.PastTheGuard();
         f.Woman.LocalEulerAngles = new Vector3(0, 90, 0);
         f.Press(540);
         var z = f.Woman.Position.Z;
@@ -218,7 +218,7 @@ public sealed class RunTests
         var marker = RunFixture.Shape(f.World, "Marker", tag: "StepStopper").AddComponent<BoxCollider>();
         var foot = f.World.CreateObject<FootShake>("Foot");
         foot.gameMng = f.Gm;
-        f.T.Frames(1);
+        f.PastTheGuard();
         var noise = f.Gm.camShake.Noise;
 
         foot.OnTriggerContact(ground);

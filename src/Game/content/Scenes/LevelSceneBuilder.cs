@@ -105,6 +105,7 @@ public static class LevelSceneBuilder
         gm.ageBar = ui.AgeBar;
         gm.ageText = ui.AgeText;
         var drag = w.CreateObject<TouchControlRunnerDrag>("TouchControlRunnerDrag");
+        gm.touchControl = drag;
         ui.TouchArea.PointerDown.Add(gm.TouchDown);
         ui.TouchArea.PointerDown.Add(drag.TouchDown);
         ui.TouchArea.PointerUp.Add(gm.TouchUp);
