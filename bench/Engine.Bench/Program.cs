@@ -48,6 +48,7 @@ public static class Program
         Console.WriteLine($"{"scene",-34} {"median ms",10} {"mean ms",10} {"p99 ms",10} {"B/frame",10} {"gen0",6}");
 
         var baseline = Measure("empty world (baseline)", 0, frameSteps: false, tweens: false, warmup, frames);
+        var floor = MeasureFloor(objects, warmup, frames);
         Measure("per-frame components only", objects, frameSteps: true, tweens: false, warmup, frames);
         Measure("tweens only", objects, frameSteps: false, tweens: true, warmup, frames);
         var target = Measure("components and tweens (target)", objects, frameSteps: true, tweens: true, warmup, frames);
@@ -56,8 +57,9 @@ public static class Program
         Console.WriteLine();
         Console.WriteLine($"target scene: {target.MedianMs:0.0000} ms median per frame (goal < 0.2), " +
                           $"{target.BytesPerFrame:0.##} bytes allocated per frame (goal 0), " +
-                          $"{target.MedianMs / Math.Max(baseline.MedianMs, 1e-9):0}x the empty world");
-        bool met = target.MedianMs < 0.2 && target.BytesPerFrame == 0;
+                          $"{target.MedianMs / Math.Max(baseline.MedianMs, 1e-9):0}x the empty world, " +
+                          $"{target.MedianMs / Math.Max(floor.MedianMs, 1e-9):0.00}x the hand-written loop (goal at most 2.5)");
+        bool met = target.MedianMs < 0.2 && target.BytesPerFrame == 0 && target.MedianMs <= 2.5 * floor.MedianMs;
         Console.WriteLine(met ? "targets met" : "targets missed");
         return 0;
     }
@@ -122,6 +124,71 @@ public static class Program
             BytesPerFrame: (bytesAfter - bytesBefore) / (double)frames,
             Gen0: gen0);
         Console.WriteLine($"{name,-34} {result.MedianMs,10:0.0000} {result.MeanMs,10:0.0000} {result.P99Ms,10:0.0000} {result.BytesPerFrame,10:0.##} {result.Gen0,6}");
+        return result;
+    }
+
+    /// <summary>
+    /// The floor: the same moves and bobs written by hand over plain arrays, with no engine in between. The ratio of
+    /// the target row to this one is what the engine's bookkeeping costs.
+    /// </summary>
+    private static Result MeasureFloor(int objects, int warmup, int frames)
+    {
+        var positions = new Vector3[objects];
+        var speeds = new float[objects];
+        var durations = new float[objects];
+        var starts = new float[objects];
+        for (int i = 0; i < objects; i++)
+        {
+            positions[i] = new Vector3((i % 5) - 2, 0, i * 0.5f);
+            speeds[i] = 2f + (i % 7);
+            durations[i] = 0.5f + (i % 10 * 0.05f);
+            starts[i] = positions[i].Y;
+        }
+        double time = 0;
+        void Frame()
+        {
+            time += FrameTime;
+            for (int i = 0; i < positions.Length; i++)
+            {
+                ref var p = ref positions[i];
+                p.Z += speeds[i] * FrameTime;
+                if (p.Z > 500f)
+                {
+                    p.Z -= 1000f;
+                }
+                double legs = time / durations[i];
+                long leg = (long)Math.Floor(legs);
+                float local = (float)(legs - leg);
+                if ((leg & 1) == 1)
+                {
+                    local = 1f - local;
+                }
+                float eased = -(MathF.Cos(MathF.PI * local) - 1f) / 2f;
+                p.Y = starts[i] + ((1f - starts[i]) * eased);
+            }
+        }
+        for (int i = 0; i < warmup; i++)
+        {
+            Frame();
+        }
+        var ticks = new long[frames];
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Frame();
+            ticks[i] = Stopwatch.GetTimestamp() - start;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        Array.Sort(ticks);
+        double toMs = 1000.0 / Stopwatch.Frequency;
+        double mean = 0;
+        foreach (long t in ticks)
+        {
+            mean += t;
+        }
+        var result = new Result(ticks[frames / 2] * toMs, mean / frames * toMs, ticks[Math.Min(frames - 1, (int)(frames * 0.99))] * toMs, bytes / (double)frames, 0);
+        Console.WriteLine($"{"hand-written loop (floor)",-34} {result.MedianMs,10:0.0000} {result.MeanMs,10:0.0000} {result.P99Ms,10:0.0000} {result.BytesPerFrame,10:0.##} {result.Gen0,6}");
         return result;
     }
 

@@ -70,6 +70,23 @@ internal sealed class CellTable
         }
     }
 
+    /// <summary>The slot of a cell already used in this step, or -1: a look that never adds a cell.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public int Find(long key)
+    {
+        ulong h = (ulong)key * 0x9E3779B97F4A7C15ul;
+        int at = (int)(h >> 40) & mask;
+        while (stamps[at] == stamp)
+        {
+            if (keys[at] == key)
+            {
+                return at;
+            }
+            at = (at + 1) & mask;
+        }
+        return -1;
+    }
+
     /// <summary>The chain links of the entries; the arrays stay the same from <see cref="Begin"/> to the next.</summary>
     public int[] NextEntries => next;
 

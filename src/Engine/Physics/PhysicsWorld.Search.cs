@@ -12,11 +12,16 @@ namespace EraRunner.Engine.Physics;
 /// Colliders that cover many cells (the ground, a long wall) are kept apart and tested against all the others.
 /// When the occupied cells form a compact block, as a track does, they are indexed directly; a world spread far
 /// apart falls back to a hash table of cells.
+/// <para>
+/// Each cell keeps one chain per layer in use, so a collider only ever walks the chains of layers it meets: a
+/// crowd whose layer ignores itself (the chasers) costs each member nothing for the rest of the crowd.
+/// </para>
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    // Cell coordinates beyond this are clamped together, so that far-off values never overflow.
-    private const int CellLimit = 1 << 28;
+    // Cell coordinates beyond this are clamped together, so that far-off values never overflow (and a cell's key
+    // has room for the layer of its chain).
+    private const int CellLimit = 1 << 26;
 
     private float cellSize = 4f;
 
@@ -28,9 +33,12 @@ public sealed partial class PhysicsWorld
     private int[] shapeStamp = new int[64];
     private int[] ranges = new int[64 * 4];
 
-    // Per collider of this step: its layer's bit, and the bits of the layers it ignores.
-    private uint[] layerBit = new uint[64];
-    private uint[] ignoresBits = new uint[64];
+    // The layers in use this step, numbered densely as chain slots: each collider's slot, and per slot the slots it meets.
+    private readonly int[] slotOfLayer = new int[LayerCount];
+    private readonly int[] layerOfSlot = new int[LayerCount];
+    private readonly uint[] meetsSlots = new uint[LayerCount];
+    private int slotCount;
+    private int[] colliderSlot = new int[64];
 
     // The direct index of cells when the occupied block is compact: chain heads by cell, stamped per step.
     private int[] denseHead = new int[256];
@@ -63,13 +71,34 @@ public sealed partial class PhysicsWorld
             stepStamp = 1;
         }
         var all = CollectionsMarshal.AsSpan(colliders);
+        Array.Fill(slotOfLayer, -1);
+        slotCount = 0;
         for (int i = 0; i < n; i++)
         {
             bounds[i] = all[i].ComputeBounds();
             largeAt[i] = -1;
             int layer = all[i].Layer;
-            layerBit[i] = 1u << layer;
-            ignoresBits[i] = ignoredLayers[layer];
+            int slot = slotOfLayer[layer];
+            if (slot < 0)
+            {
+                slot = slotCount++;
+                slotOfLayer[layer] = slot;
+                layerOfSlot[slot] = layer;
+            }
+            colliderSlot[i] = slot;
+        }
+        for (int a = 0; a < slotCount; a++)
+        {
+            uint meets = 0;
+            uint ignored = ignoredLayers[layerOfSlot[a]];
+            for (int b = 0; b < slotCount; b++)
+            {
+                if ((ignored & (1u << layerOfSlot[b])) == 0)
+                {
+                    meets |= 1u << b;
+                }
+            }
+            meetsSlots[a] = meets;
         }
 
         current.Clear();
@@ -146,11 +175,14 @@ public sealed partial class PhysicsWorld
     /// <summary>The grid indexed directly by cell: no hashing, for the usual compact track.</summary>
     private void SearchDense(int n, int entries, int minX, int minZ, int cellsUsed, int depth)
     {
-        if (denseHead.Length < cellsUsed)
+        int layers = slotCount;
+        if (denseStamp.Length < cellsUsed)
         {
-            int size = Math.Max(cellsUsed + (cellsUsed / 2), denseHead.Length * 2);
-            denseHead = new int[size];
-            denseStamp = new int[size];
+            denseStamp = new int[Math.Max(cellsUsed + (cellsUsed / 2), denseStamp.Length * 2)];
+        }
+        if (denseHead.Length < cellsUsed * layers)
+        {
+            denseHead = new int[Math.Max((cellsUsed * layers) + (cellsUsed * layers / 2), denseHead.Length * 2)];
         }
         if (chainNext.Length < entries)
         {
@@ -173,7 +205,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var bi = boxes[i];
-            uint ignores = ignoresBits[i];
+            int own = colliderSlot[i];
+            uint meets = meetsSlots[own];
             int r = i * 4;
             int x0 = ranges[r], z0 = ranges[r + 1], x1 = ranges[r + 2], z1 = ranges[r + 3];
             bool single = x0 == x1 && z0 == z1;
@@ -183,27 +216,27 @@ public sealed partial class PhysicsWorld
                 for (int z = z0; z <= z1; z++)
                 {
                     int cell = row + (z - minZ);
+                    int chains = cell * layers;
                     if (stamp[cell] != now)
                     {
                         stamp[cell] = now;
-                        head[cell] = -1;
+                        head.AsSpan(chains, layers).Fill(-1);
                     }
-                    for (int e = head[cell]; e >= 0; e = next[e])
+                    for (uint m = meets; m != 0; m &= m - 1)
                     {
-                        int j = items[e];
-                        if ((ignores & layerBit[j]) != 0)
+                        for (int e = head[chains + BitOperations.TrailingZeroCount(m)]; e >= 0; e = next[e])
                         {
-                            continue;
-                        }
-                        ref readonly var bj = ref boxes[j];
-                        if (Touch(bi, bj) && (single || IsLowCornerCell(bi, bj, x, z, inv)))
-                        {
-                            TestPair(j, i);
+                            int j = items[e];
+                            ref readonly var bj = ref boxes[j];
+                            if (Touch(bi, bj) && (single || IsLowCornerCell(bi, bj, x, z, inv)))
+                            {
+                                TestPair(j, i);
+                            }
                         }
                     }
-                    next[used] = head[cell];
+                    next[used] = head[chains + own];
                     items[used] = i;
-                    head[cell] = used++;
+                    head[chains + own] = used++;
                 }
             }
         }
@@ -224,7 +257,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var bi = boxes[i];
-            uint ignores = ignoresBits[i];
+            int own = colliderSlot[i];
+            uint meets = meetsSlots[own];
             int r = i * 4;
             int x0 = ranges[r], z0 = ranges[r + 1], x1 = ranges[r + 2], z1 = ranges[r + 3];
             bool single = x0 == x1 && z0 == z1;
@@ -232,21 +266,20 @@ public sealed partial class PhysicsWorld
             {
                 for (int z = z0; z <= z1; z++)
                 {
-                    int slot = cells.Slot(Key(x, z));
-                    for (int e = cells.Head(slot); e >= 0; e = next[e])
+                    for (uint m = meets; m != 0; m &= m - 1)
                     {
-                        int j = items[e];
-                        if ((ignores & layerBit[j]) != 0)
+                        int found = cells.Find(Key(x, z, BitOperations.TrailingZeroCount(m)));
+                        for (int e = found < 0 ? -1 : cells.Head(found); e >= 0; e = next[e])
                         {
-                            continue;
-                        }
-                        ref readonly var bj = ref boxes[j];
-                        if (Touch(bi, bj) && (single || IsLowCornerCell(bi, bj, x, z, inv)))
-                        {
-                            TestPair(j, i);
+                            int j = items[e];
+                            ref readonly var bj = ref boxes[j];
+                            if (Touch(bi, bj) && (single || IsLowCornerCell(bi, bj, x, z, inv)))
+                            {
+                                TestPair(j, i);
+                            }
                         }
                     }
-                    cells.Push(slot, i);
+                    cells.Push(cells.Slot(Key(x, z, own)), i);
                 }
             }
         }
@@ -351,7 +384,9 @@ public sealed partial class PhysicsWorld
         return c < -CellLimit ? -CellLimit : c > CellLimit ? CellLimit : (int)c;
     }
 
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+    /// <summary>A cell's chain of one layer slot: x and z shifted to be positive, 28 bits each, then the slot's 5 bits.</summary>
+    private static long Key(int x, int z, int slot)
+        => ((long)(x + CellLimit) << 36) | ((long)(z + CellLimit) << 6) | (long)slot;
 
     private void AddLarge(int i)
     {
@@ -374,8 +409,7 @@ public sealed partial class PhysicsWorld
             oriented = new OrientedBox[size];
             shapeStamp = new int[size];
             ranges = new int[size * 4];
-            layerBit = new uint[size];
-            ignoresBits = new uint[size];
+            colliderSlot = new int[size];
         }
     }
 }

@@ -14,7 +14,8 @@ internal sealed class Lifecycle
 
     private readonly World world;
     private readonly List<Component> startQueue = [];
-    private readonly List<Component?> frameList = [];
+    // Kept as the interface itself, so the each-frame loop calls straight through without a cast per component.
+    private readonly List<IFrame?> frameList = [];
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
     private readonly List<(double At, SceneObject? Obj, Component? Comp)> delayedDestroys = [];
@@ -207,17 +208,38 @@ internal sealed class Lifecycle
 
     private void AddToFrameList(Component c)
     {
-        if (c is IFrame && c.FrameSlot < 0)
+        if (c is IFrame frame && c.FrameSlot < 0)
         {
             c.FrameSlot = frameList.Count;
-            frameList.Add(c);
+            frameList.Add(frame);
         }
+    }
+
+    // A step that throws may first have taken its own component off the list; the slots emptied while the frame
+    // steps run are noted, so that the failure still names (and switches off) the component it came from.
+    private bool runningFrames;
+    private readonly List<(int Slot, Component Component)> vacated = [];
+
+    private Component VacatedDuringFrames(int slot)
+    {
+        for (int k = vacated.Count - 1; k >= 0; k--)
+        {
+            if (vacated[k].Slot == slot)
+            {
+                return vacated[k].Component;
+            }
+        }
+        throw new InvalidOperationException($"the frame step in slot {slot} failed, but no component was there");
     }
 
     private void RemoveFromFrameList(Component c)
     {
         if (c.FrameSlot >= 0)
         {
+            if (runningFrames)
+            {
+                vacated.Add((c.FrameSlot, c));
+            }
             frameList[c.FrameSlot] = null;
             c.FrameSlot = -1;
             frameHoles++;
@@ -280,22 +302,34 @@ internal sealed class Lifecycle
             CompactFrameList();
         }
         int n = frameList.Count;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        runningFrames = true;
+        try
         {
-            var c = frameList[i];
-            if (c is null)
+            // One guard around the loop rather than one per component (a try region in a tight loop costs it its
+            // registers); a component that throws is switched off and the loop goes on after it.
+            while (i < n)
             {
-                continue;
+                try
+                {
+                    for (; i < n; i++)
+                    {
+                        frameList[i]?.OnFrame();
+                    }
+                }
+                catch (Exception ex)
+                {
+                    var c = (Component?)frameList[i] ?? VacatedDuringFrames(i);
+                    world.Log.Error($"{c.GetType().Name} on '{c.Name}' failed in its frame step and was switched off: {ex.GetType().Name}: {ex.Message}", ex);
+                    c.Enabled = false;
+                    i++;
+                }
             }
-            try
-            {
-                ((IFrame)c).OnFrame();
-            }
-            catch (Exception ex)
-            {
-                world.Log.Error($"{c.GetType().Name} on '{c.Name}' failed in its frame step and was switched off: {ex.GetType().Name}: {ex.Message}", ex);
-                c.Enabled = false;
-            }
+        }
+        finally
+        {
+            runningFrames = false;
+            vacated.Clear();
         }
     }
 
@@ -304,13 +338,13 @@ internal sealed class Lifecycle
         int write = 0;
         for (int read = 0; read < frameList.Count; read++)
         {
-            var c = frameList[read];
-            if (c is null)
+            var f = frameList[read];
+            if (f is null)
             {
                 continue;
             }
-            c.FrameSlot = write;
-            frameList[write++] = c;
+            ((Component)f).FrameSlot = write;
+            frameList[write++] = f;
         }
         frameList.RemoveRange(write, frameList.Count - write);
         frameHoles = 0;

@@ -119,6 +119,19 @@ public sealed class SceneObject
         set
         {
             localPosition = value;
+            if (!worldDirty)
+            {
+                MarkDirty();
+            }
+        }
+    }
+
+    /// <summary>Moves the object up or down in its parent's space, leaving x and z as they are.</summary>
+    internal void SetLocalY(float y)
+    {
+        localPosition.Y = y;
+        if (!worldDirty)
+        {
             MarkDirty();
         }
     }
@@ -129,7 +142,10 @@ public sealed class SceneObject
         set
         {
             localRotation = Quaternion.Normalize(value);
-            MarkDirty();
+            if (!worldDirty)
+            {
+                MarkDirty();
+            }
         }
     }
 
@@ -139,7 +155,10 @@ public sealed class SceneObject
         set
         {
             localScale = value;
-            MarkDirty();
+            if (!worldDirty)
+            {
+                MarkDirty();
+            }
         }
     }
 
@@ -152,7 +171,8 @@ public sealed class SceneObject
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        // A root's world position is its local one: no matrix to build for the most common read there is.
+        get => Parent is null ? localPosition : LocalToWorld.Translation;
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 

@@ -29,6 +29,8 @@ public enum LoopType
 
 public static class Easing
 {
+    // Inlined into the tween's update: it runs once per tween per frame, and the call was a good part of its cost.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static float Evaluate(Ease ease, float t)
     {
         switch (ease)
@@ -36,11 +38,11 @@ public static class Easing
             case Ease.Linear:
                 return t;
             case Ease.InSine:
-                return 1f - MathF.Cos(t * MathF.PI / 2f);
+                return 1f - CosPi(t * 0.5f);
             case Ease.OutSine:
-                return MathF.Sin(t * MathF.PI / 2f);
+                return CosPi(0.5f - (t * 0.5f));
             case Ease.InOutSine:
-                return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
+                return (1f - CosPi(t)) * 0.5f;
             case Ease.InQuad:
                 return t * t;
             case Ease.OutQuad:
@@ -71,5 +73,27 @@ public static class Easing
             default:
                 return t;
         }
+    }
+
+    /// <summary>
+    /// cos(πx). Within [0, 1], where every sine ease asks, it is a short odd series of sin(π(½ - x)), as exact as a float
+    /// holds: a sine-eased bob on every figure made the library's cosine a third of a crowded frame. Elsewhere the
+    /// library answers.
+    /// </summary>
+    private static float CosPi(float x)
+    {
+        if (!(x >= 0f && x <= 1f))
+        {
+            return MathF.Cos(MathF.PI * x);
+        }
+        float u = MathF.PI * (0.5f - x);
+        float u2 = u * u;
+        // sin u = u (1 - u²/3! (1 - u²/(4·5) (1 - u²/(6·7) (1 - u²/(8·9) (1 - u²/(10·11)))))) for |u| ≤ π/2.
+        float p = 1f - (u2 * (1f / 110f));
+        p = 1f - (u2 * (1f / 72f) * p);
+        p = 1f - (u2 * (1f / 42f) * p);
+        p = 1f - (u2 * (1f / 20f) * p);
+        p = 1f - (u2 * (1f / 6f) * p);
+        return u * p;
     }
 }

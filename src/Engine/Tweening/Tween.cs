@@ -17,7 +17,19 @@ public abstract class Tween
     internal double CreatedAt;
     internal bool Begun;
 
-    public float Duration { get; internal set; }
+    public float Duration
+    {
+        get => duration;
+        internal set
+        {
+            duration = value;
+            // Kept so that the update multiplies: a division per tween per frame showed in the frame's time.
+            perSecond = value > 0f ? 1.0 / value : 0.0;
+        }
+    }
+
+    private float duration;
+    private double perSecond;
 
     public Ease EaseType { get; private set; } = Ease.OutQuad;
 
@@ -29,7 +41,18 @@ public abstract class Tween
     public float Delay { get; private set; }
 
     /// <summary>What <see cref="TweenRunner.Kill(object)"/> matches: usually the scene object moved.</summary>
-    public object? Target { get; internal set; }
+    public object? Target
+    {
+        get => target;
+        internal set
+        {
+            target = value;
+            targetObject = value as SceneObject;
+        }
+    }
+
+    private object? target;
+    private SceneObject? targetObject;
 
     public bool IsActive { get; internal set; } = true;
 
@@ -81,6 +104,15 @@ public abstract class Tween
         _ => false,
     };
 
+    /// <summary>
+    /// The same question asked every frame: most tweens drive a scene object, whose check needs no type test and
+    /// no virtual call; only tweens with a test of their own (<see cref="HasOwnGoneTest"/>) take the long way.
+    /// </summary>
+    private bool IsTargetGone => !HasOwnGoneTest && targetObject is not null ? targetObject.IsDestroyed : TargetGone;
+
+    /// <summary>True for tweens that override <see cref="TargetGone"/> with more than the target's own end.</summary>
+    private protected bool HasOwnGoneTest;
+
     /// <summary>Reads the start value.</summary>
     protected abstract void Begin();
 
@@ -89,7 +121,7 @@ public abstract class Tween
 
     internal void Update(double now)
     {
-        if (TargetGone)
+        if (IsTargetGone)
         {
             IsActive = false;
             return;
@@ -107,7 +139,7 @@ public abstract class Tween
         {
             Begun = true;
             Begin();
-            if (!IsActive || TargetGone)
+            if (!IsActive || IsTargetGone)
             {
                 IsActive = false;
                 return;
@@ -124,8 +156,9 @@ public abstract class Tween
             Finish();
             return;
         }
-        long leg = (long)Math.Floor(elapsed / Duration);
-        float local = (float)((elapsed - (leg * (double)Duration)) / Duration);
+        double legs = elapsed * perSecond;
+        long leg = (long)legs;
+        float local = (float)(legs - leg);
         if (LoopType == LoopType.Yoyo && (leg & 1) == 1)
         {
             local = 1f - local;
@@ -164,9 +197,24 @@ internal sealed class FloatTween(float from, float to, Action<float> onUpdate) :
 }
 
 /// <summary>A tween of any value read and written through two functions, for colours, alphas and the like.</summary>
-internal sealed class GetSetTween<T>(Func<T> get, Action<T> set, T to, Func<T, T, float, T> lerp, Func<bool>? gone) : Tween
+internal sealed class GetSetTween<T> : Tween
 {
+    private readonly Func<T> get;
+    private readonly Action<T> set;
+    private readonly T to;
+    private readonly Func<T, T, float, T> lerp;
+    private readonly Func<bool>? gone;
     private T from = default!;
+
+    public GetSetTween(Func<T> get, Action<T> set, T to, Func<T, T, float, T> lerp, Func<bool>? gone)
+    {
+        this.get = get;
+        this.set = set;
+        this.to = to;
+        this.lerp = lerp;
+        this.gone = gone;
+        HasOwnGoneTest = gone is not null;
+    }
 
     protected override bool TargetGone => base.TargetGone || (gone?.Invoke() ?? false);
 
@@ -192,6 +240,12 @@ internal sealed class MoveTween(SceneObject obj, Vector3 to, MoveKind kind) : Tw
 
     protected override void Apply(float t)
     {
+        // The bob of a figure is by far the most common move; it writes one number and nothing else.
+        if (kind == MoveKind.LocalY)
+        {
+            obj.SetLocalY(from.Y + ((to.Y - from.Y) * t));
+            return;
+        }
         switch (kind)
         {
             case MoveKind.World:
@@ -204,12 +258,6 @@ internal sealed class MoveTween(SceneObject obj, Vector3 to, MoveKind kind) : Tw
                 {
                     var p = obj.Position;
                     obj.Position = new Vector3(p.X, from.Y + ((to.Y - from.Y) * t), p.Z);
-                    break;
-                }
-            case MoveKind.LocalY:
-                {
-                    var p = obj.LocalPosition;
-                    obj.LocalPosition = new Vector3(p.X, from.Y + ((to.Y - from.Y) * t), p.Z);
                     break;
                 }
         }

@@ -164,25 +164,37 @@ public sealed class TweenRunner
     internal void Step()
     {
         double now = world.Time.Time;
+        bool anyEnded = false;
         updating = true;
         try
         {
             int n = active.Count;
-            for (int i = 0; i < n; i++)
+            int i = 0;
+            // The guard is around the whole loop, not each tween: a try region inside a tight loop costs the
+            // loop its registers. A tween that throws is stopped and the loop picks up after it.
+            while (i < n)
             {
-                var t = active[i];
-                if (!t.IsActive)
-                {
-                    continue;
-                }
                 try
                 {
-                    t.Update(now);
+                    for (; i < n; i++)
+                    {
+                        var t = active[i];
+                        if (!t.IsActive)
+                        {
+                            anyEnded = true;
+                            continue;
+                        }
+                        t.Update(now);
+                        anyEnded |= !t.IsActive;
+                    }
                 }
                 catch (Exception ex)
                 {
+                    var t = active[i];
                     t.IsActive = false;
+                    anyEnded = true;
                     world.Log.Error($"A tween of '{t.Target}' failed and was stopped: {ex.GetType().Name}: {ex.Message}", ex);
+                    i++;
                 }
             }
         }
@@ -190,7 +202,11 @@ public sealed class TweenRunner
         {
             updating = false;
         }
-        active.RemoveAll(static t => !t.IsActive);
+        // Most frames end no tween; the sweep is only worth it when one did (or was killed since the last one).
+        if (anyEnded)
+        {
+            active.RemoveAll(static t => !t.IsActive);
+        }
         if (added.Count > 0)
         {
             // Tweens made by callbacks during this update start with the next frame's update.

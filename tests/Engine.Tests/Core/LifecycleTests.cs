@@ -103,6 +103,55 @@ public sealed class LifecycleTests
         Assert.Equal(["a:create", "a:enabled", "a:first", "a:frame"], events.Entries);
     }
 
+    /// <summary>Fails in its frame step, after switching itself (or its object) off if asked.</summary>
+    private sealed class Failing : Component, IFrame
+    {
+        public string Before = "";
+        public int Frames;
+
+        public void OnFrame()
+        {
+            Frames++;
+            switch (Before)
+            {
+                case "off": Enabled = false; break;
+                case "hide": SceneObject.SetActive(false); break;
+            }
+            throw new InvalidOperationException("broken on purpose");
+        }
+    }
+
+    private sealed class Counter : Component, IFrame
+    {
+        public int Frames;
+
+        public void OnFrame() => Frames++;
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("off")]
+    [InlineData("hide")]
+    public void A_failing_frame_step_is_named_and_switched_off_and_the_others_still_step(string before)
+    {
+        using var world = new World();
+        var log = new EraRunner.Engine.Services.CaptureLogSink();
+        world.Log.AddSink(log);
+        var first = world.CreateObject("first").AddComponent<Counter>();
+        var failing = world.CreateObject("failing").AddComponent(new Failing { Before = before });
+        var last = world.CreateObject("last").AddComponent<Counter>();
+        world.Step(0.1f);
+        world.Step(0.1f);
+        world.Step(0.1f);
+
+        Assert.Equal(1, ((Failing)failing).Frames);
+        Assert.Equal(3, first.Frames);
+        Assert.Equal(3, last.Frames);
+        Assert.False(failing.Enabled);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("Failing on 'failing' failed in its frame step", error);
+    }
+
     /// <summary>Changes its own switch or its object's activity inside its creation step.</summary>
     private sealed class SelfSwitcher : Recorder
     {

@@ -44,6 +44,18 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void The_sine_curves_follow_the_true_sine_over_the_whole_leg_and_beyond()
+    {
+        for (int i = -20; i <= 120; i++)
+        {
+            double t = i / 100.0;
+            Assert.Equal(1 - Math.Cos(t * Math.PI / 2), Easing.Evaluate(Ease.InSine, (float)t), 1e-6);
+            Assert.Equal(Math.Sin(t * Math.PI / 2), Easing.Evaluate(Ease.OutSine, (float)t), 1e-6);
+            Assert.Equal((1 - Math.Cos(t * Math.PI)) / 2, Easing.Evaluate(Ease.InOutSine, (float)t), 1e-6);
+        }
+    }
+
+    [Fact]
     public void Out_quad_is_the_default_curve()
     {
         using var world = TestWorlds.Create();
