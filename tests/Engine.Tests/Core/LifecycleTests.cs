@@ -134,15 +134,18 @@ public sealed class LifecycleTests
     [InlineData("hide")]
     public void A_failing_frame_step_is_named_and_switched_off_and_the_others_still_step(string before)
     {
-        using var world = new World();
+        using var world = TestWorlds.Create();
         var log = new EraRunner.Engine.Services.CaptureLogSink();
         world.Log.AddSink(log);
         var first = world.CreateObject("first").AddComponent<Counter>();
         var failing = world.CreateObject("failing").AddComponent(new Failing { Before = before });
         var last = world.CreateObject("last").AddComponent<Counter>();
-        world.Step(0.1f);
-        world.Step(0.1f);
-        world.Step(0.1f);
+        using (world.ExpectErrors())
+        {
+            world.Step(0.1f);
+            world.Step(0.1f);
+            world.Step(0.1f);
+        }
 
         Assert.Equal(1, ((Failing)failing).Frames);
         Assert.Equal(3, first.Frames);

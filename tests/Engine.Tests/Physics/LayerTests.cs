@@ -34,7 +34,7 @@ public sealed class LayerTests
     public void A_crowd_that_ignores_itself_still_meets_the_layers_it_does_not_ignore(bool spreadFarApart)
     {
         // Far apart, the grid is kept in a table of cells instead of one block: both must skip the same pairs.
-        using var world = new World();
+        using var world = TestWorlds.Create();
         world.Physics.IgnoreLayerCollision(8, 8);
         world.Physics.IgnoreLayerCollision(10, 8);
         var crowd = new List<ContactRecorder>();
