@@ -2,6 +2,7 @@ using _Reusable.Interaction;
 using _Reusable.Managers;
 using _Reusable.Singleton;
 using EraRunner.Engine.Animation;
+using EraRunner.Game.Content;
 using EraRunner.Engine.Rendering;
 using EraRunner.Engine.Widgets;
 
@@ -87,8 +88,8 @@ public sealed partial class GameManager : Component, IFirstFrame, IFrame
         }
         else
         {
-            // An index the scene cannot satisfy: show the first level rather than none, and say why.
-            World.Log.Warning($"Level '{content}': levelIndex {index} is outside levelList (0 to {levelList.Count - 1}); showing level object 0.");
+            // An index the scene cannot satisfy (named at start as well): show the first level rather than none.
+            ContentChecks.CheckLevelIndex(content, levelList.Count, World.Log, World.Scenes.ActiveScene.Name);
             if (levelList.Count > 0)
             {
                 currentLevelObject = levelList[0];

@@ -1,35 +1,80 @@
+using System.Text.Json.Nodes;
 using EraRunner.Game.Content;
-using EraRunner.Game.Layouts;
 using EraRunner.Game.Scenes;
 
 namespace EraRunner.Game.Tests.EndToEnd;
 
 public sealed class LayoutTests
 {
-    [Fact]
-    public void A_layout_with_slips_names_each_one_and_the_level_still_builds()
+    /// <summary>A copy of the shipped content folder, for a test to spoil.</summary>
+    private static TempFolder CopyOfContent()
     {
+        var folder = new TempFolder();
+        foreach (var file in Directory.EnumerateFiles(GameContent.DefaultRoot, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(folder.Path, Path.GetRelativePath(GameContent.DefaultRoot, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return folder;
+    }
+
+    private static void Edit(TempFolder content, string relative, Action<JsonObject> edit)
+    {
+        var path = content.File(relative);
+        var json = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        edit(json);
+        File.WriteAllText(path, json.ToJsonString());
+    }
+
+    [Fact]
+    public void Slips_in_layouts_and_level_records_are_named_when_the_game_starts_and_the_level_still_builds()
+    {
+        using var content = CopyOfContent();
+        Edit(content, "layouts/Level_Jungle.json", layout =>
+        {
+            layout["theme"] = "moon";
+            var track = layout["levels"]![0]!.AsObject();
+            track["doors"]![0]!["z"] = 900;
+            track["weapons"]![0]!["x"] = 30;
+            track["cubes"] = -1;
+            // A misspelt field: the reader knows no "finsihZ", so the track keeps no finish line.
+            track["finsihZ"] = track["finishZ"]!.GetValue<float>();
+            track.Remove("finishZ");
+            track["doors"]!.AsArray().Add(5);
+        });
+        Edit(content, "levels/Level02.json", level => level["levelIndex"] = 7);
+        // A level no progression names yet is read and checked too.
+        File.WriteAllText(content.File("levels/Draft.json"), """{ "levelIndx": 1 }""");
+
         using var t = new TestWorld();
-        var content = GameContent.Load(GameContent.DefaultRoot, t.World.Log);
-        var layout = new LevelLayout();
-        new RecordReader(t.World.Log).ReadText(layout, """
-            {
-              "theme": "moon",
-              "levels": [ { "length": 300, "doors": [ { "z": 900, "left": 10, "right": -10 } ],
-                            "weapons": [ { "x": 30, "z": 50 } ], "finishZ": 350, "cubes": -1 } ]
-            }
-            """, "content/layouts/Test.json");
-        t.Log.Clear();
-        t.Load("Test", w => LevelSceneBuilder.Build(w, content, layout, "Test"));
-        t.Frames(2);
+        new EraRunnerGame(content.Path).RegisterScenes(t.World);
+
+        // Named at the start, before any level scene is loaded.
         var warnings = t.Log.Warnings.ToList();
-        Assert.Contains(warnings, m => m.Contains("'theme' is \"moon\"", StringComparison.Ordinal));
-        Assert.Contains(warnings, m => m.Contains("levels[0].doors[0] stands at z 900", StringComparison.Ordinal));
-        Assert.Contains(warnings, m => m.Contains("levels[0].weapons[0] stands at x 30", StringComparison.Ordinal));
-        Assert.Contains(warnings, m => m.Contains("levels[0].finishZ is 350", StringComparison.Ordinal));
-        Assert.Contains(warnings, m => m.Contains("levels[0].cubes is -1", StringComparison.Ordinal));
-        Assert.All(warnings.Where(m => m.Contains("Test.json", StringComparison.Ordinal)), m => Assert.StartsWith("content/layouts/Test.json", m, StringComparison.Ordinal));
-        Assert.NotNull(t.World.FindFirst<GameManager>());
-        Assert.Empty(t.Log.Errors);
+        string[] expected =
+        [
+            "content/layouts/Level_Jungle.json: 'theme' is \"moon\"",
+            "content/layouts/Level_Jungle.json: unknown field 'levels[0].finsihZ'",
+            "content/layouts/Level_Jungle.json: field 'levels[0].doors[6]' should be a DoorPairLayout but holds the number 5",
+            "content/layouts/Level_Jungle.json: levels[0].doors[0] stands at z 900",
+            "content/layouts/Level_Jungle.json: levels[0].weapons[0] stands at x 30",
+            "content/layouts/Level_Jungle.json: levels[0].cubes is -1",
+            "content/levels/Level02.json: LevelType1 'Level02' field 'levelIndex' is 7, but scene 'Level_Desert' has 3 level object(s) (0 to 2).",
+            "content/levels/Draft.json: unknown field 'levelIndx'",
+        ];
+        foreach (var e in expected)
+        {
+            Assert.Contains(warnings, w => w.StartsWith(e, StringComparison.Ordinal));
+        }
+
+        // Loading the scene names nothing again, and builds what can be built.
+        t.Log.Clear();
+        t.World.Scenes.LoadNow("Level_Jungle");
+        t.Frames(2);
+        Assert.DoesNotContain(t.Log.Warnings, w => w.Contains("content/", StringComparison.Ordinal));
+        var gm = t.World.FindFirst<GameManager>()!;
+        Assert.Equal(3, gm.levelList.Count);
+        Assert.Equal(6, gm.levelList[0].Children.Count(c => c.Name == "DoorPair"));
     }
 }

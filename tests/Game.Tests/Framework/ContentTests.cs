@@ -106,22 +106,46 @@ public sealed class ContentTests
             name = "Bad",
             levelIndex = 3,
             dinoSpeedMultiplier = 1,
+            dinoSpeedMultiplier_finalGame = -1,
+            dinoSpeedMultiplier_distance50_age1 = 1,
+            dinoSpeedMultiplier_distance25_age1 = 1,
+            dinoSpeedMultiplier_distance0_age1 = 1,
+            dinoSpeedMultiplier_distance50_age2 = 1,
+            dinoSpeedMultiplier_distance25_age2 = 0,
+            dinoSpeedMultiplier_distance0_age2 = 1,
+            dinoSpeedMultiplier_distance50_age3 = 1,
+            dinoSpeedMultiplier_distance25_age3 = 1,
+            dinoSpeedMultiplier_distance0_age3 = 1,
             dinoSpawnTimer_age1 = 0,
             dinoSpawnTimer_age2 = 2,
             dinoSpawnTimer_age3 = -1,
             maxDinoCount_age2 = -2,
         };
         ContentChecks.CheckLevel(level, log);
-        ContentChecks.CheckConfig(new GameConfig { playerMovementSpeed = 15, fireRatePerSecond = 0, movementTime = 1, speedUpDurationSecond = 2 }, log);
+        ContentChecks.CheckConfig(new GameConfig
+        {
+            playerMovementSpeed = 15,
+            fireRatePerSecond = 0,
+            movementTime = 1,
+            speedUpDurationSecond = 2,
+            speedUpValue = 0,
+            spearDamage = 50,
+            swordDamage = -100,
+            gunDamage = 100,
+        }, log);
         Assert.False(ContentChecks.CheckLevelIndex(level, 2, log));
         Assert.True(ContentChecks.CheckLevelIndex(level, 4, log));
 
         string[] expected =
         [
+            "LevelType1 'Bad' field 'dinoSpeedMultiplier_finalGame' is -1, but it must be above 0.",
+            "LevelType1 'Bad' field 'dinoSpeedMultiplier_distance25_age2' is 0, but it must be above 0.",
             "LevelType1 'Bad' field 'dinoSpawnTimer_age1' is 0, but it must be above 0.",
             "LevelType1 'Bad' field 'dinoSpawnTimer_age3' is -1, but it must be above 0.",
             "LevelType1 'Bad' field 'maxDinoCount_age2' is -2, but it must not be negative.",
             "GameConfig field 'fireRatePerSecond' is 0, but it must be above 0.",
+            "GameConfig field 'speedUpValue' is 0, but it must be above 0.",
+            "GameConfig field 'swordDamage' is -100, but it must be above 0.",
             "LevelType1 'Bad' field 'levelIndex' is 3, but the scene has 2 level object(s) (0 to 1).",
         ];
         Assert.Equal(expected.Length, sink.Warnings.Count());

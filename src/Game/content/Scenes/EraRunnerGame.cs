@@ -26,12 +26,16 @@ public sealed class EraRunnerGame
 
     public GameContent Content => content ?? throw new InvalidOperationException("the game's scenes are not registered yet");
 
-    /// <summary>Reads the content and registers the start scene and every level scene of the designer's list.</summary>
+    /// <summary>
+    /// Reads and checks every content file (so that every slip is named now, at the start), and registers the start
+    /// scene and every level scene of the designer's list.
+    /// </summary>
     public void RegisterScenes(World world)
     {
         LevelCanvasManager.BeginApplicationRun(world);
         content = GameContent.Load(contentRoot, world.Log);
         var loaded = content;
+        LevelServiceContent.For(loaded, world.Log);
         world.Scenes.Register(BootScene, w => FrameworkObjects.AddBoot(w, loaded));
         foreach (var name in loaded.SceneNames.items.Distinct(StringComparer.Ordinal))
         {
@@ -40,12 +44,8 @@ public sealed class EraRunnerGame
                 world.Log.Warning($"{GameContent.Shown("lists/SceneNames.json")}: scene name \"{name}\" may only use letters, digits, '-' and '_'; it is left out.");
                 continue;
             }
-            var layoutFile = $"layouts/{name}.json";
-            world.Scenes.Register(name, w =>
-            {
-                var layout = loaded.Read<LevelLayout>(layoutFile);
-                LevelSceneBuilder.Build(w, loaded, layout, name);
-            });
+            var layout = loaded.Layout(name);
+            world.Scenes.Register(name, w => LevelSceneBuilder.Build(w, loaded, layout, name));
         }
     }
 

@@ -20,7 +20,7 @@ public static class LevelSceneBuilder
 
     public static void Build(World w, GameContent content, LevelLayout layout, string sceneName)
     {
-        var theme = ParseTheme(layout.theme, sceneName, w);
+        var theme = LayoutChecks.ThemeOf(layout);
         ThemeLook.For(theme).Apply(w.Rendering);
 
         FrameworkObjects.Add(w, content);
@@ -47,15 +47,11 @@ public static class LevelSceneBuilder
         var scenery = w.CreateObject("Scenery");
         EnvironmentFigure.Decorate(w, scenery, -160f, longest + 600f, theme, w.Random);
 
+        // The layout was read and checked when the game started (LayoutChecks); slips are built as they stand.
         var levelsRoot = w.CreateObject("Levels");
-        if (layout.levels.Length == 0)
-        {
-            w.Log.Warning($"{GameContent.Shown($"layouts/{sceneName}.json")}: 'levels' is empty; the scene has no track to play.");
-        }
         for (int i = 0; i < layout.levels.Length; i++)
         {
             var level = w.CreateObject($"Level {i + 1}", levelsRoot);
-            CheckTrack(w, layout.levels[i], GameContent.Shown($"layouts/{sceneName}.json"), $"levels[{i}]");
             BuildTrack(w, level, layout.levels[i]);
             level.SetActive(false);
             gm.levelList.Add(level);
@@ -115,16 +111,6 @@ public static class LevelSceneBuilder
         LevelServices.Build(w, gm, content);
     }
 
-    private static Theme ParseTheme(string name, string sceneName, World w)
-    {
-        if (Enum.TryParse<Theme>(name, ignoreCase: true, out var theme))
-        {
-            return theme;
-        }
-        w.Log.Warning($"{GameContent.Shown($"layouts/{sceneName}.json")}: 'theme' is \"{name}\", not one of jungle, desert, volcano; using jungle.");
-        return Theme.Jungle;
-    }
-
     private static SceneObject WomanTemplate(World w, int age, List<SceneObject> guards)
     {
         var t = w.CreateTemplate($"Woman age {age}");
@@ -170,55 +156,6 @@ public static class LevelSceneBuilder
         var o = w.CreateObject(name, parent);
         o.LocalPosition = new Vector3(x, y, z);
         return o;
-    }
-
-    /// <summary>Things placed off the track or past its end are the designer's slips: each is named, and built anyway.</summary>
-    private static void CheckTrack(World w, TrackLayout t, string file, string where)
-    {
-        void Place(string what, float x, float z)
-        {
-            if (z < -20f || z > t.length)
-            {
-                w.Log.Warning($"{file}: {where}.{what} stands at z {z}, outside the track (0 to its length {t.length}).");
-            }
-            if (MathF.Abs(x) > TrackHalfWidth + 4f)
-            {
-                w.Log.Warning($"{file}: {where}.{what} stands at x {x}, off the track (it is {2 * TrackHalfWidth} wide).");
-            }
-        }
-        for (int i = 0; i < t.doors.Length; i++)
-        {
-            Place($"doors[{i}]", 0f, t.doors[i].z);
-        }
-        for (int i = 0; i < t.obstacles.Length; i++)
-        {
-            Place($"obstacles[{i}]", t.obstacles[i].x, t.obstacles[i].z);
-        }
-        for (int i = 0; i < t.speedPads.Length; i++)
-        {
-            Place($"speedPads[{i}]", t.speedPads[i].x, t.speedPads[i].z);
-        }
-        for (int i = 0; i < t.turrets.Length; i++)
-        {
-            Place($"turrets[{i}].button", t.turrets[i].buttonX, t.turrets[i].buttonZ);
-        }
-        for (int i = 0; i < t.sawRails.Length; i++)
-        {
-            Place($"sawRails[{i}]", 0f, t.sawRails[i].z);
-            Place($"sawRails[{i}].button", t.sawRails[i].buttonX, t.sawRails[i].buttonZ);
-        }
-        for (int i = 0; i < t.weapons.Length; i++)
-        {
-            Place($"weapons[{i}]", t.weapons[i].x, t.weapons[i].z);
-        }
-        if (t.finishZ > t.length)
-        {
-            w.Log.Warning($"{file}: {where}.finishZ is {t.finishZ}, past the track's length {t.length}.");
-        }
-        if (t.cubes < 0)
-        {
-            w.Log.Warning($"{file}: {where}.cubes is {t.cubes}, but it cannot be negative; no cubes are laid.");
-        }
     }
 
     private static void BuildTrack(World w, SceneObject level, TrackLayout t)

@@ -1,3 +1,4 @@
+using _Reusable.Managers;
 using _Reusable.ScriptableObjects;
 using _Reusable.ScriptableObjects.Level;
 using EraRunner.Engine.Services;
@@ -13,14 +14,15 @@ public static class ContentChecks
     public static void Check(GameContent content, Log log)
     {
         CheckConfig(content.Config, log);
-        var seen = new HashSet<LevelType1>(ReferenceEqualityComparer.Instance);
-        foreach (var level in content.Progression.allLevels.Concat(content.Progression.repeatLevels).Append(content.Progression.levelType1ToTest))
+        // Every level record read, whether the progression names it yet or not.
+        foreach (var level in content.Levels.Values)
         {
-            if (level is not null && seen.Add(level))
+            if (level is not null)
             {
                 CheckLevel(level, log);
             }
         }
+        CheckLevelIndices(content, log);
         var progression = GameContent.Shown("progression.json");
         if (content.Progression.repeatLevels.Length == 0)
         {
@@ -41,6 +43,10 @@ public static class ContentChecks
         Positive(cfg.fireRatePerSecond, file, "GameConfig", nameof(GameConfig.fireRatePerSecond), log);
         Positive(cfg.movementTime, file, "GameConfig", nameof(GameConfig.movementTime), log);
         Positive(cfg.speedUpDurationSecond, file, "GameConfig", nameof(GameConfig.speedUpDurationSecond), log);
+        Positive(cfg.speedUpValue, file, "GameConfig", nameof(GameConfig.speedUpValue), log);
+        Positive(cfg.spearDamage, file, "GameConfig", nameof(GameConfig.spearDamage), log);
+        Positive(cfg.swordDamage, file, "GameConfig", nameof(GameConfig.swordDamage), log);
+        Positive(cfg.gunDamage, file, "GameConfig", nameof(GameConfig.gunDamage), log);
     }
 
     public static void CheckLevel(LevelType1 level, Log log)
@@ -48,6 +54,16 @@ public static class ContentChecks
         var file = GameContent.Shown($"levels/{level.name}.json");
         var record = $"LevelType1 '{level.name}'";
         Positive(level.dinoSpeedMultiplier, file, record, nameof(LevelType1.dinoSpeedMultiplier), log);
+        Positive(level.dinoSpeedMultiplier_finalGame, file, record, nameof(LevelType1.dinoSpeedMultiplier_finalGame), log);
+        Positive(level.dinoSpeedMultiplier_distance50_age1, file, record, nameof(LevelType1.dinoSpeedMultiplier_distance50_age1), log);
+        Positive(level.dinoSpeedMultiplier_distance25_age1, file, record, nameof(LevelType1.dinoSpeedMultiplier_distance25_age1), log);
+        Positive(level.dinoSpeedMultiplier_distance0_age1, file, record, nameof(LevelType1.dinoSpeedMultiplier_distance0_age1), log);
+        Positive(level.dinoSpeedMultiplier_distance50_age2, file, record, nameof(LevelType1.dinoSpeedMultiplier_distance50_age2), log);
+        Positive(level.dinoSpeedMultiplier_distance25_age2, file, record, nameof(LevelType1.dinoSpeedMultiplier_distance25_age2), log);
+        Positive(level.dinoSpeedMultiplier_distance0_age2, file, record, nameof(LevelType1.dinoSpeedMultiplier_distance0_age2), log);
+        Positive(level.dinoSpeedMultiplier_distance50_age3, file, record, nameof(LevelType1.dinoSpeedMultiplier_distance50_age3), log);
+        Positive(level.dinoSpeedMultiplier_distance25_age3, file, record, nameof(LevelType1.dinoSpeedMultiplier_distance25_age3), log);
+        Positive(level.dinoSpeedMultiplier_distance0_age3, file, record, nameof(LevelType1.dinoSpeedMultiplier_distance0_age3), log);
         Positive(level.dinoSpawnTimer_age1, file, record, nameof(LevelType1.dinoSpawnTimer_age1), log);
         Positive(level.dinoSpawnTimer_age2, file, record, nameof(LevelType1.dinoSpawnTimer_age2), log);
         Positive(level.dinoSpawnTimer_age3, file, record, nameof(LevelType1.dinoSpawnTimer_age3), log);
@@ -58,15 +74,65 @@ public static class ContentChecks
         NotNegative(level.levelIndex, file, record, nameof(LevelType1.levelIndex), log);
     }
 
-    /// <summary>Once the scene knows how many level objects it holds: the level's index must pick one of them.</summary>
-    public static bool CheckLevelIndex(LevelType1 level, int levelObjectCount, Log log)
+    /// <summary>The level's index must pick one of the level objects of the scene it is played in.</summary>
+    public static bool CheckLevelIndex(LevelType1 level, int levelObjectCount, Log log, string? sceneName = null)
     {
         if (level.levelIndex >= 0 && level.levelIndex < levelObjectCount)
         {
             return true;
         }
-        log.Warning($"{GameContent.Shown($"levels/{level.name}.json")}: LevelType1 '{level.name}' field 'levelIndex' is {level.levelIndex}, but the scene has {levelObjectCount} level object(s) (0 to {levelObjectCount - 1}).");
+        var scene = sceneName is null ? "the scene" : $"scene '{sceneName}'";
+        log.Warning($"{GameContent.Shown($"levels/{level.name}.json")}: LevelType1 '{level.name}' field 'levelIndex' is {level.levelIndex}, but {scene} has {levelObjectCount} level object(s) (0 to {levelObjectCount - 1}).");
         return false;
+    }
+
+    // Far more overall levels than any progression needs to show every pairing of a record with a scene.
+    private const int MostLevelsLookedAt = 10_000;
+
+    /// <summary>
+    /// Every pairing of a level record with the scene it is played in, as the level manager and the scene loader
+    /// choose them from the overall level number, checked once: its levelIndex must pick one of that scene's tracks.
+    /// The pairings repeat once the repeat list and the scene rotation have both come round, so the numbers up to
+    /// the length of allLevels plus one full turn of both cover them all.
+    /// </summary>
+    public static void CheckLevelIndices(GameContent content, Log log)
+    {
+        var p = content.Progression;
+        var flags = content.SceneActiveStatus.items;
+        int active = flags.Count(f => f);
+        if (active == 0)
+        {
+            return;
+        }
+        long turn = LeastCommonMultiple(Math.Max(p.repeatLevels.Length, 1), active);
+        long last = Math.Min(p.allLevels.Length + turn, MostLevelsLookedAt);
+        var seen = new HashSet<(LevelType1, string)>();
+        for (int s = 1; s <= last; s++)
+        {
+            var level = p.testMode ? p.levelType1ToTest : LevelSelection.Pick(p.allLevels, p.repeatLevels, s - 1);
+            int entry = LevelLoader.SceneEntryFor(s, flags);
+            if (level is null || entry < 0 || entry >= content.SceneNames.items.Length)
+            {
+                continue;
+            }
+            var scene = content.SceneNames.items[entry];
+            // A scene with no track at all is named by its layout's own check.
+            if (content.Layouts.TryGetValue(scene, out var layout) && layout.levels.Length > 0 && seen.Add((level, scene)))
+            {
+                CheckLevelIndex(level, layout.levels.Length, log, scene);
+            }
+        }
+    }
+
+    private static long LeastCommonMultiple(long a, long b)
+    {
+        long x = a;
+        long y = b;
+        while (y != 0)
+        {
+            (x, y) = (y, x % y);
+        }
+        return a / x * b;
     }
 
     private static void Positive(float value, string file, string record, string field, Log log)

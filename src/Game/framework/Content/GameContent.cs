@@ -1,6 +1,7 @@
 using _Reusable.ScriptableObjects;
 using _Reusable.ScriptableObjects.Level;
 using EraRunner.Engine.Services;
+using EraRunner.Game.Layouts;
 
 namespace EraRunner.Game.Content;
 
@@ -15,12 +16,14 @@ public sealed class ProgressionSettings
 }
 
 /// <summary>
-/// Every data file of the game, read once at start from the content folder and checked. Records are shared by the
+/// Every data file of the game, read once at start from the content folder and checked, so that a slip in any of
+/// them (level layouts included) is named when the game starts, not when a scene loads. Records are shared by the
 /// scenes built from them; nothing writes them while the game runs.
 /// </summary>
 public sealed class GameContent
 {
     private readonly Dictionary<string, LevelType1?> levels = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LevelLayout> layouts = new(StringComparer.Ordinal);
     private readonly RecordReader reader;
     private readonly Log log;
 
@@ -52,6 +55,12 @@ public sealed class GameContent
 
     public IReadOnlyDictionary<string, LevelType1?> Levels => levels;
 
+    /// <summary>The layout of each level scene, by scene name: those of the scene list, and any other file in layouts/.</summary>
+    public IReadOnlyDictionary<string, LevelLayout> Layouts => layouts;
+
+    /// <summary>The layout of a scene; an empty one (no track) if the scene has no layout file.</summary>
+    public LevelLayout Layout(string sceneName) => layouts.TryGetValue(sceneName, out var layout) ? layout : new LevelLayout { levels = [] };
+
     public RecordReader Reader => reader;
 
     /// <summary>Reads and checks every record under <paramref name="root"/>; problems become warnings, never exceptions.</summary>
@@ -80,7 +89,44 @@ public sealed class GameContent
         Progression = Read<ProgressionSettings>("progression.json");
         SceneNames = Read<StringList>("lists/SceneNames.json");
         SceneActiveStatus = Read<BooleanList>("lists/SceneActiveStatus.json");
+        // Level records nothing names yet are read too, so that a slip in a level being drafted shows at once.
+        foreach (var name in FileNamesIn("levels"))
+        {
+            Level(name);
+        }
+        foreach (var name in SceneNames.items.Concat(FileNamesIn("layouts")).Distinct(StringComparer.Ordinal))
+        {
+            ReadLayout(name);
+        }
         ContentChecks.Check(this, log);
+    }
+
+    private void ReadLayout(string sceneName)
+    {
+        if (layouts.ContainsKey(sceneName) || !IsSafeName(sceneName))
+        {
+            // A scene name that cannot be a file name is named by the scene list's check.
+            return;
+        }
+        var layout = Read<LevelLayout>($"layouts/{sceneName}.json");
+        LayoutChecks.DropUnreadable(layout);
+        LayoutChecks.Check(layout, sceneName, log);
+        layouts[sceneName] = layout;
+    }
+
+    /// <summary>The names of the JSON files of a content folder, in order; none if the folder is not there.</summary>
+    private IEnumerable<string> FileNamesIn(string folder)
+    {
+        var path = PathOf(folder);
+        if (!Directory.Exists(path))
+        {
+            return [];
+        }
+        return Directory.EnumerateFiles(path, "*.json")
+            .Select(f => Path.GetFileNameWithoutExtension(f))
+            .Where(IsSafeName)
+            .Order(StringComparer.Ordinal)
+            .ToList();
     }
 
     public T Read<T>(string relative) where T : class, new() => reader.Read<T>(PathOf(relative), Shown(relative));

@@ -33,20 +33,32 @@ public sealed class LevelLoader : NonPersistentSingleton<LevelLoader>, IEditorVa
         }
         var flags = sceneActiveStatus?.items ?? [];
         var names = sceneNames?.items ?? [];
-        int active = 0;
-        foreach (bool f in flags)
-        {
-            if (f)
-            {
-                active++;
-            }
-        }
-        if (active == 0)
+        int j = SceneEntryFor(save.currentLevel, flags);
+        if (j < 0)
         {
             World.Log.Warning("LevelLoader: no scene of sceneActiveStatus is active, so no scene can be chosen; the current scene stays.");
             return;
         }
-        int k = save.currentLevel % active;
+        if (j >= names.Length)
+        {
+            World.Log.Warning($"LevelLoader: level {save.currentLevel} needs scene entry {j}, but sceneNames holds {names.Length} name(s); the current scene stays.");
+            return;
+        }
+        World.Scenes.Load(names[j]);
+    }
+
+    /// <summary>
+    /// The entry of the scene list that plays overall level <paramref name="level"/>: the number of active scenes
+    /// among the first (level mod active count) entries. -1 when no scene is active.
+    /// </summary>
+    public static int SceneEntryFor(int level, bool[] flags)
+    {
+        int active = flags.Count(f => f);
+        if (active == 0)
+        {
+            return -1;
+        }
+        int k = level % active;
         int j = 0;
         for (int i = 0; i < k && i < flags.Length; i++)
         {
@@ -55,12 +67,7 @@ public sealed class LevelLoader : NonPersistentSingleton<LevelLoader>, IEditorVa
                 j++;
             }
         }
-        if (j < 0 || j >= names.Length)
-        {
-            World.Log.Warning($"LevelLoader: level {save.currentLevel} needs scene entry {j}, but sceneNames holds {names.Length} name(s); the current scene stays.");
-            return;
-        }
-        World.Scenes.Load(names[j]);
+        return j;
     }
 
     public void OnEditorValueChanged()

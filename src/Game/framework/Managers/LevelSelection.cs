@@ -50,6 +50,21 @@ internal static class LevelSelection
         return Checked(world, owner, repeatLevels[k], $"repeatLevels[{k}]");
     }
 
+    /// <summary>The record <see cref="Choose"/> picks for index <paramref name="i"/>, without its messages; none if it picks none.</summary>
+    public static LevelType1? Pick(LevelType1?[] allLevels, LevelType1?[] repeatLevels, int i)
+    {
+        i = Math.Max(i, 0);
+        if (i < allLevels.Length)
+        {
+            return allLevels[i];
+        }
+        if (repeatLevels.Length > 0)
+        {
+            return repeatLevels[i % repeatLevels.Length];
+        }
+        return allLevels.Length > 0 ? allLevels[^1] : null;
+    }
+
     private static LevelType1 Checked(World world, string owner, LevelType1? record, string where)
     {
         if (record is not null)

@@ -1,0 +1,106 @@
+using EraRunner.Engine.Services;
+using EraRunner.Game.Content;
+using EraRunner.Game.Figures;
+using EraRunner.Game.Scenes;
+
+namespace EraRunner.Game.Layouts;
+
+/// <summary>
+/// The designer's slips in a level layout, named when the game starts: an unknown theme, no track, things placed off
+/// the track or past its end. The layout is built as it stands all the same.
+/// </summary>
+public static class LayoutChecks
+{
+    /// <summary>The layout's theme, jungle if it names none of the three.</summary>
+    public static Theme ThemeOf(LevelLayout layout)
+        => Enum.TryParse<Theme>(layout.theme, ignoreCase: true, out var theme) && Enum.IsDefined(theme) ? theme : Theme.Jungle;
+
+    /// <summary>
+    /// Entries the reader could not read (it has named each one) are left out, so that the builder meets only whole
+    /// ones; a track that could not be read stays as an empty track, so that the tracks after it keep their index.
+    /// </summary>
+    public static void DropUnreadable(LevelLayout layout)
+    {
+        layout.levels = [.. layout.levels.Select(t => t ?? new TrackLayout())];
+        foreach (var t in layout.levels)
+        {
+            t.doors = Readable(t.doors);
+            t.obstacles = Readable(t.obstacles);
+            t.speedPads = Readable(t.speedPads);
+            t.turrets = Readable(t.turrets);
+            t.sawRails = Readable(t.sawRails);
+            t.guards = Readable(t.guards);
+            t.weapons = Readable(t.weapons);
+            t.curves = Readable(t.curves);
+            t.props = Readable(t.props);
+        }
+    }
+
+    private static T[] Readable<T>(T?[] items) where T : class => [.. items.OfType<T>()];
+
+    public static void Check(LevelLayout layout, string sceneName, Log log)
+    {
+        var file = GameContent.Shown($"layouts/{sceneName}.json");
+        if (!Enum.TryParse<Theme>(layout.theme, ignoreCase: true, out var theme) || !Enum.IsDefined(theme))
+        {
+            log.Warning($"{file}: 'theme' is \"{layout.theme}\", not one of jungle, desert, volcano; using jungle.");
+        }
+        if (layout.levels.Length == 0)
+        {
+            log.Warning($"{file}: 'levels' is empty; the scene has no track to play.");
+        }
+        for (int i = 0; i < layout.levels.Length; i++)
+        {
+            CheckTrack(layout.levels[i], file, $"levels[{i}]", log);
+        }
+    }
+
+    /// <summary>Things placed off the track or past its end are the designer's slips: each is named, and built anyway.</summary>
+    private static void CheckTrack(TrackLayout t, string file, string where, Log log)
+    {
+        void Place(string what, float x, float z)
+        {
+            if (z < -20f || z > t.length)
+            {
+                log.Warning($"{file}: {where}.{what} stands at z {z}, outside the track (0 to its length {t.length}).");
+            }
+            if (MathF.Abs(x) > LevelSceneBuilder.TrackHalfWidth + 4f)
+            {
+                log.Warning($"{file}: {where}.{what} stands at x {x}, off the track (it is {2 * LevelSceneBuilder.TrackHalfWidth} wide).");
+            }
+        }
+        for (int i = 0; i < t.doors.Length; i++)
+        {
+            Place($"doors[{i}]", 0f, t.doors[i].z);
+        }
+        for (int i = 0; i < t.obstacles.Length; i++)
+        {
+            Place($"obstacles[{i}]", t.obstacles[i].x, t.obstacles[i].z);
+        }
+        for (int i = 0; i < t.speedPads.Length; i++)
+        {
+            Place($"speedPads[{i}]", t.speedPads[i].x, t.speedPads[i].z);
+        }
+        for (int i = 0; i < t.turrets.Length; i++)
+        {
+            Place($"turrets[{i}].button", t.turrets[i].buttonX, t.turrets[i].buttonZ);
+        }
+        for (int i = 0; i < t.sawRails.Length; i++)
+        {
+            Place($"sawRails[{i}]", 0f, t.sawRails[i].z);
+            Place($"sawRails[{i}].button", t.sawRails[i].buttonX, t.sawRails[i].buttonZ);
+        }
+        for (int i = 0; i < t.weapons.Length; i++)
+        {
+            Place($"weapons[{i}]", t.weapons[i].x, t.weapons[i].z);
+        }
+        if (t.finishZ > t.length)
+        {
+            log.Warning($"{file}: {where}.finishZ is {t.finishZ}, past the track's length {t.length}.");
+        }
+        if (t.cubes < 0)
+        {
+            log.Warning($"{file}: {where}.cubes is {t.cubes}, but it cannot be negative; no cubes are laid.");
+        }
+    }
+}
