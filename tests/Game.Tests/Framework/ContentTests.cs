@@ -72,11 +72,13 @@ public sealed class ContentTests
         Assert.Contains(sink.Warnings, w => w.Contains("names \"Nope\"", StringComparison.Ordinal));
 
         var colours = new ColorList();
-        reader.ReadText(colours, """{ "items": ["#FF8000", [0, 0.5, 1], { "r": 1, "a": 0.5 }, 3] }""", "colours.json");
+        reader.ReadText(colours, """{ "items": ["#FF8000", [0, 0.5, 1], 3, { "r": 1, "a": 0.5 }] }""", "colours.json");
         Assert.Equal(new Colour(1, 128 / 255f, 0, 1), colours.items[0]);
         Assert.Equal(new Colour(0, 0.5f, 1, 1), colours.items[1]);
+        // An entry that is no colour is left out, not turned into a clear one.
         Assert.Equal(new Colour(1, 0, 0, 0.5f), colours.items[2]);
-        Assert.Equal(default, colours.items[3]);
+        Assert.Equal(3, colours.items.Length);
+        Assert.Contains(sink.Warnings, w => w.Contains("'items[2]' should be a colour", StringComparison.Ordinal) && w.Contains("the entry is left out", StringComparison.Ordinal));
     }
 
     [Fact]

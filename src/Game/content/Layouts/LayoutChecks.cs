@@ -17,11 +17,12 @@ public static class LayoutChecks
 
     /// <summary>
     /// Entries the reader could not read (it has named each one) are left out, so that the builder meets only whole
-    /// ones; a track that could not be read stays as an empty track, so that the tracks after it keep their index.
+    /// ones; a track that could not be read stays as a plain track, so that the tracks after it keep their index and
+    /// a level that comes to it can still be won. A layout with no track at all gets one plain track.
     /// </summary>
     public static void DropUnreadable(LevelLayout layout)
     {
-        layout.levels = [.. layout.levels.Select(t => t ?? new TrackLayout())];
+        layout.levels = [.. layout.levels.Select(t => t ?? TrackLayout.Plain())];
         foreach (var t in layout.levels)
         {
             t.doors = Readable(t.doors);
@@ -47,7 +48,9 @@ public static class LayoutChecks
         }
         if (layout.levels.Length == 0)
         {
-            log.Warning($"{file}: 'levels' is empty; the scene has no track to play.");
+            // A scene with no track would have nothing to win or lose, and wait for good.
+            log.Warning($"{file}: 'levels' is empty; the scene plays a plain track to a finish line instead.");
+            layout.levels = [TrackLayout.Plain()];
         }
         for (int i = 0; i < layout.levels.Length; i++)
         {

@@ -28,6 +28,12 @@ public sealed class TrackLayout
     /// <summary>Where the finish line crosses the track; 0 or less: none (the track ends at its length).</summary>
     public float finishZ;
     public int cubes = 10;
+
+    /// <summary>
+    /// The track a level scene plays when its layout gives none (a missing or broken file): a plain run to a finish
+    /// line and its cubes, so that the level can still be won or lost.
+    /// </summary>
+    public static TrackLayout Plain() => new() { name = "plain track", length = 400, finishZ = 340 };
 }
 
 public sealed class PointLayout

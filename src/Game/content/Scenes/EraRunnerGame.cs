@@ -26,9 +26,13 @@ public sealed class EraRunnerGame
 
     public GameContent Content => content ?? throw new InvalidOperationException("the game's scenes are not registered yet");
 
+    /// <summary>Why no level can be played, if that is so; the start scene shows it.</summary>
+    public string? NothingToPlay { get; private set; }
+
     /// <summary>
     /// Reads and checks every content file (so that every slip is named now, at the start), and registers the start
-    /// scene and every level scene of the designer's list.
+    /// scene and every level scene of the designer's list. Names that cannot be level scenes are left out, and the
+    /// rotation is repaired so that every level leads to a scene.
     /// </summary>
     public void RegisterScenes(World world)
     {
@@ -36,17 +40,32 @@ public sealed class EraRunnerGame
         content = GameContent.Load(contentRoot, world.Log);
         var loaded = content;
         LevelServiceContent.For(loaded, world.Log);
-        world.Scenes.Register(BootScene, w => FrameworkObjects.AddBoot(w, loaded));
+        world.Scenes.Register(BootScene, w => FrameworkObjects.AddBoot(w, loaded, NothingToPlay));
+        var namesFile = GameContent.Shown("lists/SceneNames.json");
+        var registered = new List<string>();
         foreach (var name in loaded.SceneNames.items.Distinct(StringComparer.Ordinal))
         {
             if (!GameContent.IsSafeName(name))
             {
-                world.Log.Warning($"{GameContent.Shown("lists/SceneNames.json")}: scene name \"{name}\" may only use letters, digits, '-' and '_'; it is left out.");
+                world.Log.Warning($"{namesFile}: scene name \"{name}\" may only use letters, digits, '-' and '_'; it is left out.");
+                continue;
+            }
+            if (name == BootScene)
+            {
+                world.Log.Warning($"{namesFile}: scene name \"{name}\" is the start scene's own; it is left out.");
+                continue;
+            }
+            var layoutFile = $"layouts/{name}.json";
+            if (!File.Exists(loaded.PathOf(layoutFile)))
+            {
+                world.Log.Warning($"{namesFile}: scene name \"{name}\" has no layout file ({GameContent.Shown(layoutFile)}); it is left out.");
                 continue;
             }
             var layout = loaded.Layout(name);
             world.Scenes.Register(name, w => LevelSceneBuilder.Build(w, loaded, layout, name));
+            registered.Add(name);
         }
+        NothingToPlay = SceneRotation.Repair(loaded.SceneNames, loaded.SceneActiveStatus, registered, world.Log);
     }
 
     /// <summary>The overall level being played, if a level scene is loaded.</summary>

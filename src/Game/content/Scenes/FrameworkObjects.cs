@@ -17,10 +17,16 @@ public sealed class FrameworkObjects
     public LevelLoader Loader { get; private init; } = null!;
 
     /// <summary>
-    /// The start scene: just enough framework to read the saved level and load its scene at creation.
+    /// The start scene: just enough framework to read the saved level and load its scene at creation; or, when no
+    /// level can be played, the reason on screen.
     /// </summary>
-    public static void AddBoot(World world, GameContent content)
+    public static void AddBoot(World world, GameContent content, string? nothingToPlay = null)
     {
+        if (nothingToPlay is not null)
+        {
+            BootMessage.Build(world, nothingToPlay);
+            return;
+        }
         var root = world.CreateObject("Framework");
         world.CreateObject<GameFlowActions>("GameFlowActions", root);
         world.CreateObject<SaveSystem>("SaveSystem", root).resetSaveFile = content.Progression.resetSaveFile;

@@ -9,7 +9,9 @@ namespace EraRunner.Game.Content;
 /// <summary>
 /// Reads a data file into the public fields of a record. It never throws: a missing file, malformed text, a value
 /// of the wrong type or a field the record does not have gives a warning that names the file and the field, and
-/// the field keeps its safe value (0, false, empty).
+/// the field keeps its safe value (0, false, empty). A list entry that is null or cannot be read is left out, with a
+/// warning (a list whose positions mean something keeps an empty entry in its place). Numbers beyond what a float
+/// holds are refused, and the bounds of <see cref="ContentLimits"/> are applied as each field is read.
 /// </summary>
 public sealed class RecordReader
 {
@@ -44,6 +46,12 @@ public sealed class RecordReader
         string text;
         try
         {
+            long length = new FileInfo(path).Length;
+            if (length > ContentLimits.LargestFile)
+            {
+                log.Warning($"{shownAs}: the file is {length} bytes, more than a content file may hold ({ContentLimits.LargestFile}); {Describe(record.GetType())} keeps its empty values.");
+                return false;
+            }
             text = File.ReadAllText(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -91,42 +99,57 @@ public sealed class RecordReader
                 log.Warning($"{file}: unknown field '{fieldName}' (ignored); {Describe(type)} has {string.Join(", ", type.GetFields(BindingFlags.Instance | BindingFlags.Public).Select(f => f.Name))}.");
                 continue;
             }
-            if (TryConvert(prop.Value, field.FieldType, file, fieldName, out var value))
+            var limit = ContentLimits.For(type, prop.Name);
+            if (TryConvert(prop.Value, field.FieldType, file, fieldName, out var value, limit))
             {
                 field.SetValue(record, value);
             }
         }
     }
 
-    private bool TryConvert(JsonElement e, Type type, string file, string field, out object? value)
+    /// <param name="limit">The field's bounds, if it has any; for a list, they hold for its entries too.</param>
+    /// <param name="entry">True for an entry of a list, which is left out when it cannot be read.</param>
+    private bool TryConvert(JsonElement e, Type type, string file, string field, out object? value, ContentLimit? limit = null, bool entry = false)
     {
         value = null;
         var underlying = Nullable.GetUnderlyingType(type) ?? type;
         if (e.ValueKind == JsonValueKind.Null)
         {
+            if (entry)
+            {
+                log.Warning($"{file}: field '{field}' is null; the entry is left out.");
+                return false;
+            }
             if (!underlying.IsValueType || Nullable.GetUnderlyingType(type) is not null)
             {
                 return true;
             }
-            return Fail(file, field, underlying, e);
+            return Fail(file, field, underlying, e, entry);
         }
         if (underlying == typeof(float) || underlying == typeof(double))
         {
             if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && double.IsFinite(d))
             {
+                if (underlying == typeof(float) && Math.Abs(d) > float.MaxValue)
+                {
+                    // It would read as infinity, which passes every "above 0" check and breaks everything after.
+                    log.Warning($"{file}: field '{field}' is {e.GetRawText()}, beyond the largest number the game holds (3.4e38); {(entry ? "the entry is left out" : "it keeps 0")}.");
+                    return false;
+                }
+                d = Bounded(d, limit, file, field);
                 value = underlying == typeof(float) ? (object)(float)d : d;
                 return true;
             }
-            return Fail(file, field, underlying, e);
+            return Fail(file, field, underlying, e, entry);
         }
         if (underlying == typeof(int))
         {
             if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i))
             {
-                value = i;
+                value = (int)Bounded(i, limit, file, field);
                 return true;
             }
-            return Fail(file, field, underlying, e);
+            return Fail(file, field, underlying, e, entry);
         }
         if (underlying == typeof(bool))
         {
@@ -135,7 +158,7 @@ public sealed class RecordReader
                 value = e.GetBoolean();
                 return true;
             }
-            return Fail(file, field, underlying, e);
+            return Fail(file, field, underlying, e, entry);
         }
         if (underlying == typeof(string))
         {
@@ -144,7 +167,7 @@ public sealed class RecordReader
                 value = e.GetString();
                 return true;
             }
-            return Fail(file, field, underlying, e);
+            return Fail(file, field, underlying, e, entry);
         }
         if (underlying.IsEnum)
         {
@@ -158,26 +181,26 @@ public sealed class RecordReader
                 value = Enum.ToObject(underlying, n);
                 return true;
             }
-            return Fail(file, field, underlying, e);
+            return Fail(file, field, underlying, e, entry);
         }
         if (underlying == typeof(Colour))
         {
-            return TryColour(e, file, field, out value);
+            return TryColour(e, file, field, out value, entry);
         }
         if (underlying == typeof(Vector3))
         {
-            if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 3 && e.EnumerateArray().All(x => x.ValueKind == JsonValueKind.Number))
+            if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 3 && e.EnumerateArray().All(IsFloat))
             {
                 var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
                 value = new Vector3(a[0], a[1], a[2]);
                 return true;
             }
-            return Fail(file, field, underlying, e);
+            return Fail(file, field, underlying, e, entry);
         }
         if (underlying.IsArray)
         {
             var elementType = underlying.GetElementType()!;
-            if (!TryItems(e, elementType, file, field, out var items))
+            if (!TryItems(e, elementType, file, field, limit, out var items))
             {
                 return false;
             }
@@ -192,7 +215,7 @@ public sealed class RecordReader
         if (underlying.IsGenericType && underlying.GetGenericTypeDefinition() == typeof(List<>))
         {
             var elementType = underlying.GetGenericArguments()[0];
-            if (!TryItems(e, elementType, file, field, out var items))
+            if (!TryItems(e, elementType, file, field, limit, out var items))
             {
                 return false;
             }
@@ -213,7 +236,7 @@ public sealed class RecordReader
                 value = resolved;
                 return true;
             }
-            log.Warning($"{file}: field '{field}' names \"{name}\", but there is no {Describe(underlying)} of that name; it stays empty.");
+            log.Warning($"{file}: field '{field}' names \"{name}\", but there is no {Describe(underlying)} of that name; {(entry ? "the entry is left empty" : "it stays empty")}.");
             return false;
         }
         if (e.ValueKind == JsonValueKind.Object && underlying.IsClass && underlying.GetConstructor(Type.EmptyTypes) is not null)
@@ -223,10 +246,10 @@ public sealed class RecordReader
             value = nested;
             return true;
         }
-        return Fail(file, field, underlying, e);
+        return Fail(file, field, underlying, e, entry);
     }
 
-    private bool TryItems(JsonElement e, Type elementType, string file, string field, out List<object?> items)
+    private bool TryItems(JsonElement e, Type elementType, string file, string field, ContentLimit? limit, out List<object?> items)
     {
         items = [];
         if (e.ValueKind != JsonValueKind.Array)
@@ -234,28 +257,58 @@ public sealed class RecordReader
             log.Warning($"{file}: field '{field}' should be a list [ ... ] but holds {Kind(e)}; it stays empty.");
             return false;
         }
+        int count = e.GetArrayLength();
+        if (limit?.MaxCount is int most && count > most)
+        {
+            log.Warning($"{file}: field '{field}' lists {count} entries, more than the {most} it may hold; only the first {most} are used.");
+            count = most;
+        }
+        bool keepPositions = limit?.KeepPositions == true;
         int index = 0;
         foreach (var item in e.EnumerateArray())
         {
-            if (TryConvert(item, elementType, file, $"{field}[{index}]", out var v))
+            if (index == count)
+            {
+                break;
+            }
+            if (keepPositions && item.ValueKind == JsonValueKind.Null)
+            {
+                // The levels in order of play: an entry that names nothing stays empty rather than shifting the rest.
+                items.Add(null);
+            }
+            else if (TryConvert(item, elementType, file, $"{field}[{index}]", out var v, limit, entry: !keepPositions))
             {
                 items.Add(v);
             }
-            else if (!elementType.IsValueType)
+            else if (keepPositions)
             {
-                // Keep the list's positions: an entry that could not be read stays empty rather than shifting the rest.
-                items.Add(null);
-            }
-            else
-            {
-                items.Add(Activator.CreateInstance(elementType));
+                items.Add(elementType.IsValueType ? Activator.CreateInstance(elementType) : null);
             }
             index++;
         }
         return true;
     }
 
-    private bool TryColour(JsonElement e, string file, string field, out object? value)
+    private static bool IsFloat(JsonElement x)
+        => x.ValueKind == JsonValueKind.Number && x.TryGetDouble(out double d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue;
+
+    /// <summary>The number held inside the field's bounds, with a warning if it had to move.</summary>
+    private double Bounded(double value, ContentLimit? limit, string file, string field)
+    {
+        if (limit?.Max is double max && value > max)
+        {
+            log.Warning($"{file}: field '{field}' is {Invariant(value)}, above its limit {Invariant(max)}; {Invariant(max)} is used.");
+            return max;
+        }
+        if (limit?.Min is double min && value < min)
+        {
+            log.Warning($"{file}: field '{field}' is {Invariant(value)}, below its limit {Invariant(min)}; {Invariant(min)} is used.");
+            return min;
+        }
+        return value;
+    }
+
+    private bool TryColour(JsonElement e, string file, string field, out object? value, bool entry)
     {
         value = null;
         try
@@ -265,7 +318,7 @@ public sealed class RecordReader
                 case JsonValueKind.String:
                     value = Colour.FromHex(e.GetString()!);
                     return true;
-                case JsonValueKind.Array when e.GetArrayLength() is 3 or 4 && e.EnumerateArray().All(x => x.ValueKind == JsonValueKind.Number):
+                case JsonValueKind.Array when e.GetArrayLength() is 3 or 4 && e.EnumerateArray().All(IsFloat):
                     {
                         var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
                         value = new Colour(a[0], a[1], a[2], a.Length == 4 ? a[3] : 1f);
@@ -273,7 +326,7 @@ public sealed class RecordReader
                     }
                 case JsonValueKind.Object:
                     {
-                        float Channel(string name, float fallback) => e.TryGetProperty(name, out var c) && c.ValueKind == JsonValueKind.Number ? c.GetSingle() : fallback;
+                        float Channel(string name, float fallback) => e.TryGetProperty(name, out var c) && IsFloat(c) ? c.GetSingle() : fallback;
                         value = new Colour(Channel("r", 0), Channel("g", 0), Channel("b", 0), Channel("a", 1));
                         return true;
                     }
@@ -282,13 +335,13 @@ public sealed class RecordReader
         catch (FormatException)
         {
         }
-        log.Warning($"{file}: field '{field}' should be a colour (\"#RRGGBB\", [r, g, b, a] or {{\"r\":..}}) but holds {Kind(e)}; it stays {Colour.Clear}.");
+        log.Warning($"{file}: field '{field}' should be a colour (\"#RRGGBB\", [r, g, b, a] or {{\"r\":..}}) but holds {Kind(e)}; {(entry ? "the entry is left out" : $"it stays {Colour.Clear}")}.");
         return false;
     }
 
-    private bool Fail(string file, string field, Type expected, JsonElement e)
+    private bool Fail(string file, string field, Type expected, JsonElement e, bool entry)
     {
-        log.Warning($"{file}: field '{field}' should be {Expect(expected)} but holds {Kind(e)}; it keeps {Safe(expected)}.");
+        log.Warning($"{file}: field '{field}' should be {Expect(expected)} but holds {Kind(e)}; {(entry ? "the entry is left out" : $"it keeps {Safe(expected)}")}.");
         return false;
     }
 
@@ -322,4 +375,6 @@ public sealed class RecordReader
     private static string Describe(Type t) => t.Name;
 
     internal static string Invariant(float f) => f.ToString(CultureInfo.InvariantCulture);
+
+    internal static string Invariant(double d) => d.ToString(CultureInfo.InvariantCulture);
 }
