@@ -149,6 +149,25 @@ public sealed class ContentBoundsTests
     }
 
     [Fact]
+    public void A_layout_without_a_single_track_plays_a_plain_track_to_a_finish_line()
+    {
+        using var folder = ContentCopy(root =>
+        {
+            foreach (var layout in Directory.GetFiles(Path.Combine(root, "layouts")))
+            {
+                System.IO.File.WriteAllText(layout, "{ \"theme\": \"desert\" ");
+            }
+        });
+        using var t = Boot(folder.Path);
+        t.Frames(2);
+
+        Assert.Single(t.World.FindFirst<GameManager>()!.levelList);
+        Assert.NotNull(t.World.Find("FinishLine"));
+        Assert.Contains(t.Log.Warnings, w => w.Contains("'levels' is empty; the scene plays a plain track to a finish line instead", StringComparison.Ordinal));
+        Assert.Empty(t.Log.Errors);
+    }
+
+    [Fact]
     public void With_no_level_scene_at_all_the_start_scene_shows_why_instead_of_waiting()
     {
         using var folder = ContentCopy(root => System.IO.File.WriteAllText(Path.Combine(root, "lists/SceneNames.json"), """{ "items": ["Boot", "no such scene!"] }"""));
@@ -158,7 +177,7 @@ public sealed class ContentBoundsTests
         Assert.Equal(EraRunnerGame.BootScene, t.World.Scenes.ActiveScene.Name);
         var texts = t.World.FindAll<UiText>().Select(x => x.Text).ToList();
         Assert.Contains(BootMessage.Title, texts);
-        Assert.Contains(texts, x => x.Contains("content/lists/SceneNames.json names no level scene", StringComparison.Ordinal));
+        Assert.Contains(texts, x => x.Replace("\n", " ", StringComparison.Ordinal).Contains("content/lists/SceneNames.json names no level scene", StringComparison.Ordinal));
         Assert.Empty(t.Log.Errors);
     }
 
@@ -175,11 +194,13 @@ public sealed class ContentBoundsTests
         using var t = Boot(folder.Path);
         t.Frames(2);
 
+        // Both entries keep their places, so each level's index still picks the track it was made for.
         var gm = t.World.FindFirst<GameManager>()!;
-        Assert.Single(gm.levelList);
+        Assert.Equal(2, gm.levelList.Count);
         Assert.NotNull(t.World.Find("FinishLine"));
         Assert.NotNull(t.World.FindFirst<LevelCanvasManager>());
-        Assert.Contains(t.Log.Warnings, w => w.Contains("plays a plain track to a finish line instead", StringComparison.Ordinal));
+        Assert.Contains(t.Log.Warnings, w => w.Contains("'levels[0]' is null; its place in the list is kept empty", StringComparison.Ordinal));
+        Assert.Contains(t.Log.Warnings, w => w.Contains("'levels[1]' should be a TrackLayout but holds the number 7", StringComparison.Ordinal));
         Assert.Empty(t.Log.Errors);
     }
 }

@@ -274,6 +274,7 @@ public sealed class RecordReader
             if (keepPositions && item.ValueKind == JsonValueKind.Null)
             {
                 // The levels in order of play: an entry that names nothing stays empty rather than shifting the rest.
+                log.Warning($"{file}: field '{field}[{index}]' is null; its place in the list is kept empty.");
                 items.Add(null);
             }
             else if (TryConvert(item, elementType, file, $"{field}[{index}]", out var v, limit, entry: !keepPositions))
