@@ -50,8 +50,7 @@ public sealed class ThrowableObject : Component, IFirstFrame, IFrame, ITriggerCo
 
     public void OnTriggerContact(Collider other)
     {
-        gameMng ??= World.Find("GameManager")?.GetComponent<GameManager>()!;
-        if (other.Tag != "Player" || isPicked || gameMng is null || gameMng.isFailed)
+        if (other.Tag != "Player" || isPicked || gameMng.isFailed)
         {
             return;
         }
