@@ -304,9 +304,6 @@ public sealed class PreferenceStoreTests : IDisposable
         {
             File.WriteAllText(file, "half a save");
         }
-        // A folder where older builds put their temporary file no longer stops a save.
-        Directory.CreateDirectory(FilePath + ".tmp.d");
-
         var store = Open();
         Assert.Equal(ours, store.TempPath);
         Assert.False(File.Exists(ours));
@@ -314,9 +311,12 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(older));
         Assert.True(File.Exists(running));
 
+        // A folder where older builds put their one shared temporary file no longer stops a save.
+        Directory.CreateDirectory(older);
         store.SetInt("level", 4);
         Assert.True(store.Save());
         Assert.Equal(4, Open().GetInt("level"));
+        Assert.True(Directory.Exists(older));
         Assert.Equal("half a save", File.ReadAllText(running));
         Assert.Empty(captured.Warnings);
     }
