@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using EraRunner.Engine.Input;
 using EraRunner.Engine.Rendering;
+using EraRunner.Engine.Timing;
 using EraRunner.Engine.Widgets;
 using Camera = EraRunner.Engine.Rendering.Camera;
 using EngineImage = EraRunner.Engine.Rendering.Image;
@@ -26,26 +28,35 @@ public sealed record DesktopWindowOptions
     public bool Antialias { get; init; } = true;
 
     /// <summary>
-    /// Step every frame by this many seconds instead of the real time since the last frame, and do not wait between
-    /// frames: screenshots and benchmarks that must repeat exactly.
+    /// Drive the loop by a clock that moves this many seconds per drawn frame, and do not wait between frames:
+    /// screenshots and benchmarks that must repeat exactly (1/60 s runs one step per drawn frame).
     /// </summary>
     public float? FixedFrameTime { get; init; }
 
-    /// <summary>The longest real frame time a single step takes, so a hitch never makes one giant step.</summary>
-    public float MaxFrameTime { get; init; } = 0.1f;
+    /// <summary>Wait for the screen's refresh before showing a frame.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Steps one drawn frame may run; beyond them a slow machine plays the game slower, not in leaps.</summary>
+    public int MaxStepsPerFrame { get; init; } = FrameLoop.DefaultMaxStepsPerFrame;
 
     /// <summary>Colour of the bars beside the play area.</summary>
     public Raylib_cs.Color BarColour { get; init; } = new(12, 12, 16, 255);
 }
 
 /// <summary>
-/// The desktop window around a world: it feeds the mouse and keys in, steps the world, and draws its render model
-/// and canvases into the portrait play area, letterboxed in a resizable window.
+/// The desktop window around a world: it reads the mouse and keys, steps the world at its fixed step, and draws its
+/// render model and canvases into the portrait play area, letterboxed in a resizable window.
 /// <para>
 /// One <see cref="RunFrame"/>: close requested? then the application quits (quit steps, preferences saved) →
-/// the play area follows the window size → the world steps by the real frame time (clamped) → cameras with a
-/// render target draw into it → the cameras of the screen draw in depth order, then the screen canvases → the
-/// picture is shown and the window waits for the target frame rate. Escape does not close the window.
+/// the play area follows the window size → the <see cref="FrameLoop"/> reads the input for the next step, runs the
+/// steps that real time has made due, and calls back to draw: cameras with a render target draw into it, the
+/// cameras of the screen draw in depth order, then the screen canvases → the picture is shown → the loop waits as
+/// the pacing asks (vsync, the target frame rate, resting and background rates). Escape does not close the window.
+/// </para>
+/// <para>
+/// The game sees a play area of the reference size (1080 × 1920) whatever the window's size: pointer positions
+/// are handed over in reference pixels, and only the drawing is scaled. So a run does not depend on the window
+/// it is played in, and a replay plays the same in any window or none.
 /// </para>
 /// </summary>
 public sealed class DesktopWindow : IDisposable
@@ -58,7 +69,9 @@ public sealed class DesktopWindow : IDisposable
     private readonly FontSet fonts;
     private readonly List<Camera> cameras = [];
     private readonly List<Canvas> screenCanvases = [];
-    private int appliedFrameRate = -1;
+    private readonly ManualClock? fixedClock;
+    private readonly Host host;
+    private bool vsync;
     private bool captureNext;
     private EngineImage? captured;
     private bool disposed;
@@ -91,6 +104,11 @@ public sealed class DesktopWindow : IDisposable
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
+        vsync = options.VSync && options.FixedFrameTime is null;
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
@@ -98,6 +116,8 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException("the window did not open: is a display available (DISPLAY set, or xvfb-run)?");
         }
         open = true;
+        // The loop waits for the next frame itself; Raylib's own wait would busy-loop part of the time.
+        Raylib.SetTargetFPS(0);
         // Escape is the game's screenshot key; only the window's close button ends the application.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -116,15 +136,53 @@ public sealed class DesktopWindow : IDisposable
         }
         world.Rendering.Backend = backend;
         DisplayLoss.Watch(OnDisplayLost);
+        if (options.FixedFrameTime is not null)
+        {
+            fixedClock = new ManualClock();
+        }
+        Loop = new FrameLoop(world, fixedClock ?? (IRealClock)new SystemClock())
+        {
+            MaxStepsPerFrame = Math.Max(1, options.MaxStepsPerFrame),
+            Paced = fixedClock is null,
+            ProcessCpu = fixedClock is null ? static () => Environment.CpuUsage.TotalTime : null,
+        };
+        host = new Host(this);
         Input = new WindowInput(this);
-        world.InputSource = Input;
+        world.InputSource = Loop.Input;
+        world.Input.ScreenWidth = PlayArea.ReferenceWidth;
+        world.Input.ScreenHeight = PlayArea.ReferenceHeight;
         UpdatePlayArea();
     }
 
     public World World { get; }
 
-    /// <summary>The window's mouse and keys; the world's input source unless someone installs another.</summary>
+    /// <summary>The window's mouse and keys, read once per drawn frame and handed to the next step.</summary>
     public WindowInput Input { get; }
+
+    /// <summary>The loop that turns real time into steps and paces the drawing.</summary>
+    public FrameLoop Loop { get; }
+
+    /// <summary>Whether frames wait for the screen's refresh; can be switched while the window is open.</summary>
+    public bool VSync
+    {
+        get => vsync;
+        set
+        {
+            if (value == vsync || fixedClock is not null)
+            {
+                return;
+            }
+            vsync = value;
+            if (value)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+    }
 
     /// <summary>Where the play area lies in the window, in pixels.</summary>
     public PlayArea PlayArea { get; private set; }
@@ -148,8 +206,8 @@ public sealed class DesktopWindow : IDisposable
     public string FontDescription => fonts.Bold.Description;
 
     /// <summary>
-    /// Runs one frame. Returns false once the window has been closed or the game has quit; the application's quit
-    /// steps have run by then.
+    /// Runs one drawn frame (and the steps it owes). Returns false once the window has been closed or the game has
+    /// quit; the application's quit steps have run by then.
     /// </summary>
     public bool RunFrame()
     {
@@ -163,16 +221,12 @@ public sealed class DesktopWindow : IDisposable
             return false;
         }
         UpdatePlayArea();
-        ApplyFrameRate();
-
-        float dt = options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, options.MaxFrameTime);
-        World.Step(dt);
-        if (World.QuitRequested)
+        fixedClock?.Advance(options.FixedFrameTime!.Value);
+        if (!Loop.RunFrame(host))
         {
             Close();
             return false;
         }
-        Draw();
         return true;
     }
 
@@ -230,23 +284,7 @@ public sealed class DesktopWindow : IDisposable
         Close();
     }
 
-    private void UpdatePlayArea()
-    {
-        var area = PlayArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        PlayArea = area;
-        World.Input.ScreenWidth = area.Width;
-        World.Input.ScreenHeight = area.Height;
-    }
-
-    private void ApplyFrameRate()
-    {
-        int fps = options.FixedFrameTime is null ? Math.Max(0, World.Time.TargetFrameRate) : 0;
-        if (fps != appliedFrameRate)
-        {
-            Raylib.SetTargetFPS(fps);
-            appliedFrameRate = fps;
-        }
-    }
+    private void UpdatePlayArea() => PlayArea = PlayArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private void Draw()
     {
@@ -297,7 +335,8 @@ public sealed class DesktopWindow : IDisposable
         }
 
         World.Widgets.GetScreenCanvases(screenCanvases);
-        float scale = World.Widgets.ScaleFactor;
+        // The game lays the interface out on the reference area; the window only scales the picture.
+        float scale = MathF.Min((float)area.Width / PlayArea.ReferenceWidth, (float)area.Height / PlayArea.ReferenceHeight);
         for (int i = 0; i < screenCanvases.Count; i++)
         {
             renderer.Painter.Paint(screenCanvases[i], scale);
@@ -350,7 +389,7 @@ public sealed class DesktopWindow : IDisposable
         }
         disposed = true;
         DisplayLoss.Stop();
-        if (World.InputSource == Input)
+        if (World.InputSource == Loop.Input)
         {
             World.InputSource = null;
         }
@@ -363,5 +402,35 @@ public sealed class DesktopWindow : IDisposable
         fonts.Dispose();
         Raylib.CloseWindow();
         open = false;
+    }
+
+    /// <summary>The window as the loop sees it: reading the input, drawing, and whether anyone is looking.</summary>
+    private sealed class Host(DesktopWindow window) : IFrameHost
+    {
+        // While the window rests it still listens this often, so that a tap is answered at once, not at the next
+        // frame the pacing would allow.
+        private const double ListenInterval = 1.0 / 60.0;
+
+        public WindowConditions Conditions => new(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), window.vsync);
+
+        public void ReadInput(InputHandOver input) => window.Input.Read(input);
+
+        public void Draw() => window.Draw();
+
+        public void Wait(IRealClock clock, double time, InputHandOver input)
+        {
+            long presses = input.Presses;
+            while (clock.Now < time)
+            {
+                clock.WaitUntil(Math.Min(time, clock.Now + ListenInterval));
+                Raylib.PollInputEvents();
+                // Reading twice what one poll saw changes nothing, so the frame may read again when it comes.
+                window.Input.Read(input);
+                if (input.Presses != presses || Raylib.WindowShouldClose())
+                {
+                    return;
+                }
+            }
+        }
     }
 }

@@ -5,11 +5,12 @@ using EraRunner.Engine.Input;
 namespace EraRunner.Engine.Desktop;
 
 /// <summary>
-/// The window's mouse and keyboard as the engine's input: the left button is the finger, positions are play-area
-/// pixels, and the mapped keys report their presses and releases. A press outside the play area (on the bars)
+/// The window's mouse and keyboard as the engine's input: the left button is the finger, positions are reference
+/// pixels of the play area, and the mapped keys report their presses and releases. They are read once per drawn
+/// frame into the loop's hand-over, which gives them to the next step. A press outside the play area (on the bars)
 /// is not a touch.
 /// </summary>
-public sealed class WindowInput : IInputSource
+public sealed class WindowInput
 {
     private readonly DesktopWindow window;
 
@@ -18,53 +19,63 @@ public sealed class WindowInput : IInputSource
         this.window = window;
     }
 
-    /// <summary>Whether the mouse drives the pointer; off while the autoplay bot plays.</summary>
+    /// <summary>Whether the mouse drives the pointer; off while the autoplay bot plays or a replay runs.</summary>
     public bool ReadsPointer { get; set; } = true;
 
-    /// <summary>Another source polled after the window's own, such as the autoplay bot.</summary>
-    public IInputSource? Next { get; set; }
+    /// <summary>Whether the keyboard reaches the game; off while a replay runs.</summary>
+    public bool ReadsKeys { get; set; } = true;
 
-    public void Poll(InputState state, World world)
+    /// <summary>Another source polled on every step after the window's own input, such as the autoplay bot.</summary>
+    public IInputSource? Next
     {
-        var area = window.PlayArea;
-        state.ScreenWidth = area.Width;
-        state.ScreenHeight = area.Height;
+        get => window.Loop.Input.Next;
+        set => window.Loop.Input.Next = value;
+    }
 
+    /// <summary>Reads this drawn frame's mouse and keys into <paramref name="into"/>.</summary>
+    internal void Read(InputHandOver into)
+    {
         if (ReadsPointer)
         {
+            var area = window.PlayArea;
             var mouse = Raylib.GetMousePosition();
-            var p = area.FromWindow(mouse);
+            var inArea = area.FromWindow(mouse);
+            var p = new Vector2(
+                inArea.X * PlayArea.ReferenceWidth / Math.Max(1, area.Width),
+                inArea.Y * PlayArea.ReferenceHeight / Math.Max(1, area.Height));
             bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
             bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
             if (pressed && area.Contains(mouse))
             {
-                state.PressPointer(p);
+                into.PointerDown(p);
             }
             // The button is sampled once a frame, so a tap that begins and ends between two frames never shows;
             // a release that happened while a press was held elsewhere (off the area) still ends the touch.
-            if (released || (state.PointerHeld && !Raylib.IsMouseButtonDown(MouseButton.Left)))
+            if (released || (into.PointerHeld && !Raylib.IsMouseButtonDown(MouseButton.Left)))
             {
-                state.ReleasePointer(p);
+                into.PointerUp(p);
             }
             else if (!pressed)
             {
-                state.MovePointer(p);
+                into.PointerMove(p);
             }
         }
 
+        if (!ReadsKeys)
+        {
+            return;
+        }
         foreach (var (key, engineKey) in KeyMap.All)
         {
             if (Raylib.IsKeyPressed(key))
             {
-                state.PressKey(engineKey);
+                into.KeyDown(engineKey);
             }
-            else if (state.KeyHeld(engineKey) && !Raylib.IsKeyDown(key) && !OtherKeyHolds(key, engineKey))
+            else if (into.KeyHeld(engineKey) && !Raylib.IsKeyDown(key) && !OtherKeyHolds(key, engineKey))
             {
-                state.ReleaseKey(engineKey);
+                into.KeyUp(engineKey);
             }
         }
-
-        Next?.Poll(state, world);
     }
 
     // Two window keys can stand for one engine key (both Enter keys); it is up only when both are.

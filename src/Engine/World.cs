@@ -138,7 +138,13 @@ public sealed class World : IDisposable
 
     // ----- the frame -----
 
-    /// <summary>Steps one frame of <paramref name="frameTime"/> seconds.</summary>
+    /// <summary>Steps the game by its one fixed step, <see cref="FrameClock.StepTime"/>.</summary>
+    public void Step() => Step(FrameClock.StepTime);
+
+    /// <summary>
+    /// Steps one frame of <paramref name="frameTime"/> seconds. The game only ever steps by
+    /// <see cref="FrameClock.StepTime"/>; other frame times are for the engine's own tests of its timing.
+    /// </summary>
     public void Step(float frameTime)
     {
         if (frameTime < 0f || float.IsNaN(frameTime))
@@ -167,7 +173,7 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Steps <paramref name="frames"/> frames at a fixed frame time, stopping early if the game quits.</summary>
-    public void RunFrames(int frames, float frameTime = 1f / 60f)
+    public void RunFrames(int frames, float frameTime = FrameClock.StepTime)
     {
         for (int i = 0; i < frames && !QuitRequested; i++)
         {
@@ -176,7 +182,7 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Steps frames at a fixed frame time until <paramref name="seconds"/> of game time have passed.</summary>
-    public void RunSeconds(double seconds, float frameTime = 1f / 60f)
+    public void RunSeconds(double seconds, float frameTime = FrameClock.StepTime)
     {
         double end = Time.Time + seconds - FrameClock.Epsilon;
         while (Time.Time < end && !QuitRequested)

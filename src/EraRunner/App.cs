@@ -15,8 +15,8 @@ public static class App
     public const int Ok = 0;
     public const int Failed = 1;
 
-    /// <summary>Frame time of headless runs and screenshots, so that they repeat exactly.</summary>
-    public const float FixedFrameTime = 1f / 60f;
+    /// <summary>The game's one step, the same in headless runs, screenshots and the window, so that runs repeat exactly.</summary>
+    public const float FixedFrameTime = Engine.Timing.FrameClock.StepTime;
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, IGameHooks game)
     {

@@ -229,7 +229,8 @@ public sealed class WindowTests(ITestOutputHelper output)
 
         Assert.NotNull(image);
         Assert.Equal((540, 960), (image.Width, image.Height));
-        Assert.Equal((540, 960), (world.Input.ScreenWidth, world.Input.ScreenHeight));
+        // The game always sees the reference area; only the picture is scaled to the window.
+        Assert.Equal((1080, 1920), (world.Input.ScreenWidth, world.Input.ScreenHeight));
         AssertColour(image, 270, 900, Colour.Green);
         AssertColour(image, 270, 480, Background);
         // The label's letters are white pixels inside its box.
@@ -240,13 +241,13 @@ public sealed class WindowTests(ITestOutputHelper output)
         output.WriteLine($"font: {window.FontDescription}");
         File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "erarunner-window-test.png"), image.EncodePng());
 
-        // A landscape window letterboxes the portrait area; the input reports the area's size.
+        // A landscape window letterboxes the portrait area; the game's area stays the reference one.
         Raylib_cs.Raylib.SetWindowSize(800, 600);
         var wide = window.RunAndCapture(3);
         Assert.NotNull(wide);
         Assert.Equal(PlayArea.Fit(800, 600), window.PlayArea);
         Assert.Equal((338, 600), (wide.Width, wide.Height));
-        Assert.Equal((338, 600), (world.Input.ScreenWidth, world.Input.ScreenHeight));
+        Assert.Equal((1080, 1920), (world.Input.ScreenWidth, world.Input.ScreenHeight));
         AssertColour(wide, 169, 570, Colour.Green);
     }
 

@@ -29,6 +29,45 @@ public sealed class InputState
 
     public bool KeyHeld(Key key) => keysHeld.Contains(key);
 
+    /// <summary>The keys down now.</summary>
+    public IReadOnlyCollection<Key> KeysHeld => keysHeld;
+
+    /// <summary>The keys that went down during this frame.</summary>
+    public IReadOnlyCollection<Key> KeysDown => keysDown;
+
+    /// <summary>
+    /// Puts the pointer exactly as a recorded frame had it, edges included: a replay gives each step the input it
+    /// was recorded with, however that input came about.
+    /// </summary>
+    public void SetPointer(Vector2 position, bool held, bool pressed, bool released)
+    {
+        PointerPosition = position;
+        PointerHeld = held;
+        PointerPressed = pressed;
+        PointerReleased = released;
+    }
+
+    /// <summary>Puts one key exactly as a recorded frame had it.</summary>
+    public void SetKey(Key key, bool held, bool wentDown)
+    {
+        if (held)
+        {
+            keysHeld.Add(key);
+        }
+        else
+        {
+            keysHeld.Remove(key);
+        }
+        if (wentDown)
+        {
+            keysDown.Add(key);
+        }
+        else
+        {
+            keysDown.Remove(key);
+        }
+    }
+
     /// <summary>Forgets the edges of the previous frame; sources then report this frame's.</summary>
     public void BeginFrame()
     {

@@ -20,6 +20,12 @@ public sealed class Canvas : Component, IRegistered
 
     public CanvasMode Mode { get; set; } = CanvasMode.ScreenSpace;
 
+    /// <summary>
+    /// The canvas covers a screen that waits for the player (a start or end screen): while one shows, the window
+    /// draws at its resting rate, since nothing behind it needs a fast picture.
+    /// </summary>
+    public bool Resting { get; set; }
+
     /// <summary>World units per reference pixel on a world-space canvas.</summary>
     public float WorldScale { get; set; } = 0.01f;
 

@@ -81,7 +81,10 @@ public static class LevelCanvases
     private static SceneObject BuildStartCanvas(World w, out UiText levelText)
     {
         var canvas = w.CreateObject("LevelStartCanvas");
-        canvas.AddComponent<Canvas>().SortOrder = LevelInterface.StartOrder;
+        // A screen that waits for the first tap: the window may rest while it shows.
+        var startCanvas = canvas.AddComponent<Canvas>();
+        startCanvas.SortOrder = LevelInterface.StartOrder;
+        startCanvas.Resting = true;
         canvas.AddComponent<UiRect>().Stretch();
 
         var title = Image(w, canvas, "TitlePanel", new Vector2(0.5f, 1f), new Vector2(960, 440), new Vector2(0, -340), LevelInterface.PanelColour.WithAlpha(0.72f), 80);
@@ -119,7 +122,9 @@ public static class LevelCanvases
     private static EndCanvas BuildEndCanvas(World w, EndLook look)
     {
         var canvas = w.CreateObject(look.Name);
-        canvas.AddComponent<Canvas>().SortOrder = LevelInterface.EndOrder;
+        var endCanvas = canvas.AddComponent<Canvas>();
+        endCanvas.SortOrder = LevelInterface.EndOrder;
+        endCanvas.Resting = true;
         canvas.AddComponent<UiRect>().Stretch();
 
         var backdrop = w.CreateObject("Backdrop", canvas);

@@ -1,0 +1,190 @@
+using EraRunner.Engine.Input;
+using EraRunner.Engine.Widgets;
+
+namespace EraRunner.Engine.Timing;
+
+/// <summary>The side of a drawn frame that needs a screen: reading the input, drawing, knowing its own state.</summary>
+public interface IFrameHost
+{
+    /// <summary>Reads the pointer and keys of this drawn frame into the hand-over; the next step gets them.</summary>
+    void ReadInput(InputHandOver input);
+
+    /// <summary>Draws the world as it is now, once.</summary>
+    void Draw();
+
+    WindowConditions Conditions { get; }
+
+    /// <summary>
+    /// Waits until <paramref name="clock"/> reaches <paramref name="time"/>; a window may end the wait early when the
+    /// player does something, reading that input into <paramref name="input"/> for the next step.
+    /// </summary>
+    void Wait(IRealClock clock, double time, InputHandOver input);
+}
+
+/// <summary>
+/// The loop of a window, without the window: real time is turned into whole steps of
+/// <see cref="FrameClock.StepTime"/>, the due steps run, then the world is drawn once and the loop waits as the
+/// pacing asks. One drawn frame:
+/// <list type="number">
+/// <item>the input of this frame is read into <see cref="Input"/>, for the next step;</item>
+/// <item>the real time since the last frame is added to the time owed to the game;</item>
+/// <item>the steps owed run, at most <see cref="MaxStepsPerFrame"/>: past that the game slows down rather than
+/// falling further behind with every frame; none while the game is paused;</item>
+/// <item>the world is drawn;</item>
+/// <item>the loop waits until the next frame is due.</item>
+/// </list>
+/// Steps owed for a pause the pacing itself asked for are never dropped: a resting screen draws rarely, but its
+/// game runs at full speed.
+/// The steps never see how fast the screen draws, so a run is the same at any drawing rate.
+/// </summary>
+public sealed class FrameLoop
+{
+    public const int DefaultMaxStepsPerFrame = 6;
+
+    // A screen in step with the game draws every 1/60 s give or take a little: such a frame counts as exactly one
+    // step (or two...), so that jitter does not make one frame run none and the next two.
+    private const double SnapTolerance = 0.0003;
+    private const double StepEpsilon = 1e-9;
+
+    // How much of a new frame's cost goes into the running estimate.
+    private const double CostSmoothing = 0.3;
+
+    private readonly List<Canvas> canvases = [];
+    private double? lastTime;
+    private double owed;
+    private double frameCost;
+    private double lastWait;
+
+    public FrameLoop(World world, IRealClock clock)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(clock);
+        World = world;
+        Clock = clock;
+    }
+
+    public World World { get; }
+
+    public IRealClock Clock { get; }
+
+    /// <summary>The input read per drawn frame, waiting for the steps; install it as the world's input source.</summary>
+    public InputHandOver Input { get; } = new();
+
+    public FramePacing Pacing { get; } = new();
+
+    /// <summary>Steps one drawn frame may run; real time beyond them is dropped.</summary>
+    public int MaxStepsPerFrame { get; init; } = DefaultMaxStepsPerFrame;
+
+    /// <summary>Whether the loop waits between frames; off, it draws as fast as it can (screenshots, benchmarks).</summary>
+    public bool Paced { get; set; } = true;
+
+    /// <summary>
+    /// The processor time the process has used so far, if the host can tell: the pacing keeps a resting window to
+    /// its budget by it.
+    /// </summary>
+    public Func<TimeSpan>? ProcessCpu { get; init; }
+
+    /// <summary>What one drawn frame (its steps, drawing and showing) has cost of late, in processor seconds.</summary>
+    public double FrameCost => frameCost;
+
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Steps the last drawn frame ran.</summary>
+    public int LastFrameSteps { get; private set; }
+
+    /// <summary>Real time the loop let go because the game could not keep up, in seconds.</summary>
+    public double DroppedTime { get; private set; }
+
+    /// <summary>The pause the last frame kept before the next, as the pacing decided it (0: none).</summary>
+    public double LastInterval { get; private set; }
+
+    /// <summary>True while a resting canvas (a start or end screen) shows.</summary>
+    public bool Resting
+    {
+        get
+        {
+            World.Widgets.GetScreenCanvases(canvases);
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                if (canvases[i].Resting)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Runs one drawn frame. Returns false once the game has quit (nothing is drawn then).</summary>
+    public bool RunFrame(IFrameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (World.QuitRequested)
+        {
+            return false;
+        }
+        double now = Clock.Now;
+        double cpuStart = ProcessCpu?.Invoke().TotalSeconds ?? 0;
+        // The very first frame shows a stepped world: one step is owed from the start.
+        double elapsed = lastTime is double last ? now - last : FrameClock.StepTime;
+        lastTime = now;
+
+        host.ReadInput(Input);
+        LastFrameSteps = 0;
+        if (World.Time.Paused)
+        {
+            owed = 0;
+            Input.Settle(World.Input);
+        }
+        else
+        {
+            owed += Snap(Math.Max(0, elapsed));
+            int allowed = MaxStepsPerFrame + (int)Math.Ceiling((lastWait / FrameClock.StepTime) - StepEpsilon);
+            int due = (int)Math.Floor((owed + StepEpsilon) / FrameClock.StepTime);
+            if (due > allowed)
+            {
+                DroppedTime += owed - (allowed * (double)FrameClock.StepTime);
+                due = allowed;
+                owed = due * (double)FrameClock.StepTime;
+            }
+            while (LastFrameSteps < due && !World.Time.Paused && !World.QuitRequested)
+            {
+                World.Step(FrameClock.StepTime);
+                owed -= FrameClock.StepTime;
+                LastFrameSteps++;
+            }
+            if (World.Time.Paused || owed < 0)
+            {
+                owed = 0;
+            }
+        }
+        if (World.QuitRequested)
+        {
+            return false;
+        }
+
+        host.Draw();
+        FramesDrawn++;
+        if (ProcessCpu is { } cpu)
+        {
+            double cost = cpu().TotalSeconds - cpuStart;
+            frameCost = frameCost <= 0 ? cost : frameCost + (CostSmoothing * (cost - frameCost));
+        }
+        LastInterval = Paced ? Pacing.MinimumInterval(host.Conditions, World.Time.TargetFrameRate, Resting, frameCost) : 0;
+        lastWait = 0;
+        if (LastInterval > 0)
+        {
+            double waitFrom = Clock.Now;
+            host.Wait(Clock, now + LastInterval, Input);
+            lastWait = Math.Max(0, Clock.Now - waitFrom);
+        }
+        return true;
+    }
+
+    private static double Snap(double elapsed)
+    {
+        double steps = Math.Round(elapsed / FrameClock.StepTime);
+        double whole = steps * FrameClock.StepTime;
+        return steps >= 1 && Math.Abs(elapsed - whole) <= SnapTolerance ? whole : elapsed;
+    }
+}

@@ -1,0 +1,252 @@
+using EraRunner.Engine.Input;
+using EraRunner.Engine.Scenes;
+using EraRunner.Engine.Timing;
+using EraRunner.Engine.Widgets;
+
+namespace EraRunner.Engine.Tests.Core;
+
+/// <summary>
+/// The window's loop without a window: a fake screen that records what it is asked to do, and a clock that moves
+/// only when the test says so.
+/// </summary>
+public sealed class FrameLoopTests
+{
+    /// <summary>A screen whose "mouse" is whatever the test queued for the next drawn frame.</summary>
+    private sealed class FakeScreen : IFrameHost
+    {
+        public readonly Queue<Action<InputHandOver>> NextFrameInput = new();
+        public int Draws;
+        public WindowConditions Conditions { get; set; } = WindowConditions.Shown;
+
+        public void ReadInput(InputHandOver input)
+        {
+            if (NextFrameInput.TryDequeue(out var read))
+            {
+                read(input);
+            }
+        }
+
+        public void Draw() => Draws++;
+
+        public void Wait(IRealClock clock, double time, InputHandOver input) => clock.WaitUntil(time);
+    }
+
+    /// <summary>What every step saw of the pointer and the space key.</summary>
+    private sealed class StepLog : Component, IFrame
+    {
+        public readonly List<(long Step, bool Held, bool Pressed, bool Released, bool Space)> Steps = [];
+
+        public void OnFrame()
+        {
+            var input = World.Input;
+            Steps.Add((World.Time.FrameCount, input.PointerHeld, input.PointerPressed, input.PointerReleased, input.KeyDown(Key.Space)));
+        }
+    }
+
+    private static (World World, FrameLoop Loop, FakeScreen Screen, ManualClock Clock, StepLog Log) Make()
+    {
+        // No target: the fake screen's own rate is the drawing rate, unless the loop is asked to rest.
+        var world = new World();
+        world.Time.TargetFrameRate = 0;
+        var clock = new ManualClock();
+        var loop = new FrameLoop(world, clock);
+        world.InputSource = loop.Input;
+        var log = world.CreateObject<StepLog>("log");
+        return (world, loop, new FakeScreen(), clock, log);
+    }
+
+    private static void Frame(FrameLoop loop, FakeScreen screen, ManualClock clock, double seconds)
+    {
+        clock.Advance(seconds);
+        Assert.True(loop.RunFrame(screen));
+    }
+
+    [Theory]
+    [InlineData(12, 5)]
+    [InlineData(30, 2)]
+    [InlineData(60, 1)]
+    [InlineData(144, 1)]
+    [InlineData(300, 1)]
+    public void Real_time_becomes_whole_steps_of_a_sixtieth_whatever_the_drawing_rate(int fps, int mostStepsPerFrame)
+    {
+        var (world, loop, screen, clock, _) = Make();
+        using var _w = world;
+        loop.RunFrame(screen);
+        int most = 0;
+        for (int i = 0; i < fps * 3; i++)
+        {
+            Frame(loop, screen, clock, 1.0 / fps);
+            most = Math.Max(most, loop.LastFrameSteps);
+        }
+        // Three seconds of real time are 180 steps (the first frame's own step aside), give or take the one still owed.
+        Assert.InRange(world.Time.FrameCount - 1, 179, 180);
+        Assert.Equal(mostStepsPerFrame, most);
+        Assert.Equal(FrameClock.StepTime, world.Time.FrameTime);
+        Assert.Equal((fps * 3) + 1, screen.Draws);
+    }
+
+    [Fact]
+    public void A_clock_moved_by_exactly_one_step_per_frame_runs_exactly_one_step_per_frame()
+    {
+        // Screenshots rely on it: frame N of a screenshot is step N of the game.
+        var (world, loop, screen, clock, _) = Make();
+        using var _w = world;
+        for (int i = 1; i <= 5000; i++)
+        {
+            Frame(loop, screen, clock, 1.0 / 60);
+            Assert.Equal(i, world.Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void A_hitch_runs_a_few_steps_and_the_game_slows_down_instead_of_leaping()
+    {
+        var (world, loop, screen, clock, _) = Make();
+        using var _w = world;
+        loop.RunFrame(screen);
+        Frame(loop, screen, clock, 1.0);
+        Assert.Equal(FrameLoop.DefaultMaxStepsPerFrame, loop.LastFrameSteps);
+        Assert.True(loop.DroppedTime > 0.8, $"dropped {loop.DroppedTime} s");
+        // Nothing of the hitch is owed afterwards: the next ordinary frame runs one step.
+        Frame(loop, screen, clock, 1.0 / 60);
+        Assert.Equal(1, loop.LastFrameSteps);
+    }
+
+    [Fact]
+    public void A_press_read_on_a_frame_without_a_step_reaches_the_next_step_once()
+    {
+        var (world, loop, screen, clock, log) = Make();
+        using var _w = world;
+        loop.RunFrame(screen);
+        // At 300 frames a second, four frames in five run no step; the press is read on one of those.
+        screen.NextFrameInput.Enqueue(i => i.PointerDown(new Vector2(10, 20)));
+        screen.NextFrameInput.Enqueue(i => i.KeyDown(Key.Space));
+        for (int i = 0; i < 15; i++)
+        {
+            Frame(loop, screen, clock, 1.0 / 300);
+        }
+        var steps = log.Steps.Skip(1).ToList();
+        Assert.Equal(3, steps.Count);
+        Assert.Equal([(2L, true, true, false, true), (3L, true, false, false, false), (4L, true, false, false, false)], steps);
+        Assert.Equal(new Vector2(10, 20), world.Input.PointerPosition);
+    }
+
+    [Fact]
+    public void A_tap_shorter_than_a_step_still_reaches_the_game_down_in_one_step_up_in_the_next()
+    {
+        var (world, loop, screen, clock, log) = Make();
+        using var _w = world;
+        loop.RunFrame(screen);
+        screen.NextFrameInput.Enqueue(i => i.PointerDown(new Vector2(5, 5)));
+        screen.NextFrameInput.Enqueue(i => i.PointerUp(new Vector2(6, 5)));
+        for (int i = 0; i < 15; i++)
+        {
+            Frame(loop, screen, clock, 1.0 / 300);
+        }
+        var steps = log.Steps.Skip(1).Select(s => (s.Held, s.Pressed, s.Released)).ToList();
+        Assert.Equal([(true, true, false), (false, false, true), (false, false, false)], steps);
+    }
+
+    [Fact]
+    public void On_a_slow_screen_the_first_step_of_a_frame_gets_the_press_and_the_others_see_it_held()
+    {
+        var (world, loop, screen, clock, log) = Make();
+        using var _w = world;
+        loop.RunFrame(screen);
+        screen.NextFrameInput.Enqueue(i => i.PointerDown(new Vector2(1, 1)));
+        Frame(loop, screen, clock, 1.0 / 12);
+        var steps = log.Steps.Skip(1).Select(s => (s.Held, s.Pressed)).ToList();
+        Assert.Equal([(true, true), (true, false), (true, false), (true, false), (true, false)], steps);
+    }
+
+    [Fact]
+    public void Paused_means_no_step_runs_and_taps_made_meanwhile_do_not_pile_up()
+    {
+        var (world, loop, screen, clock, log) = Make();
+        using var _w = world;
+        var changes = new List<bool>();
+        world.Time.PauseChanged += changes.Add;
+        loop.RunFrame(screen);
+        world.Time.Paused = true;
+        for (int n = 0; n < 5; n++)
+        {
+            float x = n;
+            screen.NextFrameInput.Enqueue(i => i.PointerDown(new Vector2(x, 0)));
+            Frame(loop, screen, clock, 1.0 / 60);
+            screen.NextFrameInput.Enqueue(i => i.PointerUp(new Vector2(x, 0)));
+            Frame(loop, screen, clock, 1.0 / 60);
+        }
+        screen.NextFrameInput.Enqueue(i => i.PointerDown(new Vector2(50, 60)));
+        Frame(loop, screen, clock, 10.0);
+        Assert.Equal(1, world.Time.FrameCount);
+        Assert.Equal(12, screen.Draws);
+
+        world.Time.Paused = false;
+        Frame(loop, screen, clock, 1.0 / 60);
+        Frame(loop, screen, clock, 1.0 / 60);
+        // The paused time is not made up, and of all the taps only where the finger is now arrives.
+        Assert.Equal(3, world.Time.FrameCount);
+        Assert.Equal([(2L, true, true, false, false), (3L, true, false, false, false)], log.Steps.Skip(1).ToList());
+        Assert.Equal(new Vector2(50, 60), world.Input.PointerPosition);
+        Assert.Equal([true, false], changes);
+    }
+
+    [Fact]
+    public void A_resting_screen_draws_rarely_but_its_game_keeps_full_speed()
+    {
+        var (world, loop, screen, clock, _) = Make();
+        using var _w = world;
+        var canvas = world.CreateObject<Canvas>("start");
+        canvas.Resting = true;
+        loop.RunFrame(screen);
+        // The fake screen could draw 300 frames a second; the loop waits so that it draws 30.
+        double start = clock.Now;
+        long steps0 = world.Time.FrameCount;
+        int draws0 = screen.Draws;
+        while (clock.Now - start < 2.0)
+        {
+            Frame(loop, screen, clock, 1.0 / 300);
+        }
+        Assert.InRange(screen.Draws - draws0, 55, 61);
+        Assert.InRange(world.Time.FrameCount - steps0, 119, 121);
+
+        // Once the canvas is gone the screen draws as fast as it can again (up to the target).
+        canvas.SceneObject.SetActive(false);
+        world.Time.TargetFrameRate = 300;
+        Frame(loop, screen, clock, 1.0 / 300);
+        Assert.Equal(1.0 / 300, loop.LastInterval, 9);
+    }
+
+    [Theory]
+    // focused, minimized, vsync, target, resting, cost of a frame -> frames per second at most (0: no cap)
+    [InlineData(true, false, true, 300, false, 0.0, 300)]
+    [InlineData(true, false, false, 300, false, 0.0, 300)]
+    [InlineData(true, false, false, 0, false, 0.0, 0)]
+    [InlineData(true, false, true, 300, true, 0.0, 30)]
+    [InlineData(true, false, true, 20, true, 0.0, 20)]
+    [InlineData(false, false, true, 300, false, 0.0, 10)]
+    [InlineData(true, true, true, 300, true, 0.0, 10)]
+    // A frame that costs 3 ms of processor time rests at 30; one that costs 60 ms keeps the resting window to its budget.
+    [InlineData(true, false, true, 300, true, 0.003, 30)]
+    [InlineData(true, false, true, 300, true, 0.06, 5)]
+    [InlineData(true, false, true, 300, true, 5.0, 1)]
+    // The budget is for screens nobody plays: a dear frame in play is drawn as often as it can be.
+    [InlineData(true, false, true, 300, false, 0.06, 300)]
+    public void The_pacing_caps_the_drawing_rate(bool focused, bool minimized, bool vsync, int target, bool resting, double cost, int fps)
+    {
+        double interval = new FramePacing().MinimumInterval(new WindowConditions(focused, minimized, vsync), target, resting, cost);
+        Assert.Equal(fps == 0 ? 0 : 1.0 / fps, interval, 6);
+    }
+
+    [Fact]
+    public void The_game_quitting_ends_the_loop_without_drawing_again()
+    {
+        var (world, loop, screen, clock, _) = Make();
+        using var _w = world;
+        loop.RunFrame(screen);
+        world.Quit();
+        clock.Advance(1.0 / 60);
+        Assert.False(loop.RunFrame(screen));
+        Assert.Equal(1, screen.Draws);
+    }
+}
