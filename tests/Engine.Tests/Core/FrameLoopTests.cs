@@ -46,7 +46,7 @@ public sealed class FrameLoopTests
     private static (World World, FrameLoop Loop, FakeScreen Screen, ManualClock Clock, StepLog Log) Make()
     {
         // No target: the fake screen's own rate is the drawing rate, unless the loop is asked to rest.
-        var world = new World();
+        var world = TestWorlds.Create();
         world.Time.TargetFrameRate = 0;
         var clock = new ManualClock();
         var loop = new FrameLoop(world, clock);
