@@ -190,9 +190,10 @@ public sealed class ProcessTests : IDisposable
         {
             return;
         }
-        // A screen of this test's own, so that it can be taken away.
+        // A screen of this test's own, so that it can be taken away. -noreset: the game's display check connects
+        // and leaves before the window opens, and a server that resets then refuses the window.
         var info = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "640x1024x24", "-nolisten", "tcp" })
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "640x1024x24", "-nolisten", "tcp", "-noreset" })
         {
             info.ArgumentList.Add(arg);
         }
