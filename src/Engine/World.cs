@@ -1,4 +1,5 @@
 using System.Numerics;
+using EraRunner.Engine.Audio;
 using EraRunner.Engine.Input;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Prefs;
@@ -45,7 +46,8 @@ public sealed record WorldOptions
 /// <item>the physics step: rigid bodies move, new trigger contacts are reported;</item>
 /// <item>(before each of the frames, sequences, tweens and the physics step, the first-frame steps of components
 /// made since, so that nothing reaches a component before its first-frame step);</item>
-/// <item>end of frame: destroys take effect, then a requested scene load replaces the loaded scenes.</item>
+/// <item>end of frame: destroys take effect, then a requested scene load replaces the loaded scenes;</item>
+/// <item>the step's sound is mixed from what was played during it.</item>
 /// </list>
 /// Drawing, where there is a window, follows the frame and is the window's business.
 /// </para>
@@ -83,6 +85,7 @@ public sealed class World : IDisposable
         Physics = new PhysicsWorld(this);
         Widgets = new WidgetSystem(this);
         Rendering = new RenderingSystem(this);
+        Audio = new AudioService(this);
     }
 
     public WorldOptions Options { get; }
@@ -117,6 +120,9 @@ public sealed class World : IDisposable
 
     /// <summary>The render model: cameras, renderers, light and sky, render targets.</summary>
     public RenderingSystem Rendering { get; }
+
+    /// <summary>Sounds and music: what is played is recorded, and mixed into whatever outputs the host attached.</summary>
+    public AudioService Audio { get; }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -170,6 +176,7 @@ public sealed class World : IDisposable
 
         Lifecycle.ProcessDestroys();
         Scenes.ProcessPendingLoad();
+        Audio.Step(frameTime);
     }
 
     /// <summary>Steps <paramref name="frames"/> frames at a fixed frame time, stopping early if the game quits.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using EraRunner.Engine;
+using EraRunner.Engine.Audio;
 using EraRunner.Engine.Desktop;
 using EraRunner.Engine.Services;
 
@@ -68,10 +69,27 @@ public static class App
         game.RegisterScenes(world);
         game.Configure(world, options);
 
-        int code = options.Headless
-            ? RunHeadless(world, game, options, stdout, stderr)
-            : RunWindow(world, game, options, stdout, stderr);
-        return signals.ExitCode ?? code;
+        WavFileOutput? wav = null;
+        if (options.AudioWav is { } wavFile)
+        {
+            try
+            {
+                wav = WavFileOutput.Create(Path.GetFullPath(wavFile), world.Log);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                stderr.WriteLine($"EraRunner: the WAV file '{wavFile}' cannot be written: {ex.Message}");
+                return Failed;
+            }
+            world.Audio.AddOutput(wav);
+        }
+        using (wav)
+        {
+            int code = options.Headless
+                ? RunHeadless(world, game, options, stdout, stderr)
+                : RunWindow(world, game, options, stdout, stderr);
+            return signals.ExitCode ?? code;
+        }
     }
 
     private static bool LoadFirstScene(World world, IGameHooks game, TextWriter stderr)
@@ -153,6 +171,7 @@ public static class App
             return Failed;
         }
         using (window)
+        using (var speaker = RaylibAudioOutput.Open(world))
         {
             if (options.Autoplay && AutoplayOrNote(world, game) is { } bot)
             {

@@ -25,6 +25,9 @@ public sealed record LaunchOptions
     /// <summary>Play with the saved progress but write nothing to it: no lock on the data folder, no save.</summary>
     public bool NoSave { get; init; }
 
+    /// <summary>The WAV file the mixer's output is written to, if any.</summary>
+    public string? AudioWav { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -68,6 +71,8 @@ public static class CommandLine
           --frames N               frames to render before the screenshot (default 60, at most 216000)
           --no-save                play with the saved progress but save nothing (also while another
                                    game uses the same data folder)
+          --audio-wav FILE         write what the mixer plays (music and sounds) to FILE as a WAV
+                                   (44.1 kHz, 16-bit, stereo); needs no sound device, works headless
           --help                   show this text
 
         One game at a time uses a data folder: a second one says so and exits with code 1.
@@ -172,6 +177,13 @@ public static class CommandLine
                     }
                     options = options with { Screenshot = value };
                     break;
+                case "--audio-wav":
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        return Fail("--audio-wav needs a file name, got an empty value");
+                    }
+                    options = options with { AudioWav = value };
+                    break;
                 case "--frames":
                     if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) || frames < 1)
                     {
@@ -212,9 +224,9 @@ public static class CommandLine
     private static ParseResult Fail(string message) => new(null, message);
 
     private static bool IsKnown(string name) => name is "-h" or "--data-dir" or "--seed" or "--headless" or "--seconds"
-        or "--autoplay" or "--screenshot" or "--frames" or "--no-save" or "--help";
+        or "--autoplay" or "--screenshot" or "--frames" or "--no-save" or "--audio-wav" or "--help";
 
-    private static bool TakesValue(string name) => name is "--data-dir" or "--seed" or "--seconds" or "--screenshot" or "--frames";
+    private static bool TakesValue(string name) => name is "--data-dir" or "--seed" or "--seconds" or "--screenshot" or "--frames" or "--audio-wav";
 
     private static string ValueHint(string name) => name switch
     {
@@ -222,6 +234,7 @@ public static class CommandLine
         "--seed" => "a whole number",
         "--seconds" => "a number of seconds",
         "--screenshot" => "a PNG file name",
+        "--audio-wav" => "a WAV file name",
         _ => "a whole number of frames",
     };
 }

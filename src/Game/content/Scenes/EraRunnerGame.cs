@@ -5,6 +5,7 @@ using EraRunner.Engine.Input;
 using EraRunner.Game.Content;
 using EraRunner.Game.Input;
 using EraRunner.Game.Layouts;
+using EraRunner.Game.Services.Audio;
 
 namespace EraRunner.Game.Scenes;
 
@@ -38,6 +39,7 @@ public sealed class EraRunnerGame
     {
         LevelCanvasManager.BeginApplicationRun(world);
         content = GameContent.Load(contentRoot, world.Log);
+        AudioContent.Install(world, contentRoot);
         var loaded = content;
         LevelServiceContent.For(loaded, world.Log);
         world.Scenes.Register(BootScene, w => FrameworkObjects.AddBoot(w, loaded, NothingToPlay));

@@ -6,6 +6,7 @@ using EraRunner.Engine.Rendering;
 using EraRunner.Game.Content;
 using EraRunner.Game.Figures;
 using EraRunner.Game.Layouts;
+using EraRunner.Game.Services.Audio;
 
 namespace EraRunner.Game.Scenes;
 
@@ -109,6 +110,8 @@ public static class LevelSceneBuilder
 
         LevelCanvases.Build(w, gm, ui);
         LevelServices.Build(w, gm, content);
+        // Last, so that it finds every button and panel of the interface; its tune is the theme's own.
+        SoundDirector.Build(w, gm, theme.ToString().ToLowerInvariant());
     }
 
     private static SceneObject WomanTemplate(World w, int age, List<SceneObject> guards)

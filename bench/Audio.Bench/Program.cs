@@ -1,0 +1,104 @@
+using EraRunner.Audio.Bench;
+using System.Diagnostics;
+using System.Globalization;
+using EraRunner.Engine;
+using EraRunner.Engine.Audio;
+using EraRunner.Game.Content;
+using EraRunner.Game.Services.Audio;
+
+// The game's sounds and tunes, rendered from content/audio: how long each render takes, one by one and all at
+// once in the background as the game does, and how each measures (peak, loudness, brightness, edges). With
+// --wav-dir DIR every sound and loop is also written there as a WAV file to listen to.
+string? wavDir = Arg(args, "--wav-dir");
+if (Arg(args, "--sessions") is { } sessions)
+{
+    Sessions.Run(sessions, double.Parse(Arg(args, "--seconds") ?? "60", CultureInfo.InvariantCulture));
+    return;
+}
+
+using var world = new World();
+world.Log.AddSink(new EraRunner.Engine.Services.ConsoleLogSink());
+var content = AudioContent.Install(world, GameContent.DefaultRoot);
+var library = world.Audio.Library;
+
+Console.WriteLine($"{"sound",-22} {"ms",6} {"s",6} {"peak dB",8} {"rms dB",7} {"bright Hz",9} {"edge",8} {"offset",8}");
+double serial = 0;
+foreach (var name in library.SoundNames.Order(StringComparer.Ordinal))
+{
+    if (library.Patch(name) is not { } patch)
+    {
+        Console.WriteLine($"{name,-22} silent");
+        continue;
+    }
+    var watch = Stopwatch.StartNew();
+    var clip = Synthesizer.Render(patch, Synthesizer.SeedOf(name));
+    double ms = watch.Elapsed.TotalMilliseconds;
+    serial += ms;
+    Report(name, ms, clip);
+    Write(name, clip);
+}
+foreach (var name in library.MusicNames.Order(StringComparer.Ordinal))
+{
+    var score = ReadScore(name);
+    if (score is null)
+    {
+        continue;
+    }
+    foreach (bool urgent in new[] { false, true })
+    {
+        var watch = Stopwatch.StartNew();
+        var clip = Sequencer.Render(score, urgent, Synthesizer.SeedOf(name));
+        double ms = watch.Elapsed.TotalMilliseconds;
+        serial += ms;
+        string label = urgent ? name + " (urgent)" : name;
+        Report(label, ms, clip);
+        Write(urgent ? name + "-urgent" : name, clip);
+    }
+}
+Console.WriteLine($"everything one after another: {serial:0} ms");
+
+// As the game does it: a fresh library, everything started in the background at once.
+using var fresh = new World();
+AudioContent.Install(fresh, GameContent.DefaultRoot);
+var all = Stopwatch.StartNew();
+fresh.Audio.Library.RenderInBackground();
+fresh.Audio.Library.RenderAll();
+Console.WriteLine($"everything in the background, {Environment.ProcessorCount} cores: {all.Elapsed.TotalMilliseconds:0} ms");
+Console.WriteLine($"{content.Sounds.Count} sounds, {content.Tunes.Count} tunes, {content.Silent.Count} silent");
+
+static void Report(string name, double ms, AudioClip clip)
+{
+    var m = AudioMeasure.Of(clip);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{name,-22} {ms,6:0.0} {m.Seconds,6:0.00} {m.PeakDb,8:0.0} {m.RmsDb,7:0.0} {m.BrightnessHz,9:0} {m.Edge,8:0.00000} {m.Offset,8:0.00000}"));
+}
+
+void Write(string name, AudioClip clip)
+{
+    if (wavDir is null)
+    {
+        return;
+    }
+    using var wav = WavFileOutput.Create(Path.Combine(wavDir, name + ".wav"), world.Log);
+    var block = new short[clip.Length * 2];
+    for (int i = 0; i < clip.Length; i++)
+    {
+        block[2 * i] = (short)Math.Clamp(MathF.Round(clip.Left[i] * 32767f), -32768f, 32767f);
+        block[(2 * i) + 1] = (short)Math.Clamp(MathF.Round(clip.Right[i] * 32767f), -32768f, 32767f);
+    }
+    wav.Write(block);
+}
+
+MusicScore? ReadScore(string name)
+{
+    var reader = new RecordReader(world.Log);
+    var shown = $"content/{AudioContent.MusicFolder}/{name}.json";
+    var score = reader.Read<MusicScore>(Path.Combine(GameContent.DefaultRoot, AudioContent.MusicFolder, name + ".json"), shown);
+    return AudioChecks.Check(score).Count == 0 ? score : null;
+}
+
+static string? Arg(string[] args, string name)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+}

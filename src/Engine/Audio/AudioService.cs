@@ -1,0 +1,331 @@
+using EraRunner.Engine.Services;
+
+namespace EraRunner.Engine.Audio;
+
+/// <summary>One play of a sound, as the audio service recorded it: the step and game time, the name, volume and pitch.</summary>
+public readonly record struct AudioPlay(string Name, long Step, double Time, float Volume, float Pitch);
+
+/// <summary>A change of the tune: which one (none when it stopped), calm or urgent, and when.</summary>
+public readonly record struct MusicChange(string? Tune, bool Urgent, long Step, double Time);
+
+/// <summary>Where the mixed sound goes: a sound device, a WAV file.</summary>
+public interface IAudioOutput
+{
+    /// <summary>
+    /// True if the output must receive exactly what a run plays (a recording): the mixer then waits for a sound
+    /// still being rendered instead of leaving it out.
+    /// </summary>
+    bool NeedsEverySample { get; }
+
+    /// <summary>One step's sound: interleaved left and right 16-bit samples at 44.1 kHz.</summary>
+    void Write(ReadOnlySpan<short> samples);
+}
+
+/// <summary>
+/// The world's sound: plays sounds and the tune from the library, by name, and mixes them into the outputs each
+/// step, master, music and effects each at their own volume.
+/// <para>
+/// Every play is recorded with its step, game time, name and volume, whether or not anything is heard, so tests
+/// and tools can read what a run played. With no output (a headless run, a test) that recording is all it does:
+/// nothing is rendered or mixed. The mix of a step is made at the end of the step from what was asked during
+/// it, so it follows the game's fixed steps and repeats exactly for a given run.
+/// </para>
+/// </summary>
+public sealed class AudioService
+{
+    private readonly World world;
+    private readonly Mixer mixer = new();
+    private readonly List<AudioPlay> played = [];
+    private readonly List<MusicChange> musicChanges = [];
+    private readonly List<IAudioOutput> outputs = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<IAudioOutput> arriving = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> notes = new();
+    private float[] left = [];
+    private float[] right = [];
+    private short[] block = [];
+    private double pendingFrames;
+    private float master = 1f;
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
+    private string? tune;
+    private bool urgent;
+    private bool tuneChanged;
+
+    internal AudioService(World world)
+    {
+        this.world = world;
+    }
+
+    public SoundLibrary Library { get; } = new();
+
+    /// <summary>Every play since the start (or the last <see cref="ClearRecord"/>), in order.</summary>
+    public IReadOnlyList<AudioPlay> Played => played;
+
+    public IReadOnlyList<MusicChange> MusicChanges => musicChanges;
+
+    /// <summary>Copies of one sound that may sound at once when its data names no limit.</summary>
+    public int DefaultVoicesPerSound { get; set; } = 3;
+
+    /// <summary>All voices at once.</summary>
+    public int MaxVoices
+    {
+        get => mixer.MaxVoices;
+        set => mixer.MaxVoices = Math.Max(1, value);
+    }
+
+    /// <summary>The volume of everything, 0 to 1, as a player sets it (the mixer hears it on a loudness curve).</summary>
+    public float MasterVolume
+    {
+        get => master;
+        set => master = Volume(value, master);
+    }
+
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = Volume(value, musicVolume);
+    }
+
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = Volume(value, effectsVolume);
+    }
+
+    /// <summary>The tune asked for, or none.</summary>
+    public string? Music => tune;
+
+    public bool MusicUrgent => urgent;
+
+    public bool MusicPaused => mixer.TunePaused;
+
+    /// <summary>True while an output takes the mix.</summary>
+    public bool IsMixing => outputs.Count > 0;
+
+    /// <summary>Voices sounding in the mix now.</summary>
+    public int ActiveVoices => mixer.VoiceCount;
+
+    /// <summary>How many voices of one sound sound in the mix now.</summary>
+    public int VoicesOf(string name) => mixer.VoicesOf(name);
+
+    /// <summary>The tune the mix plays now (it may wait for its render), or none.</summary>
+    public string? MixingTune => mixer.DeckTune;
+
+    /// <summary>How far the music is pulled down under a sound (1: not at all).</summary>
+    public float MusicDuck => mixer.DuckLevel;
+
+    public void AddOutput(IAudioOutput output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        if (!outputs.Contains(output))
+        {
+            outputs.Add(output);
+            tuneChanged = true;
+            Library.RenderInBackground();
+        }
+    }
+
+    /// <summary>Adds an output from any thread (a device that finished opening in the background); it joins at the next step.</summary>
+    public void Attach(IAudioOutput output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        arriving.Enqueue(output);
+    }
+
+    /// <summary>A line of information from any thread (a device that could not open), written to the log at the next step.</summary>
+    public void Inform(string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        notes.Enqueue(message);
+    }
+
+    /// <summary>Takes an output out of the mix. Main thread only.</summary>
+    public void RemoveOutput(IAudioOutput output) => outputs.Remove(output);
+
+    /// <summary>
+    /// Plays the sound <paramref name="name"/> at <paramref name="volume"/> (0 to 1 and a little above) and
+    /// <paramref name="pitch"/> (1 as rendered, 2 an octave up). A name the library lacks is recorded and warned
+    /// about once; a sound whose data was damaged is recorded and stays silent.
+    /// </summary>
+    public void Play(string name, float volume = 1f, float pitch = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!float.IsFinite(volume) || volume < 0f)
+        {
+            volume = 0f;
+        }
+        if (!float.IsFinite(pitch) || pitch <= 0f)
+        {
+            pitch = 1f;
+        }
+        played.Add(new AudioPlay(name, world.Time.FrameCount, world.Time.Time, volume, pitch));
+        if (!Library.HasSound(name))
+        {
+            world.Log.WarningOnce("audio.unknown." + name, $"Sound '{name}' is not among the game's sounds; it is not heard.");
+            return;
+        }
+        if (outputs.Count == 0 || Library.Patch(name) is not { } patch)
+        {
+            return;
+        }
+        var clip = Library.Clip(name, NeedsEverySample);
+        if (clip is null)
+        {
+            return;
+        }
+        int limit = patch.voices > 0 ? patch.voices : DefaultVoicesPerSound;
+        mixer.Start(name, clip, volume, pitch, patch.delay, patch.duckMusic, limit);
+    }
+
+    /// <summary>Plays the tune <paramref name="name"/>, calm, crossfading from the one before; the same tune goes on.</summary>
+    public void PlayMusic(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!Library.HasMusic(name))
+        {
+            world.Log.WarningOnce("audio.unknown-music." + name, $"Tune '{name}' is not among the game's tunes; the music stays as it is.");
+            return;
+        }
+        if (tune == name && !urgent)
+        {
+            return;
+        }
+        tune = name;
+        urgent = false;
+        ChangeTune();
+    }
+
+    /// <summary>Switches the tune to its urgent loop (faster, more parts) or back, from the same place in the bar.</summary>
+    public void SetMusicUrgent(bool on)
+    {
+        if (tune is null || urgent == on)
+        {
+            return;
+        }
+        urgent = on;
+        ChangeTune();
+    }
+
+    /// <summary>Fades the tune out and forgets it.</summary>
+    public void StopMusic()
+    {
+        if (tune is null)
+        {
+            return;
+        }
+        tune = null;
+        urgent = false;
+        ChangeTune();
+    }
+
+    /// <summary>Fades the tune out where it is (a paused game); <see cref="ResumeMusic"/> brings it back from there.</summary>
+    public void PauseMusic() => mixer.TunePaused = true;
+
+    public void ResumeMusic() => mixer.TunePaused = false;
+
+    public void ClearRecord()
+    {
+        played.Clear();
+        musicChanges.Clear();
+    }
+
+    private void ChangeTune()
+    {
+        musicChanges.Add(new MusicChange(tune, urgent, world.Time.FrameCount, world.Time.Time));
+        tuneChanged = true;
+    }
+
+    private bool NeedsEverySample
+    {
+        get
+        {
+            foreach (var o in outputs)
+            {
+                if (o.NeedsEverySample)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>The end of a step: this step's share of sound is mixed and handed to every output.</summary>
+    internal void Step(float frameTime)
+    {
+        while (Library.TryTakeFailure(out var failure))
+        {
+            world.Log.Error(failure);
+        }
+        while (arriving.TryDequeue(out var output))
+        {
+            AddOutput(output);
+        }
+        while (notes.TryDequeue(out var note))
+        {
+            world.Log.Info(note);
+        }
+        if (outputs.Count == 0)
+        {
+            pendingFrames = 0;
+            return;
+        }
+        pendingFrames += Math.Max(0f, frameTime) * AudioFormat.SampleRate;
+        int frames = (int)pendingFrames;
+        pendingFrames -= frames;
+        UpdateTune();
+        if (frames == 0)
+        {
+            return;
+        }
+        if (left.Length < frames)
+        {
+            left = new float[frames];
+            right = new float[frames];
+            block = new short[frames * 2];
+        }
+        mixer.Mix(left, right, frames, Loudness(master), Loudness(musicVolume), Loudness(effectsVolume));
+        for (int i = 0; i < frames; i++)
+        {
+            block[2 * i] = ToSample(left[i]);
+            block[(2 * i) + 1] = ToSample(right[i]);
+        }
+        var samples = new ReadOnlySpan<short>(block, 0, frames * 2);
+        for (int i = outputs.Count - 1; i >= 0; i--)
+        {
+            outputs[i].Write(samples);
+        }
+    }
+
+    private void UpdateTune()
+    {
+        if (!tuneChanged)
+        {
+            return;
+        }
+        if (tune is null || Library.IsSilentMusic(tune))
+        {
+            mixer.StopTune();
+            tuneChanged = false;
+            return;
+        }
+        // The loop may still be rendering; a recording waits for it, a device starts it once it is there.
+        var clip = Library.MusicClip(tune, urgent, NeedsEverySample);
+        if (clip is not null)
+        {
+            mixer.SetTune(tune, urgent, clip);
+            tuneChanged = false;
+        }
+    }
+
+    // A player's volume setting is heard on a curve: half way on the slider sounds about half as loud.
+    private static float Loudness(float volume) => volume * volume;
+
+    private static float Volume(float value, float current) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : current;
+
+    private static short ToSample(float x)
+    {
+        float s = MathF.Round(x * 32767f);
+        return (short)Math.Clamp(s, -32768f, 32767f);
+    }
+}

@@ -1,0 +1,75 @@
+namespace EraRunner.Game.Services.Audio;
+
+/// <summary>
+/// The designer's side of the mix (content/audio/mixer.json): the volumes a new player starts with, how many
+/// copies of a sound may sound at once, how far away the woman still hears a hazard, and the steps of the
+/// cubes' rising notes.
+/// </summary>
+public sealed class MixerSettings
+{
+    public int masterVolume = 100;
+    public int musicVolume = 70;
+    public int effectsVolume = 100;
+    public int voicesPerSound = 3;
+    public int maxVoices = 32;
+
+    /// <summary>Within this distance of the woman a sound is heard at full volume.</summary>
+    public float hearingNear = 30f;
+
+    /// <summary>From here on it is not heard at all; between the two it fades.</summary>
+    public float hearingFar = 110f;
+
+    /// <summary>Semitones above the first cube's note, one per cube from X1 on.</summary>
+    public float[] cubeSemitones = [0, 2, 4, 5, 7, 9, 11, 12, 14, 16];
+}
+
+/// <summary>
+/// The player's volumes, kept in the preference store as whole numbers from 0 to 100. A stored value out of
+/// that range is named in a warning and the designer's default is used; the stored value is left as it is
+/// until the player sets the volume again.
+/// </summary>
+public static class AudioSettings
+{
+    public const string MasterVolumeKey = "SETTINGS_MASTER_VOLUME";
+    public const string MusicVolumeKey = "SETTINGS_MUSIC_VOLUME";
+    public const string EffectsVolumeKey = "SETTINGS_EFFECTS_VOLUME";
+
+    /// <summary>Sets the mixer's three volumes from the preferences, with <paramref name="defaults"/> where none is stored.</summary>
+    public static void Apply(World world, MixerSettings defaults)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(defaults);
+        var audio = world.Audio;
+        audio.MasterVolume = Read(world, MasterVolumeKey, defaults.masterVolume) / 100f;
+        audio.MusicVolume = Read(world, MusicVolumeKey, defaults.musicVolume) / 100f;
+        audio.EffectsVolume = Read(world, EffectsVolumeKey, defaults.effectsVolume) / 100f;
+    }
+
+    /// <summary>Stores the mixer's three volumes (what a settings screen calls after the player moved a slider).</summary>
+    public static void Store(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var audio = world.Audio;
+        world.Prefs.SetInt(MasterVolumeKey, Percent(audio.MasterVolume));
+        world.Prefs.SetInt(MusicVolumeKey, Percent(audio.MusicVolume));
+        world.Prefs.SetInt(EffectsVolumeKey, Percent(audio.EffectsVolume));
+    }
+
+    private static int Read(World world, string key, int fallback)
+    {
+        fallback = Math.Clamp(fallback, 0, 100);
+        if (!world.Prefs.HasKey(key))
+        {
+            return fallback;
+        }
+        int stored = world.Prefs.GetInt(key, fallback);
+        if (stored is >= 0 and <= 100)
+        {
+            return stored;
+        }
+        world.Log.Warning($"Preference '{key}' is {stored}, but a volume is a whole number from 0 to 100; using {fallback}.");
+        return fallback;
+    }
+
+    private static int Percent(float volume) => (int)MathF.Round(Math.Clamp(volume, 0f, 1f) * 100f);
+}
