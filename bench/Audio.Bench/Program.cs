@@ -12,7 +12,7 @@ using EraRunner.Game.Services.Audio;
 string? wavDir = Arg(args, "--wav-dir");
 if (Arg(args, "--sessions") is { } sessions)
 {
-    Sessions.Run(sessions, double.Parse(Arg(args, "--seconds") ?? "60", CultureInfo.InvariantCulture));
+    Sessions.Run(sessions, double.Parse(Arg(args, "--seconds") ?? "60", CultureInfo.InvariantCulture), Arg(args, "--doors"));
     return;
 }
 

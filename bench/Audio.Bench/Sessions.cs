@@ -2,6 +2,7 @@ using System.Globalization;
 using EraRunner.Engine;
 using EraRunner.Engine.Audio;
 using EraRunner.Engine.Input;
+using EraRunner.Game.Input;
 using EraRunner.Game.Scenes;
 using EraRunner.Game.Services.Audio;
 
@@ -13,8 +14,10 @@ namespace EraRunner.Audio.Bench;
 /// </summary>
 internal static class Sessions
 {
-    public static void Run(string seeds, double seconds)
+    public static void Run(string seeds, double seconds, string? styles)
     {
+        var choices = (styles ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(Enum.Parse<DoorChoice>).ToArray();
+        int session = 0;
         var counts = GameSounds.All.ToDictionary(n => n, _ => 0, StringComparer.Ordinal);
         foreach (var text in seeds.Split(','))
         {
@@ -22,11 +25,12 @@ internal static class Sessions
             using var world = new World(new WorldOptions { Seed = seed });
             var game = new EraRunnerGame();
             game.RegisterScenes(world);
-            world.InputSource = EraRunnerGame.CreateAutoplay();
+            var doors = choices.Length == 0 ? DoorChoice.MoreYears : choices[session++ % choices.Length];
+            world.InputSource = new AutoplayBot { Doors = doors };
             world.Scenes.LoadNow(EraRunnerGame.BootScene);
             world.RunSeconds(seconds);
             var here = world.Audio.Played.GroupBy(p => p.Name).ToDictionary(g => g.Key, g => g.Count());
-            Console.WriteLine($"seed {seed}: {world.Audio.Played.Count} plays, outcome {EraRunnerGame.Outcome(world)}, level {EraRunnerGame.Level(world)}, errors {world.Log.Errors}");
+            Console.WriteLine($"seed {seed}, {doors}: {world.Audio.Played.Count} plays, outcome {EraRunnerGame.Outcome(world)}, level {EraRunnerGame.Level(world)}, errors {world.Log.Errors}");
             if (Environment.GetEnvironmentVariable("AUDIO_LIST") is not null)
             {
                 foreach (var p in world.Audio.Played.Where(p => p.Name != GameSounds.TRexStep && p.Name != GameSounds.TurretShot))

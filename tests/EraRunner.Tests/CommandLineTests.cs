@@ -36,6 +36,8 @@ public sealed class CommandLineTests
         { ["--data-dir"], "--data-dir needs a value" },
         { ["--data-dir="], "--data-dir needs a folder, got an empty value" },
         { ["--autoplay=yes"], "--autoplay takes no value, got 'yes'" },
+        { ["--audio-wav"], "--audio-wav needs a value (a WAV file name)" },
+        { ["--audio-wav="], "--audio-wav needs a file name, got an empty value" },
     };
 
     [Theory]
@@ -63,6 +65,8 @@ public sealed class CommandLineTests
         { ["--frames", "30", "--screenshot", "shot.png"], new LaunchOptions { Screenshot = "shot.png", Frames = 30 } },
         { ["--headless", "--seconds", "86400", "--no-save"], new LaunchOptions { Headless = true, Seconds = 86400, NoSave = true } },
         { ["--frames", "216000", "--screenshot", "shot.png"], new LaunchOptions { Screenshot = "shot.png", Frames = 216000 } },
+        { ["--headless", "--audio-wav", "run.wav"], new LaunchOptions { Headless = true, AudioWav = "run.wav" } },
+        { ["--audio-wav=run.wav", "--screenshot", "shot.png"], new LaunchOptions { AudioWav = "run.wav", Screenshot = "shot.png" } },
         // Help wins over everything else that is well formed.
         { ["--headless", "--help"], new LaunchOptions { Headless = true, Help = true } },
         { ["-h"], new LaunchOptions { Help = true } },
@@ -84,7 +88,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
-        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--seconds", "--autoplay", "--screenshot", "--frames", "--no-save", "--help" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--seconds", "--autoplay", "--screenshot", "--frames", "--no-save", "--audio-wav", "--help" })
         {
             Assert.Contains(option, stdout, StringComparison.Ordinal);
         }

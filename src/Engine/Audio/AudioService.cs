@@ -121,7 +121,11 @@ public sealed class AudioService
         {
             outputs.Add(output);
             tuneChanged = true;
-            Library.RenderInBackground();
+            Library.RenderSoundsInBackground();
+            if (tune is not null)
+            {
+                Library.RenderMusicInBackground(tune);
+            }
         }
     }
 
@@ -233,6 +237,10 @@ public sealed class AudioService
     {
         musicChanges.Add(new MusicChange(tune, urgent, world.Time.FrameCount, world.Time.Time));
         tuneChanged = true;
+        if (tune is not null && outputs.Count > 0)
+        {
+            Library.RenderMusicInBackground(tune);
+        }
     }
 
     private bool NeedsEverySample
@@ -250,9 +258,26 @@ public sealed class AudioService
         }
     }
 
+    /// <summary>
+    /// Raised at the very end of each step, when everything in it has happened, just before its sound is mixed:
+    /// the place for a listener that turns what happened during the step into sounds of that same step.
+    /// </summary>
+    public event Action? StepEnding;
+
     /// <summary>The end of a step: this step's share of sound is mixed and handed to every output.</summary>
     internal void Step(float frameTime)
     {
+        if (StepEnding is { } listeners)
+        {
+            try
+            {
+                listeners();
+            }
+            catch (Exception ex)
+            {
+                world.Log.Error($"A sound listener failed at the end of the step: {ex.GetType().Name}: {ex.Message}", ex);
+            }
+        }
         while (Library.TryTakeFailure(out var failure))
         {
             world.Log.Error(failure);

@@ -10,6 +10,7 @@ public sealed class SoundLibrary
     private readonly Dictionary<string, Entry> sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MusicEntry> music = new(StringComparer.Ordinal);
     private readonly List<Entry> order = [];
+    private readonly List<Entry> soundOrder = [];
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> failures = new();
 
     public IEnumerable<string> SoundNames => sounds.Keys;
@@ -34,6 +35,7 @@ public sealed class SoundLibrary
         var entry = new Entry(patch, patch is null ? null : Guarded($"sound '{name}'", () => Synthesizer.Render(patch, seed)));
         sounds[name] = entry;
         order.Add(entry);
+        soundOrder.Add(entry);
     }
 
     /// <summary>Adds (or replaces) a tune. A null score is a tune that stays silent.</summary>
@@ -46,6 +48,25 @@ public sealed class SoundLibrary
         music[name] = new MusicEntry(calm, urgent);
         order.Add(calm);
         order.Add(urgent);
+    }
+
+    /// <summary>Starts rendering every sound not rendered yet on background threads (they are short: all of them take a few tens of milliseconds).</summary>
+    public void RenderSoundsInBackground()
+    {
+        foreach (var entry in soundOrder)
+        {
+            entry.Start();
+        }
+    }
+
+    /// <summary>Starts rendering a tune's two loops in the background, so that they are there when it plays.</summary>
+    public void RenderMusicInBackground(string name)
+    {
+        if (music.TryGetValue(name, out var e))
+        {
+            e.Calm.Start();
+            e.Urgent.Start();
+        }
     }
 
     /// <summary>Starts rendering everything not rendered yet on background threads, sounds first, then tunes.</summary>

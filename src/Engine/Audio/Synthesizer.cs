@@ -154,8 +154,9 @@ public static class Synthesizer
                             q += 1f;
                         }
                         x -= PolyBlep(q, dt);
-                        // A narrow pulse sits off the centre line; centred, it neither thumps nor wastes headroom.
-                        x -= (2f * duty) - 1f;
+                        // A narrow pulse sits off the centre line: centred it neither thumps nor clicks, and scaled
+                        // back its taller side still peaks at 1.
+                        x = (x - ((2f * duty) - 1f)) / (2f * MathF.Max(duty, 1f - duty));
                         break;
                     }
                 default:

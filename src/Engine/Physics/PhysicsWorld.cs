@@ -178,12 +178,35 @@ public sealed partial class PhysicsWorld
         {
             var a = contactA[k];
             var b = contactB[k];
+            if (ContactBegins is { } observe && BothLive(a, b))
+            {
+                Observe(observe, a, b);
+            }
             Notify(a, b);
             Notify(b, a);
         }
         Array.Clear(contactA, 0, n);
         Array.Clear(contactB, 0, n);
         contactCount = 0;
+    }
+
+    /// <summary>
+    /// Hears each new contact just before its two sides do, while both still take part: for a listener that follows
+    /// what touches what without being one of the two (the game's sound, say). It sees the world as the handlers
+    /// are about to, so what they change (a trigger they remove, a flag they set) has not happened yet.
+    /// </summary>
+    public event Action<Collider, Collider>? ContactBegins;
+
+    private void Observe(Action<Collider, Collider> observe, Collider a, Collider b)
+    {
+        try
+        {
+            observe(a, b);
+        }
+        catch (Exception ex)
+        {
+            world.Log.Error($"A contact listener failed on '{a.Name}' and '{b.Name}': {ex.GetType().Name}: {ex.Message}", ex);
+        }
     }
 
     /// <summary>Both sides still take part: on, on active objects, and not on their way out this frame.</summary>

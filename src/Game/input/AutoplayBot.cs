@@ -40,6 +40,9 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>Seconds to wait after a level appears before the first press (after the touch guard).</summary>
     public double StartDelay { get; init; } = 0.6;
 
+    /// <summary>Which door of a pair the bot runs through: the one with more years, as a good player does, unless told otherwise.</summary>
+    public DoorChoice Doors { get; init; } = DoorChoice.MoreYears;
+
     private enum Kind
     {
         Door,
@@ -270,7 +273,7 @@ public sealed class AutoplayBot : IInputSource
                 pairZ = t.Z;
                 best = t;
             }
-            else if (MathF.Abs(t.Z - pairZ) <= 1f && (best is null || t.Value > best.Value.Value))
+            else if (MathF.Abs(t.Z - pairZ) <= 1f && (best is null || Prefers(t.Value, best.Value.Value)))
             {
                 best = t;
             }
@@ -323,6 +326,17 @@ public sealed class AutoplayBot : IInputSource
         return Math.Clamp(x, -GameManager.SteerLimit + 0.3f, GameManager.SteerLimit - 0.3f);
     }
 
+    private bool Prefers(float years, float other)
+    {
+        bool fewer = Doors switch
+        {
+            DoorChoice.FewerYears => true,
+            DoorChoice.FewerYearsFromMiddleAge => manager is not null && manager.age_status >= PlayerScript.AgeTwoFrom,
+            _ => false,
+        };
+        return fewer ? years < other : years > other;
+    }
+
     private bool Used(Component? source) => source switch
     {
         SpeedUpScript pad => pad.isTriggered,
@@ -332,4 +346,17 @@ public sealed class AutoplayBot : IInputSource
         WeaponParentScript pickup => pickup.isPicked || (manager?.Player.GetComponent<PlayerScript>()?.hasWeapon ?? false),
         _ => false,
     };
+}
+
+/// <summary>How the autoplay bot chooses between the two doors of a pair.</summary>
+public enum DoorChoice
+{
+    /// <summary>The door with more years, every time.</summary>
+    MoreYears,
+
+    /// <summary>The door with fewer years, every time: a careless player, who stays young and weak.</summary>
+    FewerYears,
+
+    /// <summary>More years until she reaches her middle age, fewer from then on, so she grows young again.</summary>
+    FewerYearsFromMiddleAge,
 }

@@ -9,13 +9,13 @@ namespace EraRunner.Game.Services.Audio;
 
 /// <summary>
 /// The one place where the game's moments become sounds. It listens to the flow events, to the contacts of the
-/// woman, the dinosaurs and the bullets (through the ears it puts on their templates), and watches the run
-/// state each frame: the woman's figure and age, her weapons, the pads, buttons and saws of the level, the
-/// T-Rex's feet, the dinosaurs' deaths, the end panels and the screenshot tool. The components themselves play
-/// nothing. It also keeps the tune: the theme's loop, urgent on the final stretch.
+/// woman and the dinosaurs (each just before it reaches them), to the spawns of dinosaurs and bullets (through
+/// the ears it puts on their templates), and it looks over the run state at the end of each step: the woman's
+/// figure and age, her weapons, the pads, buttons and saws of the level, the T-Rex's feet, the dinosaurs'
+/// deaths, the end panels and the screenshot tool. The components themselves play nothing. It also keeps the
+/// tune: the theme's loop, urgent on the final stretch.
 /// </summary>
-[RunOrder(-500)]
-public sealed class SoundDirector : Component, IFrame
+public sealed class SoundDirector : Component
 {
     public GameManager gameManager = null!;
 
@@ -56,10 +56,6 @@ public sealed class SoundDirector : Component, IFrame
         director.gameManager = gm;
         director.tune = tune;
         director.settings = AudioContent.Of(w)?.Mixer ?? new MixerSettings();
-        foreach (var woman in new[] { gm.age_1_woman, gm.age_2_woman, gm.age_3_woman, gm.Player })
-        {
-            director.Ear(woman, EarKind.Woman);
-        }
         director.Ear(gm.dinoCan, EarKind.Dinosaur);
         director.Ear(gm.bullet, EarKind.GunBullet);
         director.Ear(gm.turretBullet, EarKind.TurretBullet);
@@ -107,6 +103,8 @@ public sealed class SoundDirector : Component, IFrame
         var flow = GameFlowActions.Instance;
         flow.onLevelCompleted += LevelCompleted;
         flow.onLevelFailed += LevelFailed;
+        World.Physics.ContactBegins += Contact;
+        World.Audio.StepEnding += Watch;
         if (!string.IsNullOrEmpty(tune))
         {
             World.Audio.PlayMusic(tune);
@@ -116,6 +114,8 @@ public sealed class SoundDirector : Component, IFrame
 
     protected override void OnDestroyed()
     {
+        World.Physics.ContactBegins -= Contact;
+        World.Audio.StepEnding -= Watch;
         var flow = GameFlowActions.Instance;
         if (flow != null)
         {
@@ -156,16 +156,38 @@ public sealed class SoundDirector : Component, IFrame
         }
     }
 
-    internal void Heard(SoundEar ear, Collider other)
+    /// <summary>
+    /// A contact that is about to reach its two sides: the woman's with what she runs into, a dinosaur's with what
+    /// hits it. Heard before the handlers act, so a trigger they remove or a guard they eat is still there to read.
+    /// </summary>
+    private void Contact(Collider a, Collider b)
     {
-        if (ear.kind == EarKind.Woman)
+        if (gameManager == null)
         {
-            HeardByHer(other);
+            return;
         }
-        else if (ear.kind == EarKind.Dinosaur)
+        if (a.Tag == "Player")
         {
-            HeardByDinosaur(ear.SceneObject, other);
+            HeardByHer(b);
         }
+        else if (b.Tag == "Player")
+        {
+            HeardByHer(a);
+        }
+        if (Dinosaur(a) is { } dino)
+        {
+            HeardByDinosaur(dino, b);
+        }
+        else if (Dinosaur(b) is { } other)
+        {
+            HeardByDinosaur(other, a);
+        }
+    }
+
+    private static SceneObject? Dinosaur(Collider c)
+    {
+        var owner = c.AttachedRigidbody?.SceneObject ?? c.SceneObject;
+        return owner.GetComponent<FollowAI>() is not null ? owner : c.SceneObject.GetComponent<FollowAI>() is not null ? c.SceneObject : null;
     }
 
     private void HeardByHer(Collider other)
@@ -227,12 +249,16 @@ public sealed class SoundDirector : Component, IFrame
         return MathF.Pow(2f, semitones / 12f);
     }
 
-    // ----- what the director watches each frame -----
+    // ----- what the director watches each step -----
 
-    public void OnFrame()
+    /// <summary>
+    /// Looks over the run state at the end of each step, after its contacts, sequences and tweens, so that what
+    /// changed during the step sounds in that same step.
+    /// </summary>
+    private void Watch()
     {
         var gm = gameManager;
-        if (gm == null)
+        if (gm == null || !IsActiveAndEnabled)
         {
             return;
         }

@@ -1,0 +1,164 @@
+using _Reusable.Actions;
+using _Reusable.Enumeration;
+using EraRunner.Engine.Animation;
+using EraRunner.Game.Services.Audio;
+
+namespace EraRunner.Game.Tests.Audio;
+
+public sealed class SoundDirectorTests
+{
+    [Theory]
+    [InlineData(100, GameSounds.DoorGain)]
+    [InlineData(0, GameSounds.DoorGain)]
+    [InlineData(-50, GameSounds.DoorLoss)]
+    public void A_door_plays_its_sound_once_in_the_step_she_passes_it(int years, string sound)
+    {
+        using var f = new SoundFixture((w, s) => s.DoorAhead(3f, years, -999));
+        f.Play.Start();
+        float before = f.Gm.age_status;
+        long passed = f.Until(() => f.Gm.age_status != before || f.Of(sound).Count > 0);
+        f.T.Seconds(1);
+
+        var play = Assert.Single(f.Played, p => p.Name is GameSounds.DoorGain or GameSounds.DoorLoss);
+        Assert.Equal(sound, play.Name);
+        Assert.Equal(passed, play.Step);
+        // Her years moved in that very step (a door of 0 moves nothing, and still sounds).
+        Assert.Equal(Math.Max(0, years), f.Gm.age_status);
+    }
+
+    [Fact]
+    public void An_age_change_sounds_once_as_the_new_figure_appears_up_or_down()
+    {
+        using var f = new SoundFixture((w, s) =>
+        {
+            s.DoorAhead(3f, 300, -999);
+            s.DoorAhead(12f, -300, -999);
+        });
+        f.Play.Start();
+        var first = f.Gm.Player;
+        long older = f.Until(() => !ReferenceEquals(f.Gm.Player, first));
+        var middle = f.Gm.Player;
+        long younger = f.Until(() => !ReferenceEquals(f.Gm.Player, middle));
+        f.T.Seconds(0.5);
+
+        Assert.Equal(older, Assert.Single(f.Of(GameSounds.AgeUp)).Step);
+        Assert.Equal(younger, Assert.Single(f.Of(GameSounds.AgeDown)).Step);
+        Assert.Equal(1, f.Gm.current_age);
+        Assert.Single(f.Of(GameSounds.DoorGain));
+        Assert.Single(f.Of(GameSounds.DoorLoss));
+    }
+
+    [Fact]
+    public void A_pickup_sounds_when_she_takes_it_and_the_throw_when_the_spear_leaves_her()
+    {
+        WeaponParentScript pickup = null!;
+        using var f = new SoundFixture((w, s) => pickup = s.PickupAhead(4f));
+        f.Play.Start();
+        var spear = pickup.spear.GetComponent<ThrowableObject>()!;
+        long picked = f.Until(() => spear.isPicked);
+        long thrown = f.Until(() => spear.isThrowed);
+        f.T.Seconds(0.5);
+
+        Assert.Equal(picked, Assert.Single(f.Of(GameSounds.WeaponPickup)).Step);
+        // 0.25 s to the throw, 0.2 s more to the launch: the sound goes with the spear, not with her arm.
+        Assert.Equal(thrown, Assert.Single(f.Of(GameSounds.Throw)).Step);
+        Assert.InRange(thrown - picked, 26, 28);
+        Assert.Empty(f.Of(GameSounds.GunShot));
+    }
+
+    [Fact]
+    public void A_catch_sounds_at_the_catch_step_the_defeat_with_the_level_failed_and_the_music_calms()
+    {
+        using var f = new SoundFixture();
+        f.Play.Start();
+        bool failedRaised = false;
+        long failedAt = 0;
+        GameFlowActions.Instance.onLevelFailed += () => (failedRaised, failedAt) = (true, f.World.Time.FrameCount);
+        var dino = f.Gm.dinoList[0];
+        dino.Position = f.Gm.Player.Position;
+        long caught = f.Until(() => f.Gm.isFailed);
+        f.T.Seconds(0.5);
+
+        Assert.True(failedRaised);
+        Assert.Equal(caught, Assert.Single(f.Of(GameSounds.Caught)).Step);
+        Assert.Equal(failedAt, Assert.Single(f.Of(GameSounds.Defeat)).Step);
+        Assert.Empty(f.Of(GameSounds.Victory));
+        Assert.False(f.World.Audio.MusicUrgent);
+    }
+
+    [Fact]
+    public void The_final_stretch_makes_the_music_urgent_and_a_victory_plays_the_fanfare_once_and_calms_it()
+    {
+        using var f = new SoundFixture();
+        f.T.Frames(2);
+        Assert.Equal("jungle", f.World.Audio.Music);
+        f.Play.Start();
+        f.Gm.StartFinalGame();
+        f.T.Frames(2);
+        Assert.True(f.World.Audio.MusicUrgent);
+
+        GameFlowActions.Instance.LevelCompleted(LevelType.LevelType_1);
+        long won = f.World.Time.FrameCount;
+        f.T.Seconds(1);
+        Assert.Equal(won, Assert.Single(f.Of(GameSounds.Victory)).Step);
+        Assert.False(f.World.Audio.MusicUrgent);
+        Assert.Equal(["jungle", "jungle", "jungle"], f.World.Audio.MusicChanges.Select(c => c.Tune));
+    }
+
+    [Fact]
+    public void The_cubes_ring_one_after_another_each_higher_than_the_one_before()
+    {
+        using var f = new SoundFixture((w, s) => s.CubesAhead(3f, 4));
+        f.Play.Start();
+        f.Until(() => f.Of(GameSounds.Cube).Count == 4);
+        var pitches = f.Of(GameSounds.Cube).Select(p => p.Pitch).ToList();
+        Assert.Equal(1f, pitches[0]);
+        Assert.True(pitches.Zip(pitches.Skip(1)).All(p => p.Second > p.First), string.Join(", ", pitches));
+    }
+
+    [Fact]
+    public void Cube_pitches_climb_the_designers_scale_from_X1_to_X10_and_on_past_it()
+    {
+        var settings = new MixerSettings();
+        var pitches = Enumerable.Range(1, 12).Select(v => SoundDirector.CubePitch(v, settings)).ToList();
+        Assert.Equal(1f, pitches[0]);
+        Assert.Equal(2f, pitches[7], 3);   // X8: an octave up
+        Assert.True(pitches.Zip(pitches.Skip(1)).All(p => p.Second > p.First));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(30f, 1f)]
+    [InlineData(70f, 0.5f)]
+    [InlineData(110f, 0f)]
+    [InlineData(500f, 0f)]
+    public void A_sound_on_the_track_fades_with_its_distance_from_her(float distance, float gain)
+    {
+        Assert.Equal(gain, SoundDirector.Hearing(distance, new MixerSettings()), 3);
+    }
+
+    [Fact]
+    public void A_pack_of_dinosaurs_dying_at_once_is_each_recorded_but_heard_through_a_few_voices()
+    {
+        using var f = new SoundFixture();
+        var capture = new PeakOutput();
+        f.World.Audio.AddOutput(capture);
+        f.Play.Start();
+        var player = f.Gm.Player.GetComponent<PlayerScript>()!;
+        for (int i = 0; i < 7; i++)
+        {
+            player.SpawnDino();
+        }
+        f.T.Frames(2);
+        foreach (var dino in f.Gm.dinoList.ToList())
+        {
+            dino.Position = f.Gm.Player.Position + new Vector3(0, 0, -5);
+            dino.GetComponent<FollowAI>()!.Die();
+        }
+        f.T.Frames(2);
+        Assert.Equal(8, f.Of(GameSounds.DinoDeath).Count);
+        Assert.Equal(3, f.World.Audio.VoicesOf(GameSounds.DinoDeath));
+        f.T.Seconds(0.5);
+        Assert.True(capture.Peak < 0.9f, $"peak {capture.Peak}");
+    }
+}

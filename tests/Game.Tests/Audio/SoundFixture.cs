@@ -1,0 +1,129 @@
+using EraRunner.Engine.Audio;
+using EraRunner.Engine.Physics;
+using EraRunner.Engine.Rendering;
+using EraRunner.Game.Content;
+using EraRunner.Game.Services.Audio;
+using EraRunner.Game.Tests.Gameplay;
+
+namespace EraRunner.Game.Tests.Audio;
+
+/// <summary>
+/// The play scene of <see cref="PlayFixture"/> with the game's sounds read from content and the sound director in
+/// it, as a level scene has them. Things to run into are placed in her path, so the real contacts reach both her
+/// and the director.
+/// </summary>
+public sealed class SoundFixture : IDisposable
+{
+    public SoundFixture(Action<World, SoundFixture>? extra = null)
+    {
+        Play = new PlayFixture(extra: (w, f) =>
+        {
+            // The scene is built inside the fixture's constructor: what the extra step places needs these now.
+            World = w;
+            Gm = w.Scenes.ActiveScene.Roots.First(r => r.Name == "GameManager").GetComponent<GameManager>()!;
+            AudioContent.Install(w, GameContent.DefaultRoot);
+            extra?.Invoke(w, this);
+            Director = SoundDirector.Build(w, Gm, "jungle");
+        });
+    }
+
+    public PlayFixture Play { get; }
+
+    public SoundDirector Director { get; private set; } = null!;
+
+    public World World { get; private set; } = null!;
+
+    public TestWorld T => Play.T;
+
+    public GameManager Gm { get; private set; } = null!;
+
+    public IReadOnlyList<AudioPlay> Played => World.Audio.Played;
+
+    /// <summary>The plays of one sound.</summary>
+    public List<AudioPlay> Of(string name) => [.. Played.Where(p => p.Name == name)];
+
+    /// <summary>The level object she runs in; what the director watches lies in it.</summary>
+    public SceneObject Level => Gm.levelList[0];
+
+    /// <summary>Steps until <paramref name="done"/> holds (at most <paramref name="seconds"/>), and returns the frame it first held.</summary>
+    public long Until(Func<bool> done, double seconds = 5)
+    {
+        double end = World.Time.Time + seconds;
+        while (!done())
+        {
+            Assert.True(World.Time.Time < end, "it did not happen in time");
+            T.Frames(1);
+        }
+        return World.Time.FrameCount;
+    }
+
+    /// <summary>A door pair whose left door lies across her path, <paramref name="z"/> ahead of where she starts.</summary>
+    public void DoorAhead(float z, int left, int right)
+    {
+        var (group, _, _) = PlayFixture.DoorPair(World, left, right);
+        group.Position = new Vector3(3.75f, 0, z);
+        group.SetParent(Level, keepWorldPlacement: true);
+    }
+
+    /// <summary>A weapon pickup in her path, made as the level makes one: spear, sword and gun, each its own trigger.</summary>
+    public WeaponParentScript PickupAhead(float z)
+    {
+        var w = World;
+        var root = w.CreateObject("Pickup", Level);
+        root.Position = new Vector3(0, 0.5f, z);
+        var pickup = root.AddComponent<WeaponParentScript>();
+        SceneObject Weapon(string name, string tag)
+        {
+            var o = w.CreateObject(name, root);
+            o.Tag = tag;
+            o.AddComponent<MeshRenderer>();
+            o.AddComponent<BoxCollider>();
+            o.AddComponent<Rigidbody>().UseGravity = false;
+            o.AddComponent<ThrowableObject>();
+            return o;
+        }
+        pickup.spear = Weapon("Spear", "Spear");
+        pickup.sword = Weapon("Sword", "Sword");
+        pickup.gun = Weapon("Gun", "Bullet");
+        pickup.vfx = w.CreateObject("Vfx", root);
+        return pickup;
+    }
+
+    /// <summary>Multiplier cubes in her path, one every two units from <paramref name="z"/>, valued from 1 up.</summary>
+    public void CubesAhead(float z, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var cube = World.CreateObject($"Cube {i + 1}", Level);
+            cube.Position = new Vector3(0, 0, z + (2 * i));
+            var script = cube.AddComponent<FinishMultiplierScript>();
+            script.SetValue(i + 1);
+            script.itsMultiplierCube = cube;
+            script.itsText = World.CreateObject<Text3D>("Label", cube);
+            var trigger = World.CreateObject("Trigger", cube);
+            trigger.Tag = "FinishMultiplier";
+            trigger.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 0.5f);
+        }
+    }
+
+    public void Dispose() => Play.Dispose();
+}
+
+/// <summary>Takes the mix and keeps only how loud it got, and how much of it there was.</summary>
+public sealed class PeakOutput : IAudioOutput
+{
+    public float Peak { get; private set; }
+
+    public long Frames { get; private set; }
+
+    public bool NeedsEverySample => true;
+
+    public void Write(ReadOnlySpan<short> samples)
+    {
+        foreach (short s in samples)
+        {
+            Peak = MathF.Max(Peak, Math.Abs(s / 32768f));
+        }
+        Frames += samples.Length / 2;
+    }
+}
