@@ -54,6 +54,15 @@ public sealed class AudioService
     internal AudioService(World world)
     {
         this.world = world;
+        // A paused game runs no steps, so nothing is mixed and the device falls silent; coming back, the tune
+        // fades in again from where it stood rather than jumping in at full level.
+        world.Time.PauseChanged += paused =>
+        {
+            if (!paused)
+            {
+                mixer.FadeTuneIn();
+            }
+        };
     }
 
     public SoundLibrary Library { get; } = new();
@@ -97,7 +106,8 @@ public sealed class AudioService
 
     public bool MusicUrgent => urgent;
 
-    public bool MusicPaused => mixer.TunePaused;
+    /// <summary>True while the tune is held: paused through <see cref="PauseMusic"/>, or the game is paused.</summary>
+    public bool MusicPaused => mixer.TunePaused || world.Time.Paused;
 
     /// <summary>True while an output takes the mix.</summary>
     public bool IsMixing => outputs.Count > 0;

@@ -125,6 +125,9 @@ internal sealed class Mixer
 
     public bool TunePaused { get; set; }
 
+    /// <summary>Brings the tune back up from silence over the pause fade (after the game was paused).</summary>
+    public void FadeTuneIn() => pauseGain = 0f;
+
     /// <summary>Mixes <paramref name="frames"/> sample frames into the buffers (which it overwrites).</summary>
     public void Mix(Span<float> left, Span<float> right, int frames, float masterGain, float musicGain, float effectsGain)
     {

@@ -215,6 +215,15 @@ public sealed class MixerTests
             world.RunFrames(60, Dt);
             Assert.True(output.Measure(1.3, 0.5).Rms > 0.05f);
 
+            // The game paused: no step runs, so nothing is mixed; back from the pause the tune fades in again.
+            world.Time.Paused = true;
+            Assert.True(world.Audio.MusicPaused);
+            world.Time.Paused = false;
+            output.Clear();
+            world.RunFrames(31, Dt);
+            Assert.True(output.Measure(0.3, 0.2).Rms > 0.05f);
+            Assert.True(output.Measure(0, 0.01).Rms < output.Measure(0.3, 0.2).Rms / 2);
+
             world.Audio.StopMusic();
             world.RunFrames(60, Dt);
             Assert.Null(world.Audio.MixingTune);
