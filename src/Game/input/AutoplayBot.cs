@@ -28,6 +28,7 @@ public sealed class AutoplayBot : IInputSource
     private bool pressed;
     private bool releaseForReanchor;
     private readonly List<Target> targets = [];
+    private readonly Dictionary<int, bool> coins = [];
     private readonly List<Canvas> canvases = [];
     private readonly List<PointerEvents> events = [];
     private PointerEvents? endButton;
@@ -42,6 +43,14 @@ public sealed class AutoplayBot : IInputSource
 
     /// <summary>Which door of a pair the bot runs through: the one with more years, as a good player does, unless told otherwise.</summary>
     public DoorChoice Doors { get; init; } = DoorChoice.MoreYears;
+
+    /// <summary>How it plays; a careful player unless told otherwise.</summary>
+    public BotStyle Style { get; init; } = BotStyle.Autoplay;
+
+    /// <summary>Seeds the careless player's choice of doors, so that a run repeats exactly.</summary>
+    public int Seed { get; init; } = 1;
+
+    private Random? doorChoice;
 
     private enum Kind
     {
@@ -75,6 +84,8 @@ public sealed class AutoplayBot : IInputSource
             surveyed = level;
             targets.Clear();
             Survey(world);
+            doorChoice = new Random(Seed);
+            coins.Clear();
         }
         if (gm.Player == null || gm.OrtoCam == null)
         {
@@ -93,6 +104,15 @@ public sealed class AutoplayBot : IInputSource
             {
                 state.PressPointer(centre);
                 pressed = true;
+            }
+            return;
+        }
+        if (Style == BotStyle.Idle)
+        {
+            // One press to start her, then the finger leaves the screen for good.
+            if (state.PointerHeld)
+            {
+                state.ReleasePointer(state.PointerPosition);
             }
             return;
         }
@@ -273,12 +293,16 @@ public sealed class AutoplayBot : IInputSource
                 pairZ = t.Z;
                 best = t;
             }
-            else if (MathF.Abs(t.Z - pairZ) <= 1f && (best is null || Prefers(t.Value, best.Value.Value)))
+            else if (MathF.Abs(t.Z - pairZ) <= 1f && (best is null || Prefer(t, best.Value)))
             {
                 best = t;
             }
         }
         float x = best?.X ?? float.NaN;
+        if (Style == BotStyle.Careless)
+        {
+            return Avoid(float.IsNaN(x) ? TargetX : x, her);
+        }
 
         // A button, pad or weapon comes first when it lies well before the next door: there is time for both.
         foreach (var t in targets)
@@ -297,7 +321,28 @@ public sealed class AutoplayBot : IInputSource
         {
             x = TargetX;
         }
+        return Avoid(x, her);
+    }
 
+    /// <summary>Of two doors of a pair, the one to take: the more years, or for a careless player a coin's toss, made once per pair.</summary>
+    private bool Prefer(Target candidate, Target current)
+    {
+        if (Style != BotStyle.Careless)
+        {
+            return Prefers(candidate.Value, current.Value);
+        }
+        int pair = (int)MathF.Round(candidate.Z);
+        if (!coins.TryGetValue(pair, out bool second))
+        {
+            second = doorChoice!.Next(2) == 1;
+            coins[pair] = second;
+        }
+        // The survey lists the doors of a pair left to right: the coin picks the right one or keeps the left.
+        return second == (candidate.X > current.X);
+    }
+
+    private float Avoid(float x, Vector3 her)
+    {
         // Keep clear of a spinning bar just ahead. Like a first-time player it learns only after the first one,
         // which it runs into, so that an autoplayed run also shows a stumble.
         bool first = true;

@@ -38,10 +38,10 @@ public sealed class AutoplayTests
     }
 
     [Theory]
-    [InlineData("Level_Jungle")]
-    [InlineData("Level_Desert")]
-    [InlineData("Level_Volcano")]
-    public void An_autoplayed_run_meets_every_device_reaches_the_third_age_and_ends_in_a_result(string scene)
+    [InlineData("Level_Jungle", 3, true)]
+    [InlineData("Level_Desert", 3, false)]
+    [InlineData("Level_Volcano", 2, true)]
+    public void An_autoplayed_run_meets_every_device_of_its_track_grows_older_and_ends_in_a_result(string scene, int age, bool barHits)
     {
         var (t, _) = Boot(scene);
         using var __ = t;
@@ -63,14 +63,14 @@ public sealed class AutoplayTests
             shaking = now;
         }
         Assert.True(shakes > 20, $"only {shakes} shakes from the T-Rex's steps");
-        Assert.Equal(3, oldest);
+        Assert.Equal(age, oldest);
         Assert.All(t.World.FindAll<TurretParentScript>(), x => Assert.True(x.isTriggered));
         Assert.All(t.World.FindAll<SawRailScript>(), x => Assert.True(x.isDiscEnabled));
         Assert.All(t.World.FindAll<SpeedUpScript>(), x => Assert.True(x.isTriggered));
         Assert.Contains(t.World.FindAll<WeaponParentScript>(), p => p.isPicked);
         var dinos = t.World.FindAll<FollowAI>();
         Assert.Contains(dinos, d => d.IsDead);
-        Assert.Contains(dinos, d => d.IsHittedToObstacle);
+        Assert.Equal(barHits, dinos.Any(d => d.IsHittedToObstacle));
         Assert.False(double.IsNaN(endedAt), "the run never ended");
         // Past the finish line a catch wins, and so does the cube of ten; before it a catch loses.
         Assert.Equal(outcome == "won", gm.isFinalGameStarted);

@@ -90,7 +90,7 @@ public sealed class ContentTests
         var content = GameContent.Load(GameContent.DefaultRoot, log);
         Assert.Empty(sink.Warnings);
         Assert.Equal(15f, content.Config.playerMovementSpeed);
-        Assert.Equal(5, content.Progression.allLevels.Length);
+        Assert.Equal(20, content.Progression.allLevels.Length);
         Assert.All(content.Progression.allLevels, l => Assert.NotNull(l));
 
         Assert.Null(content.Level("../config/GameConfig"));

@@ -216,7 +216,8 @@ public static class LevelSceneBuilder
         }
         foreach (var p in t.weapons)
         {
-            var root = At(w, "WeaponPickup", level, p.x, 1.2f, p.z);
+            // The pickup stands on the track: its figure floats the weapons at her reach, over the glow on the ground.
+            var root = At(w, "WeaponPickup", level, p.x, 0f, p.z);
             var parts = WeaponPickupFigure.Build(w, root);
             var pickup = root.AddComponent<WeaponParentScript>();
             pickup.spear = parts.Spear;

@@ -8,9 +8,27 @@ namespace _Reusable.Managers;
 /// The choice of level content shared by the three level managers: the saved number's entry of the list of all
 /// levels, and past its end the repeat list, cycled by the remainder of the index itself.
 /// </summary>
-internal static class LevelSelection
+public static class LevelSelection
 {
-    public static int SavedNumber(World world, LevelType type, string owner)
+    /// <summary>
+    /// Where the content of level index <paramref name="i"/> (the saved number less one) comes from: an entry of
+    /// the list of all levels, or of the repeat list; -1 when both lists are empty.
+    /// </summary>
+    public static (bool Repeat, int Index) Slot(int i, int allCount, int repeatCount)
+    {
+        i = Math.Max(i, 0);
+        if (i < allCount)
+        {
+            return (false, i);
+        }
+        if (repeatCount == 0)
+        {
+            return (false, allCount - 1);
+        }
+        return (true, i % repeatCount);
+    }
+
+    internal static int SavedNumber(World world, LevelType type, string owner)
     {
         var save = SaveSystem.Instance;
         int index = (int)type;
@@ -22,7 +40,7 @@ internal static class LevelSelection
         return save.currentLevelsForEachGameType[index];
     }
 
-    public static LevelType1 Choose(World world, string owner, LevelType1?[] allLevels, LevelType1?[] repeatLevels, int i)
+    internal static LevelType1 Choose(World world, string owner, LevelType1?[] allLevels, LevelType1?[] repeatLevels, int i)
     {
         if (i < 0)
         {

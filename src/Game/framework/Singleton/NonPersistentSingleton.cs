@@ -7,6 +7,9 @@ namespace _Reusable.Singleton;
 /// </summary>
 public abstract class NonPersistentSingleton<T> : Component where T : NonPersistentSingleton<T>
 {
+    // One registry per thread: worlds stepped side by side on their own threads (the campaign's proofs) keep
+    // their own instances, and a world is only ever stepped on one thread at a time.
+    [ThreadStatic]
     private static T? registered;
 
     /// <summary>

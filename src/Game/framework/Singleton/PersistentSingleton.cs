@@ -6,6 +6,9 @@ namespace _Reusable.Singleton;
 /// </summary>
 public abstract class PersistentSingleton<T> : Component, IApplicationQuit where T : PersistentSingleton<T>
 {
+    // One registry per thread: worlds stepped side by side on their own threads (the campaign's proofs) keep
+    // their own instances, and a world is only ever stepped on one thread at a time.
+    [ThreadStatic]
     private static T? registered;
 
     public static T Instance => registered is null || registered.IsDestroyed ? null! : registered;

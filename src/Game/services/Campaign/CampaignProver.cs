@@ -1,0 +1,122 @@
+using _Reusable.Managers;
+using EraRunner.Engine.Services;
+using EraRunner.Game.Input;
+using EraRunner.Game.Scenes;
+
+namespace EraRunner.Game.Services.Campaign;
+
+/// <summary>
+/// Plays levels of the campaign headless, at the game's fixed step, from the real boot scene with the saved level
+/// set to the one wanted, and reports how each went. Each run is a world of its own, so runs go side by side on
+/// as many threads as the machine offers.
+/// </summary>
+public sealed class CampaignProver
+{
+    /// <summary>The game's fixed step.</summary>
+    public const float Step = 1f / 60f;
+
+    /// <summary>The template's reminders, logged by every level scene; nothing a designer has to mend.</summary>
+    public static readonly IReadOnlySet<string> TemplateReminders = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "Your create level logic here:Spawning prefabsPre-calculating variables etc.",
+        "Uncomment methods to enable analytics!",
+    };
+
+    private readonly string contentRoot;
+    private readonly Func<WorldOptions, World> makeWorld;
+
+    /// <param name="contentRoot">The content folder to play.</param>
+    /// <param name="makeWorld">Makes each run's world (tests hand in their guarded worlds).</param>
+    public CampaignProver(string contentRoot, Func<WorldOptions, World> makeWorld)
+    {
+        this.contentRoot = contentRoot;
+        this.makeWorld = makeWorld;
+    }
+
+    /// <summary>Game time a level may take before the run counts as unfinished: far longer than any track.</summary>
+    public double TimeLimit { get; init; } = 150;
+
+    /// <summary>How many runs go at once.</summary>
+    public int Parallelism { get; init; } = Environment.ProcessorCount;
+
+    /// <summary>Plays level <paramref name="level"/> once.</summary>
+    public LevelRun Run(int level, BotStyle style, int seed)
+    {
+        using var world = makeWorld(new WorldOptions { Seed = seed, SavePreferences = false });
+        var warnings = new WarningList();
+        world.Log.AddSink(warnings);
+        // The level to play is the saved one, as a player who has come this far has it.
+        world.Prefs.SetInt("CURRENT_LEVEL", level);
+        world.Prefs.SetInt("GAME_TYPE_0", level);
+        new EraRunnerGame(contentRoot).RegisterScenes(world);
+        world.InputSource = new AutoplayBot { Style = style, Seed = seed };
+        world.Scenes.LoadNow(EraRunnerGame.BootScene);
+
+        double start = double.NaN;
+        string outcome = "unfinished";
+        while (true)
+        {
+            world.Step(Step);
+            if (double.IsNaN(start))
+            {
+                if (world.Scenes.ActiveScene.Name == EraRunnerGame.BootScene)
+                {
+                    if (world.Time.Time > 5)
+                    {
+                        break;
+                    }
+                    continue;
+                }
+                start = world.Time.Time;
+            }
+            string now = EraRunnerGame.Outcome(world);
+            if (now is "won" or "failed")
+            {
+                outcome = now;
+                break;
+            }
+            if (world.Time.Time - start >= TimeLimit)
+            {
+                break;
+            }
+        }
+        var gm = world.FindFirst<GameManager>();
+        var manager = LevelManager.Instance;
+        return new LevelRun(
+            level,
+            style,
+            seed,
+            world.Scenes.ActiveScene.Name,
+            manager != null ? manager.currentLevelType1Content.name : "",
+            gm is null ? -1 : gm.levelList.IndexOf(gm.CurrentLevelObject!),
+            outcome,
+            double.IsNaN(start) ? 0 : world.Time.Time - start,
+            warnings.Messages);
+    }
+
+    /// <summary>Plays every (level, style, seed) asked for, side by side, and gives the runs back in the order asked.</summary>
+    public IReadOnlyList<LevelRun> RunAll(IReadOnlyList<(int Level, BotStyle Style, int Seed)> jobs)
+    {
+        ArgumentNullException.ThrowIfNull(jobs);
+        var runs = new LevelRun[jobs.Count];
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Parallelism) }, k =>
+        {
+            var (level, style, seed) = jobs[k];
+            runs[k] = Run(level, style, seed);
+        });
+        return runs;
+    }
+
+    private sealed class WarningList : ILogSink
+    {
+        public List<string> Messages { get; } = [];
+
+        public void Write(in LogEntry entry)
+        {
+            if (entry.Level == LogLevel.Warning && !TemplateReminders.Contains(entry.Message))
+            {
+                Messages.Add(entry.Message);
+            }
+        }
+    }
+}
