@@ -9,6 +9,8 @@ namespace EraRunner.Game.Input;
 /// steer, lifts and presses again when the finger would leave the screen. It heads for the door of each pair with
 /// more years, for buttons, pads and weapons when no door is near, and around rotating obstacles. When the level
 /// is over and its end canvas shows a button, it presses that button, so that a session goes on level after level.
+/// Its <see cref="Style"/> can also make it a careless player (a random door of each pair, no detours) or one who
+/// presses once and never steers, the players against whom the campaign's levels are proven.
 /// </summary>
 public sealed class AutoplayBot : IInputSource
 {
