@@ -22,7 +22,8 @@ public sealed class LayoutTests
     private static void Edit(TempFolder content, string relative, Action<JsonObject> edit)
     {
         var path = content.File(relative);
-        var json = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        // The shipped files carry the designers' comments, which the game reads past.
+        var json = JsonNode.Parse(File.ReadAllText(path), documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
         edit(json);
         File.WriteAllText(path, json.ToJsonString());
     }
@@ -56,11 +57,11 @@ public sealed class LayoutTests
         [
             "content/layouts/Level_Jungle.json: 'theme' is \"moon\"",
             "content/layouts/Level_Jungle.json: unknown field 'levels[0].finsihZ'",
-            "content/layouts/Level_Jungle.json: field 'levels[0].doors[6]' should be a DoorPairLayout but holds the number 5",
+            "content/layouts/Level_Jungle.json: field 'levels[0].doors[5]' should be a DoorPairLayout but holds the number 5",
             "content/layouts/Level_Jungle.json: levels[0].doors[0] stands at z 900",
             "content/layouts/Level_Jungle.json: levels[0].weapons[0] stands at x 30",
             "content/layouts/Level_Jungle.json: levels[0].cubes is -1",
-            "content/levels/Level02.json: LevelType1 'Level02' field 'levelIndex' is 7, but scene 'Level_Desert' has 3 level object(s) (0 to 2).",
+            "content/levels/Level02.json: LevelType1 'Level02' field 'levelIndex' is 7, but scene 'Level_Desert' has 4 level object(s) (0 to 3).",
             "content/levels/Draft.json: unknown field 'levelIndx'",
         ];
         foreach (var e in expected)
@@ -74,7 +75,7 @@ public sealed class LayoutTests
         t.Frames(2);
         Assert.DoesNotContain(t.Log.Warnings, w => w.Contains("content/", StringComparison.Ordinal));
         var gm = t.World.FindFirst<GameManager>()!;
-        Assert.Equal(3, gm.levelList.Count);
-        Assert.Equal(6, gm.levelList[0].Children.Count(c => c.Name == "DoorPair"));
+        Assert.Equal(4, gm.levelList.Count);
+        Assert.Equal(5, gm.levelList[0].Children.Count(c => c.Name == "DoorPair"));
     }
 }

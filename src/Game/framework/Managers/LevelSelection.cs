@@ -10,24 +10,6 @@ namespace _Reusable.Managers;
 /// </summary>
 public static class LevelSelection
 {
-    /// <summary>
-    /// Where the content of level index <paramref name="i"/> (the saved number less one) comes from: an entry of
-    /// the list of all levels, or of the repeat list; -1 when both lists are empty.
-    /// </summary>
-    public static (bool Repeat, int Index) Slot(int i, int allCount, int repeatCount)
-    {
-        i = Math.Max(i, 0);
-        if (i < allCount)
-        {
-            return (false, i);
-        }
-        if (repeatCount == 0)
-        {
-            return (false, allCount - 1);
-        }
-        return (true, i % repeatCount);
-    }
-
     internal static int SavedNumber(World world, LevelType type, string owner)
     {
         var save = SaveSystem.Instance;

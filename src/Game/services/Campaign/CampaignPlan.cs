@@ -25,9 +25,9 @@ public sealed class CampaignPlan
         var names = content.SceneNames.items;
         for (int j = 0; j < names.Length; j++)
         {
-            if (j < flags.Length && flags[j] && GameContent.IsSafeName(names[j]))
+            if (j < flags.Length && flags[j])
             {
-                layouts.TryAdd(names[j], content.Read<LevelLayout>($"layouts/{names[j]}.json"));
+                layouts.TryAdd(names[j], content.Layout(names[j]));
             }
         }
         for (int level = 1; level <= FirstPlayCount + RepeatCycleLength; level++)
@@ -96,9 +96,8 @@ public sealed class CampaignPlan
         int j = LevelLoader.SceneEntryFor(level, flags);
         string scene = j >= 0 && j < names.Length ? names[j] : "";
         var progression = content.Progression;
-        var (repeat, index) = LevelSelection.Slot(level - 1, progression.allLevels.Length, progression.repeatLevels.Length);
-        var list = repeat ? progression.repeatLevels : progression.allLevels;
-        var record = index >= 0 && index < list.Length ? list[index] : null;
+        var record = LevelSelection.Pick(progression.allLevels, progression.repeatLevels, level - 1);
+        bool repeat = level > progression.allLevels.Length && progression.repeatLevels.Length > 0;
         int trackIndex = record?.levelIndex ?? 0;
         string track = layouts.TryGetValue(scene, out var layout) && trackIndex >= 0 && trackIndex < layout.levels.Length
             ? layout.levels[trackIndex].name
