@@ -59,8 +59,11 @@ public sealed class SoundSessionTests
             heard.UnionWith(Heard(t));
         }
         using (var folder = new TempFolder())
-        using (var t = Boot(folder, 2, new AutoplayBot { Doors = DoorChoice.FewerYearsFromMiddleAge }))
         {
+            // On the eighth level a door of the third pair takes her back below her middle age, and bars stand in the
+            // dinosaurs' way.
+            File.WriteAllText(folder.File("preferences.json"), """{ "CURRENT_LEVEL": 8, "GAME_TYPE_0": 8 }""");
+            using var t = Boot(folder, 2, new AutoplayBot { Doors = DoorChoice.FewerYearsFromMiddleAge });
             // One who takes the worse doors once in her middle age: she grows young again and is caught.
             heard.UnionWith(Heard(t));
         }
