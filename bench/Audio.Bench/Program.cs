@@ -10,6 +10,31 @@ using EraRunner.Game.Services.Audio;
 // once in the background as the game does, and how each measures (peak, loudness, brightness, edges). With
 // --wav-dir DIR every sound and loop is also written there as a WAV file to listen to.
 string? wavDir = Arg(args, "--wav-dir");
+if (Arg(args, "--spectrogram") is { } picture)
+{
+    // The game's sounds one under another, or a WAV file given after the picture's name.
+    using var quiet = new World();
+    AudioContent.Install(quiet, GameContent.DefaultRoot);
+    var clips = new List<(string, AudioClip)>();
+    int at = Array.IndexOf(args, "--spectrogram");
+    if (at + 2 < args.Length && args[at + 2].EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+    {
+        clips.Add((args[at + 2], ReadWav(args[at + 2], double.Parse(Arg(args, "--from") ?? "0", CultureInfo.InvariantCulture), double.Parse(Arg(args, "--seconds") ?? "10", CultureInfo.InvariantCulture))));
+    }
+    else
+    {
+        foreach (var name in quiet.Audio.Library.SoundNames.Order(StringComparer.Ordinal))
+        {
+            if (quiet.Audio.Library.Patch(name) is { } p)
+            {
+                clips.Add((name, Synthesizer.Render(p, Synthesizer.SeedOf(name))));
+            }
+        }
+    }
+    File.WriteAllBytes(picture, Spectrogram.Of(clips).EncodePng());
+    Console.WriteLine($"{picture}: " + string.Join(", ", clips.Select(c => c.Item1)));
+    return;
+}
 if (Arg(args, "--sessions") is { } sessions)
 {
     Sessions.Run(sessions, double.Parse(Arg(args, "--seconds") ?? "60", CultureInfo.InvariantCulture), Arg(args, "--doors"));
@@ -18,7 +43,16 @@ if (Arg(args, "--sessions") is { } sessions)
 
 using var world = new World();
 world.Log.AddSink(new EraRunner.Engine.Services.ConsoleLogSink());
+// Reading and checking the records is all the boot does for sound; the first read pays for the JIT.
+var read = Stopwatch.StartNew();
 var content = AudioContent.Install(world, GameContent.DefaultRoot);
+double firstRead = read.Elapsed.TotalMilliseconds;
+read.Restart();
+using (var again = new World())
+{
+    AudioContent.Install(again, GameContent.DefaultRoot);
+}
+Console.WriteLine($"reading and checking content/audio at boot: first {firstRead:0.0} ms, then {read.Elapsed.TotalMilliseconds:0.0} ms");
 var library = world.Audio.Library;
 
 Console.WriteLine($"{"sound",-22} {"ms",6} {"s",6} {"peak dB",8} {"rms dB",7} {"bright Hz",9} {"edge",8} {"offset",8}");
@@ -95,6 +129,23 @@ MusicScore? ReadScore(string name)
     var shown = $"content/{AudioContent.MusicFolder}/{name}.json";
     var score = reader.Read<MusicScore>(Path.Combine(GameContent.DefaultRoot, AudioContent.MusicFolder, name + ".json"), shown);
     return AudioChecks.Check(score).Count == 0 ? score : null;
+}
+
+static AudioClip ReadWav(string path, double from, double seconds)
+{
+    var bytes = File.ReadAllBytes(path);
+    int frames = (bytes.Length - 44) / 4;
+    int start = Math.Clamp((int)(from * AudioFormat.SampleRate), 0, frames);
+    int n = Math.Clamp((int)(seconds * AudioFormat.SampleRate), 0, frames - start);
+    var left = new float[n];
+    var right = new float[n];
+    for (int i = 0; i < n; i++)
+    {
+        int o = 44 + ((start + i) * 4);
+        left[i] = BitConverter.ToInt16(bytes, o) / 32768f;
+        right[i] = BitConverter.ToInt16(bytes, o + 2) / 32768f;
+    }
+    return new AudioClip(left, right);
 }
 
 static string? Arg(string[] args, string name)

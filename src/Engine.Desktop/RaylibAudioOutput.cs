@@ -174,14 +174,20 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
-        var output = current;
         var target = new Span<short>(buffer, (int)frames * Channels);
-        if (output is null)
+        try
         {
-            target.Clear();
-            return;
+            if (current is { } output)
+            {
+                output.FillFrom(target, (int)frames);
+                return;
+            }
         }
-        output.FillFrom(target, (int)frames);
+        catch (Exception)
+        {
+            // Nothing may leave the device's thread: a fault here would end the process. Silence instead.
+        }
+        target.Clear();
     }
 
     private void FillFrom(Span<short> target, int frames)

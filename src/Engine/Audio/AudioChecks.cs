@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace EraRunner.Engine.Audio;
 
-/// <summary>One thing wrong with a sound's or a tune's data: the field, and what it must be.</summary>
-public readonly record struct AudioProblem(string Field, string Message);
-
 /// <summary>
 /// The bounds a sound's and a tune's data must keep, so that what is rendered stays short, audible and in tune.
 /// The caller names the file; a record with any problem is not rendered at all.

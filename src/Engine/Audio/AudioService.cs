@@ -2,25 +2,6 @@ using EraRunner.Engine.Services;
 
 namespace EraRunner.Engine.Audio;
 
-/// <summary>One play of a sound, as the audio service recorded it: the step and game time, the name, volume and pitch.</summary>
-public readonly record struct AudioPlay(string Name, long Step, double Time, float Volume, float Pitch);
-
-/// <summary>A change of the tune: which one (none when it stopped), calm or urgent, and when.</summary>
-public readonly record struct MusicChange(string? Tune, bool Urgent, long Step, double Time);
-
-/// <summary>Where the mixed sound goes: a sound device, a WAV file.</summary>
-public interface IAudioOutput
-{
-    /// <summary>
-    /// True if the output must receive exactly what a run plays (a recording): the mixer then waits for a sound
-    /// still being rendered instead of leaving it out.
-    /// </summary>
-    bool NeedsEverySample { get; }
-
-    /// <summary>One step's sound: interleaved left and right 16-bit samples at 44.1 kHz.</summary>
-    void Write(ReadOnlySpan<short> samples);
-}
-
 /// <summary>
 /// The world's sound: plays sounds and the tune from the library, by name, and mixes them into the outputs each
 /// step, master, music and effects each at their own volume.

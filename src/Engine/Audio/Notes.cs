@@ -1,20 +1,5 @@
 namespace EraRunner.Engine.Audio;
 
-/// <summary>One step of a pattern, as the sequencer reads it.</summary>
-public readonly record struct PatternStep(PatternStepKind Kind, int[] Notes, float Velocity)
-{
-    public static readonly PatternStep Rest = new(PatternStepKind.Rest, [], 0f);
-    public static readonly PatternStep Hold = new(PatternStepKind.Hold, [], 0f);
-}
-
-public enum PatternStepKind
-{
-    Rest,
-    Hold,
-    Note,
-    Hit,
-}
-
 /// <summary>Note names ("C4", "F#3", "Bb2": MIDI numbering, C4 = 60) and the steps of a pattern.</summary>
 public static class Notes
 {

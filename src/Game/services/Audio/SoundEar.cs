@@ -1,13 +1,5 @@
 namespace EraRunner.Game.Services.Audio;
 
-/// <summary>What an ear sits on, so the director knows what it hears.</summary>
-public enum EarKind
-{
-    Dinosaur,
-    GunBullet,
-    TurretBullet,
-}
-
 /// <summary>
 /// Tells the sound director that the object it sits on came alive: a clone of a template it was put on (a
 /// dinosaur, a bullet). It plays nothing itself.

@@ -1,24 +1,5 @@
 namespace EraRunner.Engine.Audio;
 
-/// <summary>The shape of an oscillator's wave.</summary>
-public enum Waveform
-{
-    Sine,
-    Triangle,
-    Square,
-    Saw,
-    Noise,
-}
-
-/// <summary>The filter a layer's sound passes through.</summary>
-public enum FilterKind
-{
-    None,
-    LowPass,
-    HighPass,
-    BandPass,
-}
-
 /// <summary>
 /// One voice of a synthesized sound: an oscillator (or noise) with a pitch slide, an envelope, an optional filter
 /// sweep and a little movement (vibrato, tremolo, drive). Times are seconds from the layer's own start.
@@ -92,25 +73,4 @@ public sealed class SynthLayer
 
     /// <summary>The layer's whole length, release included.</summary>
     public float Duration => GateTime + release;
-}
-
-/// <summary>One sound effect: its layers, sounded together, and how the mixer treats it.</summary>
-public sealed class SoundPatch
-{
-    /// <summary>Gain of the whole sound.</summary>
-    public float volume = 1f;
-
-    /// <summary>The level the music drops to while this sound plays (1: the music stays as it is).</summary>
-    public float duckMusic = 1f;
-
-    /// <summary>Seconds between the play and the sound, so a sound can follow the moment that starts it.</summary>
-    public float delay;
-
-    /// <summary>How many copies may sound at once; 0 takes the mixer's default. A further play replaces the oldest.</summary>
-    public int voices;
-
-    public SynthLayer[] layers = [];
-
-    /// <summary>Length of the rendered sound.</summary>
-    public float Duration => layers.Length == 0 ? 0f : layers.Where(l => l is not null).Select(l => l.start + l.Duration).DefaultIfEmpty(0f).Max();
 }

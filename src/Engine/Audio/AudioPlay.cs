@@ -1,0 +1,4 @@
+namespace EraRunner.Engine.Audio;
+
+/// <summary>One play of a sound, as the audio service recorded it: the step and game time, the name, volume and pitch.</summary>
+public readonly record struct AudioPlay(string Name, long Step, double Time, float Volume, float Pitch);

@@ -1,0 +1,28 @@
+namespace EraRunner.Engine.Audio;
+
+/// <summary>
+/// A looping tune sequenced from data. It is rendered twice: the calm loop, and the urgent one at
+/// <see cref="urgentTempo"/> with the urgent-only tracks added.
+/// </summary>
+public sealed class MusicScore
+{
+    /// <summary>Beats per minute.</summary>
+    public float tempo = 110f;
+
+    /// <summary>Beats per minute of the urgent loop; 0 keeps the tempo.</summary>
+    public float urgentTempo;
+
+    /// <summary>Steps of a pattern to a beat (4: each step is a sixteenth note).</summary>
+    public int stepsPerBeat = 4;
+
+    /// <summary>How late every second step comes, as a share of a step (0 straight, 0.33 a lazy shuffle).</summary>
+    public float swing;
+
+    public float volume = 1f;
+
+    public Instrument[] instruments = [];
+
+    public MusicPattern[] patterns = [];
+
+    public MusicTrack[] tracks = [];
+}

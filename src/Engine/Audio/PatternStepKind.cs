@@ -1,0 +1,9 @@
+namespace EraRunner.Engine.Audio;
+
+public enum PatternStepKind
+{
+    Rest,
+    Hold,
+    Note,
+    Hit,
+}
