@@ -36,6 +36,13 @@ public static class App
             stdout.WriteLine(CommandLine.HelpText);
             return Ok;
         }
+        // A replay is checked before the data folder is touched: a refused one leaves it as it was.
+        var replays = ReplaySession.Open(options, game, stderr, out bool refused);
+        if (refused)
+        {
+            return CommandLine.BadArgumentsExitCode;
+        }
+        options = replays?.Adjust(options) ?? options;
 
         string dataDir;
         try
@@ -66,6 +73,7 @@ public static class App
         // A headless run prints its report on standard output, so everything else goes to standard error.
         world.Log.AddSink(new WriterLogSink(options.Headless ? stderr : stdout, stderr));
         using var signals = new QuitSignals(world);
+        replays?.Begin(world, options);
         game.RegisterScenes(world);
         game.Configure(world, options);
 
@@ -86,8 +94,12 @@ public static class App
         using (wav)
         {
             int code = options.Headless
-                ? RunHeadless(world, game, options, stdout, stderr)
-                : RunWindow(world, game, options, stdout, stderr);
+                ? RunHeadless(world, game, options, replays, stdout, stderr)
+                : RunWindow(world, game, options, replays, stdout, stderr);
+            if (replays is not null && !replays.Finish(options, game, stdout, stderr) && code == Ok)
+            {
+                code = Failed;
+            }
             return signals.ExitCode ?? code;
         }
     }
@@ -102,17 +114,29 @@ public static class App
         return false;
     }
 
-    private static int RunHeadless(World world, IGameHooks game, LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    private static int RunHeadless(World world, IGameHooks game, LaunchOptions options, ReplaySession? replays, TextWriter stdout, TextWriter stderr)
     {
         if (options.Autoplay)
         {
             world.InputSource = AutoplayOrNote(world, game);
         }
+        replays?.InstallHeadless(world);
         if (!LoadFirstScene(world, game, stderr))
         {
             return Failed;
         }
-        world.RunSeconds(options.Seconds, FixedFrameTime);
+        if (replays?.Player is { } player)
+        {
+            // A replay lasts as long as its recording.
+            while (!player.Finished && !world.QuitRequested)
+            {
+                world.Step();
+            }
+        }
+        else
+        {
+            world.RunSeconds(options.Seconds, FixedFrameTime);
+        }
         string scene = world.Scenes.ActiveScene.Name;
         int? level = game.CurrentLevel(world);
         string? outcome = game.Outcome(world);
@@ -154,7 +178,7 @@ public static class App
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private static int RunWindow(World world, IGameHooks game, LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    private static int RunWindow(World world, IGameHooks game, LaunchOptions options, ReplaySession? replays, TextWriter stdout, TextWriter stderr)
     {
         DesktopWindow window;
         try
@@ -178,6 +202,7 @@ public static class App
                 window.Input.ReadsPointer = false;
                 window.Input.Next = bot;
             }
+            replays?.InstallWindow(world, window);
             if (!LoadFirstScene(world, game, stderr))
             {
                 window.Close();

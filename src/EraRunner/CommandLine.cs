@@ -27,6 +27,11 @@ public sealed record LaunchOptions
 
     /// <summary>The WAV file the mixer's output is written to, if any.</summary>
     public string? AudioWav { get; init; }
+    /// <summary>Where to write the run's replay when the game ends, if anywhere.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>The replay to play back instead of taking input, if any.</summary>
+    public string? Replay { get; init; }
 
     public bool Help { get; init; }
 }
@@ -73,6 +78,12 @@ public static class CommandLine
                                    game uses the same data folder)
           --audio-wav FILE         write what the mixer plays (music and sounds) to FILE as a WAV
                                    (44.1 kHz, 16-bit, stereo); needs no sound device, works headless
+          --record FILE            when the game ends, write a replay of the run to FILE: its seed,
+                                   saved progress, game version, content checksum and input per step
+          --replay FILE            play a recorded run back, in the window or with --headless (which
+                                   prints the run's JSON line); the saved progress is left alone. A
+                                   file that is not a replay, is cut short or damaged, or was made by
+                                   another version or with other content is refused (exit code 2)
           --help                   show this text
 
         One game at a time uses a data folder: a second one says so and exits with code 1.
@@ -184,6 +195,13 @@ public static class CommandLine
                     }
                     options = options with { AudioWav = value };
                     break;
+                case "--record" or "--replay":
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        return Fail($"{name} needs a file name, got an empty value");
+                    }
+                    options = name == "--record" ? options with { Record = value } : options with { Replay = value };
+                    break;
                 case "--frames":
                     if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) || frames < 1)
                     {
@@ -215,6 +233,19 @@ public static class CommandLine
         {
             return Fail("--screenshot needs the window, so it cannot go with --headless");
         }
+        if (options.Replay is not null)
+        {
+            // A replay brings its own seed, input and length; anything else that sets them would misplay it.
+            string? clash = options.Record is not null ? "--record"
+                : options.Seed is not null ? "--seed"
+                : options.Autoplay ? "--autoplay"
+                : secondsGiven ? "--seconds"
+                : null;
+            if (clash is not null)
+            {
+                return Fail($"{clash} cannot go with --replay: the replay holds its own seed, input and length");
+            }
+        }
         return new ParseResult(options, null);
     }
 
@@ -224,9 +255,10 @@ public static class CommandLine
     private static ParseResult Fail(string message) => new(null, message);
 
     private static bool IsKnown(string name) => name is "-h" or "--data-dir" or "--seed" or "--headless" or "--seconds"
-        or "--autoplay" or "--screenshot" or "--frames" or "--no-save" or "--audio-wav" or "--help";
+        or "--autoplay" or "--screenshot" or "--frames" or "--no-save" or "--audio-wav" or "--record" or "--replay" or "--help";
 
-    private static bool TakesValue(string name) => name is "--data-dir" or "--seed" or "--seconds" or "--screenshot" or "--frames" or "--audio-wav";
+    private static bool TakesValue(string name) => name is "--data-dir" or "--seed" or "--seconds" or "--screenshot" or "--frames" or "--audio-wav"
+        or "--record" or "--replay";
 
     private static string ValueHint(string name) => name switch
     {
@@ -235,6 +267,7 @@ public static class CommandLine
         "--seconds" => "a number of seconds",
         "--screenshot" => "a PNG file name",
         "--audio-wav" => "a WAV file name",
+        "--record" or "--replay" => "a replay file name",
         _ => "a whole number of frames",
     };
 }

@@ -17,11 +17,20 @@ internal sealed class EraRunnerHooks : IGameHooks
     public void RegisterScenes(World world) => game.RegisterScenes(world);
 
     // The executable's runs keep the publisher reports in the data folder, one line each; nothing is sent anywhere.
-    public void Configure(World world, LaunchOptions options) => PublisherSdk.InstallWithReportFile(world);
+    // A replay is not a new history of the player's: its reports stay in memory.
+    public void Configure(World world, LaunchOptions options)
+    {
+        if (options.Replay is null)
+        {
+            PublisherSdk.InstallWithReportFile(world);
+        }
+    }
 
     public IInputSource? CreateAutoplayInput(World world) => EraRunnerGame.CreateAutoplay();
 
     public int? CurrentLevel(World world) => EraRunnerGame.Level(world);
 
     public string? Outcome(World world) => EraRunnerGame.Outcome(world);
+
+    public string ContentChecksum() => Engine.Replays.ContentChecksum.OfFolder(game.ContentRoot);
 }

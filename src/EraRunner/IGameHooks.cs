@@ -30,4 +30,10 @@ public interface IGameHooks
 
     /// <summary>How the level ended ("won", "lost", ...), or none while it is still being played.</summary>
     string? Outcome(World world);
+
+    /// <summary>
+    /// A fingerprint of the content the game plays: a replay recorded with other content is refused. A game
+    /// without content files of its own has none to tell.
+    /// </summary>
+    string ContentChecksum() => "";
 }

@@ -38,6 +38,12 @@ public sealed class CommandLineTests
         { ["--autoplay=yes"], "--autoplay takes no value, got 'yes'" },
         { ["--audio-wav"], "--audio-wav needs a value (a WAV file name)" },
         { ["--audio-wav="], "--audio-wav needs a file name, got an empty value" },
+        { ["--record"], "--record needs a value (a replay file name)" },
+        { ["--replay="], "--replay needs a file name, got an empty value" },
+        { ["--replay", "a.replay", "--record", "b.replay"], "--record cannot go with --replay" },
+        { ["--replay", "a.replay", "--seed", "3"], "--seed cannot go with --replay: the replay holds its own seed, input and length" },
+        { ["--replay", "a.replay", "--autoplay"], "--autoplay cannot go with --replay" },
+        { ["--headless", "--replay", "a.replay", "--seconds", "5"], "--seconds cannot go with --replay" },
     };
 
     [Theory]
@@ -67,6 +73,8 @@ public sealed class CommandLineTests
         { ["--frames", "216000", "--screenshot", "shot.png"], new LaunchOptions { Screenshot = "shot.png", Frames = 216000 } },
         { ["--headless", "--audio-wav", "run.wav"], new LaunchOptions { Headless = true, AudioWav = "run.wav" } },
         { ["--audio-wav=run.wav", "--screenshot", "shot.png"], new LaunchOptions { AudioWav = "run.wav", Screenshot = "shot.png" } },
+        { ["--headless", "--autoplay", "--seed", "4", "--record", "run.replay"], new LaunchOptions { Headless = true, Autoplay = true, Seed = 4, Record = "run.replay" } },
+        { ["--replay=run.replay", "--screenshot", "end.png", "--no-save"], new LaunchOptions { Replay = "run.replay", Screenshot = "end.png", NoSave = true } },
         // Help wins over everything else that is well formed.
         { ["--headless", "--help"], new LaunchOptions { Headless = true, Help = true } },
         { ["-h"], new LaunchOptions { Help = true } },
@@ -88,7 +96,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
-        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--seconds", "--autoplay", "--screenshot", "--frames", "--no-save", "--audio-wav", "--help" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--seconds", "--autoplay", "--screenshot", "--frames", "--no-save", "--audio-wav", "--record", "--replay", "--help" })
         {
             Assert.Contains(option, stdout, StringComparison.Ordinal);
         }
@@ -141,5 +149,7 @@ public sealed class CommandLineTests
         public int? CurrentLevel(World world) => game.CurrentLevel(world);
 
         public string? Outcome(World world) => game.Outcome(world);
+
+        public string ContentChecksum() => game.ContentChecksum();
     }
 }

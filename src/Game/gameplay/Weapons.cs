@@ -180,7 +180,7 @@ public sealed class ThrowableObject : Component, IFirstFrame, IFrame, ITriggerCo
         else if (Tag != "Bullet")
         {
             var target = list[0].GetComponent<FollowAI>()?.head_part?.Position ?? list[0].Position;
-            SceneObject.Position = MoveTowards(SceneObject.Position, target, 1.5f);
+            SceneObject.Position = MoveTowards(SceneObject.Position, target, FlightStep);
         }
         else
         {
@@ -191,6 +191,12 @@ public sealed class ThrowableObject : Component, IFirstFrame, IFrame, ITriggerCo
             World.Destroy(SceneObject);
         }
     }
+
+    /// <summary>
+    /// How far a thrown spear or sword flies in one frame. A frame is one step of the game's fixed 1/60 s, at any
+    /// drawing rate, so this is 90 units a second everywhere.
+    /// </summary>
+    internal const float FlightStep = 1.5f;
 
     internal static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
     {
@@ -203,6 +209,9 @@ public sealed class ThrowableObject : Component, IFirstFrame, IFrame, ITriggerCo
 /// <summary>The gun's bullet: it homes in on the first dinosaur of the list, a fixed step per frame.</summary>
 public sealed class BulletMechanics : Component, IFirstFrame, IFrame
 {
+    /// <summary>How far the bullet flies in one frame, one fixed step of 1/60 s: 180 units a second.</summary>
+    internal const float FlightStep = 3f;
+
     public GameManager gameMng = null!;
 
     public void OnFirstFrame() => gameMng = World.FindFirst<GameManager>()!;
@@ -215,6 +224,6 @@ public sealed class BulletMechanics : Component, IFirstFrame, IFrame
             return;
         }
         var target = list[0].GetComponent<FollowAI>()?.head_part?.Position ?? list[0].Position;
-        SceneObject.Position = ThrowableObject.MoveTowards(SceneObject.Position, target, 3f);
+        SceneObject.Position = ThrowableObject.MoveTowards(SceneObject.Position, target, FlightStep);
     }
 }

@@ -25,6 +25,9 @@ public sealed class EraRunnerGame
         this.contentRoot = contentRoot ?? GameContent.DefaultRoot;
     }
 
+    /// <summary>The folder the content is read from.</summary>
+    public string ContentRoot => contentRoot;
+
     public GameContent Content => content ?? throw new InvalidOperationException("the game's scenes are not registered yet");
 
     /// <summary>Why no level can be played, if that is so; the start scene shows it.</summary>

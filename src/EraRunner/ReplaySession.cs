@@ -1,0 +1,145 @@
+using System.Reflection;
+using EraRunner.Engine;
+using EraRunner.Engine.Replays;
+
+namespace EraRunner;
+
+/// <summary>
+/// What <c>--record</c> and <c>--replay</c> add to a run. A replay is read and checked before anything else
+/// happens, so that a refused one leaves the data folder as it was; a recording is written once the game has
+/// ended (quit steps included), whole or not at all.
+/// </summary>
+internal sealed class ReplaySession
+{
+    private ReplayRecorder? recorder;
+    private int seed;
+    private IReadOnlyDictionary<string, int> startingPreferences = new Dictionary<string, int>();
+
+    private ReplaySession(Replay? replay)
+    {
+        Replay = replay;
+    }
+
+    /// <summary>The game's version as replays name it: the build's version and the source it was built from.</summary>
+    public static string GameVersion { get; } =
+        typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(App).Assembly.GetName().Version?.ToString()
+        ?? "unknown";
+
+    public Replay? Replay { get; }
+
+    public ReplayPlayer? Player { get; private set; }
+
+    /// <summary>
+    /// The session the options ask for, if any. A replay that cannot be played faithfully is refused here, with
+    /// the one line that says why on <paramref name="stderr"/>, and none is returned with <paramref name="refused"/> set.
+    /// </summary>
+    public static ReplaySession? Open(LaunchOptions options, IGameHooks game, TextWriter stderr, out bool refused)
+    {
+        refused = false;
+        if (options.Replay is not { } path)
+        {
+            return options.Record is null ? null : new ReplaySession(null);
+        }
+        try
+        {
+            var replay = ReplayFile.Read(path);
+            if (!string.Equals(replay.GameVersion, GameVersion, StringComparison.Ordinal))
+            {
+                throw new ReplayFileException($"the replay '{path}' was recorded by EraRunner {replay.GameVersion}; this is EraRunner {GameVersion}, which may play it differently, so it is not played");
+            }
+            string content = game.ContentChecksum();
+            if (!string.Equals(replay.ContentChecksum, content, StringComparison.Ordinal))
+            {
+                throw new ReplayFileException($"the replay '{path}' was recorded with other game content (checksum {Short(replay.ContentChecksum)}, this game's is {Short(content)}), so it is not played");
+            }
+            return new ReplaySession(replay);
+        }
+        catch (ReplayFileException ex)
+        {
+            stderr.WriteLine($"EraRunner: {ex.Message}.");
+            refused = true;
+            return null;
+        }
+    }
+
+    /// <summary>The options the run goes on with: a replay's seed and no saving; a recording's seed made known.</summary>
+    public LaunchOptions Adjust(LaunchOptions options)
+    {
+        if (Replay is { } replay)
+        {
+            return options with { Seed = replay.Seed, NoSave = true };
+        }
+        // A recording must name its seed, so a run without one draws it here rather than inside the world.
+        return options with { Seed = options.Seed ?? Random.Shared.Next() };
+    }
+
+    /// <summary>Once the world is made, before the first scene: the saved progress the run starts from.</summary>
+    public void Begin(World world, LaunchOptions options)
+    {
+        if (Replay is { } replay)
+        {
+            // The recorded run's progress, not this folder's; the store does not save in a replay.
+            world.Prefs.DeleteAll();
+            foreach (var (key, value) in replay.Preferences)
+            {
+                world.Prefs.SetInt(key, value);
+            }
+            return;
+        }
+        seed = options.Seed ?? 0;
+        startingPreferences = new SortedDictionary<string, int>(world.Prefs.All.ToDictionary(), StringComparer.Ordinal);
+    }
+
+    /// <summary>Headless: wraps the world's input source, or puts the replay in its place.</summary>
+    public void InstallHeadless(World world)
+    {
+        if (Replay is { } replay)
+        {
+            Player = new ReplayPlayer(replay);
+            world.InputSource = Player;
+            return;
+        }
+        recorder = new ReplayRecorder(world.InputSource);
+        world.InputSource = recorder;
+    }
+
+    /// <summary>The window: the replay's input instead of the mouse and keys; or a recorder around the window's input.</summary>
+    public void InstallWindow(World world, Engine.Desktop.DesktopWindow window)
+    {
+        if (Replay is { } replay)
+        {
+            Player = new ReplayPlayer(replay) { PauseAtEnd = true };
+            window.Input.ReadsPointer = false;
+            window.Input.ReadsKeys = false;
+            window.Input.Next = Player;
+            return;
+        }
+        recorder = new ReplayRecorder(world.InputSource);
+        world.InputSource = recorder;
+    }
+
+    /// <summary>After the run: writes the recording. Returns false, with a message, if the file cannot be written.</summary>
+    public bool Finish(LaunchOptions options, IGameHooks game, TextWriter stdout, TextWriter stderr)
+    {
+        if (recorder is null || options.Record is not { } path)
+        {
+            return true;
+        }
+        var replay = recorder.ToReplay(GameVersion, game.ContentChecksum(), seed, startingPreferences);
+        try
+        {
+            ReplayFile.Write(path, replay);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"EraRunner: the replay '{path}' cannot be written: {ex.Message}");
+            return false;
+        }
+        // The headless run's standard output is its one JSON line; the note goes with the other messages.
+        (options.Headless ? stderr : stdout).WriteLine($"Replay of {replay.Steps.Count} steps written to {Path.GetFullPath(path)}");
+        return true;
+    }
+
+    private static string Short(string checksum) => checksum.Length > 12 ? checksum[..12] : checksum.Length == 0 ? "none" : checksum;
+}

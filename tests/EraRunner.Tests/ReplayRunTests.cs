@@ -1,0 +1,173 @@
+using EraRunner.Engine.Desktop.Tests;
+using EraRunner.Engine.Replays;
+using Xunit.Abstractions;
+
+namespace EraRunner.Tests;
+
+/// <summary>
+/// <c>--record</c> and <c>--replay</c> of the real game, run in-process: a replay prints the recorded run's line and
+/// leaves the data folder alone; a file that cannot be played faithfully is refused before anything is written.
+/// </summary>
+public sealed class ReplayRunTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "erarunner-replay-" + Guid.NewGuid().ToString("N"));
+
+    public ReplayRunTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string In(string name) => Path.Combine(folder, name);
+
+    internal static (int Code, string Stdout, string Stderr) Run(params string[] args) => CommandLineTests.Run(args, new EraRunnerHooks());
+
+    /// <summary>Every file under a folder with its bytes, to tell whether anything was written.</summary>
+    private static Dictionary<string, string> Snapshot(string dir) => Directory.Exists(dir)
+        ? Directory.GetFiles(dir, "*", SearchOption.AllDirectories).ToDictionary(f => f, f => Convert.ToHexString(File.ReadAllBytes(f)))
+        : [];
+
+    [Fact]
+    public void A_recorded_headless_run_replays_headless_to_the_same_line_whatever_progress_the_data_folder_holds()
+    {
+        // Long enough to win the first level and start the second, so that the replay crosses a scene load too.
+        var (code, recordedLine, stderr) = Run("--headless", "--autoplay", "--seconds", "45", "--seed", "3", "--data-dir", In("player"), "--record", In("run.replay"));
+        Assert.Equal(0, code);
+        Assert.Contains("Replay of 2700 steps written to", stderr, StringComparison.Ordinal);
+        Assert.Contains("level_completed", File.ReadAllText(In("player/analytics.jsonl")), StringComparison.Ordinal);
+
+        // Another folder, whose saved progress is far ahead: the replay starts from the recorded progress.
+        string other = In("other");
+        Directory.CreateDirectory(other);
+        File.WriteAllText(Path.Combine(other, "preferences.json"), """{ "CURRENT_LEVEL": 7, "GAME_TYPE_0": 7 }""");
+        var before = Snapshot(other);
+        var (replayCode, replayedLine, _) = Run("--headless", "--replay", In("run.replay"), "--data-dir", other);
+
+        Assert.Equal(0, replayCode);
+        Assert.Equal(recordedLine, replayedLine);
+        Assert.Equal(before, Snapshot(other));
+    }
+
+    /// <summary>A good replay of a short run, recorded once for every case that spoils it.</summary>
+    private static readonly Lazy<byte[]> Recorded = new(() =>
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "erarunner-replay-good-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, _, stderr) = Run("--headless", "--autoplay", "--seconds", "3", "--seed", "5", "--data-dir", Path.Combine(dir, "rec"), "--record", Path.Combine(dir, "short.replay"));
+            Assert.True(code == 0, stderr);
+            return File.ReadAllBytes(Path.Combine(dir, "short.replay"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    });
+
+    private static byte[] Reencoded(byte[] bytes, Func<Replay, Replay> change)
+        => ReplayFile.Encode(change(ReplayFile.Decode(bytes, "recorded")));
+
+    public static TheoryData<string, string> Refusals => new()
+    {
+        { "missing", "does not exist" },
+        { "text", "is not an EraRunner replay" },
+        { "empty", "is not an EraRunner replay" },
+        { "cut in the header", "is cut short: it ends inside its header" },
+        { "cut in the input", "is cut short: its input should be" },
+        { "a byte changed", "is damaged: its input does not match its checksum" },
+        { "bytes added", "is damaged: it has 3 bytes more than its header says" },
+        { "newer format", "is a replay of format 9, which this EraRunner cannot read" },
+        { "other content", "was recorded with other game content (checksum 000000000000" },
+        { "other version", "was recorded by EraRunner 0.0.1+elsewhere; this is EraRunner" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_replay_that_cannot_be_played_faithfully_is_refused_with_exit_2_and_nothing_written(string kind, string message)
+    {
+        var good = Recorded.Value;
+        string file = In("bad.replay");
+        byte[]? bytes = kind switch
+        {
+            "missing" => null,
+            "text" => "hello, this is not a replay\n"u8.ToArray(),
+            "empty" => [],
+            "cut in the header" => good[..30],
+            "cut in the input" => good[..^5],
+            "a byte changed" => Changed(good),
+            "bytes added" => [.. good, 1, 2, 3],
+            "newer format" => WithFormat(good, 9),
+            "other content" => Reencoded(good, r => new Replay { GameVersion = r.GameVersion, ContentChecksum = new string('0', 64), Seed = r.Seed, Preferences = r.Preferences, Steps = r.Steps }),
+            "other version" => Reencoded(good, r => new Replay { GameVersion = "0.0.1+elsewhere", ContentChecksum = r.ContentChecksum, Seed = r.Seed, Preferences = r.Preferences, Steps = r.Steps }),
+            _ => throw new ArgumentException(kind),
+        };
+        if (bytes is not null)
+        {
+            File.WriteAllBytes(file, bytes);
+        }
+        string data = In("untouched");
+
+        foreach (var mode in new[] { "--headless", "--no-save" })
+        {
+            var (code, stdout, stderr) = Run(mode, "--replay", file, "--data-dir", data);
+            Assert.Equal(2, code);
+            Assert.Equal("", stdout);
+            var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(message, line, StringComparison.Ordinal);
+            Assert.Contains(file, line, StringComparison.Ordinal);
+            Assert.False(Directory.Exists(data), "the data folder was made for a refused replay");
+        }
+    }
+
+    private static byte[] Changed(byte[] good)
+    {
+        var copy = good.ToArray();
+        copy[^2] ^= 0x5A;
+        return copy;
+    }
+
+    private static byte[] WithFormat(byte[] good, byte format)
+    {
+        var copy = good.ToArray();
+        copy["EraRunner replay\n"u8.Length] = format;
+        return copy;
+    }
+}
+
+/// <summary>The window's run and the headless run of the same seed and bot are one and the same run.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowReplayTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "erarunner-window-replay-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_autoplayed_window_run_records_the_same_input_as_the_headless_run_and_replays_to_its_line()
+    {
+        if (!TestDisplay.Available(output))
+        {
+            return;
+        }
+        string window = Path.Combine(folder, "window.replay"), headless = Path.Combine(folder, "headless.replay");
+        // 60 frames: the bot presses and starts to steer; each drawn frame of a screenshot run is one step.
+        var (code, _, stderr) = ReplayRunTests.Run("--autoplay", "--seed", "6", "--screenshot", Path.Combine(folder, "w.png"), "--frames", "60", "--data-dir", Path.Combine(folder, "w"), "--record", window);
+        Assert.True(code == 0, stderr);
+        var (headlessCode, headlessLine, _) = ReplayRunTests.Run("--headless", "--autoplay", "--seed", "6", "--seconds", "1", "--data-dir", Path.Combine(folder, "h"), "--record", headless);
+        Assert.Equal(0, headlessCode);
+
+        var fromWindow = ReplayFile.Read(window);
+        var fromHeadless = ReplayFile.Read(headless);
+        Assert.Equal(60, fromWindow.Steps.Count);
+        Assert.Contains(fromWindow.Steps, s => s.Pressed);
+        Assert.Equal(fromHeadless.Steps, fromWindow.Steps);
+
+        var (replayCode, replayLine, _) = ReplayRunTests.Run("--headless", "--replay", window, "--data-dir", Path.Combine(folder, "r"));
+        Assert.Equal(0, replayCode);
+        Assert.Equal(headlessLine, replayLine);
+    }
+}
