@@ -211,7 +211,14 @@ public sealed class World : IDisposable
         quitDone = true;
         Lifecycle.RunQuit([Scenes.ActiveScene, Scenes.KeptScene]);
         Prefs.Save();
+        Quitting?.Invoke();
     }
+
+    /// <summary>
+    /// Raised once when the application quits, after the quit steps ran and the preferences were saved, whatever
+    /// ended it (the window, a signal, a lost display): the host keeps its own records then.
+    /// </summary>
+    public event Action? Quitting;
 
     // ----- objects -----
 

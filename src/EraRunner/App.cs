@@ -73,7 +73,7 @@ public static class App
         // A headless run prints its report on standard output, so everything else goes to standard error.
         world.Log.AddSink(new WriterLogSink(options.Headless ? stderr : stdout, stderr));
         using var signals = new QuitSignals(world);
-        replays?.Begin(world, options);
+        replays?.Begin(world, options, game);
         game.RegisterScenes(world);
         game.Configure(world, options);
 

@@ -12,6 +12,9 @@ namespace EraRunner;
 internal sealed class ReplaySession
 {
     private ReplayRecorder? recorder;
+    private string? written;
+    private bool failed;
+    private World? world;
     private int seed;
     private IReadOnlyDictionary<string, int> startingPreferences = new Dictionary<string, int>();
 
@@ -75,7 +78,7 @@ internal sealed class ReplaySession
     }
 
     /// <summary>Once the world is made, before the first scene: the saved progress the run starts from.</summary>
-    public void Begin(World world, LaunchOptions options)
+    public void Begin(World world, LaunchOptions options, IGameHooks game)
     {
         if (Replay is { } replay)
         {
@@ -89,6 +92,9 @@ internal sealed class ReplaySession
         }
         seed = options.Seed ?? 0;
         startingPreferences = new SortedDictionary<string, int>(world.Prefs.All.ToDictionary(), StringComparer.Ordinal);
+        // Written as the game quits, so that a run ended by a signal or a lost display keeps its replay too.
+        world.Quitting += () => Write(world, options, game);
+        this.world = world;
     }
 
     /// <summary>Headless: wraps the world's input source, or puts the replay in its place.</summary>
@@ -119,25 +125,42 @@ internal sealed class ReplaySession
         world.InputSource = recorder;
     }
 
-    /// <summary>After the run: writes the recording. Returns false, with a message, if the file cannot be written.</summary>
-    public bool Finish(LaunchOptions options, IGameHooks game, TextWriter stdout, TextWriter stderr)
+    private void Write(World world, LaunchOptions options, IGameHooks game)
     {
-        if (recorder is null || options.Record is not { } path)
+        if (recorder is null || options.Record is not { } path || written is not null)
         {
-            return true;
+            return;
         }
         var replay = recorder.ToReplay(GameVersion, game.ContentChecksum(), seed, startingPreferences);
         try
         {
             ReplayFile.Write(path, replay);
+            written = $"Replay of {replay.Steps.Count} steps written to {Path.GetFullPath(path)}";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"EraRunner: the replay '{path}' cannot be written: {ex.Message}");
+            written = "";
+            failed = true;
+            world.Log.Warning($"The replay '{path}' cannot be written: {ex.Message}");
+        }
+    }
+
+    /// <summary>After the run: says where the recording went. Returns false if it could not be written.</summary>
+    public bool Finish(LaunchOptions options, IGameHooks game, TextWriter stdout, TextWriter stderr)
+    {
+        if (world is not null)
+        {
+            Write(world, options, game);
+        }
+        if (failed)
+        {
             return false;
         }
-        // The headless run's standard output is its one JSON line; the note goes with the other messages.
-        (options.Headless ? stderr : stdout).WriteLine($"Replay of {replay.Steps.Count} steps written to {Path.GetFullPath(path)}");
+        if (!string.IsNullOrEmpty(written))
+        {
+            // The headless run's standard output is its one JSON line; the note goes with the other messages.
+            (options.Headless ? stderr : stdout).WriteLine(written);
+        }
         return true;
     }
 

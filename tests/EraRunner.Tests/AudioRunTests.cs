@@ -4,6 +4,7 @@ using System.Text.Json;
 namespace EraRunner.Tests;
 
 /// <summary>The executable's --audio-wav: what the mixer played, written as a WAV file, with no sound device at all.</summary>
+[Collection(RealGameCollection.Name)]
 public sealed class AudioRunTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "erarunner-audio-" + Guid.NewGuid().ToString("N"));

@@ -8,6 +8,7 @@ namespace EraRunner.Tests;
 /// <c>--record</c> and <c>--replay</c> of the real game, run in-process: a replay prints the recorded run's line and
 /// leaves the data folder alone; a file that cannot be played faithfully is refused before anything is written.
 /// </summary>
+[Collection(RealGameCollection.Name)]
 public sealed class ReplayRunTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "erarunner-replay-" + Guid.NewGuid().ToString("N"));
@@ -44,6 +45,19 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(0, replayCode);
         Assert.Equal(recordedLine, replayedLine);
         Assert.Equal(before, Snapshot(other));
+    }
+
+    [Fact]
+    public void A_replay_that_cannot_be_written_is_reported_and_the_run_exits_with_1()
+    {
+        // A folder stands where the file should go.
+        string target = In("taken");
+        Directory.CreateDirectory(target);
+        var (code, _, stderr) = Run("--headless", "--autoplay", "--seconds", "1", "--data-dir", In("data"), "--record", target);
+
+        Assert.Equal(1, code);
+        Assert.Contains($"The replay '{target}' cannot be written", stderr, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(target));
     }
 
     /// <summary>A good replay of a short run, recorded once for every case that spoils it.</summary>

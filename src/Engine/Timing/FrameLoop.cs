@@ -31,10 +31,9 @@ public interface IFrameHost
 /// <item>the steps owed run, at most <see cref="MaxStepsPerFrame"/>: past that the game slows down rather than
 /// falling further behind with every frame; none while the game is paused;</item>
 /// <item>the world is drawn;</item>
-/// <item>the loop waits until the next frame is due.</item>
+/// <item>the loop rests until the next frame is due, running each step that comes due meanwhile.</item>
 /// </list>
-/// Steps owed for a pause the pacing itself asked for are never dropped: a resting screen draws rarely, but its
-/// game runs at full speed.
+/// A resting screen draws rarely, but its game (and its sound) keeps to real time.
 /// The steps never see how fast the screen draws, so a run is the same at any drawing rate.
 /// </summary>
 public sealed class FrameLoop
@@ -53,7 +52,6 @@ public sealed class FrameLoop
     private double? lastTime;
     private double owed;
     private double frameCost;
-    private double lastWait;
 
     public FrameLoop(World world, IRealClock clock)
     {
@@ -125,39 +123,8 @@ public sealed class FrameLoop
         }
         double now = Clock.Now;
         double cpuStart = ProcessCpu?.Invoke().TotalSeconds ?? 0;
-        // The very first frame shows a stepped world: one step is owed from the start.
-        double elapsed = lastTime is double last ? now - last : FrameClock.StepTime;
-        lastTime = now;
-
         host.ReadInput(Input);
-        LastFrameSteps = 0;
-        if (World.Time.Paused)
-        {
-            owed = 0;
-            Input.Settle(World.Input);
-        }
-        else
-        {
-            owed += Snap(Math.Max(0, elapsed));
-            int allowed = MaxStepsPerFrame + (int)Math.Ceiling((lastWait / FrameClock.StepTime) - StepEpsilon);
-            int due = (int)Math.Floor((owed + StepEpsilon) / FrameClock.StepTime);
-            if (due > allowed)
-            {
-                DroppedTime += owed - (allowed * (double)FrameClock.StepTime);
-                due = allowed;
-                owed = due * (double)FrameClock.StepTime;
-            }
-            while (LastFrameSteps < due && !World.Time.Paused && !World.QuitRequested)
-            {
-                World.Step(FrameClock.StepTime);
-                owed -= FrameClock.StepTime;
-                LastFrameSteps++;
-            }
-            if (World.Time.Paused || owed < 0)
-            {
-                owed = 0;
-            }
-        }
+        LastFrameSteps = RunDueSteps(now);
         if (World.QuitRequested)
         {
             return false;
@@ -171,14 +138,72 @@ public sealed class FrameLoop
             frameCost = frameCost <= 0 ? cost : frameCost + (CostSmoothing * (cost - frameCost));
         }
         LastInterval = Paced ? Pacing.MinimumInterval(host.Conditions, World.Time.TargetFrameRate, Resting, frameCost) : 0;
-        lastWait = 0;
         if (LastInterval > 0)
         {
-            double waitFrom = Clock.Now;
-            host.Wait(Clock, now + LastInterval, Input);
-            lastWait = Math.Max(0, Clock.Now - waitFrom);
+            Rest(host, now + LastInterval);
         }
         return true;
+    }
+
+    /// <summary>
+    /// Between two pictures the game keeps to real time: each step runs when it comes due, so the game (and its
+    /// sound) never waits for the next picture, however rarely a resting screen draws. A press ends the rest, so
+    /// that the screen answers it at once.
+    /// </summary>
+    private void Rest(IFrameHost host, double until)
+    {
+        long presses = Input.Presses;
+        while (!World.QuitRequested)
+        {
+            double now = Clock.Now;
+            if (now >= until)
+            {
+                return;
+            }
+            double nextStep = World.Time.Paused || lastTime is not double last
+                ? until
+                : last + Math.Max(0, FrameClock.StepTime - owed);
+            host.Wait(Clock, Math.Min(until, nextStep), Input);
+            if (Input.Presses != presses)
+            {
+                return;
+            }
+            RunDueSteps(Clock.Now);
+        }
+    }
+
+    /// <summary>Adds the real time since the last look to the time owed to the game and runs the steps now due.</summary>
+    private int RunDueSteps(double now)
+    {
+        // The very first frame shows a stepped world: one step is owed from the start.
+        double elapsed = lastTime is double last ? now - last : FrameClock.StepTime;
+        lastTime = now;
+        if (World.Time.Paused)
+        {
+            owed = 0;
+            Input.Settle(World.Input);
+            return 0;
+        }
+        owed += Snap(Math.Max(0, elapsed));
+        int due = (int)Math.Floor((owed + StepEpsilon) / FrameClock.StepTime);
+        if (due > MaxStepsPerFrame)
+        {
+            DroppedTime += owed - (MaxStepsPerFrame * (double)FrameClock.StepTime);
+            due = MaxStepsPerFrame;
+            owed = due * (double)FrameClock.StepTime;
+        }
+        int steps = 0;
+        while (steps < due && !World.Time.Paused && !World.QuitRequested)
+        {
+            World.Step(FrameClock.StepTime);
+            owed -= FrameClock.StepTime;
+            steps++;
+        }
+        if (World.Time.Paused || owed < 0)
+        {
+            owed = 0;
+        }
+        return steps;
     }
 
     private static double Snap(double elapsed)
