@@ -51,6 +51,12 @@ public sealed class AudioService
     /// <summary>Every play since the start (or the last <see cref="ClearRecord"/>), in order.</summary>
     public IReadOnlyList<AudioPlay> Played => played;
 
+    /// <summary>
+    /// The most plays the recording keeps (a long session plays a few a second); past it the older half goes, so
+    /// a game left running for days does not grow without bound.
+    /// </summary>
+    public int RecordLimit { get; set; } = 200_000;
+
     public IReadOnlyList<MusicChange> MusicChanges => musicChanges;
 
     /// <summary>Copies of one sound that may sound at once when its data names no limit.</summary>
@@ -153,6 +159,10 @@ public sealed class AudioService
         {
             pitch = 1f;
         }
+        if (played.Count >= Math.Max(2, RecordLimit))
+        {
+            played.RemoveRange(0, played.Count / 2);
+        }
         played.Add(new AudioPlay(name, world.Time.FrameCount, world.Time.Time, volume, pitch));
         if (!Library.HasSound(name))
         {
@@ -226,6 +236,10 @@ public sealed class AudioService
 
     private void ChangeTune()
     {
+        if (musicChanges.Count >= Math.Max(2, RecordLimit))
+        {
+            musicChanges.RemoveRange(0, musicChanges.Count / 2);
+        }
         musicChanges.Add(new MusicChange(tune, urgent, world.Time.FrameCount, world.Time.Time));
         tuneChanged = true;
         if (tune is not null && outputs.Count > 0)

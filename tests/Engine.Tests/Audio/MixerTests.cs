@@ -86,12 +86,23 @@ public sealed class MixerTests
         world.Step(Dt);
 
         Assert.False(world.Audio.IsMixing);
+        // Played between the third and the fourth step: recorded with the third's count and time, heard from the fourth.
+        Assert.All(world.Audio.Played, p => Assert.Equal(3 * Dt, p.Time, 5));
         Assert.Equal(
-            [new AudioPlay("tone", 3, 3 * Dt, 0.5f, 1.5f), new AudioPlay("nothing", 3, 3 * Dt, 1f, 1f), new AudioPlay("nothing", 3, 3 * Dt, 1f, 1f)],
-            world.Audio.Played.Select(p => p with { Time = Math.Round(p.Time, 6) }).ToList().Select(p => p with { Time = 3 * Dt }));
+            [new AudioPlay("tone", 3, 0, 0.5f, 1.5f), new AudioPlay("nothing", 3, 0, 1f, 1f), new AudioPlay("nothing", 3, 0, 1f, 1f)],
+            world.Audio.Played.Select(p => p with { Time = 0 }));
         // An unknown name is an authoring slip: named once, and nothing breaks.
         Assert.Equal(["Sound 'nothing' is not among the game's sounds; it is not heard."], log.Warnings);
         Assert.Equal(0, world.Log.Errors);
+
+        // A session that goes on for days keeps the recent half of its recording, never more than the limit.
+        world.Audio.RecordLimit = 10;
+        for (int i = 0; i < 25; i++)
+        {
+            world.Audio.Play("tone", i / 100f);
+        }
+        Assert.InRange(world.Audio.Played.Count, 5, 10);
+        Assert.Equal(0.24f, world.Audio.Played[^1].Volume);
     }
 
     [Fact]

@@ -100,9 +100,13 @@ public sealed class SoundDirector : Component
 
     protected override void OnCreate()
     {
+        // A level scene always has its flow events; a scene without them still gets its contacts and its tune.
         var flow = GameFlowActions.Instance;
-        flow.onLevelCompleted += LevelCompleted;
-        flow.onLevelFailed += LevelFailed;
+        if (flow != null)
+        {
+            flow.onLevelCompleted += LevelCompleted;
+            flow.onLevelFailed += LevelFailed;
+        }
         World.Physics.ContactBegins += Contact;
         World.Audio.StepEnding += Watch;
         if (!string.IsNullOrEmpty(tune))
