@@ -159,6 +159,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The window's mouse and keys, read once per drawn frame and handed to the next step.</summary>
     public WindowInput Input { get; }
 
+    /// <summary>The player's shell around the game (pause, settings, panels), if the application installed one.</summary>
+    public IWindowShell? Shell { get; set; }
+
     /// <summary>The loop that turns real time into steps and paces the drawing.</summary>
     public FrameLoop Loop { get; }
 
@@ -348,9 +351,27 @@ public sealed class DesktopWindow : IDisposable
             captureNext = false;
             captured = ReadPlayArea(area);
         }
+        if (Shell is { } shell)
+        {
+            shell.DrawOverlay(this);
+            Rlgl.DrawRenderBatchActive();
+        }
         Raylib.EndScissorMode();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Paints the screen canvases of another world (the shell's panels) over the play area, as the game's are.</summary>
+    public void PaintScreenCanvases(World other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        other.Widgets.GetScreenCanvases(screenCanvases);
+        var area = PlayArea;
+        float scale = MathF.Min((float)area.Width / PlayArea.ReferenceWidth, (float)area.Height / PlayArea.ReferenceHeight);
+        for (int i = 0; i < screenCanvases.Count; i++)
+        {
+            renderer.Painter.Paint(screenCanvases[i], scale);
+        }
     }
 
     /// <summary>The play area's pixels from the picture being drawn, top row first.</summary>
@@ -389,6 +410,7 @@ public sealed class DesktopWindow : IDisposable
         }
         disposed = true;
         DisplayLoss.Stop();
+        Input.Dispose();
         if (World.InputSource == Loop.Input)
         {
             World.InputSource = null;
@@ -426,7 +448,7 @@ public sealed class DesktopWindow : IDisposable
                 Raylib.PollInputEvents();
                 // Reading twice what one poll saw changes nothing, so the frame may read again when it comes.
                 window.Input.Read(input);
-                if (input.Presses != presses || Raylib.WindowShouldClose())
+                if (input.Presses != presses || window.Input.ShellActed || Raylib.WindowShouldClose())
                 {
                     return;
                 }

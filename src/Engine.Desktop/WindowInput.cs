@@ -13,10 +13,16 @@ namespace EraRunner.Engine.Desktop;
 public sealed class WindowInput
 {
     private readonly DesktopWindow window;
+    private readonly HashSet<KeyboardKey> queued = [];
+    private readonly HashSet<Key> padHeld = [];
+    private readonly TapGuard tapGuard = new();
+    private readonly RawButtons? raw;
+    private bool shellHeld;
 
     internal WindowInput(DesktopWindow window)
     {
         this.window = window;
+        raw = RawButtons.Open();
     }
 
     /// <summary>Whether the mouse drives the pointer; off while the autoplay bot plays or a replay runs.</summary>
@@ -32,26 +38,72 @@ public sealed class WindowInput
         set => window.Loop.Input.Next = value;
     }
 
-    /// <summary>Reads this drawn frame's mouse and keys into <paramref name="into"/>.</summary>
+    /// <summary>True when the shell acted on the last read (a panel opened, the game paused): the frame should come now.</summary>
+    internal bool ShellActed { get; private set; }
+
+    /// <summary>Reads this drawn frame's mouse, keys and gamepad into <paramref name="into"/>.</summary>
     internal void Read(InputHandOver into)
     {
+        // Every press the keyboard sent since the last poll, even one already released again.
+        queued.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            queued.Add((KeyboardKey)k);
+        }
+        var mouse = Raylib.GetMousePosition();
+        long rawPresses = 0, rawReleases = 0;
+        if (raw is not null)
+        {
+            long p0 = raw.Presses, r0 = raw.Releases;
+            raw.Poll();
+            if (Raylib.IsCursorOnScreen())
+            {
+                rawPresses = raw.Presses - p0;
+                rawReleases = raw.Releases - r0;
+            }
+        }
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool lostTap = tapGuard.Poll(rawPresses, rawReleases, pressed, released, down);
+        LostTaps += lostTap ? 1 : 0;
+
+        bool shellHolds = window.Shell?.ReadInput(window) ?? false;
+        ShellActed = shellHolds != shellHeld;
+        shellHeld = shellHolds;
+        window.Loop.Input.Finger.Enabled = ReadsPointer && ReadsKeys;
+        if (shellHolds)
+        {
+            // The shell's panel has the input; whatever the game held is let go, as a finger lifted.
+            if (ReadsPointer && into.PointerHeld)
+            {
+                into.PointerUp(LastPointer);
+            }
+            if (ReadsKeys)
+            {
+                foreach (var (_, engineKey) in KeyMap.All)
+                {
+                    into.KeyUp(engineKey);
+                }
+                padHeld.Clear();
+            }
+            return;
+        }
+
         if (ReadsPointer)
         {
             var area = window.PlayArea;
-            var mouse = Raylib.GetMousePosition();
             var inArea = area.FromWindow(mouse);
             var p = new Vector2(
                 inArea.X * PlayArea.ReferenceWidth / Math.Max(1, area.Width),
                 inArea.Y * PlayArea.ReferenceHeight / Math.Max(1, area.Height));
-            bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-            bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+            LastPointer = p;
             if (pressed && area.Contains(mouse))
             {
                 into.PointerDown(p);
             }
-            // The button is sampled once a frame, so a tap that begins and ends between two frames never shows;
-            // a release that happened while a press was held elsewhere (off the area) still ends the touch.
-            if (released || (into.PointerHeld && !Raylib.IsMouseButtonDown(MouseButton.Left)))
+            // A release that happened while a press was held elsewhere (off the area) still ends the touch.
+            if (released || (into.PointerHeld && !down))
             {
                 into.PointerUp(p);
             }
@@ -59,31 +111,85 @@ public sealed class WindowInput
             {
                 into.PointerMove(p);
             }
+            if (lostTap && !pressed && !released && !into.PointerHeld && area.Contains(mouse))
+            {
+                // The button went down and up between two polls: still a tap, handed to two steps.
+                into.PointerDown(p);
+                into.PointerUp(p);
+            }
         }
 
         if (!ReadsKeys)
         {
             return;
         }
+        var shell = window.Shell;
         foreach (var (key, engineKey) in KeyMap.All)
         {
-            if (Raylib.IsKeyPressed(key))
+            if (shell is not null && shell.OwnsKey(key))
+            {
+                continue;
+            }
+            bool isDown = Raylib.IsKeyDown(key);
+            if (Raylib.IsKeyPressed(key) || queued.Contains(key))
+            {
+                into.KeyDown(engineKey);
+                if (!isDown && !OtherKeyHolds(key, engineKey))
+                {
+                    // Down and up again before this poll: a press of one step.
+                    into.KeyUp(engineKey);
+                }
+            }
+            else if (into.KeyHeld(engineKey) && !isDown && !OtherKeyHolds(key, engineKey))
+            {
+                into.KeyUp(engineKey);
+            }
+        }
+        foreach (var engineKey in GamepadKeys.Keys)
+        {
+            bool held = GamepadKeys.Holds(engineKey);
+            if (held && padHeld.Add(engineKey))
             {
                 into.KeyDown(engineKey);
             }
-            else if (into.KeyHeld(engineKey) && !Raylib.IsKeyDown(key) && !OtherKeyHolds(key, engineKey))
+            else if (!held && padHeld.Remove(engineKey) && !KeyboardHolds(engineKey))
             {
                 into.KeyUp(engineKey);
             }
         }
     }
 
-    // Two window keys can stand for one engine key (both Enter keys); it is up only when both are.
-    private static bool OtherKeyHolds(KeyboardKey key, Key engineKey)
+    /// <summary>Whether a window key went down since the last poll, even if it is already up again.</summary>
+    public bool WentDown(KeyboardKey key) => Raylib.IsKeyPressed(key) || queued.Contains(key);
+
+    /// <summary>Taps the display saw whole between two polls and the window would have lost, made good so far.</summary>
+    public long LostTaps { get; private set; }
+
+    /// <summary>Whether the display's own press and release events are listened to (X11 with the input extension).</summary>
+    public bool SeesEveryTap => raw is not null;
+
+    internal Vector2 LastPointer { get; private set; }
+
+    internal void Dispose() => raw?.Dispose();
+
+    // Two window keys can stand for one engine key (both Enter keys, a gamepad button); it is up only when all are.
+    private bool OtherKeyHolds(KeyboardKey key, Key engineKey)
     {
         foreach (var (k, e) in KeyMap.All)
         {
             if (e == engineKey && k != key && Raylib.IsKeyDown(k))
+            {
+                return true;
+            }
+        }
+        return padHeld.Contains(engineKey);
+    }
+
+    private static bool KeyboardHolds(Key engineKey)
+    {
+        foreach (var (k, e) in KeyMap.All)
+        {
+            if (e == engineKey && Raylib.IsKeyDown(k))
             {
                 return true;
             }

@@ -11,6 +11,7 @@ namespace EraRunner.Engine.Input;
 public sealed class InputHandOver : IInputSource
 {
     private readonly List<Change> pending = [];
+    private readonly List<Change> waiting = [];
     private readonly HashSet<Key> keysHeld = [];
     private readonly HashSet<Key> keysTouched = [];
 
@@ -36,6 +37,9 @@ public sealed class InputHandOver : IInputSource
 
     /// <summary>Another source polled after this one on every step: the autoplay bot, a replay.</summary>
     public IInputSource? Next { get; set; }
+
+    /// <summary>The finger the steering and tap keys stand for; it moves with the steps, after their own changes.</summary>
+    public VirtualFinger Finger { get; } = new();
 
     /// <summary>Whether a key is down once everything waiting here has been handed over.</summary>
     public bool KeyHeld(Key key) => keysHeld.Contains(key);
@@ -138,11 +142,17 @@ public sealed class InputHandOver : IInputSource
     {
         ArgumentNullException.ThrowIfNull(state);
         int taken = 0;
-        bool pressed = false, released = false;
+        bool pressed = false, released = false, tapped = false;
         keysTouched.Clear();
         for (; taken < pending.Count; taken++)
         {
             var change = pending[taken];
+            if (Finger.IsDown && change.Kind is Kind.PointerDown or Kind.PointerUp or Kind.PointerMove)
+            {
+                // While the keys' finger is down the mouse waits for it to lift, so the two never pull one pointer.
+                waiting.Add(change);
+                continue;
+            }
             bool stop = change.Kind switch
             {
                 Kind.PointerDown => released,
@@ -172,14 +182,23 @@ public sealed class InputHandOver : IInputSource
                 case Kind.KeyDown:
                     state.PressKey(change.Key);
                     keysTouched.Add(change.Key);
+                    Finger.KeyChanged(change.Key, true);
+                    tapped |= change.Key is Key.Space or Key.Enter;
                     break;
                 case Kind.KeyUp:
                     state.ReleaseKey(change.Key);
                     keysTouched.Add(change.Key);
+                    Finger.KeyChanged(change.Key, false);
                     break;
             }
         }
         pending.RemoveRange(0, taken);
+        if (waiting.Count > 0)
+        {
+            pending.InsertRange(0, waiting);
+            waiting.Clear();
+        }
+        Finger.Step(state, world, tapped);
         Next?.Poll(state, world);
     }
 }

@@ -13,4 +13,10 @@ public sealed class PointerEvents : Component
     public List<Action> PointerDown { get; } = [];
 
     public List<Action> PointerUp { get; } = [];
+
+    /// <summary>
+    /// The element takes the keyboard's focus while it shows: Enter or Space (a gamepad's A) presses and releases it,
+    /// Up and Down move the focus between such elements of the topmost canvas that has any.
+    /// </summary>
+    public bool Focusable { get; set; }
 }

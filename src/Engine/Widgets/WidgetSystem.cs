@@ -25,6 +25,8 @@ public sealed class WidgetSystem
     private readonly Registry<Canvas> canvases = new();
     private readonly List<Canvas> order = [];
     private PointerEvents? pressed;
+    private readonly List<PointerEvents> focusables = [];
+    private int focusIndex;
 
     internal WidgetSystem(World world)
     {
@@ -202,8 +204,82 @@ public sealed class WidgetSystem
         return d.LengthSquared() <= 1f;
     }
 
+    /// <summary>The element with the keyboard's focus, if a focusable one shows.</summary>
+    public PointerEvents? Focused
+    {
+        get
+        {
+            CollectFocusables();
+            return focusables.Count == 0 ? null : focusables[Math.Clamp(focusIndex, 0, focusables.Count - 1)];
+        }
+    }
+
+    /// <summary>Whether an element shows that takes the keyboard's Enter and Space.</summary>
+    public bool HasFocus => Focused is not null;
+
+    private void CollectFocusables()
+    {
+        focusables.Clear();
+        Collect(order, CanvasMode.ScreenSpace);
+        for (int i = order.Count - 1; i >= 0 && focusables.Count == 0; i--)
+        {
+            AddFocusables(order[i].SceneObject);
+        }
+        if (focusables.Count == 0)
+        {
+            focusIndex = 0;
+        }
+    }
+
+    private void AddFocusables(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is PointerEvents { Focusable: true } e && e.IsActiveAndEnabled)
+            {
+                focusables.Add(e);
+            }
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            AddFocusables(children[i]);
+        }
+    }
+
+    private void DispatchKeys(InputState input)
+    {
+        bool activate = input.KeyDown(Key.Enter) || input.KeyDown(Key.Space);
+        int move = (input.KeyDown(Key.Down) || input.KeyDown(Key.Tab) ? 1 : 0) - (input.KeyDown(Key.Up) ? 1 : 0);
+        if (!activate && move == 0)
+        {
+            return;
+        }
+        CollectFocusables();
+        if (focusables.Count == 0)
+        {
+            return;
+        }
+        focusIndex = ((Math.Clamp(focusIndex, 0, focusables.Count - 1) + move) % focusables.Count + focusables.Count) % focusables.Count;
+        if (activate)
+        {
+            var target = focusables[focusIndex];
+            Run(target, target.PointerDown, "pointer-down");
+            if (!target.IsDestroyed)
+            {
+                Run(target, target.PointerUp, "pointer-up");
+            }
+        }
+    }
+
     internal void DispatchPointer(InputState input)
     {
+        DispatchKeys(input);
         if (input.PointerPressed)
         {
             pressed = null;

@@ -181,4 +181,22 @@ public sealed class LoaderAndTestControlTests
         Assert.Equal(1, SaveSystem.Instance.currentLevel);
         Assert.False(LevelManager.Instance.levelCompleted);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_scene_carries_the_test_key_only_in_developer_mode(bool dev)
+    {
+        using var t = new TestWorld();
+        EraRunner.Game.Testing.DeveloperMode.Set(t.World, dev);
+        new EraRunner.Game.Scenes.EraRunnerGame().RegisterScenes(t.World);
+        t.World.Scenes.LoadNow("Level_Jungle");
+        t.Frames(2);
+        t.Input.Key(Key.N);
+        t.Frames(3);
+        Assert.Equal(dev, t.World.FindFirst<TestControlBehaviour>() is not null);
+        Assert.Equal(dev, LevelManager.Instance.levelCompleted);
+        Assert.Equal(dev ? 2 : 1, SaveSystem.Instance.currentLevel);
+        Assert.Equal(dev ? 2 : 0, t.World.Prefs.GetInt("CURRENT_LEVEL"));
+    }
 }

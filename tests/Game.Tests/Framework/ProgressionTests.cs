@@ -220,6 +220,7 @@ public sealed class ProgressionTests
         using var folder = new TempFolder();
         File.WriteAllText(folder.File("preferences.json"), "{ \"GAME_TYPE_0\": 3, \"CURRENT_LEVEL\": 3 }");
         using var t = new TestWorld(folder.Path);
+        EraRunner.Game.Testing.DeveloperMode.Set(t.World, true);
         var content = GameContent.Load(GameContent.DefaultRoot, t.World.Log);
         t.Load("level", w => FrameworkObjects.Add(w, content));
         Assert.Equal(3, SaveSystem.Instance.currentLevel);

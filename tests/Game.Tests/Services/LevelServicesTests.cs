@@ -19,6 +19,8 @@ public sealed class LevelServicesTests
         var t = new TestWorld();
         t.World.Prefs.SetInt("CURRENT_LEVEL", level);
         t.World.Prefs.SetInt("GAME_TYPE_0", level);
+        // The test key below is a developer's: the scenes carry it in developer mode only.
+        EraRunner.Game.Testing.DeveloperMode.Set(t.World, true);
         new EraRunnerGame().RegisterScenes(t.World);
         t.World.Scenes.LoadNow(scene);
         return t;

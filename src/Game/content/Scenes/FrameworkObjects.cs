@@ -4,6 +4,7 @@ using _Reusable.Save;
 using _Reusable.Singleton;
 using _Reusable.UI;
 using EraRunner.Game.Content;
+using EraRunner.Game.Testing;
 
 namespace EraRunner.Game.Scenes;
 
@@ -70,7 +71,10 @@ public sealed class FrameworkObjects
         loader.sceneActiveStatus = content.SceneActiveStatus;
 
         world.CreateObject<SettingsManager>("SettingsManager", root);
-        world.CreateObject<TestControlBehaviour>("TestControls", root);
+        if (DeveloperMode.IsOn(world))
+        {
+            world.CreateObject<TestControlBehaviour>("TestControls", root);
+        }
         return new FrameworkObjects { Flow = flow, Config = config, Save = save, Levels = levels, Loader = loader };
     }
 }

@@ -155,7 +155,8 @@ public static class LevelCanvases
         var face = Image(w, button, "Face", centre, new Vector2(720, 180), new Vector2(0, 0), look.Button, 90);
         face.RaycastTarget = true;
         Text(w, button, "Label", look.ButtonText, 86, Colour.White, centre, new Vector2(700, 150), new Vector2(0, 2), shadow: 6);
-        button.AddComponent<PointerEvents>();
+        // The keyboard's Enter and Space, and a gamepad's A, press the one button of the card.
+        button.AddComponent<PointerEvents>().Focusable = true;
         button.AddComponent<ButtonFeel>();
 
         var panel = canvas.AddComponent<PanelBehaviour>();

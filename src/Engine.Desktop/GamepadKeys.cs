@@ -1,0 +1,37 @@
+using Raylib_cs;
+using EraRunner.Engine.Input;
+
+namespace EraRunner.Engine.Desktop;
+
+/// <summary>
+/// The first gamepad as the keys a keyboard player uses: the left stick and the d-pad steer as Left and Right (and
+/// move the focus as Up and Down), A is Enter (a tap), B is Backspace (back). Start is the shell's, not the game's.
+/// </summary>
+internal static class GamepadKeys
+{
+    public const int Pad = 0;
+
+    // A stick pushed past this share of its travel counts as the direction held.
+    private const float StickThreshold = 0.5f;
+
+    public static readonly Key[] Keys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.Enter, Key.Backspace];
+
+    /// <summary>Whether the gamepad holds the engine key now.</summary>
+    public static bool Holds(Key key)
+    {
+        if (!Raylib.IsGamepadAvailable(Pad))
+        {
+            return false;
+        }
+        return key switch
+        {
+            Key.Left => Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft) || Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX) < -StickThreshold,
+            Key.Right => Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight) || Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX) > StickThreshold,
+            Key.Up => Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceUp) || Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY) < -StickThreshold,
+            Key.Down => Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceDown) || Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY) > StickThreshold,
+            Key.Enter => Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown),
+            Key.Backspace => Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceRight),
+            _ => false,
+        };
+    }
+}

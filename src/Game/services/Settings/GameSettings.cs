@@ -1,0 +1,175 @@
+using _Reusable.Constants;
+using _Reusable.UI;
+using EraRunner.Engine.Prefs;
+using EraRunner.Engine.Services;
+
+namespace EraRunner.Game.Services;
+
+/// <summary>
+/// The player's settings, kept in the preference store under keys of their own ("SETTINGS_..."), apart from the
+/// progress: resetting the progress never touches them. A stored value that is out of its range (a hand-edited or
+/// damaged file) is named in a warning and the default is used instead; the file keeps it until the setting is
+/// next changed.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string MasterVolumeKey = "SETTINGS_MASTER_VOLUME";
+    public const string MusicVolumeKey = "SETTINGS_MUSIC_VOLUME";
+    public const string EffectsVolumeKey = "SETTINGS_EFFECTS_VOLUME";
+    public const string RumbleKey = "SETTINGS_RUMBLE";
+    public const string FullscreenKey = "SETTINGS_FULLSCREEN";
+    public const string VSyncKey = "SETTINGS_VSYNC";
+    public const string QualityKey = "SETTINGS_QUALITY";
+    public const string ShowFpsKey = "SETTINGS_SHOW_FPS";
+    public const string WindowXKey = "SETTINGS_WINDOW_X";
+    public const string WindowYKey = "SETTINGS_WINDOW_Y";
+    public const string WindowWidthKey = "SETTINGS_WINDOW_WIDTH";
+    public const string WindowHeightKey = "SETTINGS_WINDOW_HEIGHT";
+
+    public const int MaxVolume = 100;
+
+    /// <summary>0 Low, 1 High.</summary>
+    public const int LowQuality = 0;
+    public const int HighQuality = 1;
+
+    /// <summary>Every key the settings own, for the reset of progress that must leave them alone.</summary>
+    public static readonly IReadOnlyList<string> Keys =
+    [
+        MasterVolumeKey, MusicVolumeKey, EffectsVolumeKey, RumbleKey, FullscreenKey, VSyncKey, QualityKey, ShowFpsKey,
+        WindowXKey, WindowYKey, WindowWidthKey, WindowHeightKey,
+    ];
+
+    public int MasterVolume { get; set; } = 100;
+
+    public int MusicVolume { get; set; } = 80;
+
+    public int EffectsVolume { get; set; } = 100;
+
+    /// <summary>Haptics rumble a connected gamepad; off until the player turns it on.</summary>
+    public bool Rumble { get; set; }
+
+    public bool Fullscreen { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    public int Quality { get; set; } = HighQuality;
+
+    public bool ShowFps { get; set; }
+
+    /// <summary>The window's place and size when it is not full screen, if one was kept.</summary>
+    public WindowPlace? Window { get; set; }
+
+    /// <summary>Raised after a setting was changed through <see cref="Change"/>.</summary>
+    public event Action<GameSettings>? Changed;
+
+    /// <summary>The settings kept in <paramref name="prefs"/>, with <paramref name="defaults"/> for what is missing or damaged.</summary>
+    public static GameSettings Read(PreferenceStore prefs, Log log, GameSettings? defaults = null)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        ArgumentNullException.ThrowIfNull(log);
+        var d = defaults ?? new GameSettings();
+        var s = new GameSettings
+        {
+            MasterVolume = Number(prefs, log, MasterVolumeKey, 0, MaxVolume, d.MasterVolume),
+            MusicVolume = Number(prefs, log, MusicVolumeKey, 0, MaxVolume, d.MusicVolume),
+            EffectsVolume = Number(prefs, log, EffectsVolumeKey, 0, MaxVolume, d.EffectsVolume),
+            Rumble = Number(prefs, log, RumbleKey, 0, 1, d.Rumble ? 1 : 0) == 1,
+            Fullscreen = Number(prefs, log, FullscreenKey, 0, 1, d.Fullscreen ? 1 : 0) == 1,
+            VSync = Number(prefs, log, VSyncKey, 0, 1, d.VSync ? 1 : 0) == 1,
+            Quality = Number(prefs, log, QualityKey, LowQuality, HighQuality, d.Quality),
+            ShowFps = Number(prefs, log, ShowFpsKey, 0, 1, d.ShowFps ? 1 : 0) == 1,
+        };
+        if (prefs.HasKey(WindowWidthKey) || prefs.HasKey(WindowHeightKey))
+        {
+            int w = Number(prefs, log, WindowWidthKey, WindowPlace.MinWidth, WindowPlace.MaxSide, 0);
+            int h = Number(prefs, log, WindowHeightKey, WindowPlace.MinHeight, WindowPlace.MaxSide, 0);
+            int x = Number(prefs, log, WindowXKey, -WindowPlace.MaxSide, WindowPlace.MaxSide, int.MinValue);
+            int y = Number(prefs, log, WindowYKey, -WindowPlace.MaxSide, WindowPlace.MaxSide, int.MinValue);
+            if (w > 0 && h > 0)
+            {
+                s.Window = new WindowPlace(x == int.MinValue || y == int.MinValue ? null : x, x == int.MinValue || y == int.MinValue ? null : y, w, h);
+            }
+        }
+        return s;
+    }
+
+    /// <summary>Writes every setting into <paramref name="prefs"/>; the store saves them with the rest.</summary>
+    public void Write(PreferenceStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        prefs.SetInt(MasterVolumeKey, MasterVolume);
+        prefs.SetInt(MusicVolumeKey, MusicVolume);
+        prefs.SetInt(EffectsVolumeKey, EffectsVolume);
+        prefs.SetInt(RumbleKey, Rumble ? 1 : 0);
+        prefs.SetInt(FullscreenKey, Fullscreen ? 1 : 0);
+        prefs.SetInt(VSyncKey, VSync ? 1 : 0);
+        prefs.SetInt(QualityKey, Quality);
+        prefs.SetInt(ShowFpsKey, ShowFps ? 1 : 0);
+        if (Window is { } place)
+        {
+            prefs.SetInt(WindowWidthKey, place.Width);
+            prefs.SetInt(WindowHeightKey, place.Height);
+            if (place.X is int x && place.Y is int y)
+            {
+                prefs.SetInt(WindowXKey, x);
+                prefs.SetInt(WindowYKey, y);
+            }
+        }
+    }
+
+    /// <summary>Changes settings, keeps them in <paramref name="prefs"/> and tells whoever listens.</summary>
+    public void Change(PreferenceStore prefs, Action<GameSettings> change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        change(this);
+        MasterVolume = Math.Clamp(MasterVolume, 0, MaxVolume);
+        MusicVolume = Math.Clamp(MusicVolume, 0, MaxVolume);
+        EffectsVolume = Math.Clamp(EffectsVolume, 0, MaxVolume);
+        Quality = Math.Clamp(Quality, LowQuality, HighQuality);
+        Write(prefs);
+        Changed?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Forgets the saved progress (the level numbers) and writes the file at once. The settings stay, and so does the
+    /// screenshot counter, whose files would otherwise be written over; the start canvas shows again.
+    /// </summary>
+    public static void ResetProgress(PreferenceStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        foreach (var key in prefs.All.Keys.ToList())
+        {
+            if (key == PlayerPrefConstants.CURRENT_LEVEL_KEY
+                || key.StartsWith(PlayerPrefConstants.GAME_TYPE_KEY, StringComparison.Ordinal)
+                || key.StartsWith(PlayerPrefConstants.GAME_ACTIVE_STATUS_KEY, StringComparison.Ordinal)
+                || key == LevelCanvasManager.DisplayStartCanvasKey)
+            {
+                prefs.DeleteKey(key);
+            }
+        }
+        prefs.Save();
+    }
+
+    private static int Number(PreferenceStore prefs, Log log, string key, int min, int max, int fallback)
+    {
+        if (!prefs.HasKey(key))
+        {
+            return fallback;
+        }
+        int value = prefs.GetInt(key);
+        if (value < min || value > max)
+        {
+            log.Warning($"Preferences: {key} is {value}, not {min} to {max}; the setting keeps its default ({(fallback == int.MinValue ? "none" : fallback)}).");
+            return fallback;
+        }
+        return value;
+    }
+}
+
+/// <summary>Where the window was and how big, in screen pixels; no place if the system placed it.</summary>
+public readonly record struct WindowPlace(int? X, int? Y, int Width, int Height)
+{
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
+    public const int MaxSide = 32768;
+}
