@@ -50,7 +50,8 @@ internal sealed unsafe class RawButtons : IDisposable
                 XCloseDisplay(display);
                 return null;
             }
-            int major = 2, minor = 0;
+            // From 2.1 on, raw events reach every listener on the root window, grab or no grab (a press grabs).
+            int major = 2, minor = 2;
             if (XIQueryVersion(display, &major, &minor) != 0)
             {
                 XCloseDisplay(display);

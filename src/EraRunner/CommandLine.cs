@@ -27,11 +27,15 @@ public sealed record LaunchOptions
 
     /// <summary>The WAV file the mixer's output is written to, if any.</summary>
     public string? AudioWav { get; init; }
+
     /// <summary>Where to write the run's replay when the game ends, if anywhere.</summary>
     public string? Record { get; init; }
 
     /// <summary>The replay to play back instead of taking input, if any.</summary>
     public string? Replay { get; init; }
+
+    /// <summary>Developer mode: the test key, the inspector (F1) and the step graph (F9).</summary>
+    public bool Dev { get; init; }
 
     public bool Help { get; init; }
 }
@@ -84,7 +88,16 @@ public static class CommandLine
                                    prints the run's JSON line); the saved progress is left alone. A
                                    file that is not a replay, is cut short or damaged, or was made by
                                    another version or with other content is refused (exit code 2)
+          --dev                    developer mode: N wins the level (test controls), F1 opens the
+                                   inspector (scene tree, live values, test toggles, time scale,
+                                   pause and single step), F9 shows the FPS and step-time graph
           --help                   show this text
+
+        In the window: the mouse is the finger (press to start, drag to steer); Left/Right or A/D
+        steer, Space or Enter taps (and presses the focused button), Up/Down move the focus;
+        a gamepad's left stick or d-pad steers, A taps, B goes back, Start pauses. P or Pause
+        pauses (so does leaving the window), Backspace goes back in the panels, F11 or
+        Alt+Enter toggles full screen, Escape writes the screenshots.
 
         One game at a time uses a data folder: a second one says so and exits with code 1.
         Bad arguments print a message and exit with code 2.
@@ -132,6 +145,7 @@ public static class CommandLine
                     "--headless" => options with { Headless = true },
                     "--autoplay" => options with { Autoplay = true },
                     "--no-save" => options with { NoSave = true },
+                    "--dev" => options with { Dev = true },
                     _ => options with { Help = true }, // --help and -h
                 };
                 continue;
@@ -255,7 +269,7 @@ public static class CommandLine
     private static ParseResult Fail(string message) => new(null, message);
 
     private static bool IsKnown(string name) => name is "-h" or "--data-dir" or "--seed" or "--headless" or "--seconds"
-        or "--autoplay" or "--screenshot" or "--frames" or "--no-save" or "--audio-wav" or "--record" or "--replay" or "--help";
+        or "--autoplay" or "--screenshot" or "--frames" or "--no-save" or "--audio-wav" or "--record" or "--replay" or "--dev" or "--help";
 
     private static bool TakesValue(string name) => name is "--data-dir" or "--seed" or "--seconds" or "--screenshot" or "--frames" or "--audio-wav"
         or "--record" or "--replay";

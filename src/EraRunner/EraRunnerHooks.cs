@@ -24,6 +24,7 @@ internal sealed class EraRunnerHooks : IGameHooks
         {
             PublisherSdk.InstallWithReportFile(world);
         }
+        Game.Testing.DeveloperMode.Set(world, options.Dev);
     }
 
     public IInputSource? CreateAutoplayInput(World world) => EraRunnerGame.CreateAutoplay();

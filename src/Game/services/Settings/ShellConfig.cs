@@ -1,0 +1,105 @@
+using EraRunner.Engine.Services;
+
+namespace EraRunner.Game.Services;
+
+/// <summary>
+/// The desktop shell's numbers and look (content/config/Shell.json): how fast the keys steer, how long the
+/// screenshot note stays, the settings' defaults, how hard each haptic kind rumbles a gamepad, and the panels'
+/// sizes and colours.
+/// </summary>
+public sealed class ShellConfig
+{
+    public const string File = "config/Shell.json";
+
+    public float keySteerWidthsPerSecond = 0.9f;
+    public float fingerHomeX = 0.5f;
+    public float fingerHomeY = 0.6f;
+    public float fingerEdgeMargin = 0.08f;
+    public float noteSeconds = 2f;
+    public int defaultMasterVolume = 100;
+    public int defaultMusicVolume = 80;
+    public int defaultEffectsVolume = 100;
+    public int volumeStep = 10;
+    public float rumbleSuccess = 0.6f;
+    public float rumbleFailure = 0.9f;
+    public float rumbleMediumImpact = 0.35f;
+    public float rumbleOther = 0.25f;
+    public float rumbleSeconds = 0.18f;
+    public float screenShare = 0.9f;
+    public float panelWidth = 920f;
+    public float rowHeight = 120f;
+    public float buttonHeight = 170f;
+    public float cornerRadius = 70f;
+    public float titleSize = 120f;
+    public float textSize = 58f;
+    public float buttonTextSize = 78f;
+    public Colour dimColour = Colour.FromHex("#0A0C1ECC");
+    public Colour panelColour = Colour.FromHex("#212447F7");
+    public Colour titleColour = Colour.FromHex("#FFC93C");
+    public Colour textColour = Colour.White;
+    public Colour buttonColour = Colour.FromHex("#4DA3FF");
+    public Colour buttonLipColour = Colour.FromHex("#2A6FC0");
+    public Colour focusColour = Colour.FromHex("#FFC93C");
+    public Colour dangerColour = Colour.FromHex("#FF4D4D");
+    public Colour dangerLipColour = Colour.FromHex("#B02A2A");
+    public Colour onColour = Colour.FromHex("#3CC864");
+    public Colour offColour = Colour.FromHex("#5A5F7A");
+    public Colour noteColour = Colour.FromHex("#1A1C33E6");
+
+    /// <summary>Holds every number to a range that works, naming what was out of it; the rest keeps its value.</summary>
+    public ShellConfig Checked(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var d = new ShellConfig();
+        keySteerWidthsPerSecond = Hold(log, nameof(keySteerWidthsPerSecond), keySteerWidthsPerSecond, 0.05f, 10f, d.keySteerWidthsPerSecond);
+        fingerHomeX = Hold(log, nameof(fingerHomeX), fingerHomeX, 0.1f, 0.9f, d.fingerHomeX);
+        fingerHomeY = Hold(log, nameof(fingerHomeY), fingerHomeY, 0.1f, 0.9f, d.fingerHomeY);
+        fingerEdgeMargin = Hold(log, nameof(fingerEdgeMargin), fingerEdgeMargin, 0f, 0.4f, d.fingerEdgeMargin);
+        noteSeconds = Hold(log, nameof(noteSeconds), noteSeconds, 0.2f, 30f, d.noteSeconds);
+        defaultMasterVolume = (int)Hold(log, nameof(defaultMasterVolume), defaultMasterVolume, 0, 100, d.defaultMasterVolume);
+        defaultMusicVolume = (int)Hold(log, nameof(defaultMusicVolume), defaultMusicVolume, 0, 100, d.defaultMusicVolume);
+        defaultEffectsVolume = (int)Hold(log, nameof(defaultEffectsVolume), defaultEffectsVolume, 0, 100, d.defaultEffectsVolume);
+        volumeStep = (int)Hold(log, nameof(volumeStep), volumeStep, 1, 50, d.volumeStep);
+        rumbleSuccess = Hold(log, nameof(rumbleSuccess), rumbleSuccess, 0f, 1f, d.rumbleSuccess);
+        rumbleFailure = Hold(log, nameof(rumbleFailure), rumbleFailure, 0f, 1f, d.rumbleFailure);
+        rumbleMediumImpact = Hold(log, nameof(rumbleMediumImpact), rumbleMediumImpact, 0f, 1f, d.rumbleMediumImpact);
+        rumbleOther = Hold(log, nameof(rumbleOther), rumbleOther, 0f, 1f, d.rumbleOther);
+        rumbleSeconds = Hold(log, nameof(rumbleSeconds), rumbleSeconds, 0.02f, 2f, d.rumbleSeconds);
+        screenShare = Hold(log, nameof(screenShare), screenShare, 0.3f, 0.9f, d.screenShare);
+        panelWidth = Hold(log, nameof(panelWidth), panelWidth, 400f, 1080f, d.panelWidth);
+        rowHeight = Hold(log, nameof(rowHeight), rowHeight, 60f, 200f, d.rowHeight);
+        buttonHeight = Hold(log, nameof(buttonHeight), buttonHeight, 80f, 260f, d.buttonHeight);
+        cornerRadius = Hold(log, nameof(cornerRadius), cornerRadius, 0f, 130f, d.cornerRadius);
+        titleSize = Hold(log, nameof(titleSize), titleSize, 30f, 200f, d.titleSize);
+        textSize = Hold(log, nameof(textSize), textSize, 20f, 120f, d.textSize);
+        buttonTextSize = Hold(log, nameof(buttonTextSize), buttonTextSize, 20f, 140f, d.buttonTextSize);
+        return this;
+    }
+
+    /// <summary>How hard a haptic kind shakes a gamepad, 0 to 1.</summary>
+    public float RumbleStrength(HapticKind kind) => kind switch
+    {
+        HapticKind.Success => rumbleSuccess,
+        HapticKind.Failure => rumbleFailure,
+        HapticKind.MediumImpact => rumbleMediumImpact,
+        _ => rumbleOther,
+    };
+
+    private static float Hold(Log log, string field, float value, float min, float max, float fallback)
+    {
+        if (!float.IsFinite(value))
+        {
+            log.Warning($"{GameContentShown}: field '{field}' is not a number; it stays {fallback}.");
+            return fallback;
+        }
+        if (value < min || value > max)
+        {
+            float held = Math.Clamp(value, min, max);
+            log.Warning($"{GameContentShown}: field '{field}' is {value}, outside {min} to {max}; it is held to {held}.");
+            return held;
+        }
+        return value;
+    }
+
+    private const string GameContentShown = "content/" + File;
+}

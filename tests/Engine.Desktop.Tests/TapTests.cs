@@ -1,0 +1,128 @@
+using System.Runtime.InteropServices;
+using EraRunner.Engine.Widgets;
+using Xunit.Abstractions;
+
+namespace EraRunner.Engine.Desktop.Tests;
+
+/// <summary>A tap shorter than a frame still reaches the game.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class TapTests(ITestOutputHelper output)
+{
+    [Theory]
+    // raw presses, raw releases, saw press, saw release, down now → owed
+    [InlineData(new long[] { 1, 1 }, false, false, false, true)]
+    [InlineData(new long[] { 1, 1 }, true, false, true, false)]
+    [InlineData(new long[] { 1, 0 }, false, false, true, false)]
+    [InlineData(new long[] { 0, 0 }, false, false, false, false)]
+    public void The_guard_owes_a_tap_only_when_the_display_saw_a_whole_one_the_window_missed(long[] raw, bool sawPress, bool sawRelease, bool down, bool owed)
+    {
+        var guard = new TapGuard();
+        Assert.Equal(owed, guard.Poll(raw[0], raw[1], sawPress, sawRelease, down));
+        // Never twice for the same tap.
+        Assert.False(guard.Poll(0, 0, false, false, false));
+    }
+
+    [Fact]
+    public void The_guard_waits_out_a_display_that_lags_the_window_by_a_poll()
+    {
+        var guard = new TapGuard();
+        Assert.False(guard.Poll(0, 0, true, false, true));
+        Assert.False(guard.Poll(0, 0, false, true, false));
+        // The display's own events of that same tap come a poll late: nothing is owed.
+        Assert.False(guard.Poll(1, 1, false, false, false));
+        Assert.False(guard.Poll(0, 0, false, false, false));
+    }
+
+    [Fact]
+    public void A_click_whose_press_and_release_come_between_two_frames_is_a_tap()
+    {
+        if (!TestDisplay.Available(output))
+        {
+            return;
+        }
+        var world = TestWorlds.Create();
+        using var _ = world;
+        var canvas = world.CreateObject<Canvas>("Canvas");
+        canvas.SceneObject.AddComponent<UiRect>().Stretch();
+        canvas.SceneObject.AddComponent<UiImage>().Color = new Mathematics.Colour(0.2f, 0.3f, 0.4f);
+        var events = canvas.SceneObject.AddComponent<PointerEvents>();
+        int downs = 0, ups = 0;
+        events.PointerDown.Add(() => downs++);
+        events.PointerUp.Add(() => ups++);
+        using var window = new DesktopWindow(world, new DesktopWindowOptions { Title = "tap test", Width = 270, Height = 480, FixedFrameTime = 1f / 60f });
+        if (!window.Input.SeesEveryTap || !FakeInput.Available)
+        {
+            output.WriteLine("tap test skipped: this display sends no raw button events");
+            return;
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.True(window.RunFrame());
+        }
+        var place = Raylib_cs.Raylib.GetWindowPosition();
+        FakeInput.Click((int)place.X + 135, (int)place.Y + 240);
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.True(window.RunFrame());
+            Thread.Sleep(5);
+        }
+        Assert.Equal(1, downs);
+        Assert.Equal(1, ups);
+        Assert.Equal(1, window.Input.LostTaps);
+    }
+
+    /// <summary>The display's test extension: a press and a release sent in one go, as a synthetic click is.</summary>
+    private static class FakeInput
+    {
+        private const string Xtst = "libXtst.so.6";
+        private const string X11 = "libX11.so.6";
+
+        public static bool Available
+        {
+            get
+            {
+                try
+                {
+                    return NativeLibrary.TryLoad(Xtst, out _);
+                }
+                catch (DllNotFoundException)
+                {
+                    return false;
+                }
+            }
+        }
+
+        public static void Click(int x, int y)
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            try
+            {
+                XTestFakeMotionEvent(display, -1, x, y, 0);
+                XSync(display, 0);
+                Thread.Sleep(100);
+                XTestFakeButtonEvent(display, 1, 1, 0);
+                XTestFakeButtonEvent(display, 1, 0, 0);
+                XSync(display, 0);
+            }
+            finally
+            {
+                XCloseDisplay(display);
+            }
+        }
+
+        [DllImport(X11)]
+        private static extern IntPtr XOpenDisplay(IntPtr name);
+
+        [DllImport(X11)]
+        private static extern int XCloseDisplay(IntPtr display);
+
+        [DllImport(X11)]
+        private static extern int XSync(IntPtr display, int discard);
+
+        [DllImport(Xtst)]
+        private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+
+        [DllImport(Xtst)]
+        private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
+    }
+}

@@ -1,0 +1,97 @@
+using EraRunner.Engine.Input;
+using EraRunner.Game.Scenes;
+
+namespace EraRunner.Game.Tests.Shell;
+
+/// <summary>The keys and a gamepad steer through the pointer a finger uses, so they reach where the same drag does.</summary>
+public sealed class KeySteeringTests
+{
+    private const int Start = 60;
+    private const int Hold = 25;
+
+    private static TestWorld Level(IInputSource input)
+    {
+        var t = new TestWorld();
+        new EraRunnerGame().RegisterScenes(t.World);
+        t.World.InputSource = input;
+        t.World.Scenes.LoadNow("Level_Jungle");
+        return t;
+    }
+
+    private static (float X, float Z, float Difference) Run(TestWorld t)
+    {
+        t.Frames(Start + Hold + 30);
+        var gm = t.World.FindFirst<GameManager>()!;
+        var drag = t.World.FindFirst<_Reusable.Interaction.TouchControlRunnerDrag>()!;
+        return (gm.Player.LocalPosition.X, gm.Player.Position.Z, drag.Difference);
+    }
+
+    [Theory]
+    [InlineData(Key.Right, 1)]
+    [InlineData(Key.D, 1)]
+    [InlineData(Key.Left, -1)]
+    [InlineData(Key.A, -1)]
+    public void A_held_steering_key_reaches_the_same_place_as_the_same_steady_drag(Key key, int direction)
+    {
+        var keys = new InputHandOver();
+        using var byKeys = Level(new ScriptedInput()
+            .At(Start, _ => keys.KeyDown(key))
+            .At(Start + Hold, _ => keys.KeyUp(key)));
+        // The script hands the keys over; the hand-over turns them into the finger.
+        byKeys.World.InputSource = new Chain(byKeys.World.InputSource!, keys);
+
+        var finger = new FingerOptions();
+        var home = new Vector2(finger.Home.X * 1080, finger.Home.Y * 1920);
+        float perStep = direction * finger.WidthsPerSecond * 1080 * TestWorld.Dt;
+        var drag = new ScriptedInput();
+        // The key goes down in one step; the finger presses in that step and moves from the next one on.
+        drag.Press(Start, home);
+        for (int i = 1; i < Hold; i++)
+        {
+            drag.Move(Start + i, home + new Vector2(perStep * i, 0));
+        }
+        drag.Release(Start + Hold, home + new Vector2(perStep * (Hold - 1), 0));
+        using var byDrag = Level(drag);
+
+        var k = Run(byKeys);
+        var d = Run(byDrag);
+        Assert.Equal(d.X, k.X, 4);
+        Assert.Equal(d.Z, k.Z, 4);
+        Assert.Equal(d.Difference, k.Difference, 5);
+        Assert.InRange(direction * k.X, 1f, GameManager.SteerLimit - 0.5f);
+    }
+
+    [Fact]
+    public void Space_is_a_tap_that_starts_the_level_and_enter_presses_the_focused_button_of_an_end_canvas()
+    {
+        var hand = new InputHandOver();
+        using var t = Level(hand);
+        t.Frames(30);
+        hand.KeyDown(Key.Space);
+        hand.KeyUp(Key.Space);
+        t.Frames(3);
+        var gm = t.World.FindFirst<GameManager>()!;
+        Assert.True(gm.game_Started);
+        Assert.False(t.World.Input.PointerHeld);
+
+        _Reusable.Actions.GameFlowActions.Instance.LevelFailed();
+        t.Seconds(2.5);
+        Assert.True(t.World.Widgets.HasFocus);
+        hand.KeyDown(Key.Enter);
+        hand.KeyUp(Key.Enter);
+        t.Frames(3);
+        // The focused TRY AGAIN reloads the level; the key made no tap on the screen.
+        Assert.True(gm.IsDestroyed);
+        Assert.False(t.World.FindFirst<GameManager>()!.game_Started);
+    }
+
+    /// <summary>Two sources one after the other, as the window's hand-over and a script would be.</summary>
+    private sealed class Chain(IInputSource first, IInputSource second) : IInputSource
+    {
+        public void Poll(InputState state, World world)
+        {
+            first.Poll(state, world);
+            second.Poll(state, world);
+        }
+    }
+}
