@@ -210,6 +210,8 @@ public static class App
             }
             if (options.Screenshot is null)
             {
+                // The player's shell (pause, settings, full screen) belongs to a played window, not a screenshot run.
+                using var shell = game.CreateShell(world, window, options) as IDisposable;
                 window.Run();
                 return Ok;
             }

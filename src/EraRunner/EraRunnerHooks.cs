@@ -29,6 +29,22 @@ internal sealed class EraRunnerHooks : IGameHooks
 
     public IInputSource? CreateAutoplayInput(World world) => EraRunnerGame.CreateAutoplay();
 
+    public Engine.Desktop.IWindowShell? CreateShell(World world, Engine.Desktop.DesktopWindow window, LaunchOptions options)
+    {
+        var look = game.Content.Read<Game.Services.ShellConfig>(Game.Services.ShellConfig.File).Checked(world.Log);
+        window.Loop.Input.Finger.Options = new FingerOptions
+        {
+            WidthsPerSecond = look.keySteerWidthsPerSecond,
+            Home = new System.Numerics.Vector2(look.fingerHomeX, look.fingerHomeY),
+            EdgeMargin = look.fingerEdgeMargin,
+        };
+        // A person plays: leaving the window pauses; the bot and a replay play on whoever looks.
+        var shell = new Shell.PlayerShell(world, look, pausesOnFocusLoss: !options.Autoplay && options.Replay is null);
+        shell.PlaceWindow();
+        window.Shell = shell;
+        return shell;
+    }
+
     public int? CurrentLevel(World world) => EraRunnerGame.Level(world);
 
     public string? Outcome(World world) => EraRunnerGame.Outcome(world);

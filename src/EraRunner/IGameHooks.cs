@@ -36,4 +36,9 @@ public interface IGameHooks
     /// without content files of its own has none to tell.
     /// </summary>
     string ContentChecksum() => "";
+
+    /// <summary>
+    /// The player's shell around a played window (pause, settings, full screen), installed on it; none by default.
+    /// </summary>
+    Engine.Desktop.IWindowShell? CreateShell(World world, Engine.Desktop.DesktopWindow window, LaunchOptions options) => null;
 }

@@ -13,8 +13,6 @@ public sealed class SettingsTests
             var s = GameSettings.Read(t.World.Prefs, t.World.Log);
             s.Change(t.World.Prefs, x =>
             {
-                x.MusicVolume = 30;
-                x.EffectsVolume = 70;
                 x.Rumble = true;
                 x.Fullscreen = true;
                 x.VSync = false;
@@ -25,31 +23,30 @@ public sealed class SettingsTests
             t.World.Quit();
         }
         var text = File.ReadAllText(folder.File("preferences.json"));
-        Assert.Contains("\"SETTINGS_MUSIC_VOLUME\": 30", text);
+        Assert.Contains("\"SETTINGS_RUMBLE\": 1", text);
         using var again = new TestWorld(folder.Path);
         var read = GameSettings.Read(again.World.Prefs, again.World.Log);
-        Assert.Equal((30, 70, true, true, false, 0, true), (read.MusicVolume, read.EffectsVolume, read.Rumble, read.Fullscreen, read.VSync, read.Quality, read.ShowFps));
+        Assert.Equal((true, true, false, 0, true), (read.Rumble, read.Fullscreen, read.VSync, read.Quality, read.ShowFps));
         Assert.Equal(new WindowPlace(40, 50, 400, 711), read.Window);
         Assert.Empty(again.Log.Warnings);
     }
 
     [Theory]
-    [InlineData(GameSettings.MusicVolumeKey, 250)]
-    [InlineData(GameSettings.EffectsVolumeKey, -1)]
+    [InlineData(GameSettings.VSyncKey, -1)]
     [InlineData(GameSettings.RumbleKey, 7)]
     [InlineData(GameSettings.QualityKey, 2)]
     [InlineData(GameSettings.WindowWidthKey, 3)]
     public void A_damaged_value_falls_back_to_its_default_with_a_warning_and_the_others_are_kept(string key, int value)
     {
         using var t = new TestWorld();
-        t.World.Prefs.SetInt(GameSettings.MasterVolumeKey, 55);
+        t.World.Prefs.SetInt(GameSettings.ShowFpsKey, 1);
         t.World.Prefs.SetInt(GameSettings.WindowHeightKey, 700);
         t.World.Prefs.SetInt(key, value);
         var defaults = new GameSettings();
         var s = GameSettings.Read(t.World.Prefs, t.World.Log, defaults);
-        Assert.Equal(55, s.MasterVolume);
+        Assert.True(s.ShowFps);
         Assert.Contains(t.Log.Warnings, w => w.Contains(key, StringComparison.Ordinal) && w.Contains(value.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
-        Assert.Equal(defaults.MusicVolume, s.MusicVolume);
+        Assert.Equal(defaults.VSync, s.VSync);
         Assert.Equal(defaults.Rumble, s.Rumble);
         Assert.Equal(defaults.Quality, s.Quality);
     }
@@ -64,7 +61,8 @@ public sealed class SettingsTests
         prefs.SetInt("GAME_TYPE_0", 7);
         prefs.SetInt("displayStartCanvas", -1);
         prefs.SetInt("ssCount", 4);
-        GameSettings.Read(prefs, t.World.Log).Change(prefs, s => s.MusicVolume = 20);
+        GameSettings.Read(prefs, t.World.Log).Change(prefs, s => s.ShowFps = true);
+        prefs.SetInt("SETTINGS_MUSIC_VOLUME", 20);
 
         GameSettings.ResetProgress(prefs);
 
@@ -73,6 +71,7 @@ public sealed class SettingsTests
         Assert.False(saved.ContainsKey("GAME_TYPE_0"));
         Assert.False(saved.ContainsKey("displayStartCanvas"));
         Assert.Equal(4, saved["ssCount"]);
-        Assert.Equal(20, saved[GameSettings.MusicVolumeKey]);
+        Assert.Equal(20, saved["SETTINGS_MUSIC_VOLUME"]);
+        Assert.Equal(1, saved[GameSettings.ShowFpsKey]);
     }
 }

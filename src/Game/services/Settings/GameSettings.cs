@@ -6,16 +6,13 @@ using EraRunner.Engine.Services;
 namespace EraRunner.Game.Services;
 
 /// <summary>
-/// The player's settings, kept in the preference store under keys of their own ("SETTINGS_..."), apart from the
+/// The player's settings (the volumes are the mixer's own, in <see cref="Audio.AudioSettings"/>), kept in the preference store under keys of their own ("SETTINGS_..."), apart from the
 /// progress: resetting the progress never touches them. A stored value that is out of its range (a hand-edited or
 /// damaged file) is named in a warning and the default is used instead; the file keeps it until the setting is
 /// next changed.
 /// </summary>
 public sealed class GameSettings
 {
-    public const string MasterVolumeKey = "SETTINGS_MASTER_VOLUME";
-    public const string MusicVolumeKey = "SETTINGS_MUSIC_VOLUME";
-    public const string EffectsVolumeKey = "SETTINGS_EFFECTS_VOLUME";
     public const string RumbleKey = "SETTINGS_RUMBLE";
     public const string FullscreenKey = "SETTINGS_FULLSCREEN";
     public const string VSyncKey = "SETTINGS_VSYNC";
@@ -26,8 +23,6 @@ public sealed class GameSettings
     public const string WindowWidthKey = "SETTINGS_WINDOW_WIDTH";
     public const string WindowHeightKey = "SETTINGS_WINDOW_HEIGHT";
 
-    public const int MaxVolume = 100;
-
     /// <summary>0 Low, 1 High.</summary>
     public const int LowQuality = 0;
     public const int HighQuality = 1;
@@ -35,15 +30,9 @@ public sealed class GameSettings
     /// <summary>Every key the settings own, for the reset of progress that must leave them alone.</summary>
     public static readonly IReadOnlyList<string> Keys =
     [
-        MasterVolumeKey, MusicVolumeKey, EffectsVolumeKey, RumbleKey, FullscreenKey, VSyncKey, QualityKey, ShowFpsKey,
+        Audio.AudioSettings.MasterVolumeKey, Audio.AudioSettings.MusicVolumeKey, Audio.AudioSettings.EffectsVolumeKey, RumbleKey, FullscreenKey, VSyncKey, QualityKey, ShowFpsKey,
         WindowXKey, WindowYKey, WindowWidthKey, WindowHeightKey,
     ];
-
-    public int MasterVolume { get; set; } = 100;
-
-    public int MusicVolume { get; set; } = 80;
-
-    public int EffectsVolume { get; set; } = 100;
 
     /// <summary>Haptics rumble a connected gamepad; off until the player turns it on.</summary>
     public bool Rumble { get; set; }
@@ -70,9 +59,6 @@ public sealed class GameSettings
         var d = defaults ?? new GameSettings();
         var s = new GameSettings
         {
-            MasterVolume = Number(prefs, log, MasterVolumeKey, 0, MaxVolume, d.MasterVolume),
-            MusicVolume = Number(prefs, log, MusicVolumeKey, 0, MaxVolume, d.MusicVolume),
-            EffectsVolume = Number(prefs, log, EffectsVolumeKey, 0, MaxVolume, d.EffectsVolume),
             Rumble = Number(prefs, log, RumbleKey, 0, 1, d.Rumble ? 1 : 0) == 1,
             Fullscreen = Number(prefs, log, FullscreenKey, 0, 1, d.Fullscreen ? 1 : 0) == 1,
             VSync = Number(prefs, log, VSyncKey, 0, 1, d.VSync ? 1 : 0) == 1,
@@ -97,9 +83,6 @@ public sealed class GameSettings
     public void Write(PreferenceStore prefs)
     {
         ArgumentNullException.ThrowIfNull(prefs);
-        prefs.SetInt(MasterVolumeKey, MasterVolume);
-        prefs.SetInt(MusicVolumeKey, MusicVolume);
-        prefs.SetInt(EffectsVolumeKey, EffectsVolume);
         prefs.SetInt(RumbleKey, Rumble ? 1 : 0);
         prefs.SetInt(FullscreenKey, Fullscreen ? 1 : 0);
         prefs.SetInt(VSyncKey, VSync ? 1 : 0);
@@ -122,9 +105,6 @@ public sealed class GameSettings
     {
         ArgumentNullException.ThrowIfNull(change);
         change(this);
-        MasterVolume = Math.Clamp(MasterVolume, 0, MaxVolume);
-        MusicVolume = Math.Clamp(MusicVolume, 0, MaxVolume);
-        EffectsVolume = Math.Clamp(EffectsVolume, 0, MaxVolume);
         Quality = Math.Clamp(Quality, LowQuality, HighQuality);
         Write(prefs);
         Changed?.Invoke(this);

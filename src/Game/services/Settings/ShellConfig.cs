@@ -16,9 +16,6 @@ public sealed class ShellConfig
     public float fingerHomeY = 0.6f;
     public float fingerEdgeMargin = 0.08f;
     public float noteSeconds = 2f;
-    public int defaultMasterVolume = 100;
-    public int defaultMusicVolume = 80;
-    public int defaultEffectsVolume = 100;
     public int volumeStep = 10;
     public float rumbleSuccess = 0.6f;
     public float rumbleFailure = 0.9f;
@@ -56,9 +53,6 @@ public sealed class ShellConfig
         fingerHomeY = Hold(log, nameof(fingerHomeY), fingerHomeY, 0.1f, 0.9f, d.fingerHomeY);
         fingerEdgeMargin = Hold(log, nameof(fingerEdgeMargin), fingerEdgeMargin, 0f, 0.4f, d.fingerEdgeMargin);
         noteSeconds = Hold(log, nameof(noteSeconds), noteSeconds, 0.2f, 30f, d.noteSeconds);
-        defaultMasterVolume = (int)Hold(log, nameof(defaultMasterVolume), defaultMasterVolume, 0, 100, d.defaultMasterVolume);
-        defaultMusicVolume = (int)Hold(log, nameof(defaultMusicVolume), defaultMusicVolume, 0, 100, d.defaultMusicVolume);
-        defaultEffectsVolume = (int)Hold(log, nameof(defaultEffectsVolume), defaultEffectsVolume, 0, 100, d.defaultEffectsVolume);
         volumeStep = (int)Hold(log, nameof(volumeStep), volumeStep, 1, 50, d.volumeStep);
         rumbleSuccess = Hold(log, nameof(rumbleSuccess), rumbleSuccess, 0f, 1f, d.rumbleSuccess);
         rumbleFailure = Hold(log, nameof(rumbleFailure), rumbleFailure, 0f, 1f, d.rumbleFailure);

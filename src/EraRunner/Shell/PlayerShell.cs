@@ -1,0 +1,496 @@
+using System.Numerics;
+using Raylib_cs;
+using _Reusable.Save;
+using _Reusable.UI;
+using EraRunner.Engine;
+using EraRunner.Engine.Desktop;
+using EraRunner.Engine.Scenes;
+using EraRunner.Engine.Services;
+using EraRunner.Engine.Widgets;
+using EraRunner.Game.Services;
+using EraRunner.Game.Services.Audio;
+
+namespace EraRunner.Shell;
+
+/// <summary>
+/// The player's shell around the game in a window: pause (P, Pause, a gamepad's Start, leaving the window) with its
+/// panel, the settings panel (from the pause panel and from the start canvas), full screen (F11, Alt+Enter), the
+/// window's size and place kept in the preferences, the title with the level, and the note that screenshots were
+/// saved. Its panels live in a small world of their own, drawn with the game's widgets on top of the play area and
+/// never in a captured picture; while one is open the game gets no input and runs no step. Back in a panel is
+/// Backspace or a gamepad's B, since Escape is the screenshot key.
+/// </summary>
+internal sealed class PlayerShell : IWindowShell, IDisposable
+{
+    private const int Pad = 0;
+    private const int PanelOrder = 1000;
+
+    private readonly World game;
+    private readonly World ui;
+    private readonly ShellConfig look;
+    private readonly GameSettings settings;
+    private readonly bool pausesOnFocusLoss;
+    private readonly Menu pausePanel;
+    private readonly Menu settingsPanel;
+    private readonly Menu confirmPanel;
+    private readonly List<Menu> open = [];
+    private readonly SceneObject gear;
+    private readonly UiImage gearFace;
+    private readonly Rect gearBounds = new(1080 - 300, 40, 260, 110);
+    private readonly SceneObject note;
+    private readonly UiText fps;
+    private readonly NoteSink noteSink;
+    private bool gearFocused;
+    private bool settingsFromStart;
+    private double noteUntil = double.NegativeInfinity;
+    private double lastFrameAt;
+    private double smoothedFps;
+    private int lastTitleLevel = int.MinValue;
+    private int placeCheck;
+
+    public PlayerShell(World game, ShellConfig look, bool pausesOnFocusLoss)
+    {
+        this.game = game;
+        this.look = look;
+        this.pausesOnFocusLoss = pausesOnFocusLoss;
+        settings = GameSettings.Read(game.Prefs, game.Log);
+        ui = new World(new WorldOptions());
+        ui.Input.ScreenWidth = (int)WidgetSystem.ReferenceWidth;
+        ui.Input.ScreenHeight = (int)WidgetSystem.ReferenceHeight;
+
+        pausePanel = new Menu("PAUSED", look,
+        [
+            new MenuItem { Label = "RESUME", Press = Resume },
+            new MenuItem { Label = "RESTART LEVEL", Press = RestartLevel, Shown = () => LevelCanvas() is not null },
+            new MenuItem { Label = "SETTINGS", Press = () => Open(settingsPanelRef!) },
+            new MenuItem { Label = "QUIT", Press = () => game.RequestQuit(), Danger = true },
+        ])
+        { Back = Resume };
+        settingsPanel = new Menu("SETTINGS", look,
+        [
+            Volume("MUSIC", () => game.Audio.MusicVolume, v => game.Audio.MusicVolume = v),
+            Volume("EFFECTS", () => game.Audio.EffectsVolume, v => game.Audio.EffectsVolume = v),
+            Switch("GAMEPAD RUMBLE", () => settings.Rumble, v => settings.Rumble = v),
+            Switch("FULL SCREEN", () => settings.Fullscreen, SetFullscreen),
+            Switch("VSYNC", () => settings.VSync, v => settings.VSync = v),
+            new MenuItem
+            {
+                Label = "QUALITY", Kind = MenuItemKind.Choice, Choices = ["LOW", "HIGH"],
+                Get = () => settings.Quality, Set = v => Change(s => s.Quality = v),
+            },
+            Switch("SHOW FPS", () => settings.ShowFps, v => settings.ShowFps = v),
+            new MenuItem { Label = "RESET PROGRESS", Press = () => Open(confirmPanelRef!), Danger = true },
+            new MenuItem { Label = "BACK", Press = CloseTop },
+        ])
+        { Back = CloseTop };
+        confirmPanel = new Menu("RESET PROGRESS?", look,
+        [
+            new MenuItem { Label = "RESET", Press = ResetProgress, Danger = true },
+            new MenuItem { Label = "CANCEL", Press = CloseTop },
+        ], caption: "Every level starts again from level 1.\nYour settings stay as they are.")
+        { Back = CloseTop };
+        settingsPanelRef = settingsPanel;
+        confirmPanelRef = confirmPanel;
+        pausePanel.Build(ui, PanelOrder);
+        settingsPanel.Build(ui, PanelOrder + 1);
+        confirmPanel.Build(ui, PanelOrder + 2);
+
+        gear = ui.CreateObject("StartSettings");
+        gear.AddComponent<Canvas>().SortOrder = PanelOrder - 1;
+        gear.AddComponent<UiRect>().Stretch();
+        gearFace = Box(gear, "Face", gearBounds, look.panelColour, 50);
+        Text(gear, "Label", "SETTINGS", gearBounds, 50);
+
+        note = ui.CreateObject("Note");
+        note.AddComponent<Canvas>().SortOrder = PanelOrder + 10;
+        note.AddComponent<UiRect>().Stretch();
+        var noteBox = new Rect(240, 1700, 600, 110);
+        Box(note, "Face", noteBox, look.noteColour, 55);
+        Text(note, "Label", "Screenshots saved", noteBox, 52);
+        note.SetActive(false);
+        var fpsBox = new Rect(30, 30, 240, 70);
+        var fpsRoot = ui.CreateObject("Fps");
+        fpsRoot.AddComponent<Canvas>().SortOrder = PanelOrder + 11;
+        fpsRoot.AddComponent<UiRect>().Stretch();
+        fps = Text(fpsRoot, "Label", "", fpsBox, 44);
+        fps.Align = TextAlign.Left;
+
+        noteSink = new NoteSink(this);
+        game.Log.AddSink(noteSink);
+    }
+
+    private Menu? settingsPanelRef;
+    private Menu? confirmPanelRef;
+
+    public GameSettings Settings => settings;
+
+    /// <summary>The panel on top, if any is open.</summary>
+    public Menu? Top => open.Count == 0 ? null : open[^1];
+
+    public bool IsPaused => game.Time.Paused;
+
+    /// <summary>Puts the window where the settings kept it, or fits it to the screen at 9:16; full screen if kept so.</summary>
+    public void PlaceWindow()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenW = Math.Max(320, Raylib.GetMonitorWidth(monitor)), screenH = Math.Max(320, Raylib.GetMonitorHeight(monitor));
+        int h = (int)(screenH * look.screenShare), w = h * 9 / 16;
+        int x = (screenW - w) / 2, y = (screenH - h) / 2;
+        if (settings.Window is { } kept)
+        {
+            w = Math.Min(kept.Width, screenW);
+            h = Math.Min(kept.Height, screenH);
+            if (kept.X is int kx && kept.Y is int ky)
+            {
+                // A place off every screen (a monitor since unplugged) comes back to this one.
+                x = Math.Clamp(kx, 0, Math.Max(0, screenW - Math.Min(w, 100)));
+                y = Math.Clamp(ky, 0, Math.Max(0, screenH - Math.Min(h, 100)));
+            }
+        }
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(x, y);
+        GameIcon.Apply();
+        if (settings.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public bool OwnsKey(KeyboardKey key)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        return key is KeyboardKey.P or KeyboardKey.Pause or KeyboardKey.F11 or KeyboardKey.F1 or KeyboardKey.F9
+            || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter)
+            || (gearFocused && key is KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space or KeyboardKey.Up);
+    }
+
+    public bool ReadInput(DesktopWindow window)
+    {
+        var input = window.Input;
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (input.WentDown(KeyboardKey.F11) || (alt && (input.WentDown(KeyboardKey.Enter) || input.WentDown(KeyboardKey.KpEnter))))
+        {
+            SetFullscreen(!IsFullscreen);
+        }
+        bool pauseKey = input.WentDown(KeyboardKey.P) || input.WentDown(KeyboardKey.Pause) || PadWentDown(GamepadButton.MiddleRight);
+        if (pauseKey)
+        {
+            if (open.Count > 0)
+            {
+                Resume();
+            }
+            else
+            {
+                Pause();
+            }
+        }
+        else if (pausesOnFocusLoss && open.Count == 0 && (!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized()))
+        {
+            Pause();
+        }
+        window.VSync = settings.VSync;
+        UpdateOverlay(window);
+
+        if (open.Count > 0)
+        {
+            DriveMenu(window, open[^1]);
+            return true;
+        }
+        return DriveStartButton(window);
+    }
+
+    public void DrawOverlay(DesktopWindow window) => window.PaintScreenCanvases(ui);
+
+    public void Pause()
+    {
+        game.Time.Paused = true;
+        settingsFromStart = false;
+        Open(pausePanel);
+    }
+
+    public void Resume()
+    {
+        foreach (var m in open)
+        {
+            m.Show(false);
+        }
+        open.Clear();
+        game.Time.Paused = false;
+    }
+
+    /// <summary>Opens the settings over the start canvas; closing them goes straight back to it.</summary>
+    public void OpenSettingsFromStart()
+    {
+        game.Time.Paused = true;
+        settingsFromStart = true;
+        Open(settingsPanel);
+    }
+
+    private void Open(Menu menu)
+    {
+        if (open.Count > 0)
+        {
+            open[^1].Show(false);
+        }
+        open.Add(menu);
+        menu.Show(true);
+    }
+
+    private void CloseTop()
+    {
+        if (open.Count == 0)
+        {
+            return;
+        }
+        open[^1].Show(false);
+        open.RemoveAt(open.Count - 1);
+        if (open.Count == 0 || (settingsFromStart && open.Count == 0))
+        {
+            Resume();
+            return;
+        }
+        open[^1].Show(true);
+    }
+
+    private void RestartLevel()
+    {
+        var canvas = LevelCanvas();
+        Resume();
+        canvas?.RestartLevel();
+    }
+
+    private void ResetProgress()
+    {
+        GameSettings.ResetProgress(game.Prefs);
+        game.Log.Info("Progress reset: the game starts again from level 1; the settings are kept.");
+        Resume();
+        game.Scenes.Load(Game.Scenes.EraRunnerGame.BootScene);
+    }
+
+    private LevelCanvasManager? LevelCanvas()
+    {
+        var canvas = game.FindFirst<LevelCanvasManager>();
+        return canvas is { IsDestroyed: false } ? canvas : null;
+    }
+
+    private bool StartCanvasShows() => LevelCanvas() is { } c && c.levelStartCanvas is { } s && s.ActiveInHierarchy;
+
+    private void Change(Action<GameSettings> change) => settings.Change(game.Prefs, change);
+
+    private MenuItem Volume(string label, Func<float> get, Action<float> set) => new()
+    {
+        Label = label,
+        Kind = MenuItemKind.Slider,
+        Min = 0,
+        Max = 100,
+        Step = look.volumeStep,
+        Get = () => (int)MathF.Round(get() * 100f),
+        Set = v =>
+        {
+            set(v / 100f);
+            AudioSettings.Store(game);
+        },
+    };
+
+    private MenuItem Switch(string label, Func<bool> get, Action<bool> set) => new()
+    {
+        Label = label,
+        Kind = MenuItemKind.Toggle,
+        Get = () => get() ? 1 : 0,
+        Set = v => Change(_ => set(v != 0)),
+    };
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private void SetFullscreen(bool on)
+    {
+        if (on != IsFullscreen)
+        {
+            if (on)
+            {
+                KeepPlace();
+            }
+            Raylib.ToggleBorderlessWindowed();
+        }
+        Change(s => s.Fullscreen = on);
+    }
+
+    private void KeepPlace()
+    {
+        if (IsFullscreen || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+        var p = Raylib.GetWindowPosition();
+        var place = new WindowPlace((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (settings.Window != place)
+        {
+            Change(s => s.Window = place);
+        }
+    }
+
+    private void DriveMenu(DesktopWindow window, Menu menu)
+    {
+        var input = window.Input;
+        if (input.WentDown(KeyboardKey.Up) || input.WentDown(KeyboardKey.W) || PadWentDown(GamepadButton.LeftFaceUp))
+        {
+            menu.MoveFocus(-1);
+        }
+        if (input.WentDown(KeyboardKey.Down) || input.WentDown(KeyboardKey.S) || input.WentDown(KeyboardKey.Tab) || PadWentDown(GamepadButton.LeftFaceDown))
+        {
+            menu.MoveFocus(1);
+        }
+        if (input.WentDown(KeyboardKey.Left) || input.WentDown(KeyboardKey.A) || PadWentDown(GamepadButton.LeftFaceLeft))
+        {
+            menu.Adjust(-1);
+        }
+        if (input.WentDown(KeyboardKey.Right) || input.WentDown(KeyboardKey.D) || PadWentDown(GamepadButton.LeftFaceRight))
+        {
+            menu.Adjust(1);
+        }
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if ((!alt && (input.WentDown(KeyboardKey.Enter) || input.WentDown(KeyboardKey.KpEnter))) || input.WentDown(KeyboardKey.Space) || PadWentDown(GamepadButton.RightFaceDown))
+        {
+            menu.Activate();
+        }
+        else if (input.WentDown(KeyboardKey.Backspace) || PadWentDown(GamepadButton.RightFaceRight))
+        {
+            menu.Back?.Invoke();
+        }
+        if (!ReferenceEquals(Top, menu))
+        {
+            return;
+        }
+        var point = Pointer(window);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            menu.PointerDown(point);
+        }
+        else if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            menu.PointerUp(point);
+        }
+        else if (Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            menu.PointerMove(point);
+        }
+        menu.Refresh();
+    }
+
+    private bool DriveStartButton(DesktopWindow window)
+    {
+        bool shows = StartCanvasShows() && window.Input.ReadsPointer;
+        gear.SetActive(shows);
+        if (!shows)
+        {
+            gearFocused = false;
+            return false;
+        }
+        var input = window.Input;
+        if (input.WentDown(KeyboardKey.Up) || PadWentDown(GamepadButton.LeftFaceUp))
+        {
+            gearFocused = true;
+        }
+        else if (input.WentDown(KeyboardKey.Down) || PadWentDown(GamepadButton.LeftFaceDown))
+        {
+            gearFocused = false;
+        }
+        gearFace.Outline = gearFocused ? look.focusColour : null;
+        gearFace.OutlineWidth = 8;
+        bool activate = gearFocused && (input.WentDown(KeyboardKey.Enter) || input.WentDown(KeyboardKey.KpEnter) || input.WentDown(KeyboardKey.Space) || PadWentDown(GamepadButton.RightFaceDown));
+        bool clicked = Raylib.IsMouseButtonPressed(MouseButton.Left) && window.PlayArea.Contains(Raylib.GetMousePosition()) && gearBounds.Contains(Pointer(window));
+        if (activate || clicked)
+        {
+            // The press opens the settings and goes no further: it is not the touch that starts the level.
+            gearFocused = false;
+            OpenSettingsFromStart();
+            return true;
+        }
+        return false;
+    }
+
+    private void UpdateOverlay(DesktopWindow window)
+    {
+        double now = window.Loop.Clock.Now;
+        double dt = now - lastFrameAt;
+        lastFrameAt = now;
+        if (dt > 0 && dt < 1)
+        {
+            smoothedFps = smoothedFps <= 0 ? 1 / dt : smoothedFps + (0.1 * ((1 / dt) - smoothedFps));
+        }
+        fps.Text = settings.ShowFps ? $"{smoothedFps:0} FPS" : "";
+        if (noteSink.Saved)
+        {
+            noteSink.Saved = false;
+            noteUntil = now + look.noteSeconds;
+        }
+        note.SetActive(now < noteUntil);
+        int level = SaveSystem.Instance != null ? SaveSystem.Instance.currentLevel : 0;
+        if (level != lastTitleLevel)
+        {
+            lastTitleLevel = level;
+            Raylib.SetWindowTitle(level > 0 ? $"EraRunner - Level {level}" : "EraRunner");
+        }
+        if (++placeCheck >= 30)
+        {
+            placeCheck = 0;
+            KeepPlace();
+        }
+    }
+
+    private static Vector2 Pointer(DesktopWindow window)
+    {
+        var area = window.PlayArea;
+        var inArea = area.FromWindow(Raylib.GetMousePosition());
+        return new Vector2(
+            inArea.X * PlayArea.ReferenceWidth / Math.Max(1, area.Width),
+            inArea.Y * PlayArea.ReferenceHeight / Math.Max(1, area.Height));
+    }
+
+    private static bool PadWentDown(GamepadButton button) => Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonPressed(Pad, button);
+
+    private UiImage Box(SceneObject parent, string name, Rect r, Engine.Mathematics.Colour colour, float radius)
+    {
+        var o = ui.CreateObject(name, parent);
+        o.AddComponent<UiRect>().Place(new Vector2(0.5f), r.Size, new Vector2(r.Center.X - 540, 960 - r.Center.Y));
+        var i = o.AddComponent<UiImage>();
+        i.Color = colour;
+        i.CornerRadius = radius;
+        i.RaycastTarget = false;
+        return i;
+    }
+
+    private UiText Text(SceneObject parent, string name, string text, Rect r, float size)
+    {
+        var o = ui.CreateObject(name, parent);
+        o.AddComponent<UiRect>().Place(new Vector2(0.5f), r.Size, new Vector2(r.Center.X - 540, 960 - r.Center.Y));
+        var t = o.AddComponent<UiText>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Bold = true;
+        t.Color = look.textColour;
+        t.ShadowColor = new Engine.Mathematics.Colour(0, 0, 0, 0.55f);
+        return t;
+    }
+
+    public void Dispose()
+    {
+        KeepPlace();
+        ui.Dispose();
+    }
+
+    /// <summary>Hears the screenshot tool say that it saved its pictures.</summary>
+    private sealed class NoteSink(PlayerShell shell) : ILogSink
+    {
+        public bool Saved { get; set; }
+
+        public void Write(in LogEntry entry)
+        {
+            _ = shell;
+            if (entry.Level == LogLevel.Info && entry.Message == "Saved Screenshot")
+            {
+                Saved = true;
+            }
+        }
+    }
+}
