@@ -96,7 +96,7 @@ public static class App
             int code = options.Headless
                 ? RunHeadless(world, game, options, replays, stdout, stderr)
                 : RunWindow(world, game, options, replays, stdout, stderr);
-            if (replays is not null && !replays.Finish(options, game, stdout, stderr) && code == Ok)
+            if (replays is not null && !replays.Finish(options, stdout, stderr) && code == Ok)
             {
                 code = Failed;
             }

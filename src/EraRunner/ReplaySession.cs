@@ -6,15 +6,23 @@ namespace EraRunner;
 
 /// <summary>
 /// What <c>--record</c> and <c>--replay</c> add to a run. A replay is read and checked before anything else
-/// happens, so that a refused one leaves the data folder as it was; a recording is written once the game has
-/// ended (quit steps included), whole or not at all.
+/// happens, so that a refused one leaves the data folder as it was. A recording is written whole when the game
+/// quits (quit steps included), and kept up to date every ten seconds of play before that.
 /// </summary>
 internal sealed class ReplaySession
 {
+    // Ten seconds of play between two saves of a recording in progress.
+    private const int CheckpointSteps = 600;
+
     private ReplayRecorder? recorder;
+
     private string? written;
     private bool failed;
     private World? world;
+    private LaunchOptions? options;
+    private string contentChecksum = "";
+    private Task? saving;
+    private volatile string? backgroundProblem;
     private int seed;
     private IReadOnlyDictionary<string, int> startingPreferences = new Dictionary<string, int>();
 
@@ -93,7 +101,9 @@ internal sealed class ReplaySession
         seed = options.Seed ?? 0;
         startingPreferences = new SortedDictionary<string, int>(world.Prefs.All.ToDictionary(), StringComparer.Ordinal);
         // Written as the game quits, so that a run ended by a signal or a lost display keeps its replay too.
-        world.Quitting += () => Write(world, options, game);
+        this.options = options;
+        contentChecksum = game.ContentChecksum();
+        world.Quitting += () => Save(world, final: true);
         this.world = world;
     }
 
@@ -106,8 +116,7 @@ internal sealed class ReplaySession
             world.InputSource = Player;
             return;
         }
-        recorder = new ReplayRecorder(world.InputSource);
-        world.InputSource = recorder;
+        StartRecording(world);
     }
 
     /// <summary>The window: the replay's input instead of the mouse and keys; or a recorder around the window's input.</summary>
@@ -121,36 +130,74 @@ internal sealed class ReplaySession
             window.Input.Next = Player;
             return;
         }
-        recorder = new ReplayRecorder(world.InputSource);
+        StartRecording(world);
+    }
+
+    private void StartRecording(World world)
+    {
+        recorder = new ReplayRecorder(world.InputSource) { CheckpointSteps = CheckpointSteps };
+        // The file is kept up to date as the run goes on, so that even a run that dies without its quit (a crash,
+        // a kill) leaves all but its last seconds.
+        recorder.Checkpoint += () => Save(world, final: false);
         world.InputSource = recorder;
     }
 
-    private void Write(World world, LaunchOptions options, IGameHooks game)
+    private void Save(World world, bool final)
     {
-        if (recorder is null || options.Record is not { } path || written is not null)
+        if (recorder is null || options?.Record is not { } path || written is not null)
         {
             return;
         }
-        var replay = recorder.ToReplay(GameVersion, game.ContentChecksum(), seed, startingPreferences);
+        if (backgroundProblem is { } problem && !failed)
+        {
+            failed = true;
+            world.Log.Warning($"The replay '{path}' cannot be written: {problem}");
+        }
+        var replay = recorder.ToReplay(GameVersion, contentChecksum, seed, startingPreferences);
+        if (!final)
+        {
+            // Packed and written beside the game, which must not wait for a file; one still going skips this turn.
+            if (saving is null || saving.IsCompleted)
+            {
+                saving = Task.Run(() => backgroundProblem = TryWrite(path, replay) ?? backgroundProblem);
+            }
+            return;
+        }
+        saving?.Wait();
+        if (TryWrite(path, replay) is { } error)
+        {
+            if (!failed)
+            {
+                world.Log.Warning($"The replay '{path}' cannot be written: {error}");
+            }
+            failed = true;
+            written = "";
+            return;
+        }
+        failed = false;
+        written = $"Replay of {replay.Steps.Count} steps written to {Path.GetFullPath(path)}";
+    }
+
+    /// <summary>Writes the file; none, or what went wrong.</summary>
+    private static string? TryWrite(string path, Replay replay)
+    {
         try
         {
             ReplayFile.Write(path, replay);
-            written = $"Replay of {replay.Steps.Count} steps written to {Path.GetFullPath(path)}";
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            written = "";
-            failed = true;
-            world.Log.Warning($"The replay '{path}' cannot be written: {ex.Message}");
+            return ex.Message;
         }
     }
 
     /// <summary>After the run: says where the recording went. Returns false if it could not be written.</summary>
-    public bool Finish(LaunchOptions options, IGameHooks game, TextWriter stdout, TextWriter stderr)
+    public bool Finish(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
         if (world is not null)
         {
-            Write(world, options, game);
+            Save(world, final: true);
         }
         if (failed)
         {

@@ -283,7 +283,7 @@ public static class ReplayFile
             last = step.Position;
         }
         var packed = new MemoryStream();
-        using (var brotli = new BrotliStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var brotli = new BrotliStream(packed, CompressionLevel.Optimal, leaveOpen: true))
         {
             raw.Position = 0;
             raw.CopyTo(brotli);

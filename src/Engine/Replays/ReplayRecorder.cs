@@ -16,6 +16,12 @@ public sealed class ReplayRecorder(IInputSource? inner) : IInputSource
 
     public IReadOnlyList<StepInput> Steps => steps;
 
+    /// <summary>Every this many steps <see cref="Checkpoint"/> is raised (0: never).</summary>
+    public int CheckpointSteps { get; init; }
+
+    /// <summary>Raised after every <see cref="CheckpointSteps"/> steps, so that a long recording can be kept as it grows.</summary>
+    public event Action? Checkpoint;
+
     public void Poll(InputState state, World world)
     {
         ArgumentNullException.ThrowIfNull(state);
@@ -44,6 +50,10 @@ public sealed class ReplayRecorder(IInputSource? inner) : IInputSource
         // Sorted, so that the same input always writes the same file.
         changes.Sort(static (a, b) => a.Key.CompareTo(b.Key));
         steps.Add(new StepInput(state.PointerPosition, state.PointerHeld, state.PointerPressed, state.PointerReleased, changes.Count == 0 ? null : [.. changes]));
+        if (CheckpointSteps > 0 && steps.Count % CheckpointSteps == 0)
+        {
+            Checkpoint?.Invoke();
+        }
     }
 
     public Replay ToReplay(string gameVersion, string contentChecksum, int seed, IReadOnlyDictionary<string, int> preferences) => new()

@@ -96,15 +96,38 @@ public sealed class FrameLoop
     /// <summary>The pause the last frame kept before the next, as the pacing decided it (0: none).</summary>
     public double LastInterval { get; private set; }
 
-    /// <summary>True while a resting canvas (a start or end screen) shows.</summary>
+    /// <summary>
+    /// True while a resting canvas (a start or end screen) shows, and no camera waits to draw into a picture of its
+    /// own (a screenshot wants its picture on the next frame, not a second later).
+    /// </summary>
     public bool Resting
     {
         get
         {
+            if (PictureWanted)
+            {
+                return false;
+            }
             World.Widgets.GetScreenCanvases(canvases);
             for (int i = 0; i < canvases.Count; i++)
             {
                 if (canvases[i].Resting)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    private bool PictureWanted
+    {
+        get
+        {
+            var cameras = World.Rendering.Cameras;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                if (cameras[i].TargetTexture is not null)
                 {
                     return true;
                 }
@@ -148,7 +171,7 @@ public sealed class FrameLoop
     /// <summary>
     /// Between two pictures the game keeps to real time: each step runs when it comes due, so the game (and its
     /// sound) never waits for the next picture, however rarely a resting screen draws. A press ends the rest, so
-    /// that the screen answers it at once.
+    /// that the screen answers it at once, and so does a step that asks a camera for a picture.
     /// </summary>
     private void Rest(IFrameHost host, double until)
     {
@@ -168,7 +191,10 @@ public sealed class FrameLoop
             {
                 return;
             }
-            RunDueSteps(Clock.Now);
+            if (RunDueSteps(Clock.Now) > 0 && PictureWanted)
+            {
+                return;
+            }
         }
     }
 

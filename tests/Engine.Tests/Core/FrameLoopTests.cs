@@ -1,4 +1,5 @@
 using EraRunner.Engine.Input;
+using EraRunner.Engine.Rendering;
 using EraRunner.Engine.Scenes;
 using EraRunner.Engine.Timing;
 using EraRunner.Engine.Widgets;
@@ -26,7 +27,13 @@ public sealed class FrameLoopTests
             }
         }
 
-        public void Draw() => Draws++;
+        public Action? OnDraw;
+
+        public void Draw()
+        {
+            Draws++;
+            OnDraw?.Invoke();
+        }
 
         public void Wait(IRealClock clock, double time, InputHandOver input) => clock.WaitUntil(time);
     }
@@ -215,6 +222,48 @@ public sealed class FrameLoopTests
         world.Time.TargetFrameRate = 300;
         Frame(loop, screen, clock, 1.0 / 300);
         Assert.Equal(1.0 / 300, loop.LastInterval, 9);
+    }
+
+    /// <summary>Asks the camera for a picture of its own on one step, as the screenshot key does.</summary>
+    private sealed class PictureAsker : Component, IFrame
+    {
+        public Camera Camera = null!;
+        public long At;
+
+        public void OnFrame()
+        {
+            if (World.Time.FrameCount == At)
+            {
+                Camera.TargetTexture = World.Rendering.GetTemporary(8, 8, 16);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_step_that_asks_a_camera_for_a_picture_ends_the_rest_so_the_picture_is_drawn_before_the_next_step()
+    {
+        var (world, loop, screen, clock, _) = Make();
+        using var _w = world;
+        world.CreateObject<Canvas>("start").Resting = true;
+        var camera = world.CreateObject<Camera>("camera");
+        world.CreateObject<PictureAsker>("asker").Camera = camera;
+        world.FindFirst<PictureAsker>()!.At = 40;
+        var drawnAt = new List<long>();
+        screen.OnDraw = () =>
+        {
+            // The window draws the picture and hands it over; the one who asked lets the camera go.
+            drawnAt.Add(world.Time.FrameCount);
+            camera.TargetTexture = null;
+        };
+        // A screen that rests at two frames a second.
+        loop.Pacing.RestingFrameRate = 2;
+        loop.RunFrame(screen);
+        while (world.Time.FrameCount < 60)
+        {
+            Frame(loop, screen, clock, 0.001);
+        }
+        Assert.Contains(40L, drawnAt);
+        Assert.DoesNotContain(drawnAt, s => s is > 1 and < 30);
     }
 
     [Theory]

@@ -86,6 +86,18 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_recording_in_progress_says_when_it_is_time_to_keep_it()
+    {
+        using var world = TestWorlds.Create();
+        var recorder = new ReplayRecorder(null) { CheckpointSteps = 10 };
+        var at = new List<int>();
+        recorder.Checkpoint += () => at.Add(recorder.Steps.Count);
+        world.InputSource = recorder;
+        world.RunFrames(35);
+        Assert.Equal([10, 20, 30], at);
+    }
+
+    [Fact]
     public void The_end_of_a_replay_can_pause_the_game_where_the_recording_stopped()
     {
         using var world = TestWorlds.Create();
