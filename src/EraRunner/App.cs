@@ -48,7 +48,11 @@ public static class App
         try
         {
             dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultPath());
-            Directory.CreateDirectory(dataDir);
+            // A replay writes nothing there, so it does not even make the folder.
+            if (replays?.Replay is null)
+            {
+                Directory.CreateDirectory(dataDir);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -45,6 +45,11 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(0, replayCode);
         Assert.Equal(recordedLine, replayedLine);
         Assert.Equal(before, Snapshot(other));
+
+        // A replay writes nothing, so a folder that is not there is not made either.
+        var (_, lineWithoutFolder, _) = Run("--headless", "--replay", In("run.replay"), "--data-dir", In("none"));
+        Assert.Equal(recordedLine, lineWithoutFolder);
+        Assert.False(Directory.Exists(In("none")));
     }
 
     [Fact]
