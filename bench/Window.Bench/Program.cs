@@ -15,6 +15,10 @@ namespace EraRunner.Window.Bench;
 /// model, the letterboxed play area), against a bare Raylib-cs loop drawing the same boxes with the same shader,
 /// window, colours and placements in the same run. Rounds alternate so that a slow spell of the machine hits both.
 /// Usage: EraRunner.Window.Bench [frames per round] [rounds]
+/// <para>
+/// Also: <c>level</c> (the real level, see <see cref="LevelScenario"/>) and <c>compare</c> (the real level at both
+/// qualities against a baseline build, and the start to the first frame against a bare window, see <see cref="Compare"/>).
+/// </para>
 /// </summary>
 public static class Program
 {
@@ -25,6 +29,20 @@ public static class Program
     private const int Warmup = 60;
 
     public static int Main(string[] args)
+    {
+        switch (args.Length > 0 ? args[0] : "")
+        {
+            case "level":
+                return LevelScenario.Run(args[1..]);
+            case "compare":
+                return Compare.Run(args[1..]);
+            case "bare-window":
+                return Compare.BareWindow();
+        }
+        return Boxes(args);
+    }
+
+    private static int Boxes(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;

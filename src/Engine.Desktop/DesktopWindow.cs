@@ -24,8 +24,14 @@ public sealed record DesktopWindowOptions
     /// <summary>Open the window hidden (tests and benchmarks; drawing still works).</summary>
     public bool Hidden { get; init; }
 
-    /// <summary>Smooth the edges of shapes drawn to the window (four samples per pixel).</summary>
+    /// <summary>Smooth the edges of shapes drawn to the window (four samples per pixel) when the quality is high.</summary>
     public bool Antialias { get; init; } = true;
+
+    /// <summary>
+    /// The picture quality; none lets the window choose from the graphics driver (low on a software renderer). High
+    /// smooths edges (if <see cref="Antialias"/> allows) and draws round shapes finer.
+    /// </summary>
+    public RenderQuality? Quality { get; init; }
 
     /// <summary>
     /// Drive the loop by a clock that moves this many seconds per drawn frame, and do not wait between frames:
@@ -91,30 +97,30 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException($"the window cannot open: {problem}");
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = (ConfigFlags)0;
-        if (options.Resizable)
-        {
-            flags |= ConfigFlags.ResizableWindow;
-        }
-        if (options.Hidden)
-        {
-            flags |= ConfigFlags.HiddenWindow;
-        }
-        if (options.Antialias)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
         vsync = options.VSync && options.FixedFrameTime is null;
-        if (vsync)
+        if (options.Quality is { } chosen)
         {
-            flags |= ConfigFlags.VSyncHint;
+            Open(options, chosen == RenderQuality.High && options.Antialias, options.Hidden, vsync);
+            Quality = chosen;
         }
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
+        else
         {
-            throw new InvalidOperationException("the window did not open: is a display available (DISPLAY set, or xvfb-run)?");
+            // Edge smoothing is chosen when the window opens, but the driver's name is only known once it is open:
+            // open hidden and plain, ask, and open again smoothed only if the machine is up to it.
+            Open(options, antialias: false, hidden: true, vsync);
+            Quality = QualitySetting.DefaultFor(NativeGl.RendererName());
+            if (Quality == RenderQuality.High && options.Antialias)
+            {
+                Raylib.CloseWindow();
+                Open(options, antialias: true, options.Hidden, vsync);
+            }
+            else if (!options.Hidden)
+            {
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            }
         }
+        RendererName = NativeGl.RendererName();
+        world.Rendering.Quality = Quality;
         open = true;
         // The loop waits for the next frame itself; Raylib's own wait would busy-loop part of the time.
         Raylib.SetTargetFPS(0);
@@ -155,6 +161,42 @@ public sealed class DesktopWindow : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>The quality the window opened with; the world's <see cref="RenderingSystem.Quality"/> starts at it.</summary>
+    public RenderQuality Quality { get; }
+
+    /// <summary>The graphics driver's name for its renderer, as the window found it.</summary>
+    public string RendererName { get; } = "";
+
+    /// <summary>What the last frame's drawing cost: draw calls and triangles.</summary>
+    public FrameStats LastFrameStats { get; private set; }
+
+    private static void Open(DesktopWindowOptions options, bool antialias, bool hidden, bool vsync)
+    {
+        var flags = (ConfigFlags)0;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+        if (hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+        if (antialias)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window did not open: is a display available (DISPLAY set, or xvfb-run)?");
+        }
+    }
 
     /// <summary>The window's mouse and keys, read once per drawn frame and handed to the next step.</summary>
     public WindowInput Input { get; }
@@ -291,6 +333,7 @@ public sealed class DesktopWindow : IDisposable
 
     private void Draw()
     {
+        renderer.ResetFrameStats();
         var rendering = World.Rendering;
         rendering.GetCamerasInDrawOrder(cameras);
         var main = rendering.MainCamera;
@@ -345,6 +388,7 @@ public sealed class DesktopWindow : IDisposable
             renderer.Painter.Paint(screenCanvases[i], scale);
         }
         Rlgl.DrawRenderBatchActive();
+        LastFrameStats = renderer.Stats with { DrawCalls = renderer.Stats.DrawCalls + 1 };
 
         if (captureNext)
         {

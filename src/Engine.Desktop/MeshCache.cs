@@ -11,7 +11,7 @@ namespace EraRunner.Engine.Desktop;
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
-    private readonly Dictionary<EngineMesh, Mesh> uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(EngineMesh Mesh, int Level), Mesh> uploaded = [];
     private readonly HashSet<EngineMesh> failed = new(ReferenceEqualityComparer.Instance);
 
     public MeshCache()
@@ -28,31 +28,33 @@ internal sealed class MeshCache : IDisposable
 
     public int Count => uploaded.Count;
 
-    public Mesh Get(EngineMesh mesh)
+    public Mesh Get(EngineMesh mesh, int level = 0)
     {
-        if (!uploaded.TryGetValue(mesh, out var gpu))
+        level = Math.Clamp(level, 0, mesh.DetailLevels - 1);
+        if (!uploaded.TryGetValue((mesh, level), out var gpu))
         {
-            gpu = Upload(mesh.Geometry);
-            uploaded.Add(mesh, gpu);
+            gpu = Upload(mesh.GetDetail(level));
+            uploaded.Add((mesh, level), gpu);
         }
         return gpu;
     }
 
-    /// <summary>The uploaded mesh, or false (with a warning once per mesh) if it cannot be drawn.</summary>
-    public bool TryGet(EngineMesh? mesh, Services.Log log, out Mesh gpu)
+    /// <summary>The uploaded mesh at a detail level, or false (with a warning once per mesh) if it cannot be drawn.</summary>
+    public bool TryGet(EngineMesh? mesh, int level, Services.Log log, out Mesh gpu)
     {
         gpu = default;
         if (mesh is null || failed.Contains(mesh))
         {
             return false;
         }
-        if (uploaded.TryGetValue(mesh, out gpu))
+        level = Math.Clamp(level, 0, mesh.DetailLevels - 1);
+        if (uploaded.TryGetValue((mesh, level), out gpu))
         {
             return true;
         }
         try
         {
-            gpu = Get(mesh);
+            gpu = Get(mesh, level);
             return true;
         }
         catch (InvalidOperationException ex)

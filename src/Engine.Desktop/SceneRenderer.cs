@@ -32,8 +32,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D softDot;
     private RlMaterial material;
 
+    private readonly BatchShaders batchShaders;
+    private readonly GpuShapes shapes;
+    private readonly SceneryBatches scenery;
+    private readonly ViewInfo viewInfo = new();
+    private readonly List<MeshRenderer> sceneryInView = [];
+
     private readonly List<Canvas> worldCanvases = [];
-    private Vector4[] planes = new Vector4[6];
     private float[] sortKeys = new float[256];
     private int[] sortItems = new int[256];
     private int sortCount;
@@ -44,6 +49,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.world = world;
         this.fonts = fonts;
         shader = new LitShader();
+        batchShaders = new BatchShaders();
+        shapes = new GpuShapes(batchShaders);
+        scenery = new SceneryBatches(world.Rendering, batchShaders, world.Log);
         meshes = new MeshCache();
         painter = new CanvasPainter(fonts);
         material = Raylib.LoadMaterialDefault();
@@ -64,6 +72,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int LastCulledShapes { get; private set; }
 
+    /// <summary>Outlines stray at most this many pixels from the true round shapes, at each quality.</summary>
+    public const float HighTolerance = 0.5f;
+
+    public const float LowTolerance = 2f;
+
+    /// <summary>Draw calls and mesh triangles since <see cref="ResetFrameStats"/> (the window resets them each frame).</summary>
+    public FrameStats Stats => new(
+        shapes.DrawCalls + scenery.DrawCalls + otherDraws,
+        shapes.Triangles + scenery.Triangles + otherTriangles,
+        scenery.Merges);
+
+    private int otherDraws;
+    private long otherTriangles;
+
+    public void ResetFrameStats()
+    {
+        shapes.ResetCounts();
+        scenery.ResetCounts();
+        otherDraws = 0;
+        otherTriangles = 0;
+    }
+
     public CanvasPainter Painter => painter;
 
     public FontSet Fonts => fonts;
@@ -82,8 +112,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix(aspect);
         var viewProjection = view * projection;
-        ExtractPlanes(viewProjection);
         var eye = camera.DrawnPosition;
+        float pixelsPerUnit = camera.Orthographic
+            ? height / (2f * Math.Max(camera.OrthographicSize, 1e-4f))
+            : height / (2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)));
+        float tolerance = rendering.Quality == RenderQuality.High ? HighTolerance : LowTolerance;
+        viewInfo.Set(viewProjection, eye, pixelsPerUnit, camera.Orthographic, tolerance);
 
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -93,51 +127,61 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         bool fog = rendering.FogEnabled;
-        shader.SetScene(
-            Vector3.Normalize(rendering.SunDirection.LengthSquared() > 0f ? rendering.SunDirection : -Vector3.UnitY),
-            Colours.ToVector3(rendering.SunColor),
-            Colours.ToVector3(rendering.Ambient),
-            Colours.ToVector3(rendering.FogColor),
-            fog ? rendering.FogStart : 1e8f,
-            fog ? rendering.FogEnd : 2e8f,
-            eye);
+        var sun = Vector3.Normalize(rendering.SunDirection.LengthSquared() > 0f ? rendering.SunDirection : -Vector3.UnitY);
+        float fogStart = fog ? rendering.FogStart : 1e8f;
+        float fogEnd = fog ? rendering.FogEnd : 2e8f;
+        shader.SetScene(sun, Colours.ToVector3(rendering.SunColor), Colours.ToVector3(rendering.Ambient), Colours.ToVector3(rendering.FogColor), fogStart, fogEnd, eye);
+        batchShaders.SetScene(viewProjection, sun, Colours.ToVector3(rendering.SunColor), Colours.ToVector3(rendering.Ambient), Colours.ToVector3(rendering.FogColor), fogStart, fogEnd, eye);
 
-        // ----- opaque shapes, and the see-through ones put aside for later -----
+        // ----- scenery: merged patches of ground, the see-through part put aside for later -----
         sortCount = 0;
+        scenery.Update();
+        sceneryInView.Clear();
+        scenery.Draw(viewInfo, sceneryInView);
+        for (int i = 0; i < sceneryInView.Count; i++)
+        {
+            var r = sceneryInView[i];
+            Defer(ItemKind.SceneryShape, i, Vector3.DistanceSquared(Vector3.Transform(r.Mesh.LocalBounds.Center, r.SceneObject.LocalToWorld), eye));
+        }
+
+        // ----- moving opaque shapes, instanced by mesh and detail; the see-through ones put aside -----
         int drawn = 0, culled = 0;
-        var renderers = rendering.MeshRenderers;
+        var renderers = rendering.MovingRenderers;
+        shapes.Begin();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is null)
-            {
-                continue;
-            }
+            var mesh = r.Mesh;
             var m = r.SceneObject.LocalToWorld;
-            if (!IsVisible(r.Mesh, m, out var centre))
+            var centre = Vector3.Transform(mesh.LocalBounds.Center, m);
+            if (!viewInfo.SphereVisible(centre, ViewInfo.BoundingRadius(mesh, m)))
             {
                 culled++;
                 continue;
             }
             var mat = r.DrawnMaterial;
+            float distanceSquared = Vector3.DistanceSquared(centre, eye);
             if (mat.Transparent || mat.Color.A < 0.999f)
             {
-                Defer(ItemKind.Shape, i, Vector3.DistanceSquared(centre, eye));
+                Defer(ItemKind.Shape, i, distanceSquared);
                 continue;
             }
-            DrawShape(r.Mesh, m, mat);
-            drawn++;
+            float outline = ViewInfo.OutlineRadius(mesh, m);
+            int level = viewInfo.DetailFor(mesh, outline, MathF.Sqrt(distanceSquared) - outline);
+            if (shapes.Add(mesh, level, m, ColourOf(mat), mat.Unlit ? 1f : mat.Emission, world.Log))
+            {
+                drawn++;
+            }
         }
+        shapes.Flush(CullFront, CullBack);
 
         // ----- blob shadows: dark, soft, on the ground, under whoever asks for one -----
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < renderers.Count; i++)
+        var casters = rendering.ShadowCasters;
+        for (int i = 0; i < casters.Count; i++)
         {
-            if (renderers[i].CastsBlobShadow && renderers[i].Mesh is not null)
-            {
-                DrawBlobShadow(renderers[i]);
-            }
+            DrawBlobShadow(casters[i]);
         }
         Rlgl.EnableBackfaceCulling();
 
@@ -184,7 +228,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 case ItemKind.Shape:
                     FlushBatch();
-                    DrawShape(renderers[index].Mesh, renderers[index].SceneObject.LocalToWorld, renderers[index].DrawnMaterial);
+                    DrawShape(renderers[index]);
+                    drawn++;
+                    break;
+                case ItemKind.SceneryShape:
+                    FlushBatch();
+                    DrawShape(sceneryInView[index]);
                     drawn++;
                     break;
                 case ItemKind.Particles:
@@ -266,15 +315,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             batchPending = false;
+            otherDraws++;
         }
     }
 
-    private void DrawShape(EraRunner.Engine.Rendering.Mesh mesh, Matrix4x4 m, EngineMaterial mat)
+    private static Vector4 ColourOf(EngineMaterial mat)
     {
-        if (!meshes.TryGet(mesh, world.Log, out var gpu))
+        // Through the same bytes as the single shapes, so that a colour is the same whichever way it is drawn.
+        var c = Colours.ToRaylib(mat.Color);
+        return new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+    }
+
+    /// <summary>One see-through shape on its own, at the detail its size on screen asks for.</summary>
+    private void DrawShape(MeshRenderer r)
+    {
+        var mesh = r.Mesh;
+        var m = r.SceneObject.LocalToWorld;
+        float outline = ViewInfo.OutlineRadius(mesh, m);
+        float distance = Vector3.Distance(Vector3.Transform(mesh.LocalBounds.Center, m), viewInfo.Eye);
+        DrawShape(mesh, viewInfo.DetailFor(mesh, outline, distance - outline), m, r.DrawnMaterial);
+    }
+
+    private void DrawShape(EraRunner.Engine.Rendering.Mesh mesh, int level, Matrix4x4 m, EngineMaterial mat)
+    {
+        if (!meshes.TryGet(mesh, level, world.Log, out var gpu))
         {
             return;
         }
+        otherDraws++;
+        otherTriangles += gpu.TriangleCount;
         material.Maps[0].Color = Colours.ToRaylib(mat.Color);
         shader.SetDraw(mat.Unlit ? 1f : mat.Emission, 0);
         bool mirrored = Determinant3(m) < 0f;
@@ -310,6 +379,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Maps[0].Color = new Color(20, 22, 30, (int)(130 * fade));
         shader.SetDraw(0f, 1);
         Raylib.DrawMesh(meshes.ShadowQuad, material, Matrix4x4.Transpose(place));
+        otherDraws++;
+        otherTriangles += 2;
     }
 
     private void DrawParticles(ParticleEffect effect, Camera camera)
@@ -353,18 +424,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        // Shaped particles go up as one instanced draw per effect, which keeps them in the effect's place in the sort.
         FlushBatch();
         var mesh = effect.Form == ParticleForm.Cube ? EraRunner.Engine.Rendering.Mesh.Box : EraRunner.Engine.Rendering.Mesh.Sphere;
-        var gpu = meshes.Get(mesh);
-        shader.SetDraw(effect.Unlit ? 1f : 0f, 0);
+        float emission = effect.Unlit ? 1f : 0f;
+        shapes.Begin();
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
-            material.Maps[0].Color = Colours.ToRaylib(p.Color);
+            var c = Colours.ToRaylib(p.Color);
+            if (c.A == 0)
+            {
+                continue;
+            }
             float spin = p.Spin * (MathF.PI / 180f);
             var m = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromYawPitchRoll(spin, spin * 0.7f, spin * 0.3f) * Matrix4x4.CreateTranslation(p.Position);
-            Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(m));
+            float radius = p.Size * 0.5f;
+            int level = viewInfo.DetailFor(mesh, radius, Vector3.Distance(p.Position, viewInfo.Eye) - radius);
+            shapes.Add(mesh, level, m, new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f), emission, world.Log);
         }
+        shapes.Flush(CullFront, CullBack);
     }
 
     private void DrawLine(LineRenderer line, Vector3 eye)
@@ -470,48 +549,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
-    // ----- view culling -----
-
-    private void ExtractPlanes(Matrix4x4 m)
-    {
-        // Row vectors: clip = v × M, so each plane combines the fourth column with another.
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes[0] = c4 + c1;
-        planes[1] = c4 - c1;
-        planes[2] = c4 + c2;
-        planes[3] = c4 - c2;
-        planes[4] = c4 + c3;
-        planes[5] = c4 - c3;
-        for (int i = 0; i < 6; i++)
-        {
-            var p = planes[i];
-            float len = new Vector3(p.X, p.Y, p.Z).Length();
-            planes[i] = len > 0f ? p / len : p;
-        }
-    }
-
-    private bool IsVisible(EraRunner.Engine.Rendering.Mesh mesh, Matrix4x4 m, out Vector3 centre)
-    {
-        var bounds = mesh.LocalBounds;
-        centre = Vector3.Transform(bounds.Center, m);
-        float scale = MathF.Sqrt(MathF.Max(
-            (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13),
-            MathF.Max((m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23), (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33))));
-        float radius = bounds.Extents.Length() * scale;
-        for (int i = 0; i < 6; i++)
-        {
-            var p = planes[i];
-            if ((p.X * centre.X) + (p.Y * centre.Y) + (p.Z * centre.Z) + p.W < -radius)
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
     private static float Determinant3(Matrix4x4 m)
         => (m.M11 * ((m.M22 * m.M33) - (m.M23 * m.M32)))
          - (m.M12 * ((m.M21 * m.M33) - (m.M23 * m.M31)))
@@ -520,6 +557,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(softDot);
+        scenery.Dispose();
+        shapes.Dispose();
+        batchShaders.Dispose();
         meshes.Dispose();
         shader.Dispose();
         // The material's maps are ours, its shader is unloaded above; free the maps without touching the shader twice.
@@ -529,6 +569,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private enum ItemKind
     {
         Shape = 1,
+        SceneryShape,
         Particles,
         Line,
         Text,

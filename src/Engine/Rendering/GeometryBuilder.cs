@@ -2,15 +2,28 @@ using System.Numerics;
 
 namespace EraRunner.Engine.Rendering;
 
-/// <summary>Builds the triangles of the primitive shapes, at unit size and centred on the origin.</summary>
+/// <summary>
+/// Builds the triangles of the primitive shapes, at unit size and centred on the origin, with round shapes split
+/// into <c>segments</c> around (and half as many rings from pole to pole).
+/// </summary>
 internal sealed class GeometryBuilder
 {
     private readonly List<Vector3> positions = [];
     private readonly List<Vector3> normals = [];
     private readonly List<int> indices = [];
+    private readonly int segments;
+    private readonly int rings;
 
-    public const int Segments = 32;
-    public const int Rings = 16;
+    /// <summary>Segments around a round shape at full detail.</summary>
+    public const int FullSegments = 32;
+
+    private GeometryBuilder(int segments)
+    {
+        this.segments = Math.Max(3, segments);
+        segments = this.segments;
+        // An even number of rings keeps an equator row, where a capsule's halves are pulled apart.
+        rings = Math.Max(4, (segments / 2) + ((segments / 2) & 1));
+    }
 
     public MeshGeometry Build() => new([.. positions], [.. normals], [.. indices]);
 
@@ -40,9 +53,9 @@ internal sealed class GeometryBuilder
         Triangle(a, c, d, outward);
     }
 
-    public static MeshGeometry For(PrimitiveShape shape, float ringRadius = 0.5f, float tubeRadius = 0.15f)
+    public static MeshGeometry For(PrimitiveShape shape, float ringRadius = 0.5f, float tubeRadius = 0.15f, int segments = FullSegments)
     {
-        var g = new GeometryBuilder();
+        var g = new GeometryBuilder(segments);
         switch (shape)
         {
             case PrimitiveShape.Box:
@@ -99,27 +112,27 @@ internal sealed class GeometryBuilder
     /// <summary>A ball of <paramref name="radius"/> split at its equator and pulled apart by <paramref name="middle"/>.</summary>
     private void Capsule(float radius, float middle)
     {
-        int half = Rings / 2;
+        int half = rings / 2;
         var rows = new List<int>();
         // Rows of vertices from the top pole to the bottom pole; the equator is doubled when the halves are apart.
-        for (int r = 0; r <= Rings + (middle > 0f ? 1 : 0); r++)
+        for (int r = 0; r <= rings + (middle > 0f ? 1 : 0); r++)
         {
             int ring = r <= half ? r : r - (middle > 0f ? 1 : 0);
-            float phi = MathF.PI * ring / Rings;
+            float phi = MathF.PI * ring / rings;
             float y = MathF.Cos(phi) * radius;
             float rad = MathF.Sin(phi) * radius;
             float offset = r <= half ? middle * 0.5f : -middle * 0.5f;
             rows.Add(positions.Count);
-            for (int s = 0; s <= Segments; s++)
+            for (int s = 0; s <= segments; s++)
             {
-                float theta = 2f * MathF.PI * s / Segments;
+                float theta = 2f * MathF.PI * s / segments;
                 var dir = new Vector3(MathF.Cos(theta) * MathF.Sin(phi), MathF.Cos(phi), MathF.Sin(theta) * MathF.Sin(phi));
                 Vertex(new Vector3(MathF.Cos(theta) * rad, y + offset, MathF.Sin(theta) * rad), dir);
             }
         }
         for (int r = 0; r < rows.Count - 1; r++)
         {
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < segments; s++)
             {
                 int a = rows[r] + s, b = rows[r] + s + 1, c = rows[r + 1] + s + 1, d = rows[r + 1] + s;
                 var mid = (positions[a] + positions[b] + positions[c] + positions[d]) * 0.25f;
@@ -159,15 +172,15 @@ internal sealed class GeometryBuilder
         // The slope of the side tilts the normals up for a cone.
         float slope = bottom - top;
         int start = positions.Count;
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= segments; s++)
         {
-            float theta = 2f * MathF.PI * s / Segments;
+            float theta = 2f * MathF.PI * s / segments;
             var radial = new Vector3(MathF.Cos(theta), 0f, MathF.Sin(theta));
             var n = Vector3.Normalize(radial + new Vector3(0f, slope, 0f));
             Vertex((radial * bottom) + new Vector3(0, -0.5f, 0), n);
             Vertex((radial * top) + new Vector3(0, 0.5f, 0), n);
         }
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
             int b0 = start + (s * 2), t0 = b0 + 1, b1 = b0 + 2, t1 = b0 + 3;
             var outward = positions[b0] + positions[b1] - new Vector3(0, positions[b0].Y * 2f, 0);
@@ -187,12 +200,12 @@ internal sealed class GeometryBuilder
     {
         int centre = Vertex(new Vector3(0, y, 0), normal);
         int first = positions.Count;
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= segments; s++)
         {
-            float theta = 2f * MathF.PI * s / Segments;
+            float theta = 2f * MathF.PI * s / segments;
             Vertex(new Vector3(MathF.Cos(theta) * 0.5f, y, MathF.Sin(theta) * 0.5f), normal);
         }
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
             Triangle(centre, first + s, first + s + 1, normal);
         }
@@ -210,25 +223,25 @@ internal sealed class GeometryBuilder
 
     private void Torus(float ring, float tube)
     {
-        const int Tube = 16;
+        int tubeSegments = Math.Max(4, segments / 2);
         int start = positions.Count;
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= segments; s++)
         {
-            float theta = 2f * MathF.PI * s / Segments;
+            float theta = 2f * MathF.PI * s / segments;
             var radial = new Vector3(MathF.Cos(theta), 0f, MathF.Sin(theta));
-            for (int t = 0; t <= Tube; t++)
+            for (int t = 0; t <= tubeSegments; t++)
             {
-                float phi = 2f * MathF.PI * t / Tube;
+                float phi = 2f * MathF.PI * t / tubeSegments;
                 var n = (radial * MathF.Cos(phi)) + new Vector3(0, MathF.Sin(phi), 0);
                 Vertex((radial * ring) + (n * tube), n);
             }
         }
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
-            for (int t = 0; t < Tube; t++)
+            for (int t = 0; t < tubeSegments; t++)
             {
-                int a = start + (s * (Tube + 1)) + t;
-                int b = a + Tube + 1;
+                int a = start + (s * (tubeSegments + 1)) + t;
+                int b = a + tubeSegments + 1;
                 var outward = normals[a] + normals[b + 1];
                 Quad(a, b, b + 1, a + 1, outward);
             }

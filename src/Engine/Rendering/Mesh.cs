@@ -10,7 +10,10 @@ namespace EraRunner.Engine.Rendering;
 /// </summary>
 public sealed class Mesh
 {
-    private MeshGeometry? geometry;
+    /// <summary>Segments around a round shape at each detail level, from full (0) to the coarsest.</summary>
+    private static readonly int[] LevelSegments = [32, 24, 16, 12, 8, 6];
+
+    private readonly MeshGeometry?[] details;
 
     private Mesh(string name, PrimitiveShape shape, float ringRadius, float tubeRadius, MeshGeometry? geometry)
     {
@@ -18,7 +21,8 @@ public sealed class Mesh
         Shape = shape;
         RingRadius = ringRadius;
         TubeRadius = tubeRadius;
-        this.geometry = geometry;
+        details = new MeshGeometry?[shape is PrimitiveShape.Custom or PrimitiveShape.Box or PrimitiveShape.Plane ? 1 : LevelSegments.Length];
+        details[0] = geometry;
     }
 
     public static Mesh Box { get; } = new("Box", PrimitiveShape.Box, 0, 0, null);
@@ -47,11 +51,53 @@ public sealed class Mesh
     /// <summary>For a torus: the radius of the tube.</summary>
     public float TubeRadius { get; }
 
-    /// <summary>The triangles, built on first use and kept.</summary>
-    public MeshGeometry Geometry
-        => geometry ?? LazyInitializer.EnsureInitialized(ref geometry, () => GeometryBuilder.For(Shape, RingRadius, TubeRadius));
+    /// <summary>The triangles at full detail, built on first use and kept.</summary>
+    public MeshGeometry Geometry => GetDetail(0);
 
+    /// <summary>The box around the shape at full detail; coarser levels stay inside it.</summary>
     public Aabb LocalBounds => Geometry.Bounds;
+
+    /// <summary>How many detail levels the shape has: one for boxes, planes and custom meshes.</summary>
+    public int DetailLevels => details.Length;
+
+    /// <summary>The triangles at detail <paramref name="level"/> (0 is full, higher is coarser; clamped), built on first use.</summary>
+    public MeshGeometry GetDetail(int level)
+    {
+        level = Math.Clamp(level, 0, details.Length - 1);
+        var built = Volatile.Read(ref details[level]);
+        if (built is not null)
+        {
+            return built;
+        }
+        built = GeometryBuilder.For(Shape, RingRadius, TubeRadius, LevelSegments[level]);
+        return Interlocked.CompareExchange(ref details[level], built, null) ?? built;
+    }
+
+    /// <summary>
+    /// The coarsest level whose outline strays at most <paramref name="tolerancePixels"/> from the true round shape
+    /// when its radius covers <paramref name="radiusPixels"/> on screen. A polygon of n sides misses its circle of
+    /// radius r by r (1 - cos(π/n)), about r π² / (2 n²); so n must be at least π √(r / 2t).
+    /// </summary>
+    public int DetailFor(float radiusPixels, float tolerancePixels)
+    {
+        if (details.Length == 1 || float.IsNaN(radiusPixels))
+        {
+            return 0;
+        }
+        if (radiusPixels <= 0f)
+        {
+            return details.Length - 1;
+        }
+        float needed = MathF.PI * MathF.Sqrt(radiusPixels / (2f * Math.Max(tolerancePixels, 1e-3f)));
+        for (int level = details.Length - 1; level > 0; level--)
+        {
+            if (LevelSegments[level] >= needed)
+            {
+                return level;
+            }
+        }
+        return 0;
+    }
 
     /// <summary>The shared mesh of a primitive shape.</summary>
     public static Mesh Of(PrimitiveShape shape) => shape switch

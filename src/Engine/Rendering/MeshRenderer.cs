@@ -13,8 +13,33 @@ public sealed class MeshRenderer : Component, IRegistered
 
     private Material sharedMaterial = new("Default");
     private Material? ownMaterial;
+    private Mesh mesh = Mesh.Box;
+    private bool castsBlobShadow;
 
-    public Mesh Mesh { get; set; } = Mesh.Box;
+    // Where the render model keeps this renderer besides the list of all: in the scenery or the moving shapes, and
+    // among the shadow casters. Bookkeeping of the live renderer, never copied to a clone.
+    [CloneIgnore]
+    internal int KindSlot = -1;
+    [CloneIgnore]
+    internal bool InScenery;
+    [CloneIgnore]
+    internal int ShadowSlot = -1;
+    [CloneIgnore]
+    internal bool SceneryChangeQueued;
+
+    public Mesh Mesh
+    {
+        get => mesh;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (!ReferenceEquals(mesh, value))
+            {
+                mesh = value;
+                Changed();
+            }
+        }
+    }
 
     /// <summary>The shared material; assigning one drops the renderer's own copy.</summary>
     public Material SharedMaterial
@@ -23,19 +48,36 @@ public sealed class MeshRenderer : Component, IRegistered
         set
         {
             ArgumentNullException.ThrowIfNull(value);
+            bool changes = !ReferenceEquals(DrawnMaterial, value);
             sharedMaterial = value;
             ownMaterial = null;
+            if (changes)
+            {
+                Changed();
+            }
         }
     }
 
     /// <summary>This renderer's own material: a copy of the shared one made on first use, then drawn instead of it.</summary>
     public Material Material
     {
-        get => ownMaterial ??= CloneShared();
+        get
+        {
+            if (ownMaterial is null)
+            {
+                ownMaterial = CloneShared();
+                Changed();
+            }
+            return ownMaterial;
+        }
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            ownMaterial = value;
+            if (!ReferenceEquals(ownMaterial, value))
+            {
+                ownMaterial = value;
+                Changed();
+            }
         }
     }
 
@@ -46,12 +88,35 @@ public sealed class MeshRenderer : Component, IRegistered
     public Material DrawnMaterial => ownMaterial ?? sharedMaterial;
 
     /// <summary>A soft dark blob under the shape on the ground, for characters.</summary>
-    public bool CastsBlobShadow { get; set; }
+    public bool CastsBlobShadow
+    {
+        get => castsBlobShadow;
+        set
+        {
+            if (castsBlobShadow != value)
+            {
+                castsBlobShadow = value;
+                if (registrySlot >= 0)
+                {
+                    World.Rendering.ShadowChanged(this);
+                }
+            }
+        }
+    }
 
     int IRegistered.RegistrySlot
     {
         get => registrySlot;
         set => registrySlot = value;
+    }
+
+    /// <summary>Scenery that the window may have merged must be merged again once its mesh or material changes.</summary>
+    private void Changed()
+    {
+        if (InScenery)
+        {
+            World.Rendering.SceneryChanged(this);
+        }
     }
 
     private Material CloneShared()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using EraRunner.Engine.Mathematics;
+using EraRunner.Engine.Scenes;
 
 namespace EraRunner.Engine.Rendering;
 
@@ -16,6 +17,11 @@ public sealed class RenderingSystem
     private readonly World world;
     private readonly Registry<Camera> cameras = new();
     private readonly Registry<MeshRenderer> meshRenderers = new();
+    private readonly List<MeshRenderer> scenery = [];
+    private readonly List<MeshRenderer> moving = [];
+    private readonly List<MeshRenderer> shadowCasters = [];
+    private readonly List<MeshRenderer> sceneryChanges = [];
+    private bool trackScenery;
     private readonly Registry<LineRenderer> lines = new();
     private readonly Registry<Text3D> texts = new();
     private readonly Registry<ParticleEffect> particles = new();
@@ -80,6 +86,61 @@ public sealed class RenderingSystem
 
     /// <summary>Enabled mesh renderers on active objects.</summary>
     public IReadOnlyList<MeshRenderer> MeshRenderers => meshRenderers.Items;
+
+    /// <summary>
+    /// The enabled renderers under an object marked <see cref="SceneObject.IsStatic"/>: scenery, which the window
+    /// may merge into a few large meshes and so needs to hear of every change (<see cref="TakeSceneryChanges"/>).
+    /// </summary>
+    public IReadOnlyList<MeshRenderer> SceneryRenderers => scenery;
+
+    /// <summary>The enabled renderers that are not scenery: what the window culls and draws shape by shape each frame.</summary>
+    public IReadOnlyList<MeshRenderer> MovingRenderers => moving;
+
+    /// <summary>The enabled renderers that cast a blob shadow.</summary>
+    public IReadOnlyList<MeshRenderer> ShadowCasters => shadowCasters;
+
+    /// <summary>How detailed the window draws: coarser meshes cost less on a slow machine. Read each frame.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.High;
+
+    /// <summary>
+    /// Counts every change to the scenery (a renderer on or off, a new mesh or material, a move); the colour of a
+    /// material is not a change, the window reads it every frame.
+    /// </summary>
+    public long SceneryVersion { get; private set; }
+
+    /// <summary>
+    /// Set by a window that merges scenery: from then on every changed scenery renderer is noted once until taken.
+    /// Off by default, so that a headless world keeps no list nobody reads.
+    /// </summary>
+    public bool TrackSceneryChanges
+    {
+        get => trackScenery;
+        set
+        {
+            trackScenery = value;
+            if (!value)
+            {
+                foreach (var r in sceneryChanges)
+                {
+                    r.SceneryChangeQueued = false;
+                }
+                sceneryChanges.Clear();
+            }
+        }
+    }
+
+    /// <summary>Moves the scenery renderers changed since the last call into <paramref name="into"/> (cleared first).</summary>
+    public void TakeSceneryChanges(List<MeshRenderer> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var r in sceneryChanges)
+        {
+            r.SceneryChangeQueued = false;
+            into.Add(r);
+        }
+        sceneryChanges.Clear();
+    }
 
     public IReadOnlyList<LineRenderer> LineRenderers => lines.Items;
 
@@ -203,9 +264,120 @@ public sealed class RenderingSystem
 
     internal void Remove(Camera c) => cameras.Remove(c);
 
-    internal void Add(MeshRenderer r) => meshRenderers.Add(r);
+    internal void Add(MeshRenderer r)
+    {
+        if (((IRegistered)r).RegistrySlot >= 0)
+        {
+            return;
+        }
+        meshRenderers.Add(r);
+        r.InScenery = r.SceneObject.IsStaticInHierarchy;
+        var list = r.InScenery ? scenery : moving;
+        r.KindSlot = list.Count;
+        list.Add(r);
+        if (r.InScenery)
+        {
+            r.SceneObject.SceneryRenderers++;
+            SceneryChanged(r);
+        }
+        if (r.CastsBlobShadow)
+        {
+            r.ShadowSlot = shadowCasters.Count;
+            shadowCasters.Add(r);
+        }
+    }
 
-    internal void Remove(MeshRenderer r) => meshRenderers.Remove(r);
+    internal void Remove(MeshRenderer r)
+    {
+        if (((IRegistered)r).RegistrySlot < 0)
+        {
+            return;
+        }
+        meshRenderers.Remove(r);
+        if (r.InScenery)
+        {
+            SceneryChanged(r);
+            r.SceneObject.SceneryRenderers--;
+        }
+        Unlist(r.InScenery ? scenery : moving, r, ref r.KindSlot, static (m, slot) => m.KindSlot = slot);
+        r.InScenery = false;
+        if (r.ShadowSlot >= 0)
+        {
+            Unlist(shadowCasters, r, ref r.ShadowSlot, static (m, slot) => m.ShadowSlot = slot);
+        }
+    }
+
+    // Constant-time removal: the last entry fills the hole.
+    private static void Unlist(List<MeshRenderer> list, MeshRenderer r, ref int slot, Action<MeshRenderer, int> setSlot)
+    {
+        int at = slot;
+        if (at < 0 || at >= list.Count || !ReferenceEquals(list[at], r))
+        {
+            return;
+        }
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[at] = moved;
+        setSlot(moved, at);
+        list.RemoveAt(last);
+        slot = -1;
+    }
+
+    /// <summary>A registered renderer's blob shadow was switched on or off.</summary>
+    internal void ShadowChanged(MeshRenderer r)
+    {
+        if (r.CastsBlobShadow && r.ShadowSlot < 0)
+        {
+            r.ShadowSlot = shadowCasters.Count;
+            shadowCasters.Add(r);
+        }
+        else if (!r.CastsBlobShadow && r.ShadowSlot >= 0)
+        {
+            Unlist(shadowCasters, r, ref r.ShadowSlot, static (m, slot) => m.ShadowSlot = slot);
+        }
+    }
+
+    /// <summary>A scenery renderer came, went, or changed its mesh or material.</summary>
+    internal void SceneryChanged(MeshRenderer r)
+    {
+        SceneryVersion++;
+        if (trackScenery && !r.SceneryChangeQueued)
+        {
+            r.SceneryChangeQueued = true;
+            sceneryChanges.Add(r);
+        }
+    }
+
+    /// <summary>An object carrying scenery renderers moved (or one of its parents did).</summary>
+    internal void SceneryMoved(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is MeshRenderer { InScenery: true } r)
+            {
+                SceneryChanged(r);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The object's scenery status may have changed (it or a parent was marked or unmarked, or it moved to another
+    /// parent): its registered renderers, and those below it, move to the list they now belong in.
+    /// </summary>
+    internal void Reclassify(SceneObject root)
+    {
+        var found = new List<MeshRenderer>();
+        root.GetComponentsInChildren(found);
+        foreach (var r in found)
+        {
+            if (((IRegistered)r).RegistrySlot >= 0 && r.InScenery != r.SceneObject.IsStaticInHierarchy)
+            {
+                Remove(r);
+                Add(r);
+            }
+        }
+    }
 
     internal void Add(LineRenderer r) => lines.Add(r);
 

@@ -27,6 +27,7 @@ public sealed class SceneObject
     private bool worldDirty = true;
     private bool activeSelf = true;
     private bool activeInHierarchy;
+    private bool isStatic;
 
     internal SceneObject(World world, string name)
     {
@@ -84,6 +85,44 @@ public sealed class SceneObject
 
     /// <summary>Active itself and all its parents are, inside a loaded scene, and not part of a template.</summary>
     public bool ActiveInHierarchy => activeInHierarchy;
+
+    /// <summary>
+    /// Marks the object and everything below it as scenery that stays where it is built: the window may merge its
+    /// shapes into a few large meshes. Scenery may still move, change mesh or material, or be switched off; each such
+    /// change costs a new merge of its part of the world, so keep it for what never moves in play.
+    /// </summary>
+    public bool IsStatic
+    {
+        get => isStatic;
+        set
+        {
+            if (isStatic == value)
+            {
+                return;
+            }
+            isStatic = value;
+            World.Rendering.Reclassify(this);
+        }
+    }
+
+    /// <summary>True if the object or one of its parents is marked <see cref="IsStatic"/>.</summary>
+    public bool IsStaticInHierarchy
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent)
+            {
+                if (o.isStatic)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Scenery renderers on this object, so that a move tells the render model only where it matters.</summary>
+    internal int SceneryRenderers;
 
     public void SetActive(bool active)
     {
@@ -271,6 +310,10 @@ public sealed class SceneObject
             return;
         }
         worldDirty = true;
+        if (SceneryRenderers > 0)
+        {
+            World.Rendering.SceneryMoved(this);
+        }
         foreach (var child in children)
         {
             child.MarkDirty();
@@ -293,6 +336,7 @@ public sealed class SceneObject
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
+        bool wasStatic = IsStaticInHierarchy;
 
         if (Parent is not null)
         {
@@ -323,6 +367,10 @@ public sealed class SceneObject
             LocalScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
         }
         World.Lifecycle.HierarchyActivityChanged(this);
+        if (wasStatic != IsStaticInHierarchy)
+        {
+            World.Rendering.Reclassify(this);
+        }
 
         static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
     }
@@ -504,6 +552,7 @@ public sealed class SceneObject
     internal void InitialiseFrom(SceneObject original)
     {
         activeSelf = original.activeSelf;
+        isStatic = original.isStatic;
         localPosition = original.localPosition;
         localRotation = original.localRotation;
         localScale = original.localScale;

@@ -43,9 +43,12 @@ public static class LevelSceneBuilder
         gm.turretBullet = TurretBulletTemplate(w);
 
         float longest = layout.levels.Length == 0 ? 400f : layout.levels.Max(l => l.length);
+        // The road and the scenery beside it never move: the window may merge them into a few large meshes.
         var groundRoot = w.CreateObject("Ground");
+        groundRoot.IsStatic = true;
         TrackFigure.Build(w, groundRoot, -160f, longest + 600f, theme);
         var scenery = w.CreateObject("Scenery");
+        scenery.IsStatic = true;
         EnvironmentFigure.Decorate(w, scenery, -160f, longest + 600f, theme, w.Random);
 
         // The layout was read and checked when the game started (LayoutChecks); slips are built as they stand.

@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using EraRunner.Engine.Desktop;
+
+namespace EraRunner.Window.Bench;
+
+/// <summary>
+/// One run that measures what the issue of drawing speed asks, each figure beside its reference from the same run:
+/// <list type="bullet">
+/// <item>the real level (<see cref="LevelScenario"/>) at low and high quality, and the same scenario built from a
+/// baseline's sources (<c>--baseline DLL</c>), each in a process of its own, rounds alternating;</item>
+/// <item>the start to the first frame: the game asked for one frame and a screenshot (process start to exit),
+/// against a bare Raylib-cs window that opens, draws one frame and closes.</item>
+/// </list>
+/// Usage: EraRunner.Window.Bench compare [--baseline DLL] [--game DLL] [--rounds N] [--frames N] [--warmup N] [--starts N]
+/// </summary>
+internal static class Compare
+{
+    public static int Run(string[] args)
+    {
+        string? baseline = Text(args, "--baseline");
+        string game = Text(args, "--game") ?? DefaultGame();
+        int rounds = Number(args, "--rounds", 3);
+        int starts = Number(args, "--starts", 5);
+        string frames = Number(args, "--frames", 600).ToString(CultureInfo.InvariantCulture);
+        string warmup = Number(args, "--warmup", 120).ToString(CultureInfo.InvariantCulture);
+        using var display = VirtualDisplay.Acquire(out string reason);
+        if (display is null)
+        {
+            Console.Error.WriteLine($"compare skipped: {reason}");
+            return 1;
+        }
+        string self = typeof(Compare).Assembly.Location;
+        Console.WriteLine($"display: {display.Note}; {Environment.ProcessorCount} cores; {rounds} rounds of {frames} frames after {warmup} warm-up frames");
+
+        var configs = new List<(string Name, string Dll, string[] Args)>
+        {
+            ("ours low", self, ["level", "--quality", "low", "--frames", frames, "--warmup", warmup]),
+            ("ours high", self, ["level", "--quality", "high", "--frames", frames, "--warmup", warmup]),
+            ("ours default", self, ["level", "--frames", frames, "--warmup", warmup]),
+        };
+        if (baseline is not null)
+        {
+            configs.Add(("baseline", baseline, ["level", "--frames", frames, "--warmup", warmup]));
+        }
+        var results = configs.ToDictionary(c => c.Name, _ => new List<Dictionary<string, string>>());
+        for (int round = 0; round < rounds; round++)
+        {
+            foreach (var (name, dll, childArgs) in configs)
+            {
+                var result = RunLevel(dll, childArgs);
+                if (result is null)
+                {
+                    Console.WriteLine($"round {round + 1}: {name} failed");
+                    continue;
+                }
+                results[name].Add(result);
+                Console.WriteLine($"round {round + 1}: {name,-12} {result["fps"],7} fps, {result["draws"],5} {result["draws_kind"]}, {result["triangles"],7} triangles, {result["bytes_per_frame"]} B/frame ({result["quality"]}, {result["scene"]})");
+            }
+        }
+
+        Console.WriteLine();
+        Console.WriteLine($"{"real level",-14} {"fps (median)",13} {"draw calls",11} {"triangles",10} {"B/frame",8}");
+        var fps = new Dictionary<string, double>();
+        foreach (var (name, _, _) in configs)
+        {
+            var list = results[name];
+            if (list.Count == 0)
+            {
+                continue;
+            }
+            fps[name] = Median(list.Select(r => Double(r["fps"])));
+            string draws = list[0]["draws_kind"] == "calls" ? Median(list.Select(r => Double(r["draws"]))).ToString("0", CultureInfo.InvariantCulture) : $"{Median(list.Select(r => Double(r["draws"]))):0} shapes";
+            string tris = Double(list[0]["triangles"]) < 0 ? "-" : Median(list.Select(r => Double(r["triangles"]))).ToString("0", CultureInfo.InvariantCulture);
+            Console.WriteLine($"{name,-14} {fps[name],13:0.0} {draws,11} {tris,10} {Median(list.Select(r => Double(r["bytes_per_frame"]))),8:0}");
+        }
+        if (results["ours default"].Count > 0)
+        {
+            Console.WriteLine($"default quality on this machine: {results["ours default"][0]["quality"]} (renderer {results["ours default"][0]["renderer"]})");
+        }
+        if (fps.TryGetValue("baseline", out double baseFps) && baseFps > 0)
+        {
+            Console.WriteLine($"fps against the baseline: default {fps.GetValueOrDefault("ours default") / baseFps:0.00}x (target at least 3), high {fps.GetValueOrDefault("ours high") / baseFps:0.00}x (target at least 2)");
+        }
+        if (results["ours high"].Count > 0)
+        {
+            var high = results["ours high"];
+            Console.WriteLine($"high quality: {Median(high.Select(r => Double(r["draws_max"]))):0} draw calls and {Median(high.Select(r => Double(r["triangles_max"]))):0} triangles at most in a frame (targets at most 250 and 150,000)");
+        }
+
+        Console.WriteLine();
+        if (!File.Exists(game))
+        {
+            Console.WriteLine($"start to first frame skipped: no game at {game} (build it with -c Release, or give --game DLL)");
+            return 0;
+        }
+        var bare = new List<double>();
+        var ours = new List<double>();
+        string data = Path.Combine(Path.GetTempPath(), $"erarunner-start-bench-{Environment.ProcessId}");
+        for (int i = 0; i < starts; i++)
+        {
+            bare.Add(Time(self, ["bare-window"]));
+            Directory.CreateDirectory(data);
+            ours.Add(Time(game, ["--screenshot", Path.Combine(data, "first.png"), "--frames", "1", "--data-dir", data]));
+            Directory.Delete(data, recursive: true);
+        }
+        double b = Median(bare), o = Median(ours);
+        Console.WriteLine($"start to first frame (process start to exit, median of {starts}): game {o:0} ms (one frame, its screenshot and the quit), bare Raylib-cs window {b:0} ms");
+        Console.WriteLine($"ratio game / bare: {o / b:0.00} (target at most 1.5)");
+        return 0;
+    }
+
+    /// <summary>A bare Raylib-cs window: open it, draw one frame, close it. The floor of any start.</summary>
+    public static int BareWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "bench: bare start");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(200, 220, 240, 255));
+        Raylib.EndDrawing();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static Dictionary<string, string>? RunLevel(string dll, string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(start)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        string? line = null;
+        while (p.StandardOutput.ReadLine() is { } l)
+        {
+            if (l.StartsWith("result ", StringComparison.Ordinal))
+            {
+                line = l;
+            }
+        }
+        p.WaitForExit();
+        if (line is null)
+        {
+            Console.Error.WriteLine(errors.Result);
+            return null;
+        }
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var pair in line["result ".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int eq = pair.IndexOf('=', StringComparison.Ordinal);
+            result[pair[..eq]] = pair[(eq + 1)..];
+        }
+        return result;
+    }
+
+    private static double Time(string dll, string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(start)!;
+        p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>The Release build of the game in this checkout.</summary>
+    private static string DefaultGame()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "EraRunner.slnx")))
+            {
+                return Path.Combine(dir.FullName, "src", "EraRunner", "bin", "Release", "net10.0", "EraRunner.dll");
+            }
+        }
+        return "EraRunner.dll";
+    }
+
+    private static string? Text(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private static int Number(string[] args, string name, int fallback)
+        => Text(args, name) is { } t && int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : fallback;
+
+    private static double Double(string s) => double.Parse(s, CultureInfo.InvariantCulture);
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
+    }
+}

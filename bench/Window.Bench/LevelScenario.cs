@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Globalization;
+using EraRunner.Engine;
+using EraRunner.Engine.Desktop;
+using EraRunner.Game.Scenes;
+using EraRunner.Game.Services;
+#if !BASELINE
+using EraRunner.Engine.Rendering;
+#endif
+
+namespace EraRunner.Window.Bench;
+
+/// <summary>
+/// The real level in a window: the game's own scenes from the boot scene on, the autoplay bot at the pointer, a fixed
+/// 1/60 s step per drawn frame, unpaced. After the warm-up frames, every frame is timed on its own; the result is one
+/// line, "result key=value ...", which the comparing run reads. The same file is compiled against the baseline's
+/// sources (BASELINE defined), where the window knows no quality and counts only the shapes it drew.
+/// </summary>
+internal static class LevelScenario
+{
+    public static int Run(string[] args)
+    {
+        int frames = Arg(args, "--frames", 600);
+        int warmup = Arg(args, "--warmup", 120);
+        int seed = Arg(args, "--seed", 1);
+        string quality = ArgText(args, "--quality", "default");
+        using var display = VirtualDisplay.Acquire(out string reason);
+        if (display is null)
+        {
+            Console.Error.WriteLine($"level bench skipped: {reason}");
+            return 1;
+        }
+        string data = Path.Combine(Path.GetTempPath(), $"erarunner-level-bench-{Environment.ProcessId}");
+        Directory.CreateDirectory(data);
+        try
+        {
+            return Measure(frames, warmup, seed, quality, data);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static int Measure(int frames, int warmup, int seed, string quality, string data)
+    {
+        using var world = new World(new WorldOptions { Seed = seed, DataFolder = data });
+        var game = new EraRunnerGame();
+        game.RegisterScenes(world);
+        PublisherSdk.InstallWithReportFile(world);
+        var options = new DesktopWindowOptions
+        {
+            Title = "bench: level",
+            Width = 540,
+            Height = 960,
+            Resizable = false,
+            FixedFrameTime = 1f / 60f,
+#if !BASELINE
+            Quality = quality switch
+            {
+                "low" => RenderQuality.Low,
+                "high" => RenderQuality.High,
+                _ => null,
+            },
+#endif
+        };
+        using var window = new DesktopWindow(world, options);
+        window.Input.ReadsPointer = false;
+        window.Input.Next = EraRunnerGame.CreateAutoplay();
+        world.Scenes.LoadNow(EraRunnerGame.BootScene);
+        for (int i = 0; i < warmup; i++)
+        {
+            window.RunFrame();
+        }
+
+        var times = new double[frames];
+        var draws = new int[frames];
+        var triangles = new long[frames];
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            window.RunFrame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+#if BASELINE
+            draws[i] = window.LastDrawnShapes;
+            triangles[i] = -1;
+#else
+            draws[i] = window.LastFrameStats.DrawCalls;
+            triangles[i] = window.LastFrameStats.Triangles;
+#endif
+        }
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / frames;
+        Array.Sort(times);
+        Array.Sort(draws);
+        Array.Sort(triangles);
+        double median = times[frames / 2];
+#if BASELINE
+        string used = "baseline";
+        string renderer = "?";
+        string drawsKind = "shapes";
+#else
+        string used = window.Quality.ToString().ToLowerInvariant();
+        string renderer = window.RendererName.Replace(' ', '_');
+        string drawsKind = "calls";
+        Console.WriteLine($"scenery merges {window.LastFrameStats.SceneryMerges}, scenery version {world.Rendering.SceneryVersion}");
+#endif
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv,
+            $"result quality={used} fps={1000.0 / median:0.00} frame_ms={median:0.00} p95_ms={times[(int)(frames * 0.95)]:0.00} " +
+            $"draws={draws[frames / 2]} draws_max={draws[^1]} draws_kind={drawsKind} triangles={triangles[frames / 2]} triangles_max={triangles[^1]} " +
+            $"bytes_per_frame={bytes} scene={world.Scenes.ActiveScene.Name} renderer={renderer}"));
+        window.Close();
+        return 0;
+    }
+
+    private static int Arg(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : fallback;
+    }
+
+    private static string ArgText(string[] args, string name, string fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+    }
+}
