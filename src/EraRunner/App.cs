@@ -185,12 +185,17 @@ public static class App
     private static int RunWindow(World world, IGameHooks game, LaunchOptions options, ReplaySession? replays, TextWriter stdout, TextWriter stderr)
     {
         DesktopWindow window;
+        // The saved quality (a settings panel can change it through the world's services), this run's choice on
+        // top; with neither the window asks the graphics driver.
+        var quality = new Engine.Rendering.QualitySetting(world.Prefs, world.Log) { ForThisRun = options.Quality };
+        world.Services.Set(quality);
         try
         {
             window = new DesktopWindow(world, new DesktopWindowOptions
             {
                 Title = game.Title,
                 FixedFrameTime = options.Screenshot is null ? null : FixedFrameTime,
+                Quality = quality.Chosen,
             });
         }
         catch (InvalidOperationException ex)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using EraRunner.Engine.Rendering;
 
 namespace EraRunner;
 
@@ -36,6 +37,9 @@ public sealed record LaunchOptions
 
     /// <summary>Developer mode: the test key, the inspector (F1) and the step graph (F9).</summary>
     public bool Dev { get; init; }
+
+    /// <summary>The picture quality for this run only; none keeps the saved choice or the machine's default.</summary>
+    public RenderQuality? Quality { get; init; }
 
     public bool Help { get; init; }
 }
@@ -91,6 +95,9 @@ public static class CommandLine
           --dev                    developer mode: N wins the level (test controls), F1 opens the
                                    inspector (scene tree, live values, test toggles, time scale,
                                    pause and single step), F9 shows the FPS and step-time graph
+          --quality low|high       picture quality for this run (high: smoothed edges, finer round
+                                   shapes); the saved choice, else low on a software renderer and
+                                   high on a graphics card, when not given
           --help                   show this text
 
         In the window: the mouse is the finger (press to start, drag to steer); Left/Right or A/D
@@ -228,6 +235,13 @@ public static class CommandLine
                     options = options with { Frames = (int)frames };
                     framesGiven = true;
                     break;
+                case "--quality":
+                    if (!QualitySetting.TryParse(value, out var quality))
+                    {
+                        return Fail($"--quality expects low or high, got '{value}'");
+                    }
+                    options = options with { Quality = quality };
+                    break;
             }
         }
 
@@ -269,10 +283,10 @@ public static class CommandLine
     private static ParseResult Fail(string message) => new(null, message);
 
     private static bool IsKnown(string name) => name is "-h" or "--data-dir" or "--seed" or "--headless" or "--seconds"
-        or "--autoplay" or "--screenshot" or "--frames" or "--no-save" or "--audio-wav" or "--record" or "--replay" or "--dev" or "--help";
+        or "--autoplay" or "--screenshot" or "--frames" or "--no-save" or "--audio-wav" or "--record" or "--replay" or "--dev" or "--quality" or "--help";
 
     private static bool TakesValue(string name) => name is "--data-dir" or "--seed" or "--seconds" or "--screenshot" or "--frames" or "--audio-wav"
-        or "--record" or "--replay";
+        or "--record" or "--replay" or "--quality";
 
     private static string ValueHint(string name) => name switch
     {
@@ -282,6 +296,7 @@ public static class CommandLine
         "--screenshot" => "a PNG file name",
         "--audio-wav" => "a WAV file name",
         "--record" or "--replay" => "a replay file name",
+        "--quality" => "low or high",
         _ => "a whole number of frames",
     };
 }

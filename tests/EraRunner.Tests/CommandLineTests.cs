@@ -44,6 +44,10 @@ public sealed class CommandLineTests
         { ["--replay", "a.replay", "--seed", "3"], "--seed cannot go with --replay: the replay holds its own seed, input and length" },
         { ["--replay", "a.replay", "--autoplay"], "--autoplay cannot go with --replay" },
         { ["--headless", "--replay", "a.replay", "--seconds", "5"], "--seconds cannot go with --replay" },
+        { ["--quality"], "--quality needs a value (low or high)" },
+        { ["--quality", "medium"], "--quality expects low or high, got 'medium'" },
+        { ["--quality="], "--quality expects low or high, got ''" },
+        { ["--quality", "low", "--quality", "high"], "--quality is given more than once" },
     };
 
     [Theory]
@@ -75,6 +79,8 @@ public sealed class CommandLineTests
         { ["--audio-wav=run.wav", "--screenshot", "shot.png"], new LaunchOptions { AudioWav = "run.wav", Screenshot = "shot.png" } },
         { ["--headless", "--autoplay", "--seed", "4", "--record", "run.replay"], new LaunchOptions { Headless = true, Autoplay = true, Seed = 4, Record = "run.replay" } },
         { ["--replay=run.replay", "--screenshot", "end.png", "--no-save"], new LaunchOptions { Replay = "run.replay", Screenshot = "end.png", NoSave = true } },
+        { ["--quality", "low"], new LaunchOptions { Quality = Engine.Rendering.RenderQuality.Low } },
+        { ["--quality=HIGH", "--headless"], new LaunchOptions { Quality = Engine.Rendering.RenderQuality.High, Headless = true } },
         // Help wins over everything else that is well formed.
         { ["--headless", "--help"], new LaunchOptions { Headless = true, Help = true } },
         { ["-h"], new LaunchOptions { Help = true } },
@@ -96,7 +102,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
-        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--seconds", "--autoplay", "--screenshot", "--frames", "--no-save", "--audio-wav", "--record", "--replay", "--help" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--seconds", "--autoplay", "--screenshot", "--frames", "--no-save", "--audio-wav", "--record", "--replay", "--quality", "--help" })
         {
             Assert.Contains(option, stdout, StringComparison.Ordinal);
         }

@@ -18,23 +18,51 @@ public sealed class RenderModelTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void Primitives_have_their_unit_sizes_and_face_outwards(PrimitiveShape shape, Vector3 min, Vector3 max)
+    public void Primitives_have_their_unit_sizes_and_face_outwards_at_every_detail(PrimitiveShape shape, Vector3 min, Vector3 max)
     {
-        var g = Mesh.Of(shape).Geometry;
-        Assert.True(Vector3.Distance(min, g.Bounds.Min) < 1e-3f, $"{shape} min {g.Bounds.Min}");
-        Assert.True(Vector3.Distance(max, g.Bounds.Max) < 1e-3f, $"{shape} max {g.Bounds.Max}");
-        for (int t = 0; t < g.Indices.Length; t += 3)
+        var mesh = Mesh.Of(shape);
+        var full = mesh.Geometry;
+        Assert.True(Vector3.Distance(min, full.Bounds.Min) < 1e-3f, $"{shape} min {full.Bounds.Min}");
+        Assert.True(Vector3.Distance(max, full.Bounds.Max) < 1e-3f, $"{shape} max {full.Bounds.Max}");
+        int previous = int.MaxValue;
+        for (int level = 0; level < mesh.DetailLevels; level++)
         {
-            var a = g.Positions[g.Indices[t]];
-            var b = g.Positions[g.Indices[t + 1]];
-            var c = g.Positions[g.Indices[t + 2]];
-            var cross = Vector3.Cross(b - a, c - a);
-            var normal = g.Normals[g.Indices[t]] + g.Normals[g.Indices[t + 1]] + g.Normals[g.Indices[t + 2]];
-            if (cross.LengthSquared() > 1e-12f)
+            var g = mesh.GetDetail(level);
+            // Coarser is fewer triangles, never outside the full shape's box (culling uses that box for all levels).
+            Assert.True(g.TriangleCount < previous, $"{shape} level {level} has {g.TriangleCount} triangles");
+            previous = g.TriangleCount;
+            Assert.True(Vector3.Min(g.Bounds.Min, full.Bounds.Min - new Vector3(1e-4f)) == full.Bounds.Min - new Vector3(1e-4f), $"{shape} level {level} pokes out below");
+            Assert.True(Vector3.Max(g.Bounds.Max, full.Bounds.Max + new Vector3(1e-4f)) == full.Bounds.Max + new Vector3(1e-4f), $"{shape} level {level} pokes out above");
+            for (int t = 0; t < g.Indices.Length; t += 3)
             {
-                Assert.True(Vector3.Dot(cross, normal) > 0f, $"{shape} triangle {t / 3} is wound inwards");
+                var a = g.Positions[g.Indices[t]];
+                var b = g.Positions[g.Indices[t + 1]];
+                var c = g.Positions[g.Indices[t + 2]];
+                var cross = Vector3.Cross(b - a, c - a);
+                var normal = g.Normals[g.Indices[t]] + g.Normals[g.Indices[t + 1]] + g.Normals[g.Indices[t + 2]];
+                if (cross.LengthSquared() > 1e-12f)
+                {
+                    Assert.True(Vector3.Dot(cross, normal) > 0f, $"{shape} level {level} triangle {t / 3} is wound inwards");
+                }
             }
         }
+        Assert.Equal(shape is PrimitiveShape.Box or PrimitiveShape.Plane ? 1 : 6, mesh.DetailLevels);
+    }
+
+    [Theory]
+    [InlineData(400f, 0.5f, 0)]
+    [InlineData(50f, 0.5f, 1)]
+    [InlineData(20f, 0.5f, 2)]
+    [InlineData(20f, 2f, 4)]
+    [InlineData(5f, 0.5f, 4)]
+    [InlineData(0.5f, 0.5f, 5)]
+    [InlineData(0f, 0.5f, 5)]
+    [InlineData(float.NaN, 0.5f, 0)]
+    public void A_round_shape_takes_the_coarsest_detail_whose_outline_stays_within_the_tolerance(float radiusPixels, float tolerance, int level)
+    {
+        Assert.Equal(level, Mesh.Sphere.DetailFor(radiusPixels, tolerance));
+        // Shapes without levels always draw their one set of triangles.
+        Assert.Equal(0, Mesh.Box.DetailFor(radiusPixels, tolerance));
     }
 
     [Fact]
