@@ -133,18 +133,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetScene(sun, Colours.ToVector3(rendering.SunColor), Colours.ToVector3(rendering.Ambient), Colours.ToVector3(rendering.FogColor), fogStart, fogEnd, eye);
         batchShaders.SetScene(viewProjection, sun, Colours.ToVector3(rendering.SunColor), Colours.ToVector3(rendering.Ambient), Colours.ToVector3(rendering.FogColor), fogStart, fogEnd, eye);
 
-        // ----- scenery: merged patches of ground, the see-through part put aside for later -----
-        sortCount = 0;
-        scenery.Update();
-        sceneryInView.Clear();
-        scenery.Draw(viewInfo, sceneryInView);
-        for (int i = 0; i < sceneryInView.Count; i++)
-        {
-            var r = sceneryInView[i];
-            Defer(ItemKind.SceneryShape, i, Vector3.DistanceSquared(Vector3.Transform(r.Mesh.LocalBounds.Center, r.SceneObject.LocalToWorld), eye));
-        }
-
         // ----- moving opaque shapes, instanced by mesh and detail; the see-through ones put aside -----
+        sortCount = 0;
         int drawn = 0, culled = 0;
         var renderers = rendering.MovingRenderers;
         shapes.Begin();
@@ -174,6 +164,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         shapes.Flush(CullFront, CullBack);
+
+        // ----- scenery after the moving shapes, which stand in front of most of it: merged patches of ground, near
+        // to far, the see-through part put aside for later -----
+        scenery.Update();
+        sceneryInView.Clear();
+        scenery.Draw(viewInfo, sceneryInView);
+        for (int i = 0; i < sceneryInView.Count; i++)
+        {
+            var r = sceneryInView[i];
+            Defer(ItemKind.SceneryShape, i, Vector3.DistanceSquared(Vector3.Transform(r.Mesh.LocalBounds.Center, r.SceneObject.LocalToWorld), eye));
+        }
 
         // ----- blob shadows: dark, soft, on the ground, under whoever asks for one -----
         Rlgl.DisableDepthMask();

@@ -49,6 +49,7 @@ internal sealed unsafe class SceneryBatches : IDisposable
     private readonly Dictionary<MeshRenderer, Group> groupOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> changes = [];
     private readonly ChunkBuilder builder = new();
+    private readonly List<(float Distance, Group Group)> visible = [];
     private readonly Vector4[] palette = new Vector4[BatchShaders.PaletteSize];
     private readonly Vector4[] paletteParams = new Vector4[BatchShaders.PaletteSize];
     private float pixelsPerUnit;
@@ -155,8 +156,9 @@ internal sealed unsafe class SceneryBatches : IDisposable
             DropAllVariants();
         }
         buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        Rlgl.EnableShader(shaders.Scenery.Id);
-        DrawGroup(wide, view, 0, seeThrough);
+        // Near to far, the wide ground last: what is drawn first hides what lies behind it, whose pixels then
+        // fail the depth test before they are shaded.
+        visible.Clear();
         foreach (var block in blockList)
         {
             var whole = block.Whole;
@@ -174,7 +176,7 @@ internal sealed unsafe class SceneryBatches : IDisposable
             float distance = view.DistanceTo(whole.Bounds);
             if (distance >= LeafRange)
             {
-                DrawGroup(whole, view, BandOf(distance), seeThrough);
+                visible.Add((distance, whole));
                 continue;
             }
             foreach (var leaf in block.Leaves)
@@ -186,10 +188,17 @@ internal sealed unsafe class SceneryBatches : IDisposable
                 leaf.RefreshBounds();
                 if (!leaf.Empty && view.BoxVisible(leaf.Bounds))
                 {
-                    DrawGroup(leaf, view, BandOf(view.DistanceTo(leaf.Bounds)), seeThrough);
+                    visible.Add((view.DistanceTo(leaf.Bounds), leaf));
                 }
             }
         }
+        visible.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        Rlgl.EnableShader(shaders.Scenery.Id);
+        foreach (var (distance, group) in visible)
+        {
+            DrawGroup(group, view, BandOf(distance), seeThrough);
+        }
+        DrawGroup(wide, view, 0, seeThrough);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }
