@@ -32,7 +32,8 @@ public sealed class QualitySetting
             }
             else
             {
-                log.Warning($"Preference {PreferenceKey} is {stored}, not 0 (low) or 1 (high); the quality is chosen for this machine instead.");
+                // Warned about once per world (the settings panel reads the same key with the same warning key).
+                log.WarningOnce("damaged preference " + PreferenceKey, $"Preferences: {PreferenceKey} is {stored}, not 0 (low) or 1 (high); the quality is chosen for this machine instead.");
             }
         }
     }

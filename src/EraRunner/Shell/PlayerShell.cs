@@ -53,7 +53,8 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         this.game = game;
         this.look = look;
         this.pausesOnFocusLoss = pausesOnFocusLoss;
-        settings = GameSettings.Read(game.Prefs, game.Log);
+        // Without a saved quality the panel shows the one the window chose for this machine.
+        settings = GameSettings.Read(game.Prefs, game.Log, new GameSettings { Quality = (int)game.Rendering.Quality });
         ui = new World(new WorldOptions());
         ui.Input.ScreenWidth = (int)WidgetSystem.ReferenceWidth;
         ui.Input.ScreenHeight = (int)WidgetSystem.ReferenceHeight;
@@ -76,7 +77,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             new MenuItem
             {
                 Label = "QUALITY", Kind = MenuItemKind.Choice, Choices = ["LOW", "HIGH"],
-                Get = () => settings.Quality, Set = v => Change(s => s.Quality = v),
+                Get = () => settings.Quality, Set = SetQuality,
             },
             Switch("SHOW FPS", () => settings.ShowFps, v => settings.ShowFps = v),
             new MenuItem { Label = "RESET PROGRESS", Press = () => Open(confirmPanelRef!), Danger = true },
@@ -276,6 +277,13 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private bool StartCanvasShows() => LevelCanvas() is { } c && c.levelStartCanvas is { } s && s.ActiveInHierarchy;
 
     private void Change(Action<GameSettings> change) => settings.Change(game.Prefs, change);
+
+    /// <summary>The mesh detail follows at once; the smoothing of edges is chosen when the window opens, at the next start.</summary>
+    private void SetQuality(int quality)
+    {
+        Change(s => s.Quality = quality);
+        game.Rendering.Quality = settings.Quality == GameSettings.LowQuality ? Engine.Rendering.RenderQuality.Low : Engine.Rendering.RenderQuality.High;
+    }
 
     private MenuItem Volume(string label, Func<float> get, Action<float> set) => new()
     {

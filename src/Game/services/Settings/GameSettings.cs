@@ -130,6 +130,9 @@ public sealed class GameSettings
         prefs.Save();
     }
 
+    /// <summary>The key under which a damaged preference is warned about once per world, by whoever reads it first.</summary>
+    public static string PreferenceWarningKey(string key) => "damaged preference " + key;
+
     private static int Number(PreferenceStore prefs, Log log, string key, int min, int max, int fallback)
     {
         if (!prefs.HasKey(key))
@@ -139,7 +142,8 @@ public sealed class GameSettings
         int value = prefs.GetInt(key);
         if (value < min || value > max)
         {
-            log.Warning($"Preferences: {key} is {value}, not {min} to {max}; the setting keeps its default ({(fallback == int.MinValue ? "none" : fallback)}).");
+            // Once per key: the window reads the quality at its start as well, and one warning says it all.
+            log.WarningOnce(PreferenceWarningKey(key), $"Preferences: {key} is {value}, not {min} to {max}; the setting keeps its default ({(fallback == int.MinValue ? "none" : fallback)}).");
             return fallback;
         }
         return value;
