@@ -197,6 +197,21 @@ public sealed class RecordReader
             }
             return Fail(file, field, underlying, e, entry);
         }
+        if (typeof(IContentValue).IsAssignableFrom(underlying) && underlying.GetConstructor(Type.EmptyTypes) is not null)
+        {
+            var own = (IContentValue)Activator.CreateInstance(underlying)!;
+            if (own.TryRead(e, out var expected))
+            {
+                value = own;
+                return true;
+            }
+            log.Warning($"{file}: field '{field}' should be {expected} but holds {Kind(e)}; {(entry ? "the entry is left out" : $"it keeps {Safe(underlying)}")}.");
+            return false;
+        }
+        if (underlying.IsGenericType && underlying.GetGenericTypeDefinition() == typeof(Dictionary<,>) && underlying.GetGenericArguments()[0] == typeof(string))
+        {
+            return TryNamed(e, underlying, file, field, out value);
+        }
         if (underlying.IsArray)
         {
             var elementType = underlying.GetElementType()!;
@@ -247,6 +262,32 @@ public sealed class RecordReader
             return true;
         }
         return Fail(file, field, underlying, e, entry);
+    }
+
+    /// <summary>A JSON object read as names and values, in the order the file gives them.</summary>
+    private bool TryNamed(JsonElement e, Type dictionaryType, string file, string field, out object? value)
+    {
+        value = null;
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            log.Warning($"{file}: field '{field}' should be an object {{ \"name\": ... }} but holds {Kind(e)}; it stays empty.");
+            return false;
+        }
+        var valueType = dictionaryType.GetGenericArguments()[1];
+        var named = (IDictionary)Activator.CreateInstance(dictionaryType, StringComparer.Ordinal)!;
+        foreach (var prop in e.EnumerateObject())
+        {
+            if (named.Contains(prop.Name))
+            {
+                log.Warning($"{file}: field '{field}' names \"{prop.Name}\" twice; the last one is kept.");
+            }
+            if (TryConvert(prop.Value, valueType, file, $"{field}.{prop.Name}", out var v))
+            {
+                named[prop.Name] = v;
+            }
+        }
+        value = named;
+        return true;
     }
 
     private bool TryItems(JsonElement e, Type elementType, string file, string field, ContentLimit? limit, out List<object?> items)

@@ -1,6 +1,7 @@
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
-using Shapes = EraRunner.Engine.Rendering.Figures;
+
+using EraRunner.Game.Looks.Parts;
 
 namespace EraRunner.Game.Figures;
 
@@ -10,38 +11,19 @@ namespace EraRunner.Game.Figures;
 /// </summary>
 public sealed record ButtonParts(SceneObject Root, SceneObject Pad, BoxCollider Trigger);
 
-/// <summary>Round pads on the track that the runner steps on to switch a device on.</summary>
+/// <summary>Round pads on the track that the runner steps on to switch a device on (content/props/button.json).</summary>
 public static class ButtonFigure
 {
     /// <summary>How far the game presses the pad down.</summary>
     public const float PressDepth = 0.15f;
 
-    public const float Radius = 0.95f;
+    public const string File = "props/button";
 
-    private static readonly Mesh RimMesh = Mesh.CreateTorus(0.5f, 0.06f);
-
-    public static ButtonParts Build(World world, SceneObject buttonRoot, Colour colour, string tag)
+    /// <summary>The button a device's part file built under <paramref name="device"/> as its child "Button".</summary>
+    public static ButtonParts Find(SceneObject device, string deviceFile)
     {
-        ArgumentNullException.ThrowIfNull(world);
-        ArgumentNullException.ThrowIfNull(buttonRoot);
-        ArgumentException.ThrowIfNullOrEmpty(tag);
-        var housing = PropPalette.Solid(world, "ButtonHousing", new Colour(0.26f, 0.28f, 0.33f));
-        var rim = PropPalette.Solid(world, "ButtonRim", new Colour(0.95f, 0.8f, 0.2f));
-        string key = $"Button {colour.R:0.##},{colour.G:0.##},{colour.B:0.##}";
-        var top = PropPalette.Solid(world, key, colour, emission: 0.3f);
-        var shine = PropPalette.Solid(world, key + " Shine", Colour.Lerp(colour, Colour.White, 0.55f), emission: 0.5f);
-
-        Shapes.AddPart(buttonRoot, "Housing", Mesh.Cylinder, housing, new Vector3(0f, 0.05f, 0f), new Vector3(Radius * 2.3f, 0.1f, Radius * 2.3f));
-        Shapes.AddPart(buttonRoot, "Rim", RimMesh, rim, new Vector3(0f, 0.1f, 0f), new Vector3(Radius * 2.25f, 1f, Radius * 2.25f));
-
-        // The pad's origin sits at the housing's top, so a press of 0.15 leaves its cap just showing.
-        var pad = world.CreateObject("Pad", buttonRoot);
-        Shapes.AddPart(pad, "Cap", Mesh.Cylinder, top, new Vector3(0f, 0.12f, 0f), new Vector3(Radius * 2f, 0.2f, Radius * 2f));
-        Shapes.AddPart(pad, "Shine", Mesh.Disc, shine, new Vector3(0f, 0.225f, 0f), new Vector3(Radius * 1.2f, 1f, Radius * 1.2f));
-
-        buttonRoot.Tag = tag;
-        var trigger = buttonRoot.AddComponent<BoxCollider>();
-        PropTriggers.StandOnGround(trigger, new Vector3(Radius * 2.3f, 1.5f, Radius * 2.3f));
-        return new ButtonParts(buttonRoot, pad, trigger);
+        var root = BuiltParts.Find(device, "Button", deviceFile);
+        var pad = BuiltParts.Find(root, "Pad", File);
+        return new ButtonParts(root, pad, BuiltParts.Get<BoxCollider>(root, File));
     }
 }

@@ -1,5 +1,7 @@
 using EraRunner.Engine.Rendering;
 
+using EraRunner.Game.Looks.Parts;
+
 namespace EraRunner.Game.Figures;
 
 /// <summary>
@@ -17,18 +19,16 @@ public static class HandFigure
 
     private static readonly Lazy<Mesh> GloveMesh = new(() => Mesh.FromGeometry("Glove", GloveGeometry()));
 
-    /// <summary>Puts the glove on <paramref name="hand"/>: its own renderer, drawn with a soft white, with a blob shadow below.</summary>
+    /// <summary>Puts the glove on <paramref name="hand"/> (content/props/hand.json): its own renderer, with a blob shadow below.</summary>
     public static MeshRenderer Build(World world, SceneObject hand)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(hand);
-        var r = hand.AddComponent<MeshRenderer>();
-        r.Mesh = Glove;
-        // A little glow keeps the glove white on its shaded side too, so it reads over a sunny track.
-        r.SharedMaterial = PropPalette.Solid(world, "Glove", new Colour(0.98f, 0.98f, 0.96f), emission: 0.25f);
-        r.CastsBlobShadow = true;
-        return r;
+        new PartBuilder(world).Build(File, hand);
+        return BuiltParts.Get<MeshRenderer>(hand, File);
     }
+
+    public const string File = "props/hand";
 
     private static MeshGeometry GloveGeometry()
     {

@@ -61,7 +61,7 @@ public static class PropGallery
                 closeTurret.Position = new Vector3(-9.5f, 0f, 8f);
                 TurretFigure.Build(world, closeTurret, 17f, new Vector3(5f, 0f, -6f));
                 var flying = world.CreateObject("TurretShot");
-                flying.Position = new Vector3(-3f, TurretFigure.BarrelHeight - 0.05f, 8f);
+                flying.Position = new Vector3(-3f, 1.5f, 8f);
                 TurretBulletFigure.Build(world, flying);
                 break;
             case "volcano":
@@ -173,7 +173,7 @@ public static class PropGallery
         for (int i = 0; i < 10; i++)
         {
             var cube = world.CreateObject("Multiplier" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            cube.Position = new Vector3(0f, 0f, z + 4f + (i * MultiplierCubeFigure.Depth) + (MultiplierCubeFigure.Depth * 0.5f));
+            cube.Position = new Vector3(0f, 0f, z + 4f + (i * 4f) + (4f * 0.5f));
             var parts = MultiplierCubeFigure.Build(world, cube, TrackFigure.HalfWidth * 2f);
             parts.CubeRenderer.Material.Color = Colour.Lerp(from, to, (i + 1) / 10f);
             parts.Label.Text = "X" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -27,6 +27,22 @@ public static class PropPalette
         return m;
     }
 
+    /// <summary>The world's material called <paramref name="name"/>, made with these settings on first use.</summary>
+    public static Material Make(World world, string name, Colour colour, bool transparent, float emission, bool unlit)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var table = Cache.GetValue(world, _ => new Dictionary<string, Material>(StringComparer.Ordinal));
+        if (!table.TryGetValue(name, out var material))
+        {
+            material = new Material(name, colour) { Transparent = transparent, Emission = emission, Unlit = unlit };
+            table.Add(name, material);
+        }
+        return material;
+    }
+
+    /// <summary>How many materials the world's props and figures share, for tests and the benchmark's report.</summary>
+    public static int CountFor(World world) => Cache.TryGetValue(world, out var table) ? table.Count : 0;
+
     private static Material Get(World world, string name, Colour colour, bool transparent, float emission)
     {
         ArgumentNullException.ThrowIfNull(world);

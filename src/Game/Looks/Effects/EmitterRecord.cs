@@ -1,0 +1,10 @@
+using EraRunner.Engine.Rendering;
+
+namespace EraRunner.Game.Looks.Effects;
+
+/// <summary>One more emitter of a preset: the same particles in other colours.</summary>
+public sealed class EmitterRecord
+{
+    public Colour? startColour;
+    public Colour? endColour;
+}

@@ -1,0 +1,525 @@
+using System.Globalization;
+using System.Text;
+using EraRunner.Engine.Physics;
+using EraRunner.Engine.Rendering;
+using EraRunner.Game.Content;
+using EraRunner.Game.Figures;
+using EraRunner.Game.Looks.Effects;
+using EraRunner.Game.Looks.Expressions;
+using EraRunner.Game.Looks.Materials;
+
+namespace EraRunner.Game.Looks.Parts;
+
+/// <summary>
+/// Turns part files into scene objects: each node in file order, so that objects are made in the order the file
+/// lists them and random numbers are drawn in the order its formulas are written. A slip in the data (a missing
+/// file, material or shape, an unknown name) is a warning naming the file and the field, and a stand-in is built:
+/// a magenta shape where a shape or a whole file is missing, 0 for an unknown number.
+/// </summary>
+public sealed class PartBuilder
+{
+    public const string PlaceholderMaterial = "Placeholder";
+
+    private readonly World world;
+    private readonly LookContent look;
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, NameTemplate> names = new(StringComparer.Ordinal);
+    private int running;
+    private string where = "";
+    private string file = "";
+
+    public PartBuilder(World world, LookContent? look = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        this.world = world;
+        this.look = look ?? LookContent.Of(world);
+    }
+
+    public LookContent Look => look;
+
+    /// <summary>
+    /// Builds the part file <paramref name="name"/> ("props/door") on <paramref name="root"/>, with numbers
+    /// <paramref name="with"/> and material slots <paramref name="slots"/> over the file's own defaults.
+    /// </summary>
+    public void Build(string name, SceneObject root, IReadOnlyDictionary<string, float>? with = null, IReadOnlyDictionary<string, string>? slots = null)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(root);
+        BuildFile(name, root, with, slots);
+    }
+
+    /// <summary>Builds loose parts (a theme's scenery, say) on <paramref name="root"/>, as if they were the parts of a file called <paramref name="shownAs"/>.</summary>
+    public void BuildParts(string shownAs, PartRecord?[] records, SceneObject root, IReadOnlyDictionary<string, float>? with = null, IReadOnlyDictionary<string, string>? slots = null)
+    {
+        ArgumentNullException.ThrowIfNull(records);
+        ArgumentNullException.ThrowIfNull(root);
+        var context = new FileContext(shownAs, root, new Dictionary<string, string>(slots ?? new Dictionary<string, string>(), StringComparer.Ordinal));
+        var scope = NewScope();
+        if (with is not null)
+        {
+            foreach (var (key, value) in with)
+            {
+                scope.Set(key, value);
+            }
+        }
+        Parts(context, records, root, scope, "");
+    }
+
+    /// <summary>The world's material called <paramref name="name"/> from the palette; a magenta stand-in (and a warning) if there is none.</summary>
+    public Material Material(string name, string shownFile = "", string field = "")
+    {
+        var record = look.Material(name);
+        if (record is null)
+        {
+            Warn($"{Shown(shownFile)}: {Field(field)}names the material \"{name}\", which no palette has; a magenta stand-in is used.");
+            return Figures.PropPalette.Make(world, PlaceholderMaterial, new Colour(1f, 0f, 1f), transparent: false, emission: 0.5f, unlit: false);
+        }
+        var colour = record.colour;
+        if (record.colourFrom is { Length: > 0 } listName)
+        {
+            var list = look.Colours(listName);
+            if (list is { items.Length: > 0 })
+            {
+                colour = list.items[0];
+            }
+        }
+        return Figures.PropPalette.Make(world, record.name, colour, record.transparent, record.emission, record.unlit);
+    }
+
+    private void BuildFile(string name, SceneObject root, IReadOnlyDictionary<string, float>? with, IReadOnlyDictionary<string, string>? slots)
+    {
+        var shown = GameContent.Shown(name + ".json");
+        var record = look.Part(name);
+        if (record is null)
+        {
+            Placeholder(root, name);
+            return;
+        }
+        var savedFile = file;
+        var savedWhere = where;
+        file = shown;
+        var filled = new Dictionary<string, string>(record.slots, StringComparer.Ordinal);
+        if (slots is not null)
+        {
+            foreach (var (key, value) in slots)
+            {
+                filled[key] = value;
+            }
+        }
+        var scope = NewScope();
+        foreach (var (key, value) in record.with)
+        {
+            if (with is not null && with.TryGetValue(key, out float given))
+            {
+                scope.Set(key, given);
+            }
+            else
+            {
+                where = $"with.{key}";
+                scope.Set(key, value.Evaluate(scope));
+            }
+        }
+        if (with is not null)
+        {
+            foreach (var (key, value) in with)
+            {
+                if (!record.with.ContainsKey(key))
+                {
+                    // A number the file does not declare still reaches it, but the file should say what it reads.
+                    scope.Set(key, value);
+                }
+            }
+        }
+        Parts(new FileContext(shown, root, filled), record.parts, root, scope, "parts");
+        file = savedFile;
+        where = savedWhere;
+    }
+
+    private Scope NewScope() => new(world.Random, UnknownName);
+
+    private void UnknownName(string name) => Warn($"{file}: {Field(where)}reads '{name}', which is not a number the part knows; 0 is used.");
+
+    private void Parts(FileContext context, PartRecord?[] records, SceneObject parent, Scope scope, string path)
+    {
+        for (int i = 0; i < records.Length; i++)
+        {
+            if (records[i] is { } part)
+            {
+                Node(context, part, parent, scope, $"{path}[{i}]");
+            }
+        }
+    }
+
+    private void Node(FileContext context, PartRecord part, SceneObject parent, Scope scope, string path)
+    {
+        if (part.repeat is not null)
+        {
+            where = path + ".repeat";
+            float count = part.repeat.Evaluate(scope);
+            var loopScope = scope.Inner();
+            for (int k = 0; k < count && k < 4096; k++)
+            {
+                loopScope.Set(part.index, k);
+                Instance(context, part, parent, loopScope, path);
+            }
+            return;
+        }
+        if (part.loop is { } loop)
+        {
+            var loopScope = scope.Inner();
+            Assign(loop.init, loopScope, loopScope, path + ".loop.init");
+            int built = 0;
+            while (true)
+            {
+                where = path + ".loop.while";
+                if (loop.@while is null || loop.@while.Evaluate(loopScope) == 0f)
+                {
+                    break;
+                }
+                if (++built > loop.limit)
+                {
+                    Warn($"{file}: {path}.loop ran {loop.limit} times and was stopped; its 'while' may never turn false.");
+                    break;
+                }
+                var inner = Instance(context, part, parent, loopScope, path);
+                Assign(loop.step, inner, loopScope, path + ".loop.step");
+            }
+            return;
+        }
+        Instance(context, part, parent, scope, path);
+    }
+
+    private void Assign(string[] lines, Scope readFrom, Scope writeTo, string path)
+    {
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (look.Line(lines[i]) is { } line)
+            {
+                where = $"{path}[{i}]";
+                writeTo.Set(line.Name, line.Value.Evaluate(readFrom));
+            }
+        }
+    }
+
+    /// <summary>One build of a node; returns the scope its lets went into, for a loop's step.</summary>
+    private Scope Instance(FileContext context, PartRecord part, SceneObject parent, Scope outer, string path)
+    {
+        var scope = outer.Inner();
+        if (part.when is not null)
+        {
+            where = path + ".when";
+            if (part.when.Evaluate(scope) == 0f)
+            {
+                return scope;
+            }
+        }
+        Assign(part.let, scope, scope, path + ".let");
+
+        SceneObject obj;
+        if (part.into is { } into)
+        {
+            var target = into == "." ? parent : Find(context.Root, into);
+            if (target is null)
+            {
+                Warn($"{file}: {path}.into names \"{into}\", which the figure has no part called; its parts are left out.");
+                return scope;
+            }
+            obj = target;
+        }
+        else if (part.name is { } name)
+        {
+            where = path + ".name";
+            obj = world.CreateObject(Name(name, scope), parent);
+        }
+        else
+        {
+            // A group: what it holds goes to its parent.
+            if (part.use is { } groupUse)
+            {
+                Use(context, part, groupUse, parent, scope, path);
+            }
+            Parts(context, part.parts, parent, scope, path + ".parts");
+            return scope;
+        }
+
+        Place(part, obj, scope, path);
+        if (part.tag is { } tag)
+        {
+            obj.Tag = tag;
+        }
+        if (!part.active)
+        {
+            obj.SetActive(false);
+        }
+        if (part.mesh is not null || part.material is not null || part.materials.Length > 0)
+        {
+            Shape(context, part, obj, scope, path);
+        }
+        if (part.text is { } text)
+        {
+            var label = obj.AddComponent<Text3D>();
+            label.Text = text.value;
+            label.Size = text.size;
+            label.Bold = text.bold;
+            label.Color = text.colour;
+            label.Outline = text.outline;
+            label.OutlineColor = text.outlineColour;
+        }
+        if (part.effect is { } effectName)
+        {
+            if (look.Effect(effectName) is { } preset)
+            {
+                EffectBuilder.AddTo(obj, preset);
+            }
+            else
+            {
+                Warn($"{file}: {path}.effect names \"{effectName}\", which content/effects does not have; the part has no particles.");
+            }
+        }
+        if (part.use is { } used)
+        {
+            Use(context, part, used, obj, scope, path);
+        }
+        Parts(context, part.parts, obj, scope, path + ".parts");
+        if (part.playOnActivate)
+        {
+            obj.AddComponent<PlayOnActivate>();
+        }
+        if (part.collider is { } collider)
+        {
+            Collider(collider, obj, scope, path + ".collider");
+        }
+        if (part.body is { } body)
+        {
+            obj.AddComponent<Rigidbody>().UseGravity = body.gravity;
+        }
+        return scope;
+    }
+
+    private void Use(FileContext context, PartRecord part, string used, SceneObject on, Scope scope, string path)
+    {
+        Dictionary<string, float>? numbers = null;
+        if (part.with.Count > 0)
+        {
+            numbers = new Dictionary<string, float>(StringComparer.Ordinal);
+            foreach (var (key, value) in part.with)
+            {
+                where = $"{path}.with.{key}";
+                numbers[key] = value.Evaluate(scope);
+            }
+        }
+        Dictionary<string, string>? materials = null;
+        if (part.slots.Count > 0)
+        {
+            materials = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (key, value) in part.slots)
+            {
+                materials[key] = SlotOrName(context, value, $"{path}.slots.{key}");
+            }
+        }
+        BuildFile(used, on, numbers, materials);
+    }
+
+    private void Place(PartRecord part, SceneObject obj, Scope scope, string path)
+    {
+        if (part.position is { } position)
+        {
+            where = path + ".position";
+            obj.LocalPosition = position.Evaluate(scope);
+        }
+        if (part.scale is { } scale)
+        {
+            where = path + ".scale";
+            obj.LocalScale = scale.Evaluate(scope);
+        }
+        if (part.rotation is { } rotation)
+        {
+            where = path + ".rotation";
+            obj.LocalEulerAngles = rotation.Evaluate(scope);
+        }
+    }
+
+    private void Shape(FileContext context, PartRecord part, SceneObject obj, Scope scope, string path)
+    {
+        Mesh mesh;
+        if (part.mesh is null)
+        {
+            Warn($"{file}: {path} has a material but no mesh; a box stands in.");
+            mesh = Mesh.Box;
+        }
+        else if (MeshNames.Resolve(part.mesh) is { } resolved)
+        {
+            mesh = resolved;
+        }
+        else
+        {
+            Warn($"{file}: {path}.mesh is \"{part.mesh}\", not a shape the game has ({MeshNames.Known}); a box stands in.");
+            mesh = Mesh.Box;
+        }
+        string? materialName = part.material;
+        if (part.materials.Length > 0)
+        {
+            int index;
+            if (part.pick is not null)
+            {
+                where = path + ".pick";
+                index = (int)part.pick.Evaluate(scope);
+            }
+            else
+            {
+                index = scope.TryGet(part.index, out float i) ? (int)i : 0;
+            }
+            int n = part.materials.Length;
+            materialName = part.materials[((index % n) + n) % n];
+        }
+        Material material;
+        if (materialName is null)
+        {
+            Warn($"{file}: {path} has a mesh but no material; a magenta stand-in is used.");
+            material = Material(PlaceholderMaterial);
+        }
+        else
+        {
+            material = Material(SlotOrName(context, materialName, path + ".material"), file, path + ".material");
+        }
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+        if (part.ownMaterial)
+        {
+            renderer.Material = material.Clone();
+        }
+        renderer.CastsBlobShadow = part.shadow;
+    }
+
+    private string SlotOrName(FileContext context, string name, string field)
+    {
+        if (!name.StartsWith('@'))
+        {
+            return name;
+        }
+        if (context.Slots.TryGetValue(name[1..], out var filled))
+        {
+            return filled;
+        }
+        Warn($"{file}: {field} names the slot \"{name}\", which nobody filled; a magenta stand-in is used.");
+        return PlaceholderMaterial;
+    }
+
+    private void Collider(ColliderRecord record, SceneObject obj, Scope scope, string path)
+    {
+        switch (record.shape)
+        {
+            case "sphere":
+                {
+                    var ball = obj.AddComponent<SphereCollider>();
+                    ball.IsTrigger = record.trigger;
+                    if (record.radius is not null)
+                    {
+                        where = path + ".radius";
+                        ball.Radius = record.radius.Evaluate(scope);
+                    }
+                    if (record.center is not null)
+                    {
+                        where = path + ".center";
+                        ball.Center = record.center.Evaluate(scope);
+                    }
+                    break;
+                }
+            default:
+                {
+                    if (record.shape != "box")
+                    {
+                        Warn($"{file}: {path}.shape is \"{record.shape}\", not \"box\" or \"sphere\"; a box is used.");
+                    }
+                    var box = obj.AddComponent<BoxCollider>();
+                    box.IsTrigger = record.trigger;
+                    where = path + ".size";
+                    var size = record.size?.Evaluate(scope) ?? Vector3.One;
+                    if (record.onGround)
+                    {
+                        PropTriggers.StandOnGround(box, size);
+                        box.IsTrigger = record.trigger;
+                        break;
+                    }
+                    if (record.center is not null)
+                    {
+                        where = path + ".center";
+                        box.Center = record.center.Evaluate(scope);
+                    }
+                    box.Size = size;
+                    break;
+                }
+        }
+    }
+
+    private void Placeholder(SceneObject root, string name)
+    {
+        var stand = world.CreateObject("Missing " + name, root);
+        stand.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var renderer = stand.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Box;
+        renderer.SharedMaterial = Material(PlaceholderMaterial);
+    }
+
+    private static SceneObject? Find(SceneObject root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.Name == name)
+            {
+                return child;
+            }
+            if (Find(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private string Name(string template, Scope scope)
+    {
+        if (!template.Contains('{', StringComparison.Ordinal))
+        {
+            return template;
+        }
+        if (!names.TryGetValue(template, out var parsed))
+        {
+            parsed = NameTemplate.Parse(template);
+            names[template] = parsed;
+        }
+        var sb = new StringBuilder();
+        foreach (var piece in parsed.Pieces)
+        {
+            if (piece.Text is { } text)
+            {
+                sb.Append(text);
+            }
+            else if (piece.Formula is null)
+            {
+                sb.Append((running++).ToString(CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                float v = piece.Formula.Evaluate(scope);
+                sb.Append(v == MathF.Round(v) ? ((int)v).ToString(CultureInfo.InvariantCulture) : v.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+        return sb.ToString();
+    }
+
+    private void Warn(string message)
+    {
+        if (warned.Add(message))
+        {
+            world.Log.Warning(message);
+        }
+    }
+
+    private static string Shown(string shownFile) => shownFile.Length > 0 ? shownFile : "the look";
+
+    private static string Field(string field) => field.Length > 0 ? field + " " : "";
+
+    private sealed record FileContext(string File, SceneObject Root, Dictionary<string, string> Slots);
+}
