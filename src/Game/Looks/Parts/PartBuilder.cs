@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
+using EraRunner.Engine.Services;
 using EraRunner.Game.Content;
 using EraRunner.Game.Figures;
 using EraRunner.Game.Looks.Effects;
@@ -22,17 +23,22 @@ public sealed class PartBuilder
 
     private readonly World world;
     private readonly LookContent look;
+    private readonly GameRandom random;
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private readonly Dictionary<string, NameTemplate> names = new(StringComparer.Ordinal);
     private int running;
     private string where = "";
     private string file = "";
 
-    public PartBuilder(World world, LookContent? look = null)
+    /// <param name="world">Where the objects are made.</param>
+    /// <param name="look">The part files; by default the world's.</param>
+    /// <param name="random">Where random(a, b) draws from; by default the world's shared generator.</param>
+    public PartBuilder(World world, LookContent? look = null, GameRandom? random = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         this.world = world;
         this.look = look ?? LookContent.Of(world);
+        this.random = random ?? world.Random;
     }
 
     public LookContent Look => look;
@@ -54,6 +60,8 @@ public sealed class PartBuilder
         ArgumentNullException.ThrowIfNull(records);
         ArgumentNullException.ThrowIfNull(root);
         var context = new FileContext(shownAs, root, new Dictionary<string, string>(slots ?? new Dictionary<string, string>(), StringComparer.Ordinal));
+        var savedFile = file;
+        file = shownAs;
         var scope = NewScope();
         if (with is not null)
         {
@@ -62,7 +70,8 @@ public sealed class PartBuilder
                 scope.Set(key, value);
             }
         }
-        Parts(context, records, root, scope, "");
+        Parts(context, records, root, scope, "scenery");
+        file = savedFile;
     }
 
     /// <summary>The world's material called <paramref name="name"/> from the palette; a magenta stand-in (and a warning) if there is none.</summary>
@@ -135,7 +144,7 @@ public sealed class PartBuilder
         where = savedWhere;
     }
 
-    private Scope NewScope() => new(world.Random, UnknownName);
+    private Scope NewScope() => new(random, UnknownName);
 
     private void UnknownName(string name) => Warn($"{file}: {Field(where)}reads '{name}', which is not a number the part knows; 0 is used.");
 

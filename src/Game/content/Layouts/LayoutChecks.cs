@@ -11,9 +11,20 @@ namespace EraRunner.Game.Layouts;
 /// </summary>
 public static class LayoutChecks
 {
-    /// <summary>The layout's theme, jungle if it names none of the three.</summary>
-    public static Theme ThemeOf(LevelLayout layout)
-        => Enum.TryParse<Theme>(layout.theme, ignoreCase: true, out var theme) && Enum.IsDefined(theme) ? theme : Theme.Jungle;
+    /// <summary>
+    /// The layout's theme as content/themes names it (a layout may write "Jungle"): jungle, or else the first theme
+    /// there is, if it names none of <paramref name="themes"/>.
+    /// </summary>
+    public static string ThemeOf(LevelLayout layout, IEnumerable<string> themes)
+    {
+        var known = themes.ToList();
+        var lower = layout.theme.ToLowerInvariant();
+        if (known.Contains(lower, StringComparer.Ordinal))
+        {
+            return lower;
+        }
+        return known.Count == 0 || known.Contains(Theme.Default, StringComparer.Ordinal) ? Theme.Default : known[0];
+    }
 
     /// <summary>
     /// Entries the reader could not read (it has named each one) are left out, so that the builder meets only whole
@@ -39,12 +50,12 @@ public static class LayoutChecks
 
     private static T[] Readable<T>(T?[] items) where T : class => [.. items.OfType<T>()];
 
-    public static void Check(LevelLayout layout, string sceneName, Log log)
+    public static void Check(LevelLayout layout, string sceneName, Log log, IReadOnlyCollection<string> themes)
     {
         var file = GameContent.Shown($"layouts/{sceneName}.json");
-        if (!Enum.TryParse<Theme>(layout.theme, ignoreCase: true, out var theme) || !Enum.IsDefined(theme))
+        if (!themes.Contains(layout.theme.ToLowerInvariant(), StringComparer.Ordinal))
         {
-            log.Warning($"{file}: 'theme' is \"{layout.theme}\", not one of jungle, desert, volcano; using jungle.");
+            log.Warning($"{file}: 'theme' is \"{layout.theme}\", not one of {string.Join(", ", themes)} (content/themes); using {ThemeOf(layout, themes)}.");
         }
         if (layout.levels.Length == 0)
         {

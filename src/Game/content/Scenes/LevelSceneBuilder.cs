@@ -6,6 +6,7 @@ using EraRunner.Engine.Rendering;
 using EraRunner.Game.Content;
 using EraRunner.Game.Figures;
 using EraRunner.Game.Layouts;
+using EraRunner.Game.Looks;
 using EraRunner.Game.Services.Audio;
 
 namespace EraRunner.Game.Scenes;
@@ -21,8 +22,12 @@ public static class LevelSceneBuilder
 
     public static void Build(World w, GameContent content, LevelLayout layout, string sceneName)
     {
-        var theme = LayoutChecks.ThemeOf(layout);
-        ThemeLook.For(theme).Apply(w.Rendering);
+        var theme = LayoutChecks.ThemeOf(layout, LookContent.Of(w).KnownThemes);
+        var look = Theme.Get(w, theme);
+        if (look is not null)
+        {
+            Theme.Apply(look, w.Rendering);
+        }
 
         FrameworkObjects.Add(w, content);
         w.CreateObject<Haptic>("Haptic");
@@ -112,9 +117,9 @@ public static class LevelSceneBuilder
         ui.TouchArea.PointerUp.Add(drag.TouchUp);
 
         LevelCanvases.Build(w, gm, ui);
-        LevelServices.Build(w, gm, content);
+        LevelServices.Build(w, gm, content, look);
         // Last, so that it finds every button and panel of the interface; its tune is the theme's own.
-        SoundDirector.Build(w, gm, theme.ToString().ToLowerInvariant());
+        SoundDirector.Build(w, gm, theme);
     }
 
     private static SceneObject WomanTemplate(World w, int age, List<SceneObject> guards)

@@ -3,7 +3,6 @@ using _Reusable.ScriptableObjects;
 using EraRunner.Engine.Input;
 using EraRunner.Engine.Services;
 using EraRunner.Game.Content;
-using EraRunner.Game.Figures;
 
 namespace EraRunner.Game.Scenes;
 
@@ -23,7 +22,7 @@ public sealed class ScreenshotSize
 
 /// <summary>
 /// The data files of the level's helpers and services, read once per game content and checked: the screenshot
-/// sizes, and per theme the curb colours and the hill colours that change with the level.
+/// sizes, and the colour lists (curbs, hills) that the themes name and that change with the level.
 /// </summary>
 public sealed class LevelServiceContent
 {
@@ -34,8 +33,9 @@ public sealed class LevelServiceContent
 
     private static readonly ConditionalWeakTable<GameContent, LevelServiceContent> Cache = [];
 
-    private readonly Dictionary<Theme, ColorList> curbColours = [];
-    private readonly Dictionary<Theme, ColorList> hillColours = [];
+    private readonly Dictionary<string, ColorList> colourLists = new(StringComparer.Ordinal);
+    private GameContent? content;
+    private Log? log;
 
     private LevelServiceContent()
     {
@@ -46,13 +46,20 @@ public sealed class LevelServiceContent
     /// <summary>The sizes that can be drawn, in file order.</summary>
     public IReadOnlyList<Vector2> Resolutions { get; private set; } = [];
 
-    public static string CurbColoursFile(Theme theme) => $"lists/{theme}CurbColors.json";
-
-    public static string HillColoursFile(Theme theme) => $"lists/{theme}HillColors.json";
-
-    public ColorList CurbColours(Theme theme) => curbColours[theme];
-
-    public ColorList HillColours(Theme theme) => hillColours[theme];
+    /// <summary>The colour list of content/lists called <paramref name="name"/> ("JungleCurbColors"), read on first use; empty if it is not there.</summary>
+    public ColorList Colours(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (colourLists)
+        {
+            if (!colourLists.TryGetValue(name, out var list))
+            {
+                list = content is not null && log is not null && GameContent.IsSafeName(name) ? ReadColours(content, $"lists/{name}.json", log) : new ColorList();
+                colourLists[name] = list;
+            }
+            return list;
+        }
+    }
 
     /// <summary>The files of <paramref name="content"/>'s folder, read the first time a scene asks.</summary>
     public static LevelServiceContent For(GameContent content, Log log)
@@ -72,13 +79,8 @@ public sealed class LevelServiceContent
 
     private static LevelServiceContent Load(GameContent content, Log log)
     {
-        var loaded = new LevelServiceContent { Screenshots = content.Read<ScreenshotSettings>(ScreenshotsFile) };
+        var loaded = new LevelServiceContent { Screenshots = content.Read<ScreenshotSettings>(ScreenshotsFile), content = content, log = log };
         loaded.Resolutions = CheckedSizes(loaded.Screenshots.Resolutions, log);
-        foreach (var theme in Enum.GetValues<Theme>())
-        {
-            loaded.curbColours[theme] = ReadColours(content, CurbColoursFile(theme), log);
-            loaded.hillColours[theme] = ReadColours(content, HillColoursFile(theme), log);
-        }
         return loaded;
     }
 

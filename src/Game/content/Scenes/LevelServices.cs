@@ -6,6 +6,7 @@ using _Reusable.Zoning;
 using EraRunner.Engine.Rendering;
 using EraRunner.Game.Content;
 using EraRunner.Game.Figures;
+using EraRunner.Game.Looks.Themes;
 
 namespace EraRunner.Game.Scenes;
 
@@ -23,7 +24,7 @@ public static class LevelServices
     /// <summary>How high the fingertip floats above the track it points at.</summary>
     public const float TutorialHeight = 2.9f;
 
-    public static void Build(World w, GameManager gm, GameContent content)
+    public static void Build(World w, GameManager gm, GameContent content, ThemeRecord? theme = null)
     {
         ArgumentNullException.ThrowIfNull(w);
         ArgumentNullException.ThrowIfNull(gm);
@@ -39,10 +40,10 @@ public static class LevelServices
 
         BuildTutorialHand(w, gm);
         PutOutWarningLinesAtTheEnd(gm);
-        if (FindCurbAccent(w) is { } accent && ThemeOf(accent.SharedMaterial) is { } theme)
+        if (theme is not null && FindCurbAccent(w) is { } accent)
         {
-            TintCurbs(w, services, accent, data.CurbColours(theme));
-            ChangeHills(w, theme, data.HillColours(theme));
+            TintCurbs(w, services, accent, data.Colours(theme.curbColours));
+            ChangeHills(w, theme.hillMaterial, data.Colours(theme.hillColours));
         }
     }
 
@@ -112,19 +113,6 @@ public static class LevelServices
         return accent;
     }
 
-    // The track names its materials after the theme ("JungleCurbAccent"), which is how the scene tells its theme.
-    private static Theme? ThemeOf(Material material)
-    {
-        foreach (var theme in Enum.GetValues<Theme>())
-        {
-            if (material.Name.StartsWith(theme.ToString(), StringComparison.Ordinal))
-            {
-                return theme;
-            }
-        }
-        return null;
-    }
-
     private static void TintCurbs(World w, SceneObject services, MeshRenderer accent, _Reusable.ScriptableObjects.ColorList colours)
     {
         if (colours.items.Length == 0)
@@ -137,7 +125,7 @@ public static class LevelServices
     }
 
     /// <summary>Every hill mound of the scenery takes the hill colour of the level, from the theme's list.</summary>
-    private static void ChangeHills(World w, Theme theme, _Reusable.ScriptableObjects.ColorList colours)
+    private static void ChangeHills(World w, string hillName, _Reusable.ScriptableObjects.ColorList colours)
     {
         if (colours.items.Length == 0)
         {
@@ -148,7 +136,6 @@ public static class LevelServices
         {
             return;
         }
-        string hillName = HillMaterialName(theme);
         var materials = new Material[colours.items.Length];
         var mounds = new List<MeshRenderer>();
         scenery.GetComponentsInChildren(mounds);
@@ -185,12 +172,4 @@ public static class LevelServices
         }
         return null;
     }
-
-    /// <summary>The shared material the scenery builds its hills of, per theme.</summary>
-    public static string HillMaterialName(Theme theme) => theme switch
-    {
-        Theme.Desert => "Dune",
-        Theme.Volcano => "AshHill",
-        _ => "JungleHill",
-    };
 }

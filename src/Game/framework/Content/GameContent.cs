@@ -110,7 +110,7 @@ public sealed class GameContent
         }
         var layout = Read<LevelLayout>($"layouts/{sceneName}.json");
         LayoutChecks.DropUnreadable(layout);
-        LayoutChecks.Check(layout, sceneName, log);
+        LayoutChecks.Check(layout, sceneName, log, [.. FileNamesIn("themes")]);
         layouts[sceneName] = layout;
     }
 

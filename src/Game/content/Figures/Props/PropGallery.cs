@@ -20,17 +20,17 @@ public static class PropGallery
         switch (view)
         {
             case "play-desert":
-                Play(world, Theme.Desert);
+                Play(world, "desert");
                 break;
             case "play-volcano":
-                Play(world, Theme.Volcano);
+                Play(world, "volcano");
                 break;
             case "doors":
-                Close(world, Theme.Jungle, new Vector3(0f, 5f, -13f), new Vector3(0f, 2.2f, 6f));
+                Close(world, "jungle", new Vector3(0f, 5f, -13f), new Vector3(0f, 2.2f, 6f));
                 Doors(world, 6f);
                 break;
             case "hazards":
-                Close(world, Theme.Desert, new Vector3(0f, 6f, -8f), new Vector3(0f, 1f, 8f));
+                Close(world, "desert", new Vector3(0f, 6f, -8f), new Vector3(0f, 1f, 8f));
                 var turret = world.CreateObject("Turret");
                 turret.Position = new Vector3(-9.5f, 0f, 12f);
                 TurretFigure.Build(world, turret, 17f, new Vector3(4f, 0f, -8f));
@@ -42,13 +42,13 @@ public static class PropGallery
                 SpeedPadFigure.Build(world, pad);
                 break;
             case "pad-top":
-                Close(world, Theme.Desert, new Vector3(0f, 9f, -1.5f), new Vector3(0f, 0f, 2f));
+                Close(world, "desert", new Vector3(0f, 9f, -1.5f), new Vector3(0f, 0f, 2f));
                 var top = world.CreateObject("SpeedPad");
                 top.Position = new Vector3(0f, 0f, 2f);
                 SpeedPadFigure.Build(world, top);
                 break;
             case "gun":
-                Close(world, Theme.Jungle, new Vector3(0f, 2.2f, -2.6f), new Vector3(0f, 1.2f, 1f));
+                Close(world, "jungle", new Vector3(0f, 2.2f, -2.6f), new Vector3(0f, 1.2f, 1f));
                 var gunPickup = world.CreateObject("GunPickup");
                 gunPickup.Position = new Vector3(0f, 0f, 1f);
                 var gunParts = WeaponPickupFigure.Build(world, gunPickup);
@@ -56,7 +56,7 @@ public static class PropGallery
                 gunParts.Sword.SetActive(false);
                 break;
             case "turret":
-                Close(world, Theme.Jungle, new Vector3(-2f, 5f, -6f), new Vector3(-6f, 1f, 8f));
+                Close(world, "jungle", new Vector3(-2f, 5f, -6f), new Vector3(-6f, 1f, 8f));
                 var closeTurret = world.CreateObject("Turret");
                 closeTurret.Position = new Vector3(-9.5f, 0f, 8f);
                 TurretFigure.Build(world, closeTurret, 17f, new Vector3(5f, 0f, -6f));
@@ -65,10 +65,10 @@ public static class PropGallery
                 TurretBulletFigure.Build(world, flying);
                 break;
             case "volcano":
-                Close(world, Theme.Volcano, new Vector3(0f, 10f, -20f), new Vector3(-30f, 10f, 40f));
+                Close(world, "volcano", new Vector3(0f, 10f, -20f), new Vector3(-30f, 10f, 40f));
                 break;
             case "saw":
-                Close(world, Theme.Volcano, new Vector3(0f, 5f, -7f), new Vector3(0f, 1f, 6f));
+                Close(world, "volcano", new Vector3(0f, 5f, -7f), new Vector3(0f, 1f, 6f));
                 var rail = world.CreateObject("SawRail");
                 rail.Position = new Vector3(0f, 0f, 7f);
                 var saw = SawRailFigure.Build(world, rail, -6f, 6f, new Vector3(-3f, 0f, -5f));
@@ -79,7 +79,7 @@ public static class PropGallery
                 SawRailFigure.Build(world, raised, -4f, 4f, new Vector3(3f, 0f, -4f));
                 break;
             case "pickups":
-                Close(world, Theme.Jungle, new Vector3(0f, 3.2f, -6f), new Vector3(0f, 1.3f, 4f));
+                Close(world, "jungle", new Vector3(0f, 3.2f, -6f), new Vector3(0f, 1.3f, 4f));
                 for (int i = 0; i < 3; i++)
                 {
                     var pickup = world.CreateObject("Pickup" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -97,30 +97,30 @@ public static class PropGallery
                 BulletFigure.Build(world, bullet);
                 break;
             case "finish":
-                Close(world, Theme.Desert, new Vector3(0f, 8f, -12f), new Vector3(0f, 0f, 8f));
+                Close(world, "desert", new Vector3(0f, 8f, -12f), new Vector3(0f, 0f, 8f));
                 FinishAndCubes(world, 6f);
                 break;
             case "effects":
-                Close(world, Theme.Jungle, new Vector3(0f, 4f, -8f), new Vector3(0f, 2f, 6f));
+                Close(world, "jungle", new Vector3(0f, 4f, -8f), new Vector3(0f, 2f, 6f));
                 var hit = world.CreateObject("Hit");
                 hit.Position = new Vector3(-2f, 1.5f, 5f);
-                Effects.Burst(world, hit, new Colour(0.5f, 0.85f, 0.25f)).PlayOnCreate = true;
+                Effects.Add(world, hit, "dinosaur-death")!.PlayOnCreate = true;
                 var puff = world.CreateObject("Puff");
                 puff.Position = new Vector3(2f, 0f, 5f);
-                Effects.Smoke(world, puff).PlayOnCreate = true;
+                Effects.Add(world, puff, "age-change")!.PlayOnCreate = true;
                 var win = world.CreateObject("Win");
                 win.Position = new Vector3(0f, -2f, 2f);
                 Effects.Confetti(world, win).SceneObject.SetActive(true);
                 break;
             default:
-                Play(world, Theme.Jungle);
+                Play(world, "jungle");
                 break;
         }
         AddCaption(world, view);
     }
 
     /// <summary>The game's view: a runner-sized marker at z = 0 and the camera where the game keeps it.</summary>
-    private static void Play(World world, Theme theme)
+    private static void Play(World world, string theme)
     {
         Setting(world, theme, -40f, 240f);
         AddCamera(world, new Vector3(0f, 8f, -12f), new Vector3(0f, 0f, 8f));
@@ -180,15 +180,15 @@ public static class PropGallery
         }
     }
 
-    private static void Close(World world, Theme theme, Vector3 eye, Vector3 target)
+    private static void Close(World world, string theme, Vector3 eye, Vector3 target)
     {
         Setting(world, theme, -20f, 60f);
         AddCamera(world, eye, target);
     }
 
-    private static void Setting(World world, Theme theme, float fromZ, float toZ)
+    private static void Setting(World world, string theme, float fromZ, float toZ)
     {
-        ThemeLook.For(theme).Apply(world.Rendering);
+        Theme.Apply(Theme.Get(world, theme)!, world.Rendering);
         var level = world.CreateObject("Level");
         TrackFigure.Build(world, level, fromZ, toZ, theme);
         EnvironmentFigure.Decorate(world, level, fromZ, toZ, theme, world.Random);

@@ -1,103 +1,55 @@
 using EraRunner.Engine.Rendering;
+using EraRunner.Game.Looks;
+using EraRunner.Game.Looks.Themes;
 
 namespace EraRunner.Game.Figures;
 
-/// <summary>The look of a level's surroundings.</summary>
-public enum Theme
-{
-    Jungle,
-    Desert,
-    Volcano,
-}
-
 /// <summary>
-/// The colours of one theme: sky, fog and light for the renderer, and the ground colours the track and its
-/// surroundings are built in.
+/// The themes of content/themes by name ("jungle", "desert", "volcano", and whatever a designer adds): what the
+/// renderer takes from one, and the stand-in when a name has no file.
 /// </summary>
-public sealed record ThemeLook(
-    Theme Theme,
-    Colour SkyTop,
-    Colour SkyBottom,
-    Colour Fog,
-    Colour Sun,
-    Colour Ambient,
-    Colour Track,
-    Colour TrackStripe,
-    Colour Curb,
-    Colour CurbAccent,
-    Colour Terrain,
-    Colour TerrainFar)
+public static class Theme
 {
-    public float FogStart { get; init; } = 55f;
+    public const string Default = "jungle";
 
-    public float FogEnd { get; init; } = 150f;
-
-    public static ThemeLook Jungle { get; } = new(
-        Theme.Jungle,
-        SkyTop: new Colour(0.26f, 0.62f, 0.95f),
-        SkyBottom: new Colour(0.78f, 0.93f, 0.88f),
-        Fog: new Colour(0.74f, 0.9f, 0.84f),
-        Sun: new Colour(1f, 0.95f, 0.82f),
-        Ambient: new Colour(0.45f, 0.52f, 0.5f),
-        Track: new Colour(0.86f, 0.72f, 0.5f),
-        TrackStripe: new Colour(0.8f, 0.65f, 0.44f),
-        Curb: new Colour(0.5f, 0.36f, 0.22f),
-        CurbAccent: new Colour(0.98f, 0.9f, 0.7f),
-        Terrain: new Colour(0.36f, 0.72f, 0.3f),
-        TerrainFar: new Colour(0.25f, 0.58f, 0.3f));
-
-    public static ThemeLook Desert { get; } = new(
-        Theme.Desert,
-        SkyTop: new Colour(0.3f, 0.6f, 0.95f),
-        SkyBottom: new Colour(1f, 0.88f, 0.68f),
-        Fog: new Colour(0.98f, 0.86f, 0.68f),
-        Sun: new Colour(1f, 0.92f, 0.75f),
-        Ambient: new Colour(0.55f, 0.48f, 0.42f),
-        Track: new Colour(0.8f, 0.55f, 0.36f),
-        TrackStripe: new Colour(0.74f, 0.5f, 0.32f),
-        Curb: new Colour(0.6f, 0.34f, 0.2f),
-        CurbAccent: new Colour(1f, 0.9f, 0.7f),
-        Terrain: new Colour(0.98f, 0.78f, 0.48f),
-        TerrainFar: new Colour(0.93f, 0.68f, 0.42f));
-
-    public static ThemeLook Volcano { get; } = new(
-        Theme.Volcano,
-        SkyTop: new Colour(0.2f, 0.12f, 0.2f),
-        SkyBottom: new Colour(0.85f, 0.42f, 0.25f),
-        Fog: new Colour(0.55f, 0.3f, 0.25f),
-        Sun: new Colour(1f, 0.78f, 0.6f),
-        Ambient: new Colour(0.48f, 0.38f, 0.38f),
-        Track: new Colour(0.5f, 0.46f, 0.46f),
-        TrackStripe: new Colour(0.45f, 0.41f, 0.42f),
-        Curb: new Colour(0.22f, 0.2f, 0.22f),
-        CurbAccent: new Colour(1f, 0.55f, 0.15f),
-        Terrain: new Colour(0.26f, 0.22f, 0.23f),
-        TerrainFar: new Colour(0.2f, 0.17f, 0.19f))
+    /// <summary>
+    /// The theme called <paramref name="name"/>; if there is none, the default theme (or any theme there is), with a
+    /// warning. Null only when the content holds no theme at all.
+    /// </summary>
+    public static ThemeRecord? Get(World world, string name)
     {
-        FogStart = 45f,
-        FogEnd = 135f,
-    };
+        ArgumentNullException.ThrowIfNull(world);
+        var look = LookContent.Of(world);
+        if (Known(look, name))
+        {
+            return look.Theme(name);
+        }
+        var known = look.KnownThemes.ToList();
+        var fallback = known.Contains(Default, StringComparer.Ordinal) ? Default : known.FirstOrDefault();
+        world.Log.Warning($"The theme \"{name}\" is not one of {string.Join(", ", known)} (content/themes); {fallback ?? "nothing"} is used.");
+        return fallback is null ? null : look.Theme(fallback);
+    }
 
-    public static ThemeLook For(Theme theme) => theme switch
+    /// <summary>Whether content/themes has a file for <paramref name="name"/>.</summary>
+    public static bool Known(LookContent look, string name)
     {
-        Theme.Desert => Desert,
-        Theme.Volcano => Volcano,
-        _ => Jungle,
-    };
+        ArgumentNullException.ThrowIfNull(look);
+        return look.KnownThemes.Contains(name, StringComparer.Ordinal);
+    }
 
     /// <summary>Gives the renderer this theme's sky, fog and light.</summary>
-    public void Apply(RenderingSystem rendering)
+    public static void Apply(ThemeRecord theme, RenderingSystem rendering)
     {
+        ArgumentNullException.ThrowIfNull(theme);
         ArgumentNullException.ThrowIfNull(rendering);
-        rendering.SkyTop = SkyTop;
-        rendering.SkyBottom = SkyBottom;
-        rendering.FogColor = Fog;
+        rendering.SkyTop = theme.skyTop;
+        rendering.SkyBottom = theme.skyBottom;
+        rendering.FogColor = theme.fog;
         rendering.FogEnabled = true;
-        rendering.FogStart = FogStart;
-        rendering.FogEnd = FogEnd;
-        rendering.SunColor = Sun;
-        rendering.Ambient = Ambient;
-        // A warm sun from the upper left behind the camera: the faces the player sees are lit, the right sides shaded.
-        rendering.SunDirection = Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.55f));
+        rendering.FogStart = theme.fogStart;
+        rendering.FogEnd = theme.fogEnd;
+        rendering.SunColor = theme.sun;
+        rendering.Ambient = theme.ambient;
+        rendering.SunDirection = theme.sunDirection.LengthSquared() > 0f ? Vector3.Normalize(theme.sunDirection) : -Vector3.UnitY;
     }
 }
