@@ -27,7 +27,7 @@ public sealed class LookChecks(LookContent look, Log log)
         {
             Material(file, $"slots.{slot}", material);
         }
-        Parts(file, record.parts, "parts", known, record.slots.Keys.ToHashSet(StringComparer.Ordinal), strictSlots: false);
+        Parts(file, record.parts, "parts", known, record.slots.Keys.ToHashSet(StringComparer.Ordinal), strictSlots: true);
     }
 
     public void Theme(string name, ThemeRecord theme)

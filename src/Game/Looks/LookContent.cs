@@ -77,14 +77,14 @@ public sealed class LookContent
             }
         }
         var checks = new LookChecks(this, log);
-        foreach (var (name, theme) in themes)
+        foreach (var (name, theme) in themes.ToList())
         {
             if (theme is not null)
             {
                 checks.Theme(name, theme);
             }
         }
-        foreach (var (name, part) in parts)
+        foreach (var (name, part) in parts.ToList())
         {
             if (part is not null)
             {

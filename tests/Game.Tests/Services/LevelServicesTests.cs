@@ -82,29 +82,29 @@ public sealed class LevelServicesTests
 
     [Theory]
     // Level 1 plays the jungle: the curbs take the list's second colour, the hills their first.
-    [InlineData(1, "Level_Jungle", Theme.Jungle, 1, 0)]
-    [InlineData(4, "Level_Jungle", Theme.Jungle, 0, 1)]
-    [InlineData(3, "Level_Volcano", Theme.Volcano, 3, 1)]
-    [InlineData(8, "Level_Desert", Theme.Desert, 0, 2)]
-    public void The_curbs_and_hills_take_the_colours_of_the_level(int level, string scene, Theme theme, int curb, int hill)
+    [InlineData(1, "Level_Jungle", "JungleCurbColors", "JungleHillColors", 1, 0)]
+    [InlineData(4, "Level_Jungle", "JungleCurbColors", "JungleHillColors", 0, 1)]
+    [InlineData(3, "Level_Volcano", "VolcanoCurbColors", "VolcanoHillColors", 3, 1)]
+    [InlineData(8, "Level_Desert", "DesertCurbColors", "DesertHillColors", 0, 2)]
+    public void The_curbs_and_hills_take_the_colours_of_the_level(int level, string scene, string curbList, string hillList, int curb, int hill)
     {
         using var t = Boot(scene, level);
         t.Frames(1);
         var tint = t.World.FindFirst<SharedMaterialColorChanger>()!;
-        var curbs = Read(theme, "Curb");
+        var curbs = Read(curbList);
         Assert.Equal(curbs[curb], tint.sharedMaterialHolder!.SharedMaterial.Color);
         var hills = t.World.FindAll<BackgroundColorChange>();
         Assert.True(hills.Count > 4, $"only {hills.Count} hills change colour");
-        var colours = Read(theme, "Hill");
+        var colours = Read(hillList);
         Assert.All(hills, h => Assert.Equal(colours[hill], h.mr.DrawnMaterial.Color));
         Assert.Equal(2, t.Log.Warnings.Count());
     }
 
-    private static Colour[] Read(Theme theme, string what)
+    private static Colour[] Read(string listName)
     {
         var list = new _Reusable.ScriptableObjects.ColorList();
         var log = new EraRunner.Engine.Services.Log();
-        new EraRunner.Game.Content.RecordReader(log).ReadInto(list, Path.Combine(AppContext.BaseDirectory, "content", "lists", $"{theme}{what}Colors.json"), "colours");
+        new EraRunner.Game.Content.RecordReader(log).ReadInto(list, Path.Combine(AppContext.BaseDirectory, "content", "lists", $"{listName}.json"), "colours");
         Assert.NotEmpty(list.items);
         return list.items;
     }

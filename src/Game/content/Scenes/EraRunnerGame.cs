@@ -45,6 +45,7 @@ public sealed class EraRunnerGame
         AudioContent.Install(world, contentRoot);
         var loaded = content;
         LevelServiceContent.For(loaded, world.Log);
+        loaded.Look.Install(world);
         world.Scenes.Register(BootScene, w => FrameworkObjects.AddBoot(w, loaded, NothingToPlay));
         var namesFile = GameContent.Shown("lists/SceneNames.json");
         var registered = new List<string>();

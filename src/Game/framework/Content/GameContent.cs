@@ -2,6 +2,7 @@ using _Reusable.ScriptableObjects;
 using _Reusable.ScriptableObjects.Level;
 using EraRunner.Engine.Services;
 using EraRunner.Game.Layouts;
+using EraRunner.Game.Looks;
 
 namespace EraRunner.Game.Content;
 
@@ -61,6 +62,9 @@ public sealed class GameContent
     /// <summary>The layout of a scene; an empty one (no track) if the scene has no layout file.</summary>
     public LevelLayout Layout(string sceneName) => layouts.TryGetValue(sceneName, out var layout) ? layout : new LevelLayout { levels = [] };
 
+    /// <summary>The look: part files, materials, particle presets and themes.</summary>
+    public LookContent Look { get; private set; } = null!;
+
     public RecordReader Reader => reader;
 
     /// <summary>Reads and checks every record under <paramref name="root"/>; problems become warnings, never exceptions.</summary>
@@ -89,6 +93,9 @@ public sealed class GameContent
         Progression = Read<ProgressionSettings>("progression.json");
         SceneNames = Read<StringList>("lists/SceneNames.json");
         SceneActiveStatus = Read<BooleanList>("lists/SceneActiveStatus.json");
+        // The look before the layouts, which name its themes.
+        Look = new LookContent(Root, log);
+        Look.LoadAll();
         // Level records nothing names yet are read too, so that a slip in a level being drafted shows at once.
         foreach (var name in FileNamesIn("levels"))
         {
@@ -110,7 +117,7 @@ public sealed class GameContent
         }
         var layout = Read<LevelLayout>($"layouts/{sceneName}.json");
         LayoutChecks.DropUnreadable(layout);
-        LayoutChecks.Check(layout, sceneName, log, [.. FileNamesIn("themes")]);
+        LayoutChecks.Check(layout, sceneName, log, [.. Look.KnownThemes]);
         layouts[sceneName] = layout;
     }
 

@@ -38,7 +38,7 @@ public sealed class PropStructureTests
             case "bullet": BulletFigure.Build(world, root); break;
             case "finish line": FinishLineFigure.Build(world, root, 16f); break;
             case "multiplier cube": MultiplierCubeFigure.Build(world, root, 16f); break;
-            case "track": TrackFigure.Build(world, root, 0f, 200f, Theme.Jungle); break;
+            case "track": TrackFigure.Build(world, root, 0f, 200f, "jungle"); break;
             default: throw new ArgumentOutOfRangeException(nameof(name), name, "no such prop");
         }
         return root;
@@ -84,9 +84,11 @@ public sealed class PropStructureTests
         Assert.Equal("Evolution", root.GetChild(2).Tag);
         // The trigger fills the doorway: as wide and tall as the door, standing on the ground.
         var bounds = trigger.Bounds;
-        Assert.Equal(DoorFigure.Width, bounds.Size.X, 2);
+        var leftPost = WorldBounds(parts.Frame.FindChild("LeftPost")!.GetComponent<MeshRenderer>()!);
+        var rightPost = WorldBounds(parts.Frame.FindChild("RightPost")!.GetComponent<MeshRenderer>()!);
+        Assert.Equal(rightPost.Max.X - leftPost.Min.X, bounds.Size.X, 2);
         Assert.InRange(bounds.Min.Y, 0.01f, 0.1f);
-        Assert.Equal(DoorFigure.Height, bounds.Max.Y, 2);
+        Assert.Equal(leftPost.Max.Y, bounds.Max.Y, 2);
 
         var panel = root.GetChild(1).GetComponent<MeshRenderer>();
         Assert.NotNull(panel);
@@ -264,7 +266,8 @@ public sealed class PropStructureTests
         {
             Assert.Same(root, weapon.Parent);
             Assert.Equal(tag, weapon.Tag);
-            Assert.Equal(WeaponPickupFigure.FloatHeight, weapon.Position.Y, 3);
+            Assert.Equal(parts.Spear.Position.Y, weapon.Position.Y, 3);
+            Assert.True(weapon.Position.Y > 0.5f, $"{tag} lies at {weapon.Position.Y}");
             var body = weapon.GetComponent<Rigidbody>();
             Assert.NotNull(body);
             Assert.False(body.UseGravity);
@@ -318,10 +321,10 @@ public sealed class PropStructureTests
     }
 
     [Theory]
-    [InlineData(Theme.Jungle)]
-    [InlineData(Theme.Desert)]
-    [InlineData(Theme.Volcano)]
-    public void Track_ground_tops_out_at_zero_over_the_whole_length_and_scenery_keeps_off_the_road(Theme theme)
+    [InlineData("jungle")]
+    [InlineData("desert")]
+    [InlineData("volcano")]
+    public void Track_ground_tops_out_at_zero_over_the_whole_length_and_scenery_keeps_off_the_road(string theme)
     {
         using var world = TestWorlds.Create(new WorldOptions { Seed = 7 });
         var root = world.CreateObject("Level");
@@ -394,7 +397,7 @@ public sealed class PropStructureTests
         Assert.True(confetti.AliveCount > 0);
         Assert.True(confetti.SceneObject.GetComponentsInChildren<ParticleEffect>().All(fx => fx.IsPlaying));
 
-        var burst = Effects.Burst(world, root, new Colour(0.3f, 0.8f, 0.2f));
+        var burst = Effects.Add(world, world.CreateObject("Hit", root), "dinosaur-death")!;
         world.Step(1f / 60f);
         Assert.Equal(0, burst.AliveCount);
         burst.Play();

@@ -68,7 +68,7 @@ public sealed class PropGroundTests
     {
         using var world = TestWorlds.Create();
         var level = world.CreateObject("Level");
-        var track = TrackFigure.Build(world, level, 0f, 120f, Theme.Desert);
+        var track = TrackFigure.Build(world, level, 0f, 120f, "desert");
         var log = track.Ground.AddComponent<ContactLog>();
         float z = 5f;
         SceneObject Place(string name)
