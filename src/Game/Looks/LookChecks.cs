@@ -23,9 +23,14 @@ public sealed class LookChecks(LookContent look, Log log)
         {
             Formula(file, $"with.{key}", value, known);
         }
+        var naming = new HashSet<string>(StringComparer.Ordinal);
+        NamingSlots(record.parts, naming);
         foreach (var (slot, material) in record.slots)
         {
-            Material(file, $"slots.{slot}", material);
+            if (!naming.Contains(slot))
+            {
+                Material(file, $"slots.{slot}", material);
+            }
         }
         Parts(file, record.parts, "parts", known, record.slots.Keys.ToHashSet(StringComparer.Ordinal), strictSlots: true);
     }
@@ -112,7 +117,11 @@ public sealed class LookChecks(LookContent look, Log log)
         {
             Lines(file, path + ".loop.step", steps.step, known);
         }
-        if (part.name is { } name && name.Contains('{', StringComparison.Ordinal))
+        if (part.name is { } slotName && slotName.StartsWith('@'))
+        {
+            Named(file, path + ".name", slotName, slots);
+        }
+        else if (part.name is { } name && name.Contains('{', StringComparison.Ordinal))
         {
             foreach (var piece in NameTemplate.Parse(name).Pieces)
             {
@@ -168,11 +177,17 @@ public sealed class LookChecks(LookContent look, Log log)
             {
                 Formula(file, $"{path}.with.{key}", value, known);
             }
+            var usedRecord = look.Part(used);
             foreach (var (slot, value) in part.slots)
             {
-                Slot(file, $"{path}.slots.{slot}", value, slots, strictSlots);
+                // A slot may name a material or, where the used file names its parts by it, a part.
+                bool namesPart = usedRecord is not null && usedRecord.slots.TryGetValue(slot, out var given) && look.Material(given) is null;
+                if (!namesPart)
+                {
+                    Slot(file, $"{path}.slots.{slot}", value, slots, strictSlots);
+                }
             }
-            if (look.Part(used) is { } usedRecord)
+            if (usedRecord is not null)
             {
                 foreach (var key in part.with.Keys.Where(k => !usedRecord.with.ContainsKey(k)))
                 {
@@ -187,6 +202,23 @@ public sealed class LookChecks(LookContent look, Log log)
         Parts(file, part.parts, path + ".parts", known, slots, strictSlots);
     }
 
+    /// <summary>The slots a file names its parts by ("@name"), which hold names rather than materials.</summary>
+    private static void NamingSlots(PartRecord?[] parts, HashSet<string> into)
+    {
+        foreach (var part in parts)
+        {
+            if (part is null)
+            {
+                continue;
+            }
+            if (part.name is { } name && name.StartsWith('@'))
+            {
+                into.Add(name[1..]);
+            }
+            NamingSlots(part.parts, into);
+        }
+    }
+
     private void Slot(string file, string field, string material, HashSet<string> slots, bool strictSlots)
     {
         if (material.StartsWith('@'))
@@ -198,6 +230,14 @@ public sealed class LookChecks(LookContent look, Log log)
             return;
         }
         Material(file, field, material);
+    }
+
+    private void Named(string file, string field, string name, HashSet<string> slots)
+    {
+        if (!slots.Contains(name[1..]))
+        {
+            log.Warning($"{file}: {field} names the slot \"{name}\", which the file does not offer (add it to 'slots' with a default name).");
+        }
     }
 
     private void Material(string file, string field, string material)

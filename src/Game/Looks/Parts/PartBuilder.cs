@@ -238,7 +238,7 @@ public sealed class PartBuilder
         else if (part.name is { } name)
         {
             where = path + ".name";
-            obj = world.CreateObject(Name(name, scope), parent);
+            obj = world.CreateObject(name.StartsWith('@') ? SlotOrName(context, name, path + ".name") : Name(name, scope), parent);
         }
         else
         {

@@ -61,7 +61,7 @@ public sealed class DinoFigureTests
                 clones.Add(w.Instantiate(template.Root, new Vector3(i % 20, 0f, i / 20), Quaternion.Identity));
             }
         });
-        int cached = FigureMaterials.CountFor(t.World);
+        int cached = PropPalette.CountFor(t.World);
         t.Frames(10);
 
         var drawn = t.World.Rendering.MeshRenderers.Select(r => r.DrawnMaterial).Distinct().Count();
@@ -70,7 +70,7 @@ public sealed class DinoFigureTests
             .Where(r => !r.SceneObject.IsDescendantOf(template.Sword) && !r.SceneObject.IsDescendantOf(template.Spears))
             .Select(r => r.SharedMaterial).Distinct().Count();
         Assert.Equal(ofTemplate, drawn);
-        Assert.Equal(cached, FigureMaterials.CountFor(t.World));
+        Assert.Equal(cached, PropPalette.CountFor(t.World));
 
         // Not in lockstep, and the template itself never moves.
         var templateThigh = Find(template.Root, "LeftLeg").LocalRotation;

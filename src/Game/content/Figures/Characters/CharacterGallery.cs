@@ -180,8 +180,8 @@ public static class CharacterGallery
         r.FogStart = 40f;
         r.FogEnd = 120f;
         var ground = world.CreateObject("Ground");
-        Kit.AddPart(ground, "Grass", Mesh.Box, FigureMaterials.Get(world, "Gallery.Grass", new Colour(0.43f, 0.74f, 0.3f)), new Vector3(0f, -0.25f, 20f), new Vector3(80f, 0.5f, 120f));
-        Kit.AddPart(ground, "Track", Mesh.Box, FigureMaterials.Get(world, "Gallery.Track", new Colour(0.95f, 0.83f, 0.6f)), new Vector3(0f, -0.24f, 20f), new Vector3(8f, 0.5f, 120f));
+        EraRunner.Engine.Rendering.Figures.AddPart(ground, "Grass", Mesh.Box, PropPalette.Make(world, "Gallery.Grass", new Colour(0.43f, 0.74f, 0.3f), false, 0f, false), new Vector3(0f, -0.25f, 20f), new Vector3(80f, 0.5f, 120f));
+        EraRunner.Engine.Rendering.Figures.AddPart(ground, "Track", Mesh.Box, PropPalette.Make(world, "Gallery.Track", new Colour(0.95f, 0.83f, 0.6f), false, 0f, false), new Vector3(0f, -0.24f, 20f), new Vector3(8f, 0.5f, 120f));
     }
 
     private static WomanParts Woman(World world, Vector3 at, int age, Quaternion facing)

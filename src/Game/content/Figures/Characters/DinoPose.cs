@@ -34,11 +34,14 @@ public sealed class DinoPose : Component, IFrame
     /// <summary>True once it has fallen and lies still for good.</summary>
     public bool LyingStill => lyingStill;
 
+    private float bodyHeight;
+
     internal void Bind(AnimationParameters animationParameters, SceneObject bodyObj, SceneObject neckObj, SceneObject headObj, SceneObject jawObj,
         SceneObject tailBase, SceneObject tailTip, SceneObject lThigh, SceneObject lKnee, SceneObject rThigh, SceneObject rKnee)
     {
         parameters = animationParameters;
         body = bodyObj;
+        bodyHeight = bodyObj.LocalPosition.Y;
         neck = neckObj;
         head = headObj;
         jaw = jawObj;
@@ -92,7 +95,7 @@ public sealed class DinoPose : Component, IFrame
 
         float hop = wVictory * 0.11f * MathF.Abs(MathF.Sin(clock * MathF.Tau * 1.6f));
         float lunge = wEat * MathF.Sin(clock * MathF.Tau * 2.2f);
-        body.LocalPosition = new Vector3(0f, DinoFigure.BodyHeight + (run * 0.04f * bounce) - (run * 0.02f) + hop - (wEat * 0.06f), wEat * 0.05f * lunge);
+        body.LocalPosition = new Vector3(0f, bodyHeight + (run * 0.04f * bounce) - (run * 0.02f) + hop - (wEat * 0.06f), wEat * 0.05f * lunge);
         body.LocalRotation = X((run * 7f) - (wVictory * 16f) + (wEat * (12f + (4f * lunge)))) * Z(run * 3f * s);
 
         leftThigh.LocalRotation = X((run * -40f * s) + (wVictory * -10f));
@@ -137,7 +140,7 @@ public sealed class DinoPose : Component, IFrame
         float u = Math.Clamp(dieTime / FallSeconds, 0f, 1f);
         // It drops faster as it goes over, like a weight tipping.
         float e = u * u;
-        body.LocalPosition = new Vector3(0f, DinoFigure.BodyHeight + ((LyingBodyHeight - DinoFigure.BodyHeight) * e), 0f);
+        body.LocalPosition = new Vector3(0f, bodyHeight + ((LyingBodyHeight - bodyHeight) * e), 0f);
         body.LocalRotation = Z(88f * e);
         float relax = 1f - e;
         leftThigh.LocalRotation = X((fallLeft * relax) - (25f * e));

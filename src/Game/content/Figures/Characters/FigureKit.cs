@@ -1,40 +1,6 @@
-using System.Runtime.CompilerServices;
 using EraRunner.Engine.Rendering;
 
 namespace EraRunner.Game.Figures;
-
-/// <summary>
-/// Materials shared by every figure built in one world. A level holds hundreds of dinosaur clones; they must all
-/// draw with the same handful of materials, so builders ask here by name instead of making their own.
-/// </summary>
-public static class FigureMaterials
-{
-    private static readonly ConditionalWeakTable<World, Dictionary<string, Material>> Caches = [];
-
-    /// <summary>The world's opaque material called <paramref name="name"/>, made with <paramref name="color"/> the first time.</summary>
-    public static Material Get(World world, string name, Colour color, float emission = 0f)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        var cache = Caches.GetOrCreateValue(world);
-        if (!cache.TryGetValue(name, out var material))
-        {
-            material = new Material(name, color) { Emission = emission };
-            cache[name] = material;
-        }
-        return material;
-    }
-
-    /// <summary>Like <see cref="Get"/>, but see-through (alpha from <paramref name="color"/>).</summary>
-    public static Material GetGlass(World world, string name, Colour color)
-    {
-        var material = Get(world, name, color);
-        material.Transparent = true;
-        return material;
-    }
-
-    /// <summary>How many materials the world's figures share, for tests and the benchmark's report.</summary>
-    public static int CountFor(World world) => Caches.TryGetValue(world, out var cache) ? cache.Count : 0;
-}
 
 /// <summary>Meshes the primitives lack: tapered tubes for skirts, tails, limbs and claws.</summary>
 public static class FigureMeshes
@@ -179,11 +145,4 @@ internal static class PoseMath
         h ^= h >> 15;
         return (h % 1000) * (MathF.Tau / 1000f);
     }
-}
-
-/// <summary>The engine's part helper under a name that does not clash with this namespace.</summary>
-internal static class Kit
-{
-    public static MeshRenderer AddPart(SceneObject parent, string name, Mesh mesh, Material material, Vector3 localPosition, Vector3 localScale, Vector3 localEuler = default)
-        => EraRunner.Engine.Rendering.Figures.AddPart(parent, name, mesh, material, localPosition, localScale, localEuler);
 }

@@ -15,6 +15,7 @@ public sealed class GuardPose : Component, IFrame
     private SceneObject leftThigh = null!, leftKnee = null!, rightThigh = null!, rightKnee = null!;
     private SceneObject leftShoulder = null!, leftElbow = null!, rightShoulder = null!, rightElbow = null!;
     private SceneObject spear = null!;
+    private float hipHeight;
 
     private float clock;
     private float phase;
@@ -32,6 +33,7 @@ public sealed class GuardPose : Component, IFrame
     internal void Bind(HumanoidRig rig, SceneObject spearObj)
     {
         hips = rig.Hips;
+        hipHeight = rig.Hips.LocalPosition.Y;
         torso = rig.Torso;
         head = rig.Head;
         leftThigh = rig.LeftThigh;
@@ -82,7 +84,7 @@ public sealed class GuardPose : Component, IFrame
         float r = wRun, still = 1f - wRun;
         float breath = MathF.Sin(clock * 2f);
 
-        hips.LocalPosition = new Vector3(0f, HumanoidRig.HipHeight + (r * ((0.05f * MathF.Abs(s)) - 0.03f)), 0f);
+        hips.LocalPosition = new Vector3(0f, hipHeight + (r * ((0.05f * MathF.Abs(s)) - 0.03f)), 0f);
         hips.LocalRotation = Y(r * -7f * s);
         torso.LocalRotation = X((r * 12f) + (still * 1.5f * breath)) * Z(0f);
         head.LocalRotation = X(r * -8f);

@@ -37,6 +37,7 @@ public sealed class RunnerPose : Component, IFrame
     private SceneObject arm = null!;
     private SceneObject? hairTail;
     private float stride = 1f;
+    private float hipHeight;
 
     private float[] pose = new float[Count];
     private float[] layer = new float[Count];
@@ -54,6 +55,7 @@ public sealed class RunnerPose : Component, IFrame
     {
         parameters = animationParameters;
         hips = rig.Hips;
+        hipHeight = rig.Hips.LocalPosition.Y;
         torso = rig.Torso;
         head = rig.Head;
         leftThigh = rig.LeftThigh;
@@ -314,7 +316,7 @@ public sealed class RunnerPose : Component, IFrame
     private void Apply()
     {
         var p = pose;
-        hips.LocalPosition = new Vector3(0f, HumanoidRig.HipHeight + p[HipsY], 0f);
+        hips.LocalPosition = new Vector3(0f, hipHeight + p[HipsY], 0f);
         hips.LocalRotation = Y(p[HipsYaw]) * Z(p[HipsRoll]);
         torso.LocalRotation = Euler(p[TorsoPitch], p[TorsoYaw], p[TorsoRoll]);
         head.LocalRotation = X(p[HeadPitch]) * Z(p[HeadRoll]);

@@ -38,6 +38,7 @@ public sealed class TRexPose : Component, IFrame
     private float snapClock;
     private float wRun;
     private float speed;
+    private float hipHeight, hipZ, thighLength, shinLength, footRadius;
     private Vector3 lastPosition;
     private bool hasLastPosition;
 
@@ -62,6 +63,12 @@ public sealed class TRexPose : Component, IFrame
         rightHip = rHip;
         rightKnee = rKnee;
         rightFoot = rFoot;
+        // The legs' measures are the figure's own: the solve below reaches each foot to the ground with them.
+        hipHeight = lHip.LocalPosition.Y;
+        hipZ = lHip.LocalPosition.Z;
+        thighLength = -lKnee.LocalPosition.Y;
+        shinLength = -lFoot.LocalPosition.Y;
+        footRadius = lFoot.GetComponent<Engine.Physics.SphereCollider>()?.Radius ?? 0f;
     }
 
     /// <summary>Stands the figure in its resting pose, so a template looks right before it ever runs.</summary>
@@ -162,12 +169,12 @@ public sealed class TRexPose : Component, IFrame
         // Standing, the feet are planted a little apart front to back.
         float restZ = standSide * 0.3f;
         z = FootForward + (wRun * z) + ((1f - wRun) * restZ);
-        float y = TRexFigure.FootRadius - 0.02f + (wRun * lift);
+        float y = footRadius - 0.02f + (wRun * lift);
 
         // Two-bone solve in the leg's plane, knee forward.
-        float dz = z - TRexFigure.HipZ;
-        float dy = y - (TRexFigure.HipHeight + bob);
-        const float l1 = TRexFigure.ThighLength, l2 = TRexFigure.ShinLength;
+        float dz = z - hipZ;
+        float dy = y - (hipHeight + bob);
+        float l1 = thighLength, l2 = shinLength;
         float d = MathF.Sqrt((dz * dz) + (dy * dy));
         d = Math.Clamp(d, 0.2f, l1 + l2 - 1e-3f);
         float toFoot = MathF.Atan2(dz, -dy);
