@@ -2,5 +2,5 @@ namespace EraRunner;
 
 public static class Program
 {
-    public static int Main(string[] args) => App.Run(args, Console.Out, Console.Error, GameSelection.Create());
+    public static int Main(string[] args) => App.Run(args, Console.Out, Console.Error, new EraRunnerHooks());
 }

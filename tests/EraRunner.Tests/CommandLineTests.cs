@@ -1,4 +1,3 @@
-using EraRunner.Demo;
 using EraRunner.Engine;
 using EraRunner.Engine.Input;
 
@@ -109,14 +108,14 @@ public sealed class CommandLineTests
     }
 
     /// <summary>
-    /// The executable run in-process. The world it makes is guarded like every test world: a logged error fails the
+    /// The executable run in-process, with the real game unless a test brings its own. The world it makes is guarded like every test world: a logged error fails the
     /// test, unless <paramref name="expectErrors"/> says the run is meant to log some.
     /// </summary>
     internal static (int Code, string Stdout, string Stderr) Run(string[] args, IGameHooks? game = null, bool expectErrors = false)
     {
         using var stdout = new StringWriter();
         using var stderr = new StringWriter();
-        var guarded = new GuardedGame(game ?? new DemoGame(), expectErrors);
+        var guarded = new GuardedGame(game ?? new EraRunnerHooks(), expectErrors);
         int code;
         try
         {

@@ -40,6 +40,13 @@ public static class PropPalette
         return material;
     }
 
+    /// <summary>Drops the world's materials, so that the next build makes them afresh (after the palette is read again).</summary>
+    public static void Forget(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Cache.Remove(world);
+    }
+
     /// <summary>How many materials the world's props and figures share, for tests and the benchmark's report.</summary>
     public static int CountFor(World world) => Cache.TryGetValue(world, out var table) ? table.Count : 0;
 

@@ -1,7 +1,8 @@
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Rendering;
+using EraRunner.Game.Figures;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Tools.FigureViewer.Views;
 
 /// <summary>
 /// A scene for looking at the characters. "play" shows a chase through the game's own camera (8 up, 12 back,
@@ -9,16 +10,16 @@ namespace EraRunner.Game.Figures;
 /// "women-states", "dinos", "trex", "guards"; "chase" and "chase-left" put the T-Rex and a pack of raptors
 /// behind her exactly where the level puts them, seen through the level's own camera, and "rear" looks at them
 /// closer from that same direction; "rex-back" and "raptor-back" come closer still, to the T-Rex's head and to
-/// the raptors. Boot it with ERARUNNER_GALLERY=characters:VIEW and --screenshot.
+/// the raptors. The figure viewer shows them as characters/VIEW.
 /// </summary>
-public static class CharacterGallery
+public static class CharacterViews
 {
-    public static IReadOnlyList<string> Views { get; } = ["play", "chase", "chase-left", "rear", "rex-back", "raptor-back", "lineup", "women", "women-back", "women-states", "dinos", "trex", "guards"];
+    public static IReadOnlyList<string> Names { get; } = ["play", "chase", "chase-left", "rear", "rex-back", "raptor-back", "lineup", "women", "women-back", "women-states", "dinos", "trex", "guards"];
 
     public static void Build(World world, string view)
     {
         ArgumentNullException.ThrowIfNull(world);
-        Ground(world);
+        Stage.Studio(world);
         switch (view)
         {
             case "lineup":
@@ -93,6 +94,7 @@ public static class CharacterGallery
                 Play(world);
                 break;
         }
+        Stage.Caption(world, "characters/" + view);
     }
 
     private static void Play(World world)
@@ -101,8 +103,8 @@ public static class CharacterGallery
         Camera(world, new Vector3(0f, 8f, -12f), new Vector3(0f, 0f, 20f), 60f);
         var her = Woman(world, Vector3.Zero, 2, Quaternion.Identity);
         her.Params.SetBool("GameStarted", true);
-        Guard(world, new Vector3(1.6f, 0f, -1.2f), Quaternion.Identity).Root.AddComponent<GalleryWalker>().Speed = 6f;
-        Guard(world, new Vector3(-1.5f, 0f, -2.2f), Quaternion.Identity).Root.AddComponent<GalleryWalker>().Speed = 6f;
+        Guard(world, new Vector3(1.6f, 0f, -1.2f), Quaternion.Identity).Root.AddComponent<Walker>().Speed = 6f;
+        Guard(world, new Vector3(-1.5f, 0f, -2.2f), Quaternion.Identity).Root.AddComponent<Walker>().Speed = 6f;
         for (int i = 0; i < 8; i++)
         {
             var d = Dino(world, new Vector3(-2.8f + (i * 0.8f), 0f, -4.5f - ((i * 37) % 5)), 1.4f + (0.08f * i), Quaternion.Identity);
@@ -132,11 +134,11 @@ public static class CharacterGallery
             eye = new Vector3(0f, 5.5f, -13.5f);
             target = new Vector3(0f, 0.3f, -4f);
         }
-        Camera(world, eye, target, 60f).AddComponent<GalleryWalker>().Speed = 6f;
+        Camera(world, eye, target, 60f).AddComponent<Walker>().Speed = 6f;
         float herX = view == "chase-left" ? -4f : 0f;
         var her = Woman(world, new Vector3(herX, 0f, 0f), 1, Quaternion.Identity);
         her.Params.SetBool("GameStarted", true);
-        her.Root.AddComponent<GalleryWalker>().Speed = 6f;
+        her.Root.AddComponent<Walker>().Speed = 6f;
         (float X, float Z, float Scale, bool Close)[] pack =
         [
             (-3f, -4f, 1.5f, true), (2.5f, -5.5f, 1.9f, true), (-0.8f, -7f, 1.7f, false), (4.5f, -8.5f, 1.4f, false),
@@ -146,7 +148,7 @@ public static class CharacterGallery
             var at = new Vector3(x, -0.18f, z);
             var d = Dino(world, at, scale, LookingAt(at, new Vector3(herX, 0f, 0f)));
             d.Params.SetBool("Close", close);
-            d.Root.AddComponent<GalleryWalker>().Speed = 6f;
+            d.Root.AddComponent<Walker>().Speed = 6f;
         }
         if (view == "raptor-back")
         {
@@ -157,32 +159,14 @@ public static class CharacterGallery
         var rex = TRex(world, rexAt, LookingAt(rexAt, new Vector3(herX, 0f, 0f)));
         rex.Root.LocalScale = new Vector3(0.8f);
         rex.Params.SetBool("GameStarted", true);
-        rex.Root.AddComponent<GalleryWalker>().Speed = 6f;
+        rex.Root.AddComponent<Walker>().Speed = 6f;
     }
 
-    private static Quaternion LookingAt(Vector3 from, Vector3 to) => PoseMath.Y(MathF.Atan2(to.X - from.X, to.Z - from.Z) * Rotations.Rad2Deg);
+    private static Quaternion LookingAt(Vector3 from, Vector3 to) => Rotations.FromEuler(0f, MathF.Atan2(to.X - from.X, to.Z - from.Z) * Rotations.Rad2Deg, 0f);
 
-    private static Quaternion Facing(float yawDegrees) => PoseMath.Y(yawDegrees);
+    private static Quaternion Facing(float yawDegrees) => Rotations.FromEuler(0f, yawDegrees, 0f);
 
-    private static SceneObject Camera(World world, Vector3 at, Vector3 lookAt, float fieldOfView)
-    {
-        var camera = world.CreateObject<Camera>("Main Camera");
-        camera.SceneObject.Tag = "MainCamera";
-        camera.SceneObject.Position = at;
-        camera.SceneObject.LookAt(lookAt);
-        camera.FieldOfView = fieldOfView;
-        return camera.SceneObject;
-    }
-
-    private static void Ground(World world)
-    {
-        var r = world.Rendering;
-        r.FogStart = 40f;
-        r.FogEnd = 120f;
-        var ground = world.CreateObject("Ground");
-        EraRunner.Engine.Rendering.Figures.AddPart(ground, "Grass", Mesh.Box, PropPalette.Make(world, "Gallery.Grass", new Colour(0.43f, 0.74f, 0.3f), false, 0f, false), new Vector3(0f, -0.25f, 20f), new Vector3(80f, 0.5f, 120f));
-        EraRunner.Engine.Rendering.Figures.AddPart(ground, "Track", Mesh.Box, PropPalette.Make(world, "Gallery.Track", new Colour(0.95f, 0.83f, 0.6f), false, 0f, false), new Vector3(0f, -0.24f, 20f), new Vector3(8f, 0.5f, 120f));
-    }
+    private static SceneObject Camera(World world, Vector3 at, Vector3 lookAt, float fieldOfView) => Stage.Camera(world, at, lookAt, fieldOfView);
 
     private static WomanParts Woman(World world, Vector3 at, int age, Quaternion facing)
     {
@@ -211,26 +195,5 @@ public static class CharacterGallery
         var root = world.CreateObject("Guard");
         root.SetPositionAndRotation(at, facing);
         return GuardFigure.Build(world, root);
-    }
-}
-
-/// <summary>Walks a gallery figure forward and back over a short stretch, so its pose shows a run.</summary>
-internal sealed class GalleryWalker : Component, IFrame
-{
-    public float Speed = 5f;
-    private float travelled;
-
-    public void OnFrame()
-    {
-        float step = Speed * Time.FrameTime;
-        travelled += step;
-        // Back to the start every few metres, so it stays in view.
-        if (travelled > 3f)
-        {
-            SceneObject.Position -= new Vector3(0f, 0f, travelled - step);
-            travelled = 0f;
-            return;
-        }
-        SceneObject.Position += new Vector3(0f, 0f, step);
     }
 }

@@ -1,17 +1,16 @@
 using EraRunner.Engine.Rendering;
-using EraRunner.Engine.Widgets;
-using Shapes = EraRunner.Engine.Rendering.Figures;
+using EraRunner.Game.Figures;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Tools.FigureViewer.Views;
 
 /// <summary>
 /// A scene for looking at the props: "play-jungle", "play-desert" and "play-volcano" show a stretch of track through
 /// the game's own camera (8 up, 12 back, 60 degrees, portrait), the others show groups of props close up.
-/// Boot it with the environment variable ERARUNNER_GALLERY=props:VIEW and --screenshot.
+/// The figure viewer shows them as scenes/VIEW.
 /// </summary>
-public static class PropGallery
+public static class PropViews
 {
-    public static IReadOnlyList<string> Views { get; } =
+    public static IReadOnlyList<string> Names { get; } =
         ["play-jungle", "play-desert", "play-volcano", "doors", "hazards", "turret", "saw", "pickups", "gun", "pad-top", "finish", "effects", "volcano"];
 
     public static void Build(World world, string view)
@@ -116,7 +115,7 @@ public static class PropGallery
                 Play(world, "jungle");
                 break;
         }
-        AddCaption(world, view);
+        Stage.Caption(world, "scenes/" + view);
     }
 
     /// <summary>The game's view: a runner-sized marker at z = 0 and the camera where the game keeps it.</summary>
@@ -194,27 +193,5 @@ public static class PropGallery
         EnvironmentFigure.Decorate(world, level, fromZ, toZ, theme, world.Random);
     }
 
-    private static void AddCamera(World world, Vector3 eye, Vector3 target)
-    {
-        var camera = world.CreateObject<Camera>("Main Camera");
-        camera.SceneObject.Tag = "MainCamera";
-        camera.SceneObject.Position = eye;
-        camera.SceneObject.LookAt(target);
-        camera.FieldOfView = 60f;
-    }
-
-    private static void AddCaption(World world, string view)
-    {
-        var canvas = world.CreateObject<Canvas>("Caption");
-        canvas.SceneObject.AddComponent<UiRect>().Stretch();
-        var label = world.CreateObject("Text", canvas.SceneObject);
-        label.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.97f), new Vector2(1000f, 70f));
-        var text = label.AddComponent<UiText>();
-        text.Text = "props: " + view;
-        text.FontSize = 44f;
-        text.Bold = true;
-        text.Color = Colour.White;
-        text.ShadowColor = new Colour(0f, 0f, 0f, 0.6f);
-        text.ShadowOffset = new Vector2(3f, -3f);
-    }
+    private static void AddCamera(World world, Vector3 eye, Vector3 target) => Stage.Camera(world, eye, target);
 }
