@@ -174,13 +174,21 @@ public sealed class RunTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void The_demo_runs_headless_with_null_level_and_outcome_and_no_problems()
+    public void The_game_runs_headless_into_its_first_level_and_reports_it()
     {
         var (code, stdout, stderr) = CommandLineTests.Run(["--headless", "--seconds", "0.5", "--data-dir", folder]);
 
         Assert.Equal(0, code);
-        Assert.Equal("""{"scene":"Demo","level":null,"outcome":null,"frames":30,"warnings":0,"errors":0}""", stdout.Trim());
-        Assert.Equal("", stderr);
+        using var json = JsonDocument.Parse(stdout.Trim());
+        var root = json.RootElement;
+        Assert.Equal("Level_Jungle", root.GetProperty("scene").GetString());
+        Assert.Equal(1, root.GetProperty("level").GetInt32());
+        Assert.Equal("waiting", root.GetProperty("outcome").GetString());
+        Assert.Equal(30, root.GetProperty("frames").GetInt64());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        // The only warnings are the two the level template itself says on every level: nothing of the content.
+        Assert.Equal(2, root.GetProperty("warnings").GetInt32());
+        Assert.DoesNotContain("content/", stderr, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -207,17 +215,17 @@ public sealed class RunTests(ITestOutputHelper output) : IDisposable
         {
             return;
         }
-        var file = Path.Combine(folder, "shots", "demo.png");
+        var file = Path.Combine(folder, "shots", "start.png");
         var (code, stdout, stderr) = CommandLineTests.Run(["--screenshot", file, "--frames", "5", "--data-dir", folder]);
 
         Assert.True(code == 0, stderr);
-        Assert.Contains("demo.png", stdout, StringComparison.Ordinal);
+        Assert.Contains("start.png", stdout, StringComparison.Ordinal);
         var image = Image.DecodePng(File.ReadAllBytes(file));
         Assert.Equal((540, 960), (image.Width, image.Height));
-        // The sky's blue at the top right, the title panel's white letters, the orange button near the bottom.
-        var (r, g, b, _) = image.GetPixelBytes(530, 250);
+        // The first level's start: the jungle sky's blue at the top right, the orange level badge under the title.
+        var (r, g, b, _) = image.GetPixelBytes(530, 15);
         Assert.True(b > r && b > 150, $"sky pixel ({r}, {g}, {b})");
-        var (br, bg, bb, _) = image.GetPixelBytes(124, 832);
-        Assert.True(br > 200 && bg > 90 && bg < 160 && bb < 100, $"button pixel ({br}, {bg}, {bb})");
+        var (br, bg, bb, _) = image.GetPixelBytes(170, 330);
+        Assert.True(br > 200 && bg > 100 && bg < 170 && bb < 110, $"badge pixel ({br}, {bg}, {bb})");
     }
 }

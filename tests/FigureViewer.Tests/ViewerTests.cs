@@ -1,4 +1,5 @@
 using EraRunner.Engine;
+using EraRunner.Engine.Mathematics;
 using EraRunner.Engine.Desktop.Tests;
 using EraRunner.Engine.Rendering;
 using EraRunner.Game.Content;
