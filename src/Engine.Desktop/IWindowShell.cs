@@ -15,6 +15,12 @@ public interface IWindowShell
     /// <summary>Whether a window key is the shell's own, never handed to the game (pause, full screen, ...).</summary>
     bool OwnsKey(Raylib_cs.KeyboardKey key);
 
+    /// <summary>
+    /// While the shell holds the input, whether the mouse still reaches the game: a developer's panel that covers
+    /// only part of the play area lets a press elsewhere steer. Keys never do.
+    /// </summary>
+    bool PointerToGame => false;
+
     /// <summary>Draws on top of the play area, after the game's picture is complete (and captured, if asked).</summary>
     void DrawOverlay(DesktopWindow window);
 }

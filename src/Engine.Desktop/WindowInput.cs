@@ -13,7 +13,7 @@ namespace EraRunner.Engine.Desktop;
 public sealed class WindowInput
 {
     private readonly DesktopWindow window;
-    private readonly HashSet<KeyboardKey> queued = [];
+    private readonly Dictionary<KeyboardKey, int> queued = [];
     private readonly HashSet<Key> padHeld = [];
     private readonly TapGuard tapGuard = new();
     private readonly RawButtons? raw;
@@ -48,7 +48,8 @@ public sealed class WindowInput
         queued.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            queued.Add((KeyboardKey)k);
+            var key = (KeyboardKey)k;
+            queued[key] = queued.GetValueOrDefault(key) + 1;
         }
         var mouse = Raylib.GetMousePosition();
         long rawPresses = 0, rawReleases = 0;
@@ -72,10 +73,11 @@ public sealed class WindowInput
         ShellActed = shellHolds != shellHeld;
         shellHeld = shellHolds;
         window.Loop.Input.Finger.Enabled = ReadsPointer && ReadsKeys;
+        bool pointerToGame = shellHolds && window.Shell!.PointerToGame;
         if (shellHolds)
         {
             // The shell's panel has the input; whatever the game held is let go, as a finger lifted.
-            if (ReadsPointer && into.PointerHeld)
+            if (ReadsPointer && into.PointerHeld && !pointerToGame)
             {
                 into.PointerUp(LastPointer);
             }
@@ -87,7 +89,10 @@ public sealed class WindowInput
                 }
                 padHeld.Clear();
             }
-            return;
+            if (!pointerToGame)
+            {
+                return;
+            }
         }
 
         if (ReadsPointer)
@@ -119,7 +124,7 @@ public sealed class WindowInput
             }
         }
 
-        if (!ReadsKeys)
+        if (!ReadsKeys || shellHolds)
         {
             return;
         }
@@ -131,7 +136,7 @@ public sealed class WindowInput
                 continue;
             }
             bool isDown = Raylib.IsKeyDown(key);
-            if (Raylib.IsKeyPressed(key) || queued.Contains(key))
+            if (Raylib.IsKeyPressed(key) || queued.ContainsKey(key))
             {
                 into.KeyDown(engineKey);
                 if (!isDown && !OtherKeyHolds(key, engineKey))
@@ -160,7 +165,10 @@ public sealed class WindowInput
     }
 
     /// <summary>Whether a window key went down since the last poll, even if it is already up again.</summary>
-    public bool WentDown(KeyboardKey key) => Raylib.IsKeyPressed(key) || queued.Contains(key);
+    public bool WentDown(KeyboardKey key) => Raylib.IsKeyPressed(key) || queued.ContainsKey(key);
+
+    /// <summary>How often a window key went down since the last poll: two quick presses inside one frame count twice.</summary>
+    public int TimesDown(KeyboardKey key) => Math.Max(queued.GetValueOrDefault(key), Raylib.IsKeyPressed(key) ? 1 : 0);
 
     /// <summary>Taps the display saw whole between two polls and the window would have lost, made good so far.</summary>
     public long LostTaps { get; private set; }

@@ -39,7 +39,7 @@ internal sealed class EraRunnerHooks : IGameHooks
             EdgeMargin = look.fingerEdgeMargin,
         };
         // A person plays: leaving the window pauses; the bot and a replay play on whoever looks.
-        var shell = new Shell.PlayerShell(world, look, pausesOnFocusLoss: !options.Autoplay && options.Replay is null);
+        var shell = new Shell.PlayerShell(world, look, pausesOnFocusLoss: !options.Autoplay && options.Replay is null, window.Loop, options.Dev);
         shell.PlaceWindow();
         window.Shell = shell;
         return shell;

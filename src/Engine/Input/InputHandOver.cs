@@ -15,6 +15,11 @@ public sealed class InputHandOver : IInputSource
     private readonly HashSet<Key> keysHeld = [];
     private readonly HashSet<Key> keysTouched = [];
 
+    // What this hand-over itself has given the steps so far; another source (the bot, a replay, the keys' finger)
+    // may hold the same pointer, and settling must never take that away from it.
+    private readonly HashSet<Key> keysHanded = [];
+    private bool pointerHanded;
+
     private enum Kind : byte
     {
         PointerDown,
@@ -113,7 +118,7 @@ public sealed class InputHandOver : IInputSource
         }
         pending.Clear();
         var position = last ?? state.PointerPosition;
-        if (PointerHeld != state.PointerHeld)
+        if (PointerHeld != pointerHanded)
         {
             pending.Add(new Change(PointerHeld ? Kind.PointerDown : Kind.PointerUp, position, Key.None));
         }
@@ -121,7 +126,7 @@ public sealed class InputHandOver : IInputSource
         {
             pending.Add(new Change(Kind.PointerMove, position, Key.None));
         }
-        foreach (var key in state.KeysHeld)
+        foreach (var key in keysHanded)
         {
             if (!keysHeld.Contains(key))
             {
@@ -130,7 +135,7 @@ public sealed class InputHandOver : IInputSource
         }
         foreach (var key in keysHeld)
         {
-            if (!state.KeyHeld(key))
+            if (!keysHanded.Contains(key))
             {
                 pending.Add(new Change(Kind.KeyDown, default, key));
             }
@@ -171,10 +176,12 @@ public sealed class InputHandOver : IInputSource
                 case Kind.PointerDown:
                     state.PressPointer(change.Position);
                     pressed = true;
+                    pointerHanded = true;
                     break;
                 case Kind.PointerUp:
                     state.ReleasePointer(change.Position);
                     released = true;
+                    pointerHanded = false;
                     break;
                 case Kind.PointerMove:
                     state.MovePointer(change.Position);
@@ -182,12 +189,14 @@ public sealed class InputHandOver : IInputSource
                 case Kind.KeyDown:
                     state.PressKey(change.Key);
                     keysTouched.Add(change.Key);
+                    keysHanded.Add(change.Key);
                     Finger.KeyChanged(change.Key, true);
                     tapped |= change.Key is Key.Space or Key.Enter;
                     break;
                 case Kind.KeyUp:
                     state.ReleaseKey(change.Key);
                     keysTouched.Add(change.Key);
+                    keysHanded.Remove(change.Key);
                     Finger.KeyChanged(change.Key, false);
                     break;
             }

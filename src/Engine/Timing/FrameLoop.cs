@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using EraRunner.Engine.Input;
 using EraRunner.Engine.Widgets;
 
@@ -52,6 +53,8 @@ public sealed class FrameLoop
     private double? lastTime;
     private double owed;
     private double frameCost;
+    private double timeScale = 1;
+    private int stepsAsked;
 
     public FrameLoop(World world, IRealClock clock)
     {
@@ -95,6 +98,22 @@ public sealed class FrameLoop
 
     /// <summary>The pause the last frame kept before the next, as the pacing decided it (0: none).</summary>
     public double LastInterval { get; private set; }
+
+    /// <summary>
+    /// How much game time one second of real time owes (a developer's slow motion or fast forward). The game still
+    /// steps by <see cref="FrameClock.StepTime"/>; only how often a step comes due changes. Held to 0.01 to 10.
+    /// </summary>
+    public double TimeScale
+    {
+        get => timeScale;
+        set => timeScale = double.IsFinite(value) ? Math.Clamp(value, 0.01, 10) : 1;
+    }
+
+    /// <summary>Where the time of each step and each drawn frame is written, while someone watches it; none by default.</summary>
+    public FrameTimings? Timings { get; set; }
+
+    /// <summary>Asks for one step at the next frame even though the game is paused: a developer's single step.</summary>
+    public void StepOnce() => stepsAsked++;
 
     /// <summary>
     /// True while a resting canvas (a start or end screen) shows, and no camera waits to draw into a picture of its
@@ -153,8 +172,10 @@ public sealed class FrameLoop
             return false;
         }
 
+        long drawStart = Timings is null ? 0 : Stopwatch.GetTimestamp();
         host.Draw();
         FramesDrawn++;
+        Timings?.FrameDrawn(now, Stopwatch.GetElapsedTime(drawStart).TotalSeconds);
         if (ProcessCpu is { } cpu)
         {
             double cost = cpu().TotalSeconds - cpuStart;
@@ -185,7 +206,7 @@ public sealed class FrameLoop
             }
             double nextStep = World.Time.Paused || lastTime is not double last
                 ? until
-                : last + Math.Max(0, FrameClock.StepTime - owed);
+                : last + (Math.Max(0, FrameClock.StepTime - owed) / timeScale);
             host.Wait(Clock, Math.Min(until, nextStep), Input);
             if (Input.Presses != presses)
             {
@@ -207,10 +228,18 @@ public sealed class FrameLoop
         if (World.Time.Paused)
         {
             owed = 0;
+            if (stepsAsked > 0)
+            {
+                // A single step takes the input as any step does: it is the game's next step, only held by hand.
+                stepsAsked--;
+                TimedStep();
+                return 1;
+            }
             Input.Settle(World.Input);
             return 0;
         }
-        owed += Snap(Math.Max(0, elapsed));
+        stepsAsked = 0;
+        owed += Snap(Math.Max(0, elapsed)) * timeScale;
         int due = (int)Math.Floor((owed + StepEpsilon) / FrameClock.StepTime);
         if (due > MaxStepsPerFrame)
         {
@@ -221,7 +250,7 @@ public sealed class FrameLoop
         int steps = 0;
         while (steps < due && !World.Time.Paused && !World.QuitRequested)
         {
-            World.Step(FrameClock.StepTime);
+            TimedStep();
             owed -= FrameClock.StepTime;
             steps++;
         }
@@ -230,6 +259,18 @@ public sealed class FrameLoop
             owed = 0;
         }
         return steps;
+    }
+
+    private void TimedStep()
+    {
+        if (Timings is not { } timings)
+        {
+            World.Step(FrameClock.StepTime);
+            return;
+        }
+        long start = Stopwatch.GetTimestamp();
+        World.Step(FrameClock.StepTime);
+        timings.StepRan(Stopwatch.GetElapsedTime(start).TotalSeconds);
     }
 
     private static double Snap(double elapsed)

@@ -240,13 +240,14 @@ public sealed class Menu
             return;
         }
         item.Face = Image(world, row, "Face", centre, b.Size, new Colour(1, 1, 1, 0.08f), 36);
-        Label(world, row, "Label", item.Label, look.textSize, look.textColour, centre - new Vector2(b.Width * 0.22f, 0), new Vector2(b.Width * 0.5f, b.Height), TextAlign.Left, 4);
-        var right = new Vector2(b.Right - 190, b.Center.Y);
+        // The label has the row's left three quarters; the control keeps to the right end, clear of the longest label.
+        Label(world, row, "Label", item.Label, look.textSize * 0.9f, look.textColour, centre - new Vector2(b.Width * 0.22f, 0), new Vector2(b.Width * 0.5f, b.Height), TextAlign.Left, 4);
+        var right = new Vector2(b.Right - 110, b.Center.Y);
         switch (item.Kind)
         {
             case MenuItemKind.Toggle:
-                item.Fill = Image(world, row, "Switch", Centre(reference, right), new Vector2(240, b.Height - 34), look.offColour, (b.Height - 34) / 2f);
-                item.Value = Label(world, row, "Value", "", look.textSize, look.textColour, Centre(reference, right), new Vector2(240, b.Height), TextAlign.Center, 4);
+                item.Fill = Image(world, row, "Switch", Centre(reference, right), new Vector2(170, b.Height - 34), look.offColour, (b.Height - 34) / 2f);
+                item.Value = Label(world, row, "Value", "", look.textSize * 0.9f, look.textColour, Centre(reference, right), new Vector2(170, b.Height), TextAlign.Center, 4);
                 break;
             case MenuItemKind.Slider:
                 var track = new Rect(b.X + (b.Width * 0.48f), b.Center.Y - 16, b.Width * 0.36f, 32);
@@ -257,7 +258,7 @@ public sealed class Menu
                 item.Value = Label(world, row, "Value", "", look.textSize * 0.9f, look.textColour, Centre(reference, new Vector2(b.Right - 60, b.Center.Y)), new Vector2(120, b.Height), TextAlign.Center, 4);
                 break;
             default:
-                item.Value = Label(world, row, "Value", "", look.textSize, look.titleColour, Centre(reference, right), new Vector2(300, b.Height), TextAlign.Center, 4);
+                item.Value = Label(world, row, "Value", "", look.textSize * 0.9f, look.titleColour, Centre(reference, right), new Vector2(200, b.Height), TextAlign.Center, 4);
                 break;
         }
     }

@@ -6,6 +6,7 @@ using EraRunner.Engine;
 using EraRunner.Engine.Desktop;
 using EraRunner.Engine.Scenes;
 using EraRunner.Engine.Services;
+using EraRunner.Engine.Timing;
 using EraRunner.Engine.Widgets;
 using EraRunner.Game.Services;
 using EraRunner.Game.Services.Audio;
@@ -40,7 +41,10 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private readonly SceneObject note;
     private readonly UiText fps;
     private readonly NoteSink noteSink;
+    private readonly Inspector? inspector;
+    private readonly StepGraph? graph;
     private bool gearFocused;
+    private bool pressToGame;
     private bool settingsFromStart;
     private double noteUntil = double.NegativeInfinity;
     private double lastFrameAt;
@@ -48,7 +52,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private int lastTitleLevel = int.MinValue;
     private int placeCheck;
 
-    public PlayerShell(World game, ShellConfig look, bool pausesOnFocusLoss)
+    public PlayerShell(World game, ShellConfig look, bool pausesOnFocusLoss, FrameLoop? loop = null, bool dev = false)
     {
         this.game = game;
         this.look = look;
@@ -118,6 +122,12 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
 
         noteSink = new NoteSink(this);
         game.Log.AddSink(noteSink);
+        if (dev)
+        {
+            // The developer's panels sit under the player's: a pause panel opened over the inspector takes the keys.
+            inspector = new Inspector(game, ui, loop, look, PanelOrder - 20, ApplyPause);
+            graph = new StepGraph(ui, loop, look, PanelOrder - 10);
+        }
     }
 
     private Menu? settingsPanelRef;
@@ -130,6 +140,14 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
 
     public bool IsPaused => game.Time.Paused;
 
+    /// <summary>The developer's inspector (F1), with <c>--dev</c> only.</summary>
+    public Inspector? Inspector => inspector;
+
+    /// <summary>The developer's frame graph (F9), with <c>--dev</c> only.</summary>
+    public StepGraph? Graph => graph;
+
+    public bool PointerToGame { get; private set; }
+
     /// <summary>Puts the window where the settings kept it, or fits it to the screen at 9:16; full screen if kept so.</summary>
     public void PlaceWindow()
     {
@@ -139,13 +157,22 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         int x = (screenW - w) / 2, y = (screenH - h) / 2;
         if (settings.Window is { } kept)
         {
-            w = Math.Min(kept.Width, screenW);
-            h = Math.Min(kept.Height, screenH);
+            w = kept.Width;
+            h = kept.Height;
+            if (w > screenW || h > screenH)
+            {
+                // Kept on a bigger screen: fitted to this one as a first start would be, in the kept shape.
+                float shrink = Math.Min(screenW / (float)w, screenH * look.screenShare / h);
+                w = Math.Max(WindowPlace.MinWidth, (int)(w * shrink));
+                h = Math.Max(WindowPlace.MinHeight, (int)(h * shrink));
+                x = (screenW - w) / 2;
+                y = (screenH - h) / 2;
+            }
             if (kept.X is int kx && kept.Y is int ky)
             {
-                // A place off every screen (a monitor since unplugged) comes back to this one.
-                x = Math.Clamp(kx, 0, Math.Max(0, screenW - Math.Min(w, 100)));
-                y = Math.Clamp(ky, 0, Math.Max(0, screenH - Math.Min(h, 100)));
+                // A place off every screen (a monitor since unplugged) comes back to this one, whole.
+                x = Math.Clamp(kx, 0, Math.Max(0, screenW - w));
+                y = Math.Clamp(ky, 0, Math.Max(0, screenH - h));
             }
         }
         Raylib.SetWindowSize(w, h);
@@ -189,18 +216,49 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         {
             Pause();
         }
+        if (graph is not null && input.WentDown(KeyboardKey.F9))
+        {
+            graph.Show(!graph.IsOpen);
+        }
+        if (inspector is not null && open.Count == 0 && input.WentDown(KeyboardKey.F1))
+        {
+            ToggleInspector();
+        }
         window.VSync = settings.VSync;
         UpdateOverlay(window);
 
+        PointerToGame = false;
         if (open.Count > 0)
         {
             DriveMenu(window, open[^1]);
             return true;
         }
+        if (inspector is { IsOpen: true })
+        {
+            DriveInspector(window, inspector);
+            return true;
+        }
         return DriveStartButton(window);
     }
 
-    public void DrawOverlay(DesktopWindow window) => window.PaintScreenCanvases(ui);
+    public void DrawOverlay(DesktopWindow window)
+    {
+        inspector?.Refresh();
+        graph?.Refresh();
+        window.PaintScreenCanvases(ui);
+    }
+
+    /// <summary>Opens or closes the inspector (F1).</summary>
+    public void ToggleInspector()
+    {
+        if (inspector is null)
+        {
+            return;
+        }
+        inspector.Show(!inspector.IsOpen);
+        gear.SetActive(false);
+        pressToGame = false;
+    }
 
     public void Pause()
     {
@@ -216,8 +274,11 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             m.Show(false);
         }
         open.Clear();
-        game.Time.Paused = false;
+        ApplyPause();
     }
+
+    // The game stands still while a panel is open or the inspector holds it.
+    private void ApplyPause() => game.Time.Paused = open.Count > 0 || inspector?.Holding == true;
 
     /// <summary>Opens the settings over the start canvas; closing them goes straight back to it.</summary>
     public void OpenSettingsFromStart()
@@ -229,6 +290,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
 
     private void Open(Menu menu)
     {
+        gear.SetActive(false);
         if (open.Count > 0)
         {
             open[^1].Show(false);
@@ -340,11 +402,12 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private void DriveMenu(DesktopWindow window, Menu menu)
     {
         var input = window.Input;
-        if (input.WentDown(KeyboardKey.Up) || input.WentDown(KeyboardKey.W) || PadWentDown(GamepadButton.LeftFaceUp))
+        // Every press counts, even two of one key between two frames.
+        for (int n = input.TimesDown(KeyboardKey.Up) + input.TimesDown(KeyboardKey.W) + (PadWentDown(GamepadButton.LeftFaceUp) ? 1 : 0); n > 0; n--)
         {
             menu.MoveFocus(-1);
         }
-        if (input.WentDown(KeyboardKey.Down) || input.WentDown(KeyboardKey.S) || input.WentDown(KeyboardKey.Tab) || PadWentDown(GamepadButton.LeftFaceDown))
+        for (int n = input.TimesDown(KeyboardKey.Down) + input.TimesDown(KeyboardKey.S) + input.TimesDown(KeyboardKey.Tab) + (PadWentDown(GamepadButton.LeftFaceDown) ? 1 : 0); n > 0; n--)
         {
             menu.MoveFocus(1);
         }
@@ -383,6 +446,68 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             menu.PointerMove(point);
         }
         menu.Refresh();
+    }
+
+    private void DriveInspector(DesktopWindow window, Inspector panel)
+    {
+        var input = window.Input;
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        for (int n = input.TimesDown(KeyboardKey.Tab); n > 0; n--)
+        {
+            panel.MoveFocus(shift ? -1 : 1);
+        }
+        int vertical = input.TimesDown(KeyboardKey.Down) - input.TimesDown(KeyboardKey.Up);
+        int page = input.TimesDown(KeyboardKey.PageDown) - input.TimesDown(KeyboardKey.PageUp);
+        if (vertical != 0 || page != 0)
+        {
+            panel.Navigate(vertical + (page * 10));
+        }
+        for (int n = input.TimesDown(KeyboardKey.Right); n > 0; n--)
+        {
+            panel.Side(1);
+        }
+        for (int n = input.TimesDown(KeyboardKey.Left); n > 0; n--)
+        {
+            panel.Side(-1);
+        }
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (int n = (alt ? 0 : input.TimesDown(KeyboardKey.Enter) + input.TimesDown(KeyboardKey.KpEnter)) + input.TimesDown(KeyboardKey.Space); n > 0; n--)
+        {
+            panel.Activate();
+        }
+
+        // A press on the panel is the panel's; one on the game above it steers, to its release.
+        var point = Pointer(window);
+        bool inArea = window.PlayArea.Contains(Raylib.GetMousePosition());
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            pressToGame = !(inArea && panel.Covers(point));
+            if (!pressToGame)
+            {
+                panel.PointerDown(point);
+            }
+        }
+        else if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            if (!pressToGame)
+            {
+                panel.PointerUp();
+            }
+        }
+        else if (Raylib.IsMouseButtonDown(MouseButton.Left) && !pressToGame)
+        {
+            panel.PointerMove(point);
+        }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            panel.Wheel(point, wheel);
+        }
+        PointerToGame = pressToGame || (!Raylib.IsMouseButtonDown(MouseButton.Left) && !panel.Covers(point));
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            pressToGame = false;
+        }
     }
 
     private bool DriveStartButton(DesktopWindow window)

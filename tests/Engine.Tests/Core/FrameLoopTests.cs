@@ -198,6 +198,52 @@ public sealed class FrameLoopTests
         Assert.Equal([true, false], changes);
     }
 
+    [Theory]
+    [InlineData(0.25, 15)]
+    [InlineData(0.5, 30)]
+    [InlineData(2.0, 120)]
+    public void The_time_scale_changes_how_often_a_step_comes_due_never_the_step(double scale, int steps)
+    {
+        var (world, loop, screen, clock, _) = Make();
+        using var _w = world;
+        loop.Paced = false;
+        loop.RunFrame(screen);
+        loop.TimeScale = scale;
+        var frameTimes = new HashSet<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            Frame(loop, screen, clock, 1.0 / 60);
+            frameTimes.Add(world.Time.FrameTime);
+        }
+        Assert.Equal(1 + steps, world.Time.FrameCount);
+        Assert.Equal([FrameClock.StepTime], frameTimes);
+    }
+
+    [Fact]
+    public void A_single_step_runs_one_step_per_ask_while_paused_and_nothing_else()
+    {
+        var (world, loop, screen, clock, log) = Make();
+        using var _w = world;
+        loop.RunFrame(screen);
+        world.Time.Paused = true;
+        loop.StepOnce();
+        loop.StepOnce();
+        screen.NextFrameInput.Enqueue(i => i.KeyDown(Key.Space));
+        Frame(loop, screen, clock, 1.0);
+        Frame(loop, screen, clock, 1.0);
+        Frame(loop, screen, clock, 1.0);
+        // Two asks, two steps of 1/60 s; the step takes the input of its frame as any step does.
+        Assert.Equal(3, world.Time.FrameCount);
+        Assert.Equal(2 * (double)FrameClock.StepTime, world.Time.Time - FrameClock.StepTime, 6);
+        Assert.True(log.Steps[1].Space);
+
+        // An ask left over from a pause does not step a running game twice.
+        loop.StepOnce();
+        world.Time.Paused = false;
+        Frame(loop, screen, clock, 1.0 / 60);
+        Assert.Equal(4, world.Time.FrameCount);
+    }
+
     [Fact]
     public void A_resting_screen_draws_rarely_but_its_game_keeps_full_speed()
     {

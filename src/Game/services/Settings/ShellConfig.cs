@@ -21,7 +21,10 @@ public sealed class ShellConfig
     public float rumbleFailure = 0.9f;
     public float rumbleMediumImpact = 0.35f;
     public float rumbleOther = 0.25f;
-    public float rumbleSeconds = 0.18f;
+    public float rumbleSuccessSeconds = 0.35f;
+    public float rumbleFailureSeconds = 0.5f;
+    public float rumbleMediumImpactSeconds = 0.12f;
+    public float rumbleOtherSeconds = 0.08f;
     public float screenShare = 0.9f;
     public float panelWidth = 920f;
     public float rowHeight = 120f;
@@ -43,6 +46,24 @@ public sealed class ShellConfig
     public Colour offColour = Colour.FromHex("#5A5F7A");
     public Colour noteColour = Colour.FromHex("#1A1C33E6");
 
+    // The developer's inspector (F1) and step graph (F9).
+    public float inspectorTop = 600f;
+    public float inspectorTextSize = 30f;
+    public float inspectorRowHeight = 42f;
+    public float[] inspectorTimeScales = [0.1f, 0.25f, 0.5f, 1f, 2f, 4f];
+    public Colour inspectorColour = Colour.FromHex("#14162CF2");
+    public Colour inspectorRowColour = Colour.FromHex("#FFFFFF12");
+    public Colour inspectorSelectColour = Colour.FromHex("#4DA3FF80");
+    public Colour inspectorDimColour = Colour.FromHex("#9AA0C0");
+    public int graphColumns = 180;
+    public float graphFrameMilliseconds = 33.3f;
+    public float graphStepMilliseconds = 8f;
+    public float graphFpsMax = 120f;
+    public Colour graphDrawColour = Colour.FromHex("#4DA3FF");
+    public Colour graphStepColour = Colour.FromHex("#FFC93C");
+    public Colour graphFpsColour = Colour.FromHex("#3CC864");
+    public Colour graphLineColour = Colour.FromHex("#FF4D4D99");
+
     /// <summary>Holds every number to a range that works, naming what was out of it; the rest keeps its value.</summary>
     public ShellConfig Checked(Log log)
     {
@@ -58,7 +79,10 @@ public sealed class ShellConfig
         rumbleFailure = Hold(log, nameof(rumbleFailure), rumbleFailure, 0f, 1f, d.rumbleFailure);
         rumbleMediumImpact = Hold(log, nameof(rumbleMediumImpact), rumbleMediumImpact, 0f, 1f, d.rumbleMediumImpact);
         rumbleOther = Hold(log, nameof(rumbleOther), rumbleOther, 0f, 1f, d.rumbleOther);
-        rumbleSeconds = Hold(log, nameof(rumbleSeconds), rumbleSeconds, 0.02f, 2f, d.rumbleSeconds);
+        rumbleSuccessSeconds = Hold(log, nameof(rumbleSuccessSeconds), rumbleSuccessSeconds, 0.02f, 2f, d.rumbleSuccessSeconds);
+        rumbleFailureSeconds = Hold(log, nameof(rumbleFailureSeconds), rumbleFailureSeconds, 0.02f, 2f, d.rumbleFailureSeconds);
+        rumbleMediumImpactSeconds = Hold(log, nameof(rumbleMediumImpactSeconds), rumbleMediumImpactSeconds, 0.02f, 2f, d.rumbleMediumImpactSeconds);
+        rumbleOtherSeconds = Hold(log, nameof(rumbleOtherSeconds), rumbleOtherSeconds, 0.02f, 2f, d.rumbleOtherSeconds);
         screenShare = Hold(log, nameof(screenShare), screenShare, 0.3f, 0.9f, d.screenShare);
         panelWidth = Hold(log, nameof(panelWidth), panelWidth, 400f, 1080f, d.panelWidth);
         rowHeight = Hold(log, nameof(rowHeight), rowHeight, 60f, 200f, d.rowHeight);
@@ -67,6 +91,18 @@ public sealed class ShellConfig
         titleSize = Hold(log, nameof(titleSize), titleSize, 30f, 200f, d.titleSize);
         textSize = Hold(log, nameof(textSize), textSize, 20f, 120f, d.textSize);
         buttonTextSize = Hold(log, nameof(buttonTextSize), buttonTextSize, 20f, 140f, d.buttonTextSize);
+        inspectorTop = Hold(log, nameof(inspectorTop), inspectorTop, 0f, 1000f, d.inspectorTop);
+        inspectorTextSize = Hold(log, nameof(inspectorTextSize), inspectorTextSize, 16f, 60f, d.inspectorTextSize);
+        inspectorRowHeight = Hold(log, nameof(inspectorRowHeight), inspectorRowHeight, Math.Max(24f, inspectorTextSize), 90f, d.inspectorRowHeight);
+        if (inspectorTimeScales is null || inspectorTimeScales.Length == 0 || Array.Exists(inspectorTimeScales, s => !float.IsFinite(s) || s < 0.01f || s > 10f))
+        {
+            log.Warning($"{GameContentShown}: field 'inspectorTimeScales' needs one or more scales from 0.01 to 10; it keeps its default.");
+            inspectorTimeScales = d.inspectorTimeScales;
+        }
+        graphColumns = (int)Hold(log, nameof(graphColumns), graphColumns, 20, 400, d.graphColumns);
+        graphFrameMilliseconds = Hold(log, nameof(graphFrameMilliseconds), graphFrameMilliseconds, 1f, 1000f, d.graphFrameMilliseconds);
+        graphStepMilliseconds = Hold(log, nameof(graphStepMilliseconds), graphStepMilliseconds, 0.1f, 1000f, d.graphStepMilliseconds);
+        graphFpsMax = Hold(log, nameof(graphFpsMax), graphFpsMax, 10f, 1000f, d.graphFpsMax);
         return this;
     }
 
@@ -77,6 +113,15 @@ public sealed class ShellConfig
         HapticKind.Failure => rumbleFailure,
         HapticKind.MediumImpact => rumbleMediumImpact,
         _ => rumbleOther,
+    };
+
+    /// <summary>How long a haptic kind shakes a gamepad, in seconds.</summary>
+    public float RumbleSeconds(HapticKind kind) => kind switch
+    {
+        HapticKind.Success => rumbleSuccessSeconds,
+        HapticKind.Failure => rumbleFailureSeconds,
+        HapticKind.MediumImpact => rumbleMediumImpactSeconds,
+        _ => rumbleOtherSeconds,
     };
 
     private static float Hold(Log log, string field, float value, float min, float max, float fallback)

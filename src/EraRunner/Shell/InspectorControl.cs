@@ -1,0 +1,14 @@
+namespace EraRunner.Shell;
+
+/// <summary>The parts of the inspector the keyboard's focus moves through with Tab, in that order.</summary>
+public enum InspectorControl
+{
+    Tree,
+    Values,
+    Pause,
+    Step,
+    TimeScale,
+    PrintStatus,
+    SimulateWin,
+    SimulateFail,
+}
