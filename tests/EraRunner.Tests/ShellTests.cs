@@ -289,6 +289,40 @@ public sealed class ShellTests : IDisposable
     }
 
     [Fact]
+    public void The_rumble_switch_puts_the_gamepad_on_the_vibration_service_and_takes_it_off_again()
+    {
+        Boot(dev: false);
+        var service = VibrationService.Of(world);
+        Assert.Null(service.Device);
+        shell.OpenSettingsFromStart();
+        var row = shell.Top!.Items.Single(i => i.Label == "GAMEPAD RUMBLE");
+        row.Activate();
+        Assert.True(shell.Settings.Rumble);
+        Assert.IsType<GamepadRumble>(service.Device);
+        row.Activate();
+        Assert.Null(service.Device);
+    }
+
+    [Fact]
+    public void The_quality_row_changes_the_drawing_at_once_and_only_a_choice_is_saved()
+    {
+        Boot(dev: false);
+        world.Rendering.Quality = Engine.Rendering.RenderQuality.Low;
+        shell.OpenSettingsFromStart();
+        var panel = shell.Top!;
+        // Another setting changed first: the machine's quality is not pinned in the file by it.
+        panel.Items.Single(i => i.Label == "SHOW FPS").Activate();
+        Assert.False(world.Prefs.HasKey(GameSettings.QualityKey));
+
+        var quality = panel.Items.Single(i => i.Label == "QUALITY");
+        Assert.Equal("LOW", quality.ValueText);
+        quality.Activate();
+        Assert.Equal(Engine.Rendering.RenderQuality.High, world.Rendering.Quality);
+        Assert.Equal("HIGH", quality.ValueText);
+        Assert.Equal(GameSettings.HighQuality, world.Prefs.GetInt(GameSettings.QualityKey));
+    }
+
+    [Fact]
     public void Without_developer_mode_there_is_no_inspector_no_graph_and_no_test_controls()
     {
         Boot(dev: false);

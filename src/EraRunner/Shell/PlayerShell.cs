@@ -43,6 +43,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private readonly NoteSink noteSink;
     private readonly Inspector? inspector;
     private readonly StepGraph? graph;
+    private readonly GamepadRumble rumble;
     private bool gearFocused;
     private bool pressToGame;
     private bool settingsFromStart;
@@ -81,7 +82,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             new MenuItem
             {
                 Label = "QUALITY", Kind = MenuItemKind.Choice, Choices = ["LOW", "HIGH"],
-                Get = () => settings.Quality, Set = SetQuality,
+                Get = () => (int)game.Rendering.Quality, Set = SetQuality,
             },
             Switch("SHOW FPS", () => settings.ShowFps, v => settings.ShowFps = v),
             new MenuItem { Label = "RESET PROGRESS", Press = () => Open(confirmPanelRef!), Danger = true },
@@ -122,6 +123,13 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
 
         noteSink = new NoteSink(this);
         game.Log.AddSink(noteSink);
+        rumble = new GamepadRumble(
+            look,
+            static () => Raylib.IsGamepadAvailable(Pad) ? Raylib.GetGamepadName_(Pad) : null,
+            static name => (EvdevRumble.Open(name, out string why), why),
+            game.Log);
+        settings.Changed += _ => InstallRumble();
+        InstallRumble();
         if (dev)
         {
             // The developer's panels sit under the player's: a pause panel opened over the inspector takes the keys.
@@ -248,6 +256,21 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         window.PaintScreenCanvases(ui);
     }
 
+    /// <summary>The gamepad's haptics shake only while the player has them on; off, the service has no device.</summary>
+    private void InstallRumble()
+    {
+        var service = VibrationService.Of(game);
+        if (settings.Rumble)
+        {
+            service.Device = rumble;
+        }
+        else if (ReferenceEquals(service.Device, rumble))
+        {
+            service.Device = null;
+            rumble.Dispose();
+        }
+    }
+
     /// <summary>Opens or closes the inspector (F1).</summary>
     public void ToggleInspector()
     {
@@ -344,7 +367,10 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private void SetQuality(int quality)
     {
         Change(s => s.Quality = quality);
-        game.Rendering.Quality = settings.Quality == GameSettings.LowQuality ? Engine.Rendering.RenderQuality.Low : Engine.Rendering.RenderQuality.High;
+        var chosen = settings.Quality == GameSettings.LowQuality ? Engine.Rendering.RenderQuality.Low : Engine.Rendering.RenderQuality.High;
+        game.Rendering.Quality = chosen;
+        // One choice for the window's setting too, so that nothing that reads it later sees the old one.
+        game.Services.Get<Engine.Rendering.QualitySetting>()?.Save(chosen);
     }
 
     private MenuItem Volume(string label, Func<float> get, Action<float> set) => new()
@@ -608,6 +634,11 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
 
     public void Dispose()
     {
+        if (ReferenceEquals(VibrationService.Of(game).Device, rumble))
+        {
+            VibrationService.Of(game).Device = null;
+        }
+        rumble.Dispose();
         KeepPlace();
         ui.Dispose();
     }

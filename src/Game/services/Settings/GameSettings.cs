@@ -27,6 +27,8 @@ public sealed class GameSettings
     public const int LowQuality = 0;
     public const int HighQuality = 1;
 
+    private int quality = HighQuality;
+
     /// <summary>Every key the settings own, for the reset of progress that must leave them alone.</summary>
     public static readonly IReadOnlyList<string> Keys =
     [
@@ -41,7 +43,21 @@ public sealed class GameSettings
 
     public bool VSync { get; set; } = true;
 
-    public int Quality { get; set; } = HighQuality;
+    public int Quality
+    {
+        get => quality;
+        set
+        {
+            quality = value;
+            QualityChosen = true;
+        }
+    }
+
+    /// <summary>
+    /// Whether the quality is the player's choice (kept in the file, or set since), not the machine's default or a
+    /// choice for one run: only a chosen one is written, so saving the other settings never pins a default.
+    /// </summary>
+    public bool QualityChosen { get; private set; }
 
     public bool ShowFps { get; set; }
 
@@ -65,6 +81,7 @@ public sealed class GameSettings
             Quality = Number(prefs, log, QualityKey, LowQuality, HighQuality, d.Quality),
             ShowFps = Number(prefs, log, ShowFpsKey, 0, 1, d.ShowFps ? 1 : 0) == 1,
         };
+        s.QualityChosen = prefs.HasKey(QualityKey) && prefs.GetInt(QualityKey) is LowQuality or HighQuality;
         if (prefs.HasKey(WindowWidthKey) || prefs.HasKey(WindowHeightKey))
         {
             int w = Number(prefs, log, WindowWidthKey, WindowPlace.MinWidth, WindowPlace.MaxSide, 0);
@@ -86,7 +103,10 @@ public sealed class GameSettings
         prefs.SetInt(RumbleKey, Rumble ? 1 : 0);
         prefs.SetInt(FullscreenKey, Fullscreen ? 1 : 0);
         prefs.SetInt(VSyncKey, VSync ? 1 : 0);
-        prefs.SetInt(QualityKey, Quality);
+        if (QualityChosen)
+        {
+            prefs.SetInt(QualityKey, Quality);
+        }
         prefs.SetInt(ShowFpsKey, ShowFps ? 1 : 0);
         if (Window is { } place)
         {
@@ -105,7 +125,7 @@ public sealed class GameSettings
     {
         ArgumentNullException.ThrowIfNull(change);
         change(this);
-        Quality = Math.Clamp(Quality, LowQuality, HighQuality);
+        quality = Math.Clamp(quality, LowQuality, HighQuality);
         Write(prefs);
         Changed?.Invoke(this);
     }
