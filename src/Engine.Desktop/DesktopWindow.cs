@@ -45,6 +45,12 @@ public sealed record DesktopWindowOptions
     /// <summary>Steps one drawn frame may run; beyond them a slow machine plays the game slower, not in leaps.</summary>
     public int MaxStepsPerFrame { get; init; } = FrameLoop.DefaultMaxStepsPerFrame;
 
+    /// <summary>Called once the window has shown its first picture: how long a start takes is measured up to there.</summary>
+    public Action? FirstFrameShown { get; init; }
+
+    /// <summary>Called once the first frame of the world (its first step drawn) has been shown.</summary>
+    public Action? FirstWorldFrameShown { get; init; }
+
     /// <summary>Colour of the bars beside the play area.</summary>
     public Raylib_cs.Color BarColour { get; init; } = new(12, 12, 16, 255);
 }
@@ -81,6 +87,7 @@ public sealed class DesktopWindow : IDisposable
     private bool captureNext;
     private EngineImage? captured;
     private bool disposed;
+    private bool worldFrameShown;
 
     public DesktopWindow(World world, DesktopWindowOptions? options = null)
     {
@@ -92,45 +99,24 @@ public sealed class DesktopWindow : IDisposable
         World = world;
         this.options = options ??= new DesktopWindowOptions();
 
-        if (DisplayCheck.Problem() is { } problem)
+        var native = TakeEarly(options) ?? OpenNative(options);
+        var fontsStarted = native.Fonts;
+        vsync = native.VSync;
+        Quality = options.Quality ?? native.Quality;
+        if (Quality != native.Quality && (Quality == RenderQuality.High) != native.Antialiased && options.Antialias)
         {
-            throw new InvalidOperationException($"the window cannot open: {problem}");
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        vsync = options.VSync && options.FixedFrameTime is null;
-        if (options.Quality is { } chosen)
-        {
-            Open(options, chosen == RenderQuality.High && options.Antialias, options.Hidden, vsync);
-            Quality = chosen;
-        }
-        else
-        {
-            // Edge smoothing is chosen when the window opens, but the driver's name is only known once it is open:
-            // open hidden and plain, ask, and open again smoothed only if the machine is up to it.
-            Open(options, antialias: false, hidden: true, vsync);
-            Quality = QualitySetting.DefaultFor(NativeGl.RendererName());
-            if (Quality == RenderQuality.High && options.Antialias)
-            {
-                Raylib.CloseWindow();
-                Open(options, antialias: true, options.Hidden, vsync);
-            }
-            else if (!options.Hidden)
-            {
-                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-            }
+            // Opened early without the saved choice, which wants the other kind of edges: those are chosen at opening.
+            Raylib.CloseWindow();
+            Open(options, Quality == RenderQuality.High, options.Hidden, vsync);
+            SetUp();
         }
         RendererName = NativeGl.RendererName();
         world.Rendering.Quality = Quality;
         open = true;
-        // The loop waits for the next frame itself; Raylib's own wait would busy-loop part of the time.
-        Raylib.SetTargetFPS(0);
-        // Escape is the game's screenshot key; only the window's close button ends the application.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
 
         try
         {
-            fonts = FontSet.Load(world.Log);
+            fonts = FontSet.Finish(fontsStarted, world.Log);
             renderer = new SceneRenderer(world, fonts);
         }
         catch
@@ -160,6 +146,118 @@ public sealed class DesktopWindow : IDisposable
         UpdatePlayArea();
     }
 
+    /// <summary>The native window, opened ahead of its world by <see cref="OpenEarly"/>, or by the constructor.</summary>
+    private sealed record Native(DesktopWindowOptions Options, RenderQuality Quality, bool Antialiased, bool VSync, Task<(FontRaster? Bold, FontRaster? Regular)> Fonts);
+
+    private static Native? early;
+
+    /// <summary>
+    /// Opens the window before its world exists and shows its first picture, the sky, so that a start shows the game
+    /// at once while the world and its first scene are made. The window made later with the same options takes it
+    /// over. False (and nothing open) if no window can open here; the constructor then says why.
+    /// </summary>
+    public static bool OpenEarly(DesktopWindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (open || early is not null || DisplayCheck.Problem() is not null)
+        {
+            return false;
+        }
+        try
+        {
+            early = OpenNative(options);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static Native? TakeEarly(DesktopWindowOptions options)
+    {
+        var e = early;
+        early = null;
+        if (e is null)
+        {
+            return null;
+        }
+        var o = e.Options;
+        if (o.Width == options.Width && o.Height == options.Height && o.Resizable == options.Resizable && o.Hidden == options.Hidden
+            && o.Title == options.Title && o.VSync == options.VSync && (o.FixedFrameTime is null) == (options.FixedFrameTime is null)
+            && o.Antialias == options.Antialias)
+        {
+            return e;
+        }
+        // Opened for other options: start again as asked.
+        Raylib.CloseWindow();
+        return null;
+    }
+
+    /// <summary>Opens the native window with its edge smoothing, sets it up and shows the sky in it.</summary>
+    private static Native OpenNative(DesktopWindowOptions options)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new InvalidOperationException($"the window cannot open: {problem}");
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The glyphs are rasterised while the window opens; only their upload waits for it.
+        var fonts = FontSet.Start();
+        bool vsync = options.VSync && options.FixedFrameTime is null;
+        RenderQuality quality;
+        bool antialiased;
+        if (options.Quality is { } chosen)
+        {
+            antialiased = chosen == RenderQuality.High && options.Antialias;
+            Open(options, antialiased, options.Hidden, vsync);
+            quality = chosen;
+        }
+        else
+        {
+            // Edge smoothing is chosen when the window opens, but the driver's name is only known once it is open:
+            // open hidden and plain, ask, and open again smoothed only if the machine is up to it.
+            Open(options, antialias: false, hidden: true, vsync);
+            quality = QualitySetting.DefaultFor(NativeGl.RendererName());
+            antialiased = quality == RenderQuality.High && options.Antialias;
+            if (antialiased)
+            {
+                Raylib.CloseWindow();
+                Open(options, antialias: true, options.Hidden, vsync);
+            }
+            else if (!options.Hidden)
+            {
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            }
+        }
+        SetUp();
+        ShowSky(options);
+        return new Native(options, quality, antialiased, vsync, fonts);
+    }
+
+    private static void SetUp()
+    {
+        // The loop waits for the next frame itself; Raylib's own wait would busy-loop part of the time.
+        Raylib.SetTargetFPS(0);
+        // Escape is the game's screenshot key; only the window's close button ends the application.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+    }
+
+    /// <summary>
+    /// The first picture, the moment the window is open and before anything else is loaded or built: the sky (in the
+    /// render model's default colours) in the play area, not an empty frame while the first scene is made.
+    /// </summary>
+    private static void ShowSky(DesktopWindowOptions options)
+    {
+        var area = PlayArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(options.BarColour);
+        Raylib.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, Colours.ToRaylib(RenderingSystem.DefaultSkyTop), Colours.ToRaylib(RenderingSystem.DefaultSkyBottom));
+        Raylib.EndDrawing();
+        options.FirstFrameShown?.Invoke();
+    }
+
     public World World { get; }
 
     /// <summary>The quality the window opened with; the world's <see cref="RenderingSystem.Quality"/> starts at it.</summary>
@@ -170,6 +268,7 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>What the last frame's drawing cost: draw calls and triangles.</summary>
     public FrameStats LastFrameStats { get; private set; }
+
 
     private static void Open(DesktopWindowOptions options, bool antialias, bool hidden, bool vsync)
     {
@@ -403,6 +502,11 @@ public sealed class DesktopWindow : IDisposable
         Raylib.EndScissorMode();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndDrawing();
+        if (!worldFrameShown)
+        {
+            worldFrameShown = true;
+            options.FirstWorldFrameShown?.Invoke();
+        }
     }
 
     /// <summary>Paints the screen canvases of another world (the shell's panels) over the play area, as the game's are.</summary>

@@ -22,7 +22,7 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly int fallbackIndex;
     private readonly bool owned;
 
-    private FontFace(Font font, bool owned, string description)
+    internal FontFace(Font font, bool owned, string description)
     {
         Font = font;
         this.owned = owned;
@@ -78,24 +78,7 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>Loads a TTF file; none if the file is missing or does not load.</summary>
-    public static FontFace? TryLoad(string path)
-    {
-        if (!File.Exists(path))
-        {
-            return null;
-        }
-        var codepoints = Codepoints();
-        var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-        {
-            return null;
-        }
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
-        return new FontFace(font, owned: true, Path.GetFileName(path));
-    }
+    public static FontFace? TryLoad(string path) => FontRaster.Rasterize(path)?.Upload();
 
     /// <summary>The small font built into the window library, for machines without a TTF font.</summary>
     public static FontFace BuiltIn() => new(Raylib.GetFontDefault(), owned: false, "the built-in font");
@@ -167,10 +150,25 @@ internal sealed class FontSet : IDisposable
     public bool IsBuiltIn => Regular.Description == "the built-in font";
 
     /// <summary>Finds TTF fonts on the machine; falls back to the built-in font with a note in the log.</summary>
-    public static FontSet Load(Log log)
+    public static FontSet Load(Log log) => Finish(Start(), log);
+
+    /// <summary>
+    /// Finds and rasterises the two faces on worker threads, which needs no window: started before the window
+    /// opens, the glyphs are ready by the time it is, and the start of the game does not wait for them.
+    /// </summary>
+    public static Task<(FontRaster? Bold, FontRaster? Regular)> Start()
     {
-        var bold = LoadFirst(BoldCandidates, "sans:bold");
-        var regular = LoadFirst(RegularCandidates, "sans");
+        var bold = Task.Run(() => RasterizeFirst(BoldCandidates, "sans:bold"));
+        var regular = Task.Run(() => RasterizeFirst(RegularCandidates, "sans"));
+        return Task.WhenAll(bold, regular).ContinueWith(_ => (bold.Result, regular.Result), TaskScheduler.Default);
+    }
+
+    /// <summary>Puts the rasterised faces on the graphics card: on the window's thread, once it is open.</summary>
+    public static FontSet Finish(Task<(FontRaster? Bold, FontRaster? Regular)> started, Log log)
+    {
+        var (boldRaster, regularRaster) = started.GetAwaiter().GetResult();
+        var bold = boldRaster?.Upload();
+        var regular = regularRaster?.Upload();
         if (bold is null && regular is null)
         {
             log.Info("No TTF font was found on this machine (looked for DejaVu Sans and asked fc-match); text uses the built-in font.");
@@ -181,18 +179,18 @@ internal sealed class FontSet : IDisposable
         return new FontSet(regular ?? bold!, bold ?? regular!);
     }
 
-    private static FontFace? LoadFirst(string[] candidates, string pattern)
+    private static FontRaster? RasterizeFirst(string[] candidates, string pattern)
     {
         foreach (var path in candidates)
         {
-            var face = FontFace.TryLoad(path);
-            if (face is not null)
+            var raster = FontRaster.Rasterize(path);
+            if (raster is not null)
             {
-                return face;
+                return raster;
             }
         }
         var matched = AskFontConfig(pattern);
-        return matched is null ? null : FontFace.TryLoad(matched);
+        return matched is null ? null : FontRaster.Rasterize(matched);
     }
 
     /// <summary>The file fontconfig picks for a pattern, if fc-match is there and answers in time.</summary>
@@ -239,5 +237,95 @@ internal sealed class FontSet : IDisposable
         {
             Bold.Dispose();
         }
+    }
+}
+
+/// <summary>
+/// A face's glyphs rasterised into an atlas picture, as the window library's own TTF loading makes them, but without
+/// the graphics card: this part runs on any thread, and only <see cref="Upload"/> needs the window's.
+/// </summary>
+internal sealed unsafe class FontRaster
+{
+    // The window library's padding around each glyph of a TTF atlas.
+    private const int Padding = 4;
+
+    private readonly GlyphInfo* glyphs;
+    private readonly Rectangle* recs;
+    private readonly int count;
+    private readonly string name;
+    private Image atlas;
+
+    private FontRaster(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas, string name)
+    {
+        this.glyphs = glyphs;
+        this.recs = recs;
+        this.count = count;
+        this.atlas = atlas;
+        this.name = name;
+    }
+
+    /// <summary>Reads and rasterises a TTF file; none if it is missing or holds no glyphs.</summary>
+    public static FontRaster? Rasterize(string path)
+    {
+        byte[] data;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var codepoints = FontFace.Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(file, data.Length, FontFace.AtlasSize, points, codepoints.Length, FontType.Default);
+        }
+        if (glyphs is null)
+        {
+            return null;
+        }
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, FontFace.AtlasSize, Padding, 0);
+        // As the library's loading does: each glyph keeps its own picture cut from the atlas.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        // The mipmaps are made here too: made by the graphics driver they cost a software renderer a shader of its
+        // own to compile, at the start, on the window's thread.
+        Raylib.ImageMipmaps(&atlas);
+        return new FontRaster(glyphs, recs, codepoints.Length, atlas, Path.GetFileName(path));
+    }
+
+    /// <summary>The face on the graphics card, mipmapped so that small text stays smooth; none if the upload failed.</summary>
+    public FontFace? Upload()
+    {
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        atlas = default;
+        var font = new Font
+        {
+            BaseSize = FontFace.AtlasSize,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return null;
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return new FontFace(font, owned: true, name);
     }
 }

@@ -34,8 +34,8 @@ internal sealed unsafe class SceneryBatches : IDisposable
     private static readonly float[] BandStarts = [0f, 20f, 50f, 120f];
     private static readonly float[] BandSeenFrom = [6f, 20f, 50f, 120f];
 
-    /// <summary>Refining a band that can already be drawn coarser or finer waits while a frame has merged this long.</summary>
-    private const double BuildBudgetMs = 3.0;
+    /// <summary>Bands merged in one frame where another band can stand in meanwhile; the rest wait for later frames.</summary>
+    private const int RefinesPerFrame = 6;
 
     private const int GlFloat = 0x1406;
     private const int VertexFloats = 7;
@@ -48,14 +48,16 @@ internal sealed unsafe class SceneryBatches : IDisposable
     private readonly Group wide = new() { Wide = true };
     private readonly Dictionary<MeshRenderer, Group> groupOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> changes = [];
-    private readonly ChunkBuilder builder = new();
+    private readonly Stack<ChunkBuilder> builders = new();
     private readonly List<(float Distance, Group Group)> visible = [];
+    private readonly List<(Group Group, int Band, Variant? Chosen)> drawList = [];
+    private readonly List<MergeJob> jobs = [];
+    private int jobCount;
     private readonly Vector4[] palette = new Vector4[BatchShaders.PaletteSize];
     private readonly Vector4[] paletteParams = new Vector4[BatchShaders.PaletteSize];
     private float pixelsPerUnit;
     private float tolerance;
     private bool started;
-    private long buildStart;
 
     public SceneryBatches(RenderingSystem rendering, BatchShaders shaders, Services.Log log)
     {
@@ -155,7 +157,6 @@ internal sealed unsafe class SceneryBatches : IDisposable
             tolerance = view.Tolerance;
             DropAllVariants();
         }
-        buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
         // Near to far, the wide ground last: what is drawn first hides what lies behind it, whose pixels then
         // fail the depth test before they are shaded.
         visible.Clear();
@@ -193,12 +194,56 @@ internal sealed unsafe class SceneryBatches : IDisposable
             }
         }
         visible.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        Rlgl.EnableShader(shaders.Scenery.Id);
+        // The wide ground last, with the detail of the nearest band.
+        visible.Add((0f, wide));
+
+        // Which merged variant each group in view draws with; the missing ones are merged together, on every core.
+        drawList.Clear();
+        jobCount = 0;
+        int refines = 0;
         foreach (var (distance, group) in visible)
         {
-            DrawGroup(group, view, BandOf(distance), seeThrough);
+            int band = ReferenceEquals(group, wide) ? 0 : BandOf(distance);
+            if (!Prepare(group, view, seeThrough))
+            {
+                continue;
+            }
+            var variant = group.Variants[band];
+            if (variant is null)
+            {
+                // Refine a few per frame while another band can stand in; with none, merge now.
+                var standIn = group.AnyVariant(band);
+                if (standIn is null || refines < RefinesPerFrame)
+                {
+                    refines += standIn is null ? 0 : 1;
+                    AddJob(group, band);
+                }
+                else
+                {
+                    variant = standIn;
+                }
+            }
+            drawList.Add((group, band, variant));
         }
-        DrawGroup(wide, view, 0, seeThrough);
+        RunJobs();
+
+        Rlgl.EnableShader(shaders.Scenery.Id);
+        foreach (var (group, band, chosen) in drawList)
+        {
+            var variant = chosen ?? group.Variants[band];
+            if (variant is null)
+            {
+                continue;
+            }
+            foreach (var chunk in variant.Chunks)
+            {
+                SetPalette(chunk.Materials);
+                Rlgl.EnableVertexArray(chunk.Vao);
+                NativeGl.DrawVertexArrayElements(0, chunk.IndexCount, null);
+                DrawCalls++;
+                Triangles += chunk.IndexCount / 3;
+            }
+        }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }
@@ -213,7 +258,11 @@ internal sealed unsafe class SceneryBatches : IDisposable
         return band;
     }
 
-    private void DrawGroup(Group group, ViewInfo view, int band, List<MeshRenderer> seeThrough)
+    /// <summary>
+    /// Brings a group up to date, puts its see-through shapes in view aside, and says whether it has opaque shapes
+    /// in view to draw.
+    /// </summary>
+    private bool Prepare(Group group, ViewInfo view, List<MeshRenderer> seeThrough)
     {
         if (group.Dirty)
         {
@@ -224,7 +273,7 @@ internal sealed unsafe class SceneryBatches : IDisposable
         group.RefreshBounds();
         if (group.Empty || !view.BoxVisible(group.Bounds))
         {
-            return;
+            return false;
         }
         foreach (var r in group.SeeThrough)
         {
@@ -234,33 +283,7 @@ internal sealed unsafe class SceneryBatches : IDisposable
                 seeThrough.Add(r);
             }
         }
-        if (group.Opaque.Count == 0)
-        {
-            return;
-        }
-        var variant = group.Variants[band];
-        if (variant is null)
-        {
-            // Refine only within the frame's budget while another band can stand in; with none, merge now.
-            var standIn = group.AnyVariant(band);
-            if (standIn is null || System.Diagnostics.Stopwatch.GetElapsedTime(buildStart).TotalMilliseconds < BuildBudgetMs)
-            {
-                variant = Build(group, band);
-                group.Variants[band] = variant;
-            }
-            else
-            {
-                variant = standIn;
-            }
-        }
-        foreach (var chunk in variant.Chunks)
-        {
-            SetPalette(chunk.Materials);
-            Rlgl.EnableVertexArray(chunk.Vao);
-            NativeGl.DrawVertexArrayElements(0, chunk.IndexCount, null);
-            DrawCalls++;
-            Triangles += chunk.IndexCount / 3;
-        }
+        return group.Opaque.Count > 0;
     }
 
     private void SetPalette(List<EngineMaterial> materials)
@@ -283,34 +306,88 @@ internal sealed unsafe class SceneryBatches : IDisposable
         }
     }
 
-    /// <summary>Merges the group's opaque shapes as seen from the band's distance, into arrays that 16-bit indices reach.</summary>
-    private Variant Build(Group group, int band)
+    /// <summary>
+    /// Readies the merge of a group's opaque shapes as seen from the band's distance: the scene is read here, on the
+    /// window's thread (placements are worked out on reading), so that the merging itself touches only this list.
+    /// </summary>
+    private void AddJob(Group group, int band)
     {
-        Merges++;
-        var variant = new Variant();
-        builder.Clear();
+        if (jobCount == jobs.Count)
+        {
+            jobs.Add(new MergeJob());
+        }
+        var job = jobs[jobCount++];
+        job.Group = group;
+        job.Band = band;
+        job.Pieces.Clear();
+        job.Done.Clear();
         foreach (var r in group.Opaque)
         {
             var mesh = r.Mesh;
             var m = r.SceneObject.LocalToWorld;
-            int level = DetailFor(mesh, m, group, band);
-            var g = mesh.GetDetail(level);
+            var g = mesh.GetDetail(DetailFor(mesh, m, group, band));
             if (g.VertexCount > ushort.MaxValue + 1)
             {
                 log.WarningOnce("scenery mesh too large " + mesh.Name, $"The mesh '{mesh.Name}' cannot be drawn: a mesh of {g.VertexCount} vertices is more than 16-bit indices reach.");
                 continue;
             }
-            if (!builder.Fits(g.VertexCount, r.DrawnMaterial))
-            {
-                variant.Chunks.Add(builder.Upload());
-            }
-            builder.Append(g, m, r.DrawnMaterial);
+            job.Pieces.Add(new Piece(g, m, r.DrawnMaterial));
         }
-        if (!builder.IsEmpty)
+    }
+
+    /// <summary>
+    /// Merges the frame's jobs and uploads them, one after another: spread over worker threads, the first frame
+    /// (which merges the most) came out slower, the workers waiting on each other to compile the same code.
+    /// </summary>
+    private void RunJobs()
+    {
+        for (int j = 0; j < jobCount; j++)
         {
-            variant.Chunks.Add(builder.Upload());
+            var job = jobs[j];
+            Merge(job);
+            var variant = new Variant();
+            foreach (var filled in job.Done)
+            {
+                variant.Chunks.Add(filled.Upload());
+                ReturnBuilder(filled);
+            }
+            job.Done.Clear();
+            job.Pieces.Clear();
+            job.Group.Variants[job.Band] = variant;
+            Merges++;
         }
-        return variant;
+        jobCount = 0;
+    }
+
+    /// <summary>One group's vertices into as many arrays as 16-bit indices and the palette allow.</summary>
+    private void Merge(MergeJob job)
+    {
+        var builder = RentBuilder();
+        foreach (var piece in job.Pieces)
+        {
+            if (!builder.Fits(piece.Geometry.VertexCount, piece.Material))
+            {
+                job.Done.Add(builder);
+                builder = RentBuilder();
+            }
+            builder.Append(piece.Geometry, piece.Matrix, piece.Material);
+        }
+        if (builder.IsEmpty)
+        {
+            ReturnBuilder(builder);
+        }
+        else
+        {
+            job.Done.Add(builder);
+        }
+    }
+
+    private ChunkBuilder RentBuilder() => builders.Count > 0 ? builders.Pop() : new ChunkBuilder();
+
+    private void ReturnBuilder(ChunkBuilder builder)
+    {
+        builder.Clear();
+        builders.Push(builder);
     }
 
     private int DetailFor(EngineMesh mesh, in Matrix4x4 m, Group group, int band)
@@ -365,6 +442,17 @@ internal sealed unsafe class SceneryBatches : IDisposable
         {
             rendering.TrackSceneryChanges = false;
         }
+    }
+
+    private readonly record struct Piece(Rendering.MeshGeometry Geometry, Matrix4x4 Matrix, EngineMaterial Material);
+
+    /// <summary>The merge of one group at one band: what to merge, read from the scene, and the arrays it filled.</summary>
+    private sealed class MergeJob
+    {
+        public Group Group = null!;
+        public int Band;
+        public readonly List<Piece> Pieces = [];
+        public readonly List<ChunkBuilder> Done = [];
     }
 
     /// <summary>Shapes merged together: a leaf, a whole block, or the wide ones.</summary>

@@ -36,6 +36,10 @@ public static class App
             stdout.WriteLine(CommandLine.HelpText);
             return Ok;
         }
+        if (!options.Headless)
+        {
+            StartupWarmup.Start();
+        }
         // A replay is checked before the data folder is touched: a refused one leaves it as it was.
         var replays = ReplaySession.Open(options, game, stderr, out bool refused);
         if (refused)
@@ -73,12 +77,41 @@ public static class App
             stderr.WriteLine($"warning: the data folder '{dataDir}' cannot be locked ({lockProblem}); a second game started on it would not be stopped.");
         }
 
+        if (!options.Headless)
+        {
+            // The window opens (and shows the sky) before the world and its content are made.
+            DesktopWindow.OpenEarly(WindowOptions(game, options, options.Quality, stderr));
+        }
         using var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = dataDir, SavePreferences = !options.NoSave });
         // A headless run prints its report on standard output, so everything else goes to standard error.
         world.Log.AddSink(new WriterLogSink(options.Headless ? stderr : stdout, stderr));
         using var signals = new QuitSignals(world);
         replays?.Begin(world, options, game);
-        game.RegisterScenes(world);
+        // In a window the content is read while the window opens: both take a good part of a start, and neither
+        // needs the other.
+        var registering = options.Headless ? null : Task.Run(() => game.RegisterScenes(world));
+        DesktopWindow? window = null;
+        if (!options.Headless)
+        {
+            window = OpenWindow(world, game, options, stderr);
+            try
+            {
+                registering!.GetAwaiter().GetResult();
+            }
+            catch
+            {
+                window?.Dispose();
+                throw;
+            }
+            if (window is null)
+            {
+                return Failed;
+            }
+        }
+        else
+        {
+            game.RegisterScenes(world);
+        }
         game.Configure(world, options);
 
         WavFileOutput? wav = null;
@@ -95,11 +128,12 @@ public static class App
             }
             world.Audio.AddOutput(wav);
         }
+        using (window)
         using (wav)
         {
-            int code = options.Headless
+            int code = window is null
                 ? RunHeadless(world, game, options, replays, stdout, stderr)
-                : RunWindow(world, game, options, replays, stdout, stderr);
+                : RunWindow(world, window, game, options, replays, stdout, stderr);
             if (replays is not null && !replays.Finish(options, stdout, stderr) && code == Ok)
             {
                 code = Failed;
@@ -182,28 +216,35 @@ public static class App
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private static int RunWindow(World world, IGameHooks game, LaunchOptions options, ReplaySession? replays, TextWriter stdout, TextWriter stderr)
+    /// <summary>The game's window, or none (with the reason on <paramref name="stderr"/>) if it cannot open.</summary>
+    private static DesktopWindow? OpenWindow(World world, IGameHooks game, LaunchOptions options, TextWriter stderr)
     {
-        DesktopWindow window;
         // The saved quality (a settings panel can change it through the world's services), this run's choice on
         // top; with neither the window asks the graphics driver.
         var quality = new Engine.Rendering.QualitySetting(world.Prefs, world.Log) { ForThisRun = options.Quality };
         world.Services.Set(quality);
         try
         {
-            window = new DesktopWindow(world, new DesktopWindowOptions
-            {
-                Title = game.Title,
-                FixedFrameTime = options.Screenshot is null ? null : FixedFrameTime,
-                Quality = quality.Chosen,
-            });
+            return new DesktopWindow(world, WindowOptions(game, options, quality.Chosen, stderr));
         }
         catch (InvalidOperationException ex)
         {
             stderr.WriteLine($"EraRunner: {ex.Message}");
-            return Failed;
+            return null;
         }
-        using (window)
+    }
+
+    private static DesktopWindowOptions WindowOptions(IGameHooks game, LaunchOptions options, Engine.Rendering.RenderQuality? quality, TextWriter stderr) => new()
+    {
+        Title = game.Title,
+        FixedFrameTime = options.Screenshot is null ? null : FixedFrameTime,
+        Quality = quality,
+        FirstFrameShown = Environment.GetEnvironmentVariable(StartReportVariable) is { Length: > 0 } ? () => stderr.WriteLine(StartReport()) : null,
+        FirstWorldFrameShown = Environment.GetEnvironmentVariable(StartReportVariable) is { Length: > 0 } ? () => stderr.WriteLine(StartReport("first frame of the game")) : null,
+    };
+
+    private static int RunWindow(World world, DesktopWindow window, IGameHooks game, LaunchOptions options, ReplaySession? replays, TextWriter stdout, TextWriter stderr)
+    {
         using (var speaker = RaylibAudioOutput.Open(world))
         {
             if (options.Autoplay && AutoplayOrNote(world, game) is { } bot)
@@ -250,6 +291,17 @@ public static class App
             stdout.WriteLine($"Screenshot of {image.Width} x {image.Height} written to {path}");
             return Ok;
         }
+    }
+
+    /// <summary>Set to anything, the game writes how long its start took to standard error once the first frame shows.</summary>
+    public const string StartReportVariable = "ERARUNNER_START_REPORT";
+
+    /// <summary>"first frame shown N ms after the process started", the line a start benchmark reads.</summary>
+    public static string StartReport(string what = "first frame")
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{what} shown {ms:0} ms after the process started");
     }
 
     private static Engine.Input.IInputSource? AutoplayOrNote(World world, IGameHooks game)

@@ -160,9 +160,14 @@ public sealed class RenderingSystem
     /// <summary>Light that reaches every side alike.</summary>
     public Colour Ambient { get; set; } = new(0.45f, 0.48f, 0.55f);
 
-    public Colour SkyTop { get; set; } = new(0.33f, 0.6f, 0.95f);
+    public Colour SkyTop { get; set; } = DefaultSkyTop;
 
-    public Colour SkyBottom { get; set; } = new(0.85f, 0.92f, 1f);
+    public Colour SkyBottom { get; set; } = DefaultSkyBottom;
+
+    /// <summary>The sky of a world that sets none, which a window also shows before it has a world.</summary>
+    public static Colour DefaultSkyTop { get; } = new(0.33f, 0.6f, 0.95f);
+
+    public static Colour DefaultSkyBottom { get; } = new(0.85f, 0.92f, 1f);
 
     public bool FogEnabled { get; set; } = true;
 

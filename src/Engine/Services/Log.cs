@@ -21,7 +21,8 @@ public interface ILogSink
 
 /// <summary>
 /// The engine's log: information, warning and error, fanned out to sinks. Counts are kept so that a
-/// headless run can report how many warnings and errors it met.
+/// headless run can report how many warnings and errors it met. Safe to write from more than one thread (the
+/// content is read while the window opens); entries reach the sinks one at a time.
 /// </summary>
 public sealed class Log
 {
@@ -34,6 +35,7 @@ public sealed class Log
     // What the world says while it is being made (a damaged preference file, say) comes before the host has
     // added its sinks; those entries wait here so that the console and the test's capture still get them.
     private readonly List<LogEntry> early = [];
+    private readonly Lock gate = new();
 
     /// <summary>Frame number stamped on entries; the world keeps it current.</summary>
     public long Frame { get; set; }
@@ -45,14 +47,23 @@ public sealed class Log
     public void AddSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
-        sinks.Add(sink);
-        foreach (var entry in early)
+        lock (gate)
         {
-            sink.Write(entry);
+            sinks.Add(sink);
+            foreach (var entry in early)
+            {
+                sink.Write(entry);
+            }
         }
     }
 
-    public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (gate)
+        {
+            sinks.Remove(sink);
+        }
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
@@ -64,30 +75,36 @@ public sealed class Log
     /// <summary>A warning that is written the first time its key is seen and never again.</summary>
     public void WarningOnce(string key, string message)
     {
-        if (onceKeys.Add(key))
+        lock (gate)
         {
-            Warning(message);
+            if (onceKeys.Add(key))
+            {
+                Warning(message);
+            }
         }
     }
 
     public void Write(LogLevel level, string message, Exception? exception = null)
     {
-        if (level == LogLevel.Warning)
+        lock (gate)
         {
-            Warnings++;
-        }
-        else if (level == LogLevel.Error)
-        {
-            Errors++;
-        }
-        var entry = new LogEntry(level, message, Frame, exception);
-        if (sinks.Count == 0 && early.Count < EarlyEntryLimit)
-        {
-            early.Add(entry);
-        }
-        foreach (var sink in sinks)
-        {
-            sink.Write(entry);
+            if (level == LogLevel.Warning)
+            {
+                Warnings++;
+            }
+            else if (level == LogLevel.Error)
+            {
+                Errors++;
+            }
+            var entry = new LogEntry(level, message, Frame, exception);
+            if (sinks.Count == 0 && early.Count < EarlyEntryLimit)
+            {
+                early.Add(entry);
+            }
+            foreach (var sink in sinks)
+            {
+                sink.Write(entry);
+            }
         }
     }
 }
