@@ -196,4 +196,38 @@ public sealed class BatchedDrawingTests(ITestOutputHelper output)
         Assert.Equal(window.Quality, world.Rendering.Quality);
         Assert.True(window.RunFrame());
     }
+
+    [Fact]
+    public void A_window_opened_early_shows_the_sky_once_and_is_taken_over_or_opened_again_as_the_options_ask()
+    {
+        if (!TestDisplay.Available(output))
+        {
+            return;
+        }
+        int shown = 0;
+        var options = new DesktopWindowOptions { Title = "early", Width = 270, Height = 480, FixedFrameTime = 1f / 60f, Quality = RenderQuality.Low, FirstFrameShown = () => shown++ };
+        Assert.True(DesktopWindow.OpenEarly(options));
+        Assert.Equal(1, shown);
+        Assert.False(DesktopWindow.OpenEarly(options));
+
+        using (var world = TestWorlds.Create())
+        {
+            // The saved choice may differ from the one the window opened with: the edges are chosen again.
+            using var window = new DesktopWindow(world, options with { Quality = RenderQuality.High });
+            Assert.Equal(1, shown);
+            Assert.Equal(RenderQuality.High, window.Quality);
+            Assert.Equal(RenderQuality.High, world.Rendering.Quality);
+            Assert.True(window.RunFrame());
+        }
+
+        // Opened for other options (another size), the window is opened again as the constructor is asked.
+        Assert.True(DesktopWindow.OpenEarly(options));
+        using (var world = TestWorlds.Create())
+        {
+            using var window = new DesktopWindow(world, options with { Width = 300, Height = 500 });
+            Assert.Equal(RenderQuality.Low, window.Quality);
+            Assert.True(window.RunFrame());
+        }
+        Assert.Equal(3, shown);
+    }
 }
