@@ -152,27 +152,44 @@ public sealed class SpeedUpScript : Component, IFirstFrame
     [CloneIgnore]
     private Tween?[] fadePulses = [];
 
+    // Each arrow's own size and alpha, taken before its first pulse: every pulse grows from them and returns to them.
+    [CloneIgnore]
+    private Vector3[] ownScales = [];
+    [CloneIgnore]
+    private float[] ownAlphas = [];
+
     public void OnFirstFrame() => StartSequence(Arrows());
 
     private IEnumerator Arrows()
     {
-        scalePulses = new Tween?[arrowList.Count];
-        fadePulses = new Tween?[arrowList.Count];
+        int n = arrowList.Count;
+        scalePulses = new Tween?[n];
+        fadePulses = new Tween?[n];
+        ownScales = new Vector3[n];
+        ownAlphas = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            ownScales[i] = arrowList[i].SceneObject.LocalScale;
+            ownAlphas[i] = arrowList[i].Color.A;
+        }
         while (true)
         {
-            for (int i = 0; i < arrowList.Count; i++)
+            for (int i = 0; i < n; i++)
             {
                 var arrow = arrowList[i];
-                if (scalePulses[i] is { IsActive: false } scale && fadePulses[i] is { IsActive: false } fade)
+                if (scalePulses[i] is { } scale && fadePulses[i] is { } fade)
                 {
-                    // The last pulse has ended, so the arrow is back at its own size: the same pulse plays again.
+                    // A pad with a single arrow starts its next pulse before the last one is back (0.375 s against
+                    // 0.4 s): growing from where that one stands would make the arrow bigger with every pulse, so
+                    // it is put back at its own size first and the same pulse plays again.
+                    arrow.SceneObject.LocalScale = ownScales[i];
+                    arrow.Color = arrow.Color.WithAlpha(ownAlphas[i]);
                     Tweens.Restart(scale);
                     Tweens.Restart(fade);
                 }
                 else
                 {
-                    // The first pulse, or one that starts while the last still runs (a pad with a single arrow).
-                    scalePulses[i] = Tweens.Scale(arrow.SceneObject, arrow.SceneObject.LocalScale * 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
+                    scalePulses[i] = Tweens.Scale(arrow.SceneObject, ownScales[i] * 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
                     fadePulses[i] = Tweens.ImageFade(arrow, 1f, 0.2f).SetLoops(2, LoopType.Yoyo);
                 }
                 yield return betweenArrows;

@@ -198,6 +198,32 @@ public sealed class HazardTests
         Assert.Equal(1.1f, biggest, 2);
     }
 
+    [Fact]
+    public void A_pad_with_one_arrow_pulses_from_its_own_size_and_alpha_for_good()
+    {
+        using var f = new PlayFixture();
+        var pad = f.World.CreateObject<SpeedUpScript>("Pad");
+        var canvas = f.World.CreateObject("Arrows", pad.SceneObject);
+        canvas.AddComponent<Canvas>().Mode = CanvasMode.WorldSpace;
+        var arrow = f.World.CreateObject("Arrow", canvas);
+        arrow.AddComponent<UiRect>();
+        var image = arrow.AddComponent<UiImage>();
+        image.Color = new Colour(1, 1, 1, 0.3f);
+        pad.arrowList.Add(image);
+
+        // Its next pulse starts 0.375 s after the last, before that one is back: over a minute it must not creep.
+        f.T.Seconds(60);
+        float biggest = 0f, faintest = 1f;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            f.T.Frames(1);
+            biggest = Math.Max(biggest, arrow.LocalScale.X);
+            faintest = Math.Min(faintest, image.Color.A);
+        }
+        Assert.Equal(1.1f, biggest, 2);
+        Assert.Equal(0.3f, faintest, 1);
+    }
+
     [Theory]
     [InlineData(12f, 13)]
     [InlineData(10f, 10)]
