@@ -20,7 +20,7 @@ public static class LevelCanvases
     public static readonly Colour RetryLip = Colour.FromHex("#C26A00");
     public static readonly Colour Loss = Colour.FromHex("#FF4D4D");
 
-    public static void Build(World w, GameManager gm, LevelInterface ui)
+    public static LevelCanvasParts Build(World w, GameManager gm, LevelInterface ui)
     {
         var start = BuildStartCanvas(w, out var startLevel);
         var win1 = BuildEndCanvas(w, new EndLook("LevelWinCanvas1", "LEVEL COMPLETE", Go, "WELL DONE!", Gold, "NEXT LEVEL", Go, GoLip, Won: true));
@@ -41,7 +41,8 @@ public static class LevelCanvases
         var texts = w.CreateObject<LevelTextUI>("LevelTexts");
         texts.currentLevelTexts = [ui.LevelText, startLevel, failed.LevelText];
         texts.nextLevelTexts = [win1.LevelText, win2.LevelText];
-        texts.currentLevelNumberOnlyTexts = [ui.ProgressCurrentNumber, win1.Medal, win2.Medal];
+        // The win medals show the multiplier she reached, written at the win.
+        texts.currentLevelNumberOnlyTexts = [ui.ProgressCurrentNumber];
         texts.nextLevelNumberOnlyTexts = [ui.ProgressNextNumber];
 
         var progress = ui.Progress.SceneObject.AddComponent<RunProgress>();
@@ -58,11 +59,12 @@ public static class LevelCanvases
         Bind(win1.Button, manager.LoadNextLevel);
         Bind(win2.Button, manager.LoadNextLevel);
         Bind(failed.Button, manager.RestartLevel);
+        return new LevelCanvasParts(start, [win1.Medal, win2.Medal], [win1.Caption, win2.Caption], failed.Caption);
     }
 
     private readonly record struct EndLook(string Name, string Title, Colour Ribbon, string Caption, Colour CaptionColour, string ButtonText, Colour Button, Colour ButtonLip, bool Won);
 
-    private readonly record struct EndCanvas(SceneObject Canvas, UiText LevelText, UiText Medal, SceneObject Button);
+    private readonly record struct EndCanvas(SceneObject Canvas, UiText LevelText, UiText Medal, UiText Caption, SceneObject Button);
 
     private static void Bind(SceneObject button, Action operation)
     {
@@ -142,7 +144,7 @@ public static class LevelCanvases
         medalRim.Shape = ImageShape.Circle;
         var medalFace = Image(w, canvas, "MedalFace", centre, new Vector2(260, 260), new Vector2(0, 230), look.Won ? GoldDeep : Colour.FromHex("#D93645"), 0);
         medalFace.Shape = ImageShape.Circle;
-        var medal = Text(w, canvas, "MedalNumber", look.Won ? "1" : "!", look.Won ? 150 : 190, Colour.White, centre, new Vector2(300, 220), new Vector2(0, 230), shadow: 6);
+        var medal = Text(w, canvas, "MedalNumber", look.Won ? "X1" : "!", look.Won ? 124 : 190, Colour.White, centre, new Vector2(300, 220), new Vector2(0, 230), shadow: 6);
 
         var caption = Text(w, canvas, "Caption", look.Caption, look.Won ? 84 : 58, look.CaptionColour, centre, new Vector2(860, 110), new Vector2(0, 0), shadow: 5);
         var upNext = Text(w, canvas, "LevelCaption", look.Won ? "UP NEXT" : "TRY THIS LEVEL AGAIN", 44, new Colour(1, 1, 1, 0.7f), centre, new Vector2(860, 60), new Vector2(0, -110), shadow: 3);
@@ -169,7 +171,7 @@ public static class LevelCanvases
             t.SceneObject.AddComponent<ShadowFollowsAlpha>();
         }
         canvas.SetActive(false);
-        return new EndCanvas(canvas, levelText, medal, button);
+        return new EndCanvas(canvas, levelText, medal, caption, button);
     }
 
     private static UiImage Image(World w, SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Colour colour, float radius)

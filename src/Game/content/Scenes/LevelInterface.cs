@@ -121,7 +121,8 @@ public sealed class LevelInterface
     private static SceneObject BuildSteerHint(World w, SceneObject canvas)
     {
         var hint = w.CreateObject("SteerHint", canvas);
-        hint.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(760, 260), new Vector2(0, 330));
+        // Over the open track ahead of her, clear of the T-Rex's head at the bottom and of the tutorial's glove.
+        hint.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(760, 260), new Vector2(0, 1190));
 
         var groove = w.CreateObject("Groove", hint);
         groove.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.65f), new Vector2(640, 36));

@@ -116,7 +116,8 @@ public static class LevelSceneBuilder
         ui.TouchArea.PointerUp.Add(gm.TouchUp);
         ui.TouchArea.PointerUp.Add(drag.TouchUp);
 
-        LevelCanvases.Build(w, gm, ui);
+        var canvases = LevelCanvases.Build(w, gm, ui);
+        LevelFeedback.Build(w, gm, ui, canvases, content.Feedback);
         LevelServices.Build(w, gm, content, look);
         // Last, so that it finds every button and panel of the interface; its tune is the theme's own.
         SoundDirector.Build(w, gm, theme);

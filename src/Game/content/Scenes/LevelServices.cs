@@ -6,6 +6,7 @@ using _Reusable.Zoning;
 using EraRunner.Engine.Rendering;
 using EraRunner.Game.Content;
 using EraRunner.Game.Figures;
+using EraRunner.Game.Interface;
 using EraRunner.Game.Looks.Themes;
 
 namespace EraRunner.Game.Scenes;
@@ -79,6 +80,7 @@ public static class LevelServices
         tutorial.followOffset = new Vector3(0f, TutorialHeight, 0f);
         tutorial.movementSpeed = 6f;
         tutorial.delayBeforeRestart = 0.5f;
+        hand.AddComponent<OneHintAtATime>().tutorial = tutorial;
         hand.AddComponent<DisableOnLevelStart>();
         // The test key can win the level before anyone touched the screen; the hand must not swipe over the win.
         hand.AddComponent<DisableOnLevelComplete>();

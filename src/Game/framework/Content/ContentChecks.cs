@@ -14,6 +14,7 @@ public static class ContentChecks
     public static void Check(GameContent content, Log log)
     {
         CheckConfig(content.Config, log);
+        CheckFeedback(content.Feedback, log);
         // Every level record read, whether the progression names it yet or not.
         foreach (var level in content.Levels.Values)
         {
@@ -34,6 +35,17 @@ public static class ContentChecks
         }
         CheckNull(content.Progression.allLevels, progression, "allLevels", log);
         CheckNull(content.Progression.repeatLevels, progression, "repeatLevels", log);
+    }
+
+    public static void CheckFeedback(FeedbackConfig feedback, Log log)
+    {
+        var file = GameContent.Shown("config/Feedback.json");
+        Positive(feedback.warningDistance, file, "FeedbackConfig", nameof(FeedbackConfig.warningDistance), log);
+        Positive(feedback.warningPulse, file, "FeedbackConfig", nameof(FeedbackConfig.warningPulse), log);
+        if (!(feedback.warningSideOffset >= 0f))
+        {
+            log.Warning($"{file}: FeedbackConfig field '{nameof(FeedbackConfig.warningSideOffset)}' is {RecordReader.Invariant(feedback.warningSideOffset)}, but it must not be negative.");
+        }
     }
 
     public static void CheckConfig(GameConfig cfg, Log log)

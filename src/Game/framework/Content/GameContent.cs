@@ -44,6 +44,9 @@ public sealed class GameContent
 
     public RunnerTouchConfig Touch { get; private set; } = new();
 
+    /// <summary>The warning mark and the end canvases' words about the chase.</summary>
+    public FeedbackConfig Feedback { get; private set; } = new();
+
     public SwipeConfig Swipe { get; private set; } = new();
 
     public PrefabHolder Prefabs { get; private set; } = new();
@@ -88,6 +91,7 @@ public sealed class GameContent
         }
         Config = Read<GameConfig>("config/GameConfig.json");
         Touch = Read<RunnerTouchConfig>("config/RunnerTouchConfig.json");
+        Feedback = Read<FeedbackConfig>("config/Feedback.json");
         Swipe = Read<SwipeConfig>("config/SwipeConfig.json");
         Prefabs = Read<PrefabHolder>("config/PrefabHolder.json");
         Progression = Read<ProgressionSettings>("progression.json");

@@ -1,0 +1,42 @@
+using _Reusable.Actions;
+using EraRunner.Engine.Widgets;
+
+namespace EraRunner.Game.Interface;
+
+/// <summary>Writes on the failed canvas what caught her and from which side, as the level is lost.</summary>
+public sealed class CaughtCaption : Component
+{
+    public ThreatWarning warning = null!;
+    public UiText caption = null!;
+
+    [CloneIgnore]
+    private GameFlowActions? hub;
+
+    /// <summary>The words for a raptor that came from <paramref name="side"/>.</summary>
+    public static string For(ThreatSide side) => side switch
+    {
+        ThreatSide.Left => "A RAPTOR GOT YOU FROM THE LEFT",
+        ThreatSide.Right => "A RAPTOR GOT YOU FROM THE RIGHT",
+        _ => "A RAPTOR GOT YOU FROM BEHIND",
+    };
+
+    protected override void OnCreate()
+    {
+        hub = GameFlowActions.Instance;
+        if (hub != null)
+        {
+            hub.onLevelFailed += Write;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (hub is not null)
+        {
+            hub.onLevelFailed -= Write;
+            hub = null;
+        }
+    }
+
+    private void Write() => caption.Text = For(warning.LastSide);
+}

@@ -1,0 +1,97 @@
+using EraRunner.Engine.Physics;
+using EraRunner.Engine.Widgets;
+
+namespace EraRunner.Game.Interface;
+
+/// <summary>
+/// A raptor within striking distance behind her is off the bottom of the screen, where she cannot see it: a mark
+/// at the bottom edge shows from which side it comes, pulsing while it is there. Before the finish line only, where
+/// a catch loses; and it remembers the side of the last raptor it warned of, for the failed canvas to name.
+/// </summary>
+public sealed class ThreatWarning : Component, IFrame
+{
+    public GameManager gameManager = null!;
+
+    /// <summary>The mark; moved to the slot of the side the raptor comes from.</summary>
+    public SceneObject mark = null!;
+
+    /// <summary>Where the mark stands for a raptor on her left, behind her and on her right (reference pixels).</summary>
+    public float leftX = -330f;
+    public float rightX = 330f;
+
+    public float distance = 12f;
+    public float sideOffset = 1.2f;
+    public float pulse = 0.5f;
+
+    [CloneIgnore]
+    private UiRect? rect;
+    [CloneIgnore]
+    private Vector3 markScale;
+    private float phase;
+
+    /// <summary>The side of the raptor now in striking distance; none if there is none.</summary>
+    public ThreatSide Side { get; private set; }
+
+    /// <summary>The side of the last raptor that came within striking distance before she was caught.</summary>
+    public ThreatSide LastSide { get; private set; }
+
+    public void OnFrame()
+    {
+        if (rect is null)
+        {
+            rect = mark.GetComponent<UiRect>();
+            markScale = mark.LocalScale;
+        }
+        Side = Threat();
+        if (Side != ThreatSide.None)
+        {
+            LastSide = Side;
+        }
+        bool show = Side != ThreatSide.None;
+        if (mark.ActiveSelf != show)
+        {
+            mark.SetActive(show);
+            phase = 0f;
+        }
+        if (!show || rect is null)
+        {
+            return;
+        }
+        rect.Position = new Vector2(Side switch { ThreatSide.Left => leftX, ThreatSide.Right => rightX, _ => 0f }, rect.Position.Y);
+        phase += World.Time.FrameTime / MathF.Max(pulse, 0.05f);
+        mark.LocalScale = markScale * (1f + (0.12f * MathF.Sin(phase * MathF.Tau)));
+    }
+
+    private ThreatSide Threat()
+    {
+        var gm = gameManager;
+        var her = gm.Player;
+        // Past the finish line a catch wins, and once she is caught there is nothing left to warn of.
+        if (!gm.game_Started || gm.isFinalGameStarted || gm.IsLevelEnding || her == null || her.GetComponent<Collider>() is not { Enabled: true })
+        {
+            return ThreatSide.None;
+        }
+        var at = her.Position;
+        float nearest = float.MaxValue;
+        float across = 0f;
+        foreach (var dino in gm.dinoList)
+        {
+            if (dino == null || dino.GetComponent<FollowAI>() is not { IsDead: false })
+            {
+                continue;
+            }
+            var p = dino.Position;
+            float behind = at.Z - p.Z;
+            if (behind > -0.5f && behind <= distance && behind < nearest)
+            {
+                nearest = behind;
+                across = p.X - at.X;
+            }
+        }
+        if (nearest == float.MaxValue)
+        {
+            return ThreatSide.None;
+        }
+        return across < -sideOffset ? ThreatSide.Left : across > sideOffset ? ThreatSide.Right : ThreatSide.Behind;
+    }
+}
