@@ -14,7 +14,7 @@ namespace EraRunner.Game.Tests.Services;
 /// <summary>The helpers and services as the real level scenes carry them.</summary>
 public sealed class LevelServicesTests
 {
-    private static TestWorld Boot(string scene, int level)
+    private static TestWorld Boot(string scene, int level, bool startCanvasShown = false)
     {
         var t = new TestWorld();
         t.World.Prefs.SetInt("CURRENT_LEVEL", level);
@@ -22,6 +22,11 @@ public sealed class LevelServicesTests
         // The test key below is a developer's: the scenes carry it in developer mode only.
         EraRunner.Game.Testing.DeveloperMode.Set(t.World, true);
         new EraRunnerGame().RegisterScenes(t.World);
+        if (startCanvasShown)
+        {
+            // A scene after the first of the application's run: a retry or the next level.
+            t.World.Prefs.SetInt(_Reusable.UI.LevelCanvasManager.DisplayStartCanvasKey, -1);
+        }
         t.World.Scenes.LoadNow(scene);
         return t;
     }
@@ -32,7 +37,7 @@ public sealed class LevelServicesTests
     [InlineData("Level_Volcano")]
     public void Before_the_first_touch_the_glove_swipes_across_the_track_ahead_of_her_and_the_touch_sends_it_away(string scene)
     {
-        using var t = Boot(scene, 1);
+        using var t = Boot(scene, 1, startCanvasShown: true);
         var hand = t.World.FindFirst<TutorialHandSwipeAB>()!;
         Assert.NotNull(hand.GetComponent<DisableOnLevelStart>());
         var gm = t.World.FindFirst<GameManager>()!;
@@ -53,6 +58,16 @@ public sealed class LevelServicesTests
         t.Frames(30);
         Assert.False(hand.SceneObject.ActiveSelf);
         Assert.True(gm.game_Started);
+    }
+
+    [Fact]
+    public void While_the_start_canvas_shows_its_tapping_hand_the_glove_stays_away()
+    {
+        using var t = Boot("Level_Jungle", 1);
+        var hand = t.World.Scenes.ActiveScene.Roots.Single(r => r.Name == "TutorialHand");
+        t.Frames(30);
+        Assert.True(t.World.Find("LevelStartCanvas")!.ActiveSelf);
+        Assert.False(hand.ActiveSelf);
     }
 
     [Theory]
