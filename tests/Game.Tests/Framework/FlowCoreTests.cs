@@ -122,6 +122,32 @@ public sealed class FlowCoreTests
         Assert.NotSame(old, GameFlowActions.Instance);
     }
 
+    /// <summary>A component of which one instance lives for the whole run.</summary>
+    private sealed class Keeper : PersistentSingleton<Keeper>
+    {
+    }
+
+    [Fact]
+    public void A_persistent_singleton_outlives_its_scene_and_a_later_scenes_duplicate_is_gone_at_the_end_of_its_frame()
+    {
+        using var t = new TestWorld();
+        Keeper later = null!;
+        t.World.Scenes.Register("a", w => w.CreateObject<Keeper>("first"));
+        t.World.Scenes.Register("b", w => later = w.CreateObject<Keeper>("later"));
+        t.World.Scenes.LoadNow("a");
+        var first = Keeper.Instance;
+        Assert.NotNull(first);
+
+        t.World.Scenes.Load("b");
+        t.Frames(2);
+        Assert.Equal("b", t.World.Scenes.ActiveScene.Name);
+        Assert.False(first.IsDestroyed);
+        Assert.Same(first, Keeper.Instance);
+        Assert.True(later == null);
+        Assert.Same(first, Assert.Single(t.World.FindAll<Keeper>()));
+        Assert.Empty(t.Log.Errors);
+    }
+
     [Fact]
     public void Flags_are_written_with_no_handler_and_handlers_run_in_subscription_order()
     {

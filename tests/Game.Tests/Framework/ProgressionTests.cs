@@ -89,6 +89,25 @@ public sealed class ProgressionTests
     }
 
     [Fact]
+    public void The_save_system_stores_a_win_only_while_it_is_enabled_and_once_however_often_it_was_enabled()
+    {
+        using var t = new TestWorld();
+        t.Load("level", w => Level(w));
+        var save = SaveSystem.Instance;
+        save.Enabled = false;
+        GameFlowActions.Instance.LevelCompleted(LevelType.LevelType_1);
+        Assert.Equal(1, save.currentLevel);
+        Assert.False(t.World.Prefs.HasKey("CURRENT_LEVEL"));
+
+        save.Enabled = true;
+        save.SceneObject.SetActive(false);
+        save.SceneObject.SetActive(true);
+        GameFlowActions.Instance.LevelCompleted(LevelType.LevelType_1);
+        Assert.Equal(2, save.currentLevel);
+        Assert.Equal(2, t.World.Prefs.GetInt("CURRENT_LEVEL"));
+    }
+
+    [Fact]
     public void A_lost_level_stores_nothing()
     {
         using var folder = new TempFolder();

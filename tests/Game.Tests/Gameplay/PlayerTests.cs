@@ -69,6 +69,29 @@ public sealed class PlayerTests
         Assert.Equal(dinosBefore + 1, f.Gm.dinoList.Count);
     }
 
+    [Theory]
+    [InlineData(-100, true)]
+    [InlineData(100, false)]
+    public void The_age_bar_shows_a_loss_in_its_loss_colour_while_it_fills_and_then_takes_its_own_colour_back(int value, bool showsLoss)
+    {
+        using var f = new PlayFixture();
+        f.Start();
+        f.Gm.ageBar.Color = Colour.Green;
+        f.Gm.ageBarNegativeColor = Colour.Red;
+        f.Gm.age_status = 200;
+        var (_, left, _) = DoorPair(f.World, value, 0);
+        f.T.Frames(1);
+        f.Player.OnTriggerContact(left);
+
+        f.T.Seconds(0.15);
+        Assert.Equal(showsLoss ? Colour.Red : Colour.Green, f.Gm.ageBar.Color);
+        // The bar follows the years over 0.3 s: halfway it is neither where it was nor where it goes.
+        Assert.InRange(f.Gm.ageBar.FillAmount, Math.Min(0.2f, (200 + value) / 1000f) + 0.001f, Math.Max(0.2f, (200 + value) / 1000f) - 0.001f);
+        f.T.Seconds(0.25);
+        Assert.Equal(Colour.Green, f.Gm.ageBar.Color);
+        Assert.Equal((200 + value) / 1000f, f.Gm.ageBar.FillAmount, 4);
+    }
+
     [Fact]
     public void An_age_change_spawns_a_dinosaur_even_at_the_maximum_and_the_spawn_check_restarts_its_timer()
     {
