@@ -68,6 +68,7 @@ public sealed class WindowInput
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool lostTap = tapGuard.Poll(rawPresses, rawReleases, pressed, released, down);
         LostTaps += lostTap ? 1 : 0;
+        TappedBetweenPolls = lostTap;
 
         bool shellHolds = window.Shell?.ReadInput(window) ?? false;
         ShellActed = shellHolds != shellHeld;
@@ -169,6 +170,12 @@ public sealed class WindowInput
 
     /// <summary>How often a window key went down since the last poll: two quick presses inside one frame count twice.</summary>
     public int TimesDown(KeyboardKey key) => Math.Max(queued.GetValueOrDefault(key), Raylib.IsKeyPressed(key) ? 1 : 0);
+
+    /// <summary>
+    /// True on the read that found a tap the window missed (down and up between two polls): the shell's buttons take
+    /// it as a press and a release where the mouse is, as the game does.
+    /// </summary>
+    public bool TappedBetweenPolls { get; private set; }
 
     /// <summary>Taps the display saw whole between two polls and the window would have lost, made good so far.</summary>
     public long LostTaps { get; private set; }

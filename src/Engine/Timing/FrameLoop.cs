@@ -116,7 +116,7 @@ public sealed class FrameLoop
     public void StepOnce() => stepsAsked++;
 
     /// <summary>
-    /// True while a resting canvas (a start or end screen) shows, and no camera waits to draw into a picture of its
+    /// True while the game is paused or a resting canvas (a start or end screen) shows, and no camera waits to draw into a picture of its
     /// own (a screenshot wants its picture on the next frame, not a second later).
     /// </summary>
     public bool Resting
@@ -126,6 +126,11 @@ public sealed class FrameLoop
             if (PictureWanted)
             {
                 return false;
+            }
+            // A paused game shows a still picture under its panel: a waiting screen like any other.
+            if (World.Time.Paused)
+            {
+                return true;
             }
             World.Widgets.GetScreenCanvases(canvases);
             for (int i = 0; i < canvases.Count; i++)

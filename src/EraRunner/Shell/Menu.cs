@@ -66,7 +66,9 @@ public sealed class Menu
         var reference = new Vector2(WidgetSystem.ReferenceWidth, WidgetSystem.ReferenceHeight);
         float top = (reference.Y - height) / 2f;
         Image(world, root, "Card", Centre(reference, new Vector2(reference.X / 2f, top + (height / 2f))), new Vector2(look.panelWidth, height), look.panelColour, look.cornerRadius);
-        Label(world, root, "Title", Title, look.titleSize, look.titleColour, Centre(reference, new Vector2(reference.X / 2f, top + 120)), new Vector2(look.panelWidth - 60, 170), TextAlign.Center, 7);
+        // A long title comes down in size to stay on the card (bold capitals run about 0.62 of their size wide).
+        float titleSize = MathF.Min(look.titleSize, (look.panelWidth - 80) / MathF.Max(1, Title.Length * 0.62f));
+        Label(world, root, "Title", Title, titleSize, look.titleColour, Centre(reference, new Vector2(reference.X / 2f, top + 120)), new Vector2(look.panelWidth - 60, 170), TextAlign.Center, 7);
         float y = top + TitleBlock;
         if (Caption is not null)
         {

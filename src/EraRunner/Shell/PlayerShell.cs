@@ -50,6 +50,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private double noteUntil = double.NegativeInfinity;
     private double lastFrameAt;
     private double smoothedFps;
+    private int fpsShown = -1;
     private int lastTitleLevel = int.MinValue;
     private int placeCheck;
 
@@ -251,6 +252,20 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
 
     public void DrawOverlay(DesktopWindow window)
     {
+        // Counted here, once per drawn frame: the input is read more often than that while the window rests.
+        double now = window.Loop.Clock.Now;
+        double dt = now - lastFrameAt;
+        lastFrameAt = now;
+        if (dt > 0 && dt < 1)
+        {
+            smoothedFps = smoothedFps <= 0 ? 1 / dt : smoothedFps + (0.1 * ((1 / dt) - smoothedFps));
+        }
+        int shown = settings.ShowFps ? (int)Math.Round(smoothedFps) : -1;
+        if (shown != fpsShown)
+        {
+            fpsShown = shown;
+            fps.Text = shown < 0 ? "" : $"{shown} FPS";
+        }
         inspector?.Refresh();
         graph?.Refresh();
         window.PaintScreenCanvases(ui);
@@ -459,7 +474,13 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             return;
         }
         var point = Pointer(window);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (window.Input.TappedBetweenPolls && window.PlayArea.Contains(Raylib.GetMousePosition()))
+        {
+            // A tap too short for the window's own button state (a touchpad's) still presses the row.
+            menu.PointerDown(point);
+            menu.PointerUp(point);
+        }
+        else if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             menu.PointerDown(point);
         }
@@ -505,7 +526,12 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         // A press on the panel is the panel's; one on the game above it steers, to its release.
         var point = Pointer(window);
         bool inArea = window.PlayArea.Contains(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (input.TappedBetweenPolls && inArea && panel.Covers(point))
+        {
+            panel.PointerDown(point);
+            panel.PointerUp();
+        }
+        else if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             pressToGame = !(inArea && panel.Covers(point));
             if (!pressToGame)
@@ -557,7 +583,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         gearFace.Outline = gearFocused ? look.focusColour : null;
         gearFace.OutlineWidth = 8;
         bool activate = gearFocused && (input.WentDown(KeyboardKey.Enter) || input.WentDown(KeyboardKey.KpEnter) || input.WentDown(KeyboardKey.Space) || PadWentDown(GamepadButton.RightFaceDown));
-        bool clicked = Raylib.IsMouseButtonPressed(MouseButton.Left) && window.PlayArea.Contains(Raylib.GetMousePosition()) && gearBounds.Contains(Pointer(window));
+        bool clicked = (Raylib.IsMouseButtonPressed(MouseButton.Left) || input.TappedBetweenPolls) && window.PlayArea.Contains(Raylib.GetMousePosition()) && gearBounds.Contains(Pointer(window));
         if (activate || clicked)
         {
             // The press opens the settings and goes no further: it is not the touch that starts the level.
@@ -571,13 +597,6 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private void UpdateOverlay(DesktopWindow window)
     {
         double now = window.Loop.Clock.Now;
-        double dt = now - lastFrameAt;
-        lastFrameAt = now;
-        if (dt > 0 && dt < 1)
-        {
-            smoothedFps = smoothedFps <= 0 ? 1 / dt : smoothedFps + (0.1 * ((1 / dt) - smoothedFps));
-        }
-        fps.Text = settings.ShowFps ? $"{smoothedFps:0} FPS" : "";
         if (noteSink.Saved)
         {
             noteSink.Saved = false;

@@ -225,7 +225,10 @@ public sealed class FrameLoopTests
         var (world, loop, screen, clock, log) = Make();
         using var _w = world;
         loop.RunFrame(screen);
+        Assert.False(loop.Resting);
         world.Time.Paused = true;
+        // A paused game under its panel draws as rarely as any waiting screen.
+        Assert.True(loop.Resting);
         loop.StepOnce();
         loop.StepOnce();
         screen.NextFrameInput.Enqueue(i => i.KeyDown(Key.Space));
