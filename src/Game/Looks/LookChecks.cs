@@ -1,5 +1,6 @@
 using EraRunner.Engine.Services;
 using EraRunner.Game.Content;
+using EraRunner.Game.Looks.Canvases;
 using EraRunner.Game.Looks.Expressions;
 using EraRunner.Game.Looks.Parts;
 using EraRunner.Game.Looks.Themes;
@@ -76,6 +77,46 @@ public sealed class LookChecks(LookContent look, Log log)
             log.Warning($"{file}: fogEnd ({RecordReader.Invariant(theme.fogEnd)}) must lie beyond fogStart ({RecordReader.Invariant(theme.fogStart)}).");
         }
         Parts(file, theme.scenery, "scenery", new HashSet<string>(SceneryNumbers, StringComparer.Ordinal), [], strictSlots: true);
+    }
+
+    /// <summary>Every colour a canvas names is in the interface's palette.</summary>
+    public void Canvas(string name, CanvasRecord canvas)
+    {
+        var file = GameContent.Shown($"canvases/{name}.json");
+        void Element(UiPartRecord?[] parts, string path)
+        {
+            for (int i = 0; i < parts.Length; i++)
+            {
+                if (parts[i] is not { } part)
+                {
+                    continue;
+                }
+                var at = $"{path}[{i}]";
+                if (part.image is { } image)
+                {
+                    Colour(file, at + ".image.colour", image.colour);
+                    if (image.outline is { } outline)
+                    {
+                        Colour(file, at + ".image.outline", outline);
+                    }
+                }
+                if (part.text is { } text)
+                {
+                    Colour(file, at + ".text.colour", text.colour);
+                    Colour(file, at + ".text.shadow", text.shadow);
+                }
+                Element(part.parts, at + ".parts");
+            }
+        }
+        Element(canvas.parts, "parts");
+    }
+
+    private void Colour(string file, string field, ColourRef colour)
+    {
+        if (colour.Name is { } named && !look.CanvasPalette.colours.ContainsKey(named))
+        {
+            log.Warning($"{file}: {field} names the colour \"{named}\", which {GameContent.Shown(LookContent.CanvasPaletteFile)} does not have; it is drawn white.");
+        }
     }
 
     private void Parts(string file, PartRecord?[] parts, string path, HashSet<string> known, HashSet<string> slots, bool strictSlots)

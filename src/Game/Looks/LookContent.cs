@@ -1,10 +1,12 @@
 using _Reusable.ScriptableObjects;
 using EraRunner.Engine.Services;
 using EraRunner.Game.Content;
+using EraRunner.Game.Looks.Canvases;
 using EraRunner.Game.Looks.Effects;
 using EraRunner.Game.Looks.Expressions;
 using EraRunner.Game.Looks.Materials;
 using EraRunner.Game.Looks.Parts;
+using EraRunner.Game.Looks.Rigs;
 using EraRunner.Game.Looks.Themes;
 
 namespace EraRunner.Game.Looks;
@@ -18,6 +20,7 @@ public sealed class LookContent
 {
     public const string PropPalette = "props/materials.json";
     public const string FigurePalette = "figures/materials.json";
+    public const string CanvasPaletteFile = "canvases/colours.json";
 
     private readonly RecordReader reader;
     private readonly Log log;
@@ -25,6 +28,9 @@ public sealed class LookContent
     private readonly Dictionary<string, EffectRecord?> effects = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ThemeRecord?> themes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ColorList?> lists = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, CanvasRecord?> canvases = new(StringComparer.Ordinal);
+    private CanvasPaletteRecord? canvasPalette;
+    private RigRecord? rig;
     private readonly Dictionary<string, MaterialRecord> materials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Assignment?> lines = new(StringComparer.Ordinal);
     private bool palettesRead;
@@ -76,7 +82,23 @@ public sealed class LookContent
                 }
             }
         }
+        _ = Rig;
+        _ = CanvasPalette;
+        foreach (var name in FilesIn("canvases"))
+        {
+            if (name != "colours")
+            {
+                Canvas(name);
+            }
+        }
         var checks = new LookChecks(this, log);
+        foreach (var (name, canvas) in canvases.ToList())
+        {
+            if (canvas is not null)
+            {
+                checks.Canvas(name, canvas);
+            }
+        }
         foreach (var (name, theme) in themes.ToList())
         {
             if (theme is not null)
@@ -143,6 +165,26 @@ public sealed class LookContent
     }
 
     public IEnumerable<string> KnownThemes => FilesIn("themes");
+
+    /// <summary>The canvas content/canvases/NAME.json; null (with a warning) if it is not there.</summary>
+    public CanvasRecord? Canvas(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!canvases.TryGetValue(name, out var record))
+        {
+            record = ReadNamed<CanvasRecord>("canvases/" + name, "canvas");
+            canvases[name] = record;
+        }
+        return record;
+    }
+
+    public const string RigFile = "rigs/level.json";
+
+    /// <summary>Where a level scene puts what is not on a track.</summary>
+    public RigRecord Rig => rig ??= reader.Read<RigRecord>(Path.Combine(Root, RigFile), GameContent.Shown(RigFile));
+
+    /// <summary>The interface's colours by name.</summary>
+    public CanvasPaletteRecord CanvasPalette => canvasPalette ??= reader.Read<CanvasPaletteRecord>(Path.Combine(Root, CanvasPaletteFile), GameContent.Shown(CanvasPaletteFile));
 
     /// <summary>A colour list of content/lists ("JungleCurbColors"); null (with a warning) if it is not there.</summary>
     public ColorList? Colours(string name)

@@ -93,7 +93,7 @@ public sealed class LevelCanvasSceneTests
         Until(t, () => end.Any(c => c.ActiveSelf), 3, "the end canvas");
         var canvas = end.Single(c => c.ActiveSelf);
         var button = canvas.GetComponentInChildren<PointerEvents>()!;
-        Assert.True(canvas.GetComponent<Canvas>()!.SortOrder > LevelInterface.InGameOrder);
+        Assert.True(canvas.GetComponent<Canvas>()!.SortOrder > manager.inGameCanvas.GetComponent<Canvas>()!.SortOrder);
         int pressed = 0;
         button.PointerUp.Add(() => pressed++);
         Until(t, () => w.Scenes.ActiveScene != first, 5, "the next scene");

@@ -160,4 +160,90 @@ public sealed class LookContentTests
         Assert.Null(Effects.Add(look.World.World, obj, "fireworks"));
         Assert.Contains(look.Warnings, w => w.StartsWith("content/effects/fireworks.json: the particle preset is missing", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_canvas_file_builds_its_elements_in_the_palette_colours()
+    {
+        using var look = new LookFolder();
+        look.Write("canvases/sign.json", """
+            {
+              "name": "SignCanvas", "sortOrder": 5,
+              "parts": [
+                { "name": "Board", "anchor": [0.5, 1], "size": [400, 100], "position": [0, -80], "image": { "colour": "panel:0.5", "corner": 20 },
+                  "parts": [ { "name": "Text", "text": { "value": "GO", "size": 60, "colour": "#FF0000" } } ] }
+              ]
+            }
+            """);
+        look.Load();
+        var canvas = new Game.Looks.Canvases.CanvasBuilder(look.World.World).Build("sign");
+
+        Assert.Equal("SignCanvas", canvas.Name);
+        Assert.Equal(5, canvas.GetComponent<Engine.Widgets.Canvas>()!.SortOrder);
+        var board = canvas.FindChild("Board")!;
+        var rect = board.GetComponent<Engine.Widgets.UiRect>()!;
+        Assert.Equal(new Vector2(400f, 100f), rect.Size);
+        Assert.Equal(new Vector2(0f, -80f), rect.Position);
+        var panel = look.World.World.Services.Get<Game.Looks.LookContent>()!.CanvasPalette.colours["panel"];
+        Assert.Equal(panel.WithAlpha(0.5f), board.GetComponent<Engine.Widgets.UiImage>()!.Color);
+        var text = board.FindChild("Text")!.GetComponent<Engine.Widgets.UiText>()!;
+        Assert.Equal(new Colour(1f, 0f, 0f), text.Color);
+        Assert.True(text.Bold);
+        Assert.Empty(look.Warnings);
+    }
+
+    [Fact]
+    public void A_canvas_with_a_colour_the_palette_lacks_or_no_file_is_named_and_still_builds()
+    {
+        using var look = new LookFolder();
+        look.Write("canvases/in-game.json", File.ReadAllText(Path.Combine(look.Root, "canvases", "in-game.json")).Replace("\"colour\": \"gold\"", "\"colour\": \"goold\"", StringComparison.Ordinal));
+        look.Remove("canvases/touch.json");
+        look.Load();
+        Assert.Contains(look.Warnings, w => w.StartsWith("content/canvases/in-game.json: parts[0].parts[2].image.colour names the colour \"goold\"", StringComparison.Ordinal));
+
+        var ui = Game.Scenes.LevelInterface.Build(look.World.World);
+        Assert.Equal(Colour.White, ui.AgeBar.Color);
+        Assert.Contains(look.Warnings, w => w.StartsWith("content/canvases/touch.json: the canvas is missing", StringComparison.Ordinal));
+        // The game still gets the touch area it binds the presses to.
+        Assert.NotNull(ui.TouchArea);
+    }
+
+    [Fact]
+    public void A_damaged_rig_field_is_named_and_keeps_its_safe_value()
+    {
+        using var look = new LookFolder();
+        look.Write("rigs/level.json", """{ "chaser": { "position": [0, 0, -10], "scale": "big" }, "camera": { "position": [0, 9] } }""");
+        var rig = look.Load().Rig;
+        Assert.Contains(look.Warnings, w => w.StartsWith("content/rigs/level.json: field 'chaser.scale' should be a number", StringComparison.Ordinal));
+        Assert.Contains(look.Warnings, w => w.StartsWith("content/rigs/level.json: field 'camera.position' should be three numbers", StringComparison.Ordinal));
+        Assert.Equal(new Vector3(0f, 0f, -10f), rig.chaser.position);
+        Assert.Equal(1f, rig.chaser.scale);
+    }
+
+    [Theory]
+    [InlineData("rigs/level.json", "content/rigs/level.json")]
+    [InlineData("canvases/level-start.json", "content/canvases/level-start.json")]
+    [InlineData("figures/raptor.json", "content/figures/raptor.json")]
+    // A layout that names a theme with no file gets another theme, and says so.
+    [InlineData("themes/jungle.json", "'theme' is \"jungle\", not one of desert, volcano")]
+    public void A_level_boots_and_runs_with_a_file_of_the_look_missing(string missing, string named)
+    {
+        using var folder = new TempFolder();
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var file in Directory.EnumerateFiles(shipped, "*.json", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(folder.Path, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        File.Delete(Path.Combine(folder.Path, missing));
+        using var t = new TestWorld(folder.File("data"));
+        var game = new Game.Scenes.EraRunnerGame(folder.Path);
+        game.RegisterScenes(t.World);
+        t.World.Scenes.LoadNow(Game.Scenes.EraRunnerGame.BootScene);
+        t.Frames(120);
+
+        Assert.Contains(t.Log.Warnings, w => w.Contains(named, StringComparison.Ordinal));
+        Assert.StartsWith("Level_", t.World.Scenes.ActiveScene.Name, StringComparison.Ordinal);
+        Assert.Empty(t.Log.Errors);
+    }
 }

@@ -49,8 +49,10 @@ public sealed class LevelServicesTests
         }
         Assert.True(hand.GetComponent<MeshRenderer>()!.Enabled);
         // Both ways across the track, above it and a few metres ahead of her.
-        Assert.InRange(xs.Min(), -LevelServices.TutorialHalfSwipe - 0.01f, -LevelServices.TutorialHalfSwipe + 0.2f);
-        Assert.InRange(xs.Max(), LevelServices.TutorialHalfSwipe - 0.2f, LevelServices.TutorialHalfSwipe + 0.01f);
+        float half = EraRunner.Game.Looks.LookContent.Of(t.World).Rig.tutorial.halfSwipe;
+        Assert.True(half > 1f, $"a swipe of {half} to each side");
+        Assert.InRange(xs.Min(), -half - 0.01f, -half + 0.2f);
+        Assert.InRange(xs.Max(), half - 0.2f, half + 0.01f);
         Assert.True(hand.SceneObject.Position.Y > 1f);
         Assert.InRange(hand.SceneObject.Position.Z - gm.Player.Position.Z, 3f, 8f);
 

@@ -1,4 +1,5 @@
 using EraRunner.Engine.Widgets;
+using EraRunner.Game.Looks.Canvases;
 
 namespace EraRunner.Game.Scenes;
 
@@ -7,20 +8,16 @@ public static class BootMessage
 {
     public const string Title = "No level can be played";
 
+    public const string File = "boot-message";
+
+    /// <summary>The message's canvas (content/canvases/boot-message.json) with the title and the reason written in.</summary>
     public static UiText Build(World w, string reason)
     {
-        var canvas = w.CreateObject("BootMessageCanvas");
-        canvas.AddComponent<Canvas>().SortOrder = LevelInterface.EndOrder;
-        canvas.AddComponent<UiRect>().Stretch();
-        var panel = w.CreateObject("Panel", canvas);
-        panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(960, 640));
-        var back = panel.AddComponent<UiImage>();
-        back.Color = LevelInterface.PanelColour;
-        back.CornerRadius = 40;
-        back.RaycastTarget = false;
-        LevelInterface.Label(w, panel, "Title", Title, 64, new Vector2(0.5f, 1f), new Vector2(900, 90), new Vector2(0, -90));
-        var text = LevelInterface.Label(w, panel, "Reason", Wrapped(reason + ". See the log for each problem.", 38), 40, new Vector2(0.5f, 0.5f), new Vector2(880, 420), new Vector2(0, -50));
-        text.Bold = false;
+        var canvas = new CanvasBuilder(w).Build(File);
+        var shown = LevelInterface.Shown(File);
+        LevelInterface.Text(canvas, "Title", shown).Text = Title;
+        var text = LevelInterface.Text(canvas, "Reason", shown);
+        text.Text = Wrapped(reason + ". See the log for each problem.", 38);
         return text;
     }
 

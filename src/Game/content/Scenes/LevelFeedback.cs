@@ -1,6 +1,7 @@
 using EraRunner.Engine.Widgets;
 using EraRunner.Game.Content;
 using EraRunner.Game.Interface;
+using EraRunner.Game.Looks.Parts;
 
 namespace EraRunner.Game.Scenes;
 
@@ -17,7 +18,7 @@ public static class LevelFeedback
         ArgumentNullException.ThrowIfNull(canvases);
         ArgumentNullException.ThrowIfNull(look);
 
-        var mark = BuildMark(w, ui.Canvas, look.warningColour);
+        var mark = BuildMark(ui.Canvas, look.warningColour);
         var warningObject = w.CreateObject("ThreatWarning");
         var warning = warningObject.AddComponent<ThreatWarning>();
         warning.gameManager = gm;
@@ -35,43 +36,20 @@ public static class LevelFeedback
         reward.medals = [.. canvases.WinMedals];
         reward.captions = [.. canvases.WinCaptions];
 
-        var panel = w.CreateObject("BestTotal", canvases.StartCanvas);
-        panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(640, 90), new Vector2(0, -790));
-        var back = panel.AddComponent<UiImage>();
-        back.Color = LevelInterface.PanelColour.WithAlpha(0.6f);
-        back.CornerRadius = 45;
-        back.RaycastTarget = false;
-        var text = LevelInterface.Label(w, panel, "BestTotalText", "BEST MULTIPLIERS  0", 46, new Vector2(0.5f, 0.5f), new Vector2(620, 80), Vector2.Zero);
-        text.Color = LevelCanvases.Gold;
+        var start = LevelInterface.Shown(LevelCanvases.StartFile);
+        var panel = BuiltParts.Find(canvases.StartCanvas, "BestTotal", start);
         var total = panel.AddComponent<BestMultiplierTotal>();
-        total.text = text;
+        total.text = LevelInterface.Text(panel, "BestTotalText", start);
         total.panel = panel;
     }
 
-    /// <summary>A chevron pointing up over a disc with "!": something is coming up behind her.</summary>
-    private static SceneObject BuildMark(World w, SceneObject canvas, Colour colour)
+    /// <summary>The in-game canvas's warning mark (a chevron over a disc with "!"), in the warning colour.</summary>
+    private static SceneObject BuildMark(SceneObject canvas, Colour colour)
     {
-        var mark = w.CreateObject("ThreatMark", canvas);
-        mark.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(180, 250), new Vector2(0, 170));
-
-        var arrow = w.CreateObject("Chevron", mark);
-        arrow.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(150, 80), new Vector2(0, -40));
-        var chevron = arrow.AddComponent<UiImage>();
-        chevron.Shape = ImageShape.Arrow;
-        chevron.Color = colour;
-        chevron.RaycastTarget = false;
-
-        var disc = w.CreateObject("Disc", mark);
-        disc.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(150, 150), new Vector2(0, 75));
-        var face = disc.AddComponent<UiImage>();
-        face.Shape = ImageShape.Circle;
-        face.Color = colour;
-        face.Outline = Colour.White;
-        face.OutlineWidth = 8;
-        face.RaycastTarget = false;
-        var bang = LevelInterface.Label(w, disc, "Bang", "!", 120, new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(0, 4));
-        bang.ShadowOffset = new Vector2(4, 4);
-        mark.SetActive(false);
+        var file = LevelInterface.Shown(LevelInterface.InGameFile);
+        var mark = BuiltParts.Find(canvas, "ThreatMark", file);
+        BuiltParts.Get<UiImage>(BuiltParts.Find(mark, "Chevron", file), file).Color = colour;
+        BuiltParts.Get<UiImage>(BuiltParts.Find(mark, "Disc", file), file).Color = colour;
         return mark;
     }
 }

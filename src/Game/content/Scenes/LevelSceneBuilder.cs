@@ -7,6 +7,8 @@ using EraRunner.Game.Content;
 using EraRunner.Game.Figures;
 using EraRunner.Game.Layouts;
 using EraRunner.Game.Looks;
+using EraRunner.Game.Looks.Canvases;
+using EraRunner.Game.Looks.Rigs;
 using EraRunner.Game.Services.Audio;
 
 namespace EraRunner.Game.Scenes;
@@ -17,8 +19,7 @@ namespace EraRunner.Game.Scenes;
 /// </summary>
 public static class LevelSceneBuilder
 {
-    public const float TrackHalfWidth = 8f;
-    public const float DoorOffsetX = 3.75f;
+    public const float TrackHalfWidth = TrackFigure.HalfWidth;
 
     public static void Build(World w, GameContent content, LevelLayout layout, string sceneName)
     {
@@ -29,6 +30,7 @@ public static class LevelSceneBuilder
             Theme.Apply(look, w.Rendering);
         }
 
+        var rig = LookContent.Of(w).Rig;
         FrameworkObjects.Add(w, content);
         w.CreateObject<Haptic>("Haptic");
 
@@ -36,7 +38,7 @@ public static class LevelSceneBuilder
         var gm = gmObject.AddComponent<GameManager>();
         gm.doorPositiveMaterial = DoorFigure.GainMaterial(w);
         gm.doorNegativeMaterial = DoorFigure.LossMaterial(w);
-        gm.ageBarNegativeColor = LevelInterface.AgeBarLossColour;
+        gm.ageBarNegativeColor = new CanvasBuilder(w).Colour("loss");
 
         // One list of the level's guards, shared by every figure of the woman.
         var guards = new List<SceneObject>();
@@ -51,17 +53,17 @@ public static class LevelSceneBuilder
         // The road and the scenery beside it never move: the window may merge them into a few large meshes.
         var groundRoot = w.CreateObject("Ground");
         groundRoot.IsStatic = true;
-        TrackFigure.Build(w, groundRoot, -160f, longest + 600f, theme);
+        TrackFigure.Build(w, groundRoot, -rig.groundBehind, longest + rig.groundBeyond, theme);
         var scenery = w.CreateObject("Scenery");
         scenery.IsStatic = true;
-        EnvironmentFigure.Decorate(w, scenery, -160f, longest + 600f, theme, w.Random);
+        EnvironmentFigure.Decorate(w, scenery, -rig.groundBehind, longest + rig.groundBeyond, theme, w.Random);
 
         // The layout was read and checked when the game started (LayoutChecks); slips are built as they stand.
         var levelsRoot = w.CreateObject("Levels");
         for (int i = 0; i < layout.levels.Length; i++)
         {
             var level = w.CreateObject($"Level {i + 1}", levelsRoot);
-            BuildTrack(w, level, layout.levels[i]);
+            BuildTrack(w, level, layout.levels[i], rig);
             level.SetActive(false);
             gm.levelList.Add(level);
         }
@@ -71,9 +73,8 @@ public static class LevelSceneBuilder
         gm.Player = woman;
 
         var tRex = w.CreateObject("TRex");
-        // Just far enough behind her that only its head and jaws rise into the bottom of the view, below her.
-        tRex.Position = new Vector3(0f, 0f, -10f);
-        tRex.LocalScale = new Vector3(0.8f);
+        tRex.Position = rig.chaser.position;
+        tRex.LocalScale = new Vector3(rig.chaser.scale);
         var rex = TRexFigure.Build(w, tRex);
         tRex.AddComponent<TRexScript>().gameMng = gm;
         foreach (var foot in new[] { rex.LeftFoot, rex.RightFoot })
@@ -84,12 +85,14 @@ public static class LevelSceneBuilder
 
         var cameraObject = w.CreateObject("GameCamera");
         cameraObject.Tag = "MainCamera";
-        // High and far enough back to see her, the chase behind her and the doors ahead.
-        cameraObject.Position = new Vector3(0f, 9f, -12f);
-        cameraObject.LookAt(new Vector3(0f, 0f, 10f), Vector3.UnitY);
+        cameraObject.Position = rig.camera.position;
+        if (rig.camera.lookAt != rig.camera.position)
+        {
+            cameraObject.LookAt(rig.camera.lookAt, Vector3.UnitY);
+        }
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
-        camera.FarClip = 400f;
+        camera.FieldOfView = rig.camera.fieldOfView;
+        camera.FarClip = rig.camera.farClip;
         cameraObject.AddComponent<VirtualCamera>();
         gm.camShake = cameraObject.AddComponent<CameraShake>();
         cameraObject.AddComponent<CameraFollow>().FollowObject = woman;
@@ -97,10 +100,10 @@ public static class LevelSceneBuilder
 
         // The steering camera looks back along the track, so a drag to the right moves her to the right.
         var orto = w.CreateObject("OrtoCam");
-        orto.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        orto.LocalEulerAngles = rig.steeringCamera.rotation;
         var ortoCam = orto.AddComponent<Camera>();
         ortoCam.Orthographic = true;
-        ortoCam.OrthographicSize = 1.5f;
+        ortoCam.OrthographicSize = rig.steeringCamera.orthographicSize;
         ortoCam.Enabled = false;
         gm.OrtoCam = ortoCam;
 
@@ -116,7 +119,7 @@ public static class LevelSceneBuilder
         ui.TouchArea.PointerUp.Add(gm.TouchUp);
         ui.TouchArea.PointerUp.Add(drag.TouchUp);
 
-        var canvases = LevelCanvases.Build(w, gm, ui);
+        var canvases = LevelCanvases.Build(w, gm, ui, rig.confetti);
         LevelFeedback.Build(w, gm, ui, canvases, content.Feedback);
         LevelServices.Build(w, gm, content, look);
         // Last, so that it finds every button and panel of the interface; its tune is the theme's own.
@@ -170,7 +173,7 @@ public static class LevelSceneBuilder
         return o;
     }
 
-    private static void BuildTrack(World w, SceneObject level, TrackLayout t)
+    private static void BuildTrack(World w, SceneObject level, TrackLayout t, RigRecord rig)
     {
         foreach (var d in t.doors)
         {
@@ -190,14 +193,14 @@ public static class LevelSceneBuilder
         }
         foreach (var p in t.speedPads)
         {
-            var root = At(w, "SpeedPad", level, p.x, 0.02f, p.z);
+            var root = At(w, "SpeedPad", level, p.x, rig.padLift, p.z);
             var parts = SpeedPadFigure.Build(w, root);
             root.AddComponent<SpeedUpScript>().arrowList = [.. parts.Arrows];
         }
         foreach (var tu in t.turrets)
         {
             var root = At(w, "Turret", level, tu.x, 0f, tu.z);
-            var parts = TurretFigure.Build(w, root, 2f * TrackHalfWidth + 3f, new Vector3(tu.buttonX - tu.x, 0f, tu.buttonZ - tu.z));
+            var parts = TurretFigure.Build(w, root, (2f * TrackHalfWidth) + rig.aimLineOverhang, new Vector3(tu.buttonX - tu.x, 0f, tu.buttonZ - tu.z));
             var script = root.AddComponent<TurretParentScript>();
             script.onOffButton = parts.Button;
             script.turretShootLine = parts.ShootLine;
@@ -246,21 +249,21 @@ public static class LevelSceneBuilder
             line.Point2 = At(w, "Point2", root, Get(c.p2, 0), Get(c.p2, 1), Get(c.p2, 2));
             line.Point3 = At(w, "Point3", root, Get(c.p3, 0), Get(c.p3, 1), Get(c.p3, 2));
             line.lineRenderer = root.AddComponent<LineRenderer>();
-            line.lineRenderer.Color = new Colour(1f, 0.95f, 0.4f, 0.9f);
-            line.lineRenderer.Width = 0.25f;
+            line.lineRenderer.Color = rig.curveColour;
+            line.lineRenderer.Width = rig.curveWidth;
             line.vertec_count = c.segments;
         }
         if (t.finishZ > 0f)
         {
             var finish = At(w, "FinishLine", level, 0f, 0f, t.finishZ);
             FinishLineFigure.Build(w, finish, 2f * TrackHalfWidth);
-            var stretch = At(w, "FinalStretch", level, 0f, 0f, t.finishZ + 6f);
+            var stretch = At(w, "FinalStretch", level, 0f, 0f, t.finishZ + rig.finalStretchAfter);
             var final = stretch.AddComponent<FinalGameScript>();
-            final.color1 = new Colour(0.3f, 0.75f, 1f);
-            final.color2 = new Colour(1f, 0.3f, 0.45f);
+            final.color1 = rig.cubeColourFrom;
+            final.color2 = rig.cubeColourTo;
             for (int k = 0; k < t.cubes; k++)
             {
-                var cube = At(w, $"Multiplier {k + 1}", stretch, 0f, 0f, k * 5f);
+                var cube = At(w, $"Multiplier {k + 1}", stretch, 0f, 0f, k * rig.cubeSpacing);
                 var parts = MultiplierCubeFigure.Build(w, cube, 2f * TrackHalfWidth);
                 var script = cube.AddComponent<FinishMultiplierScript>();
                 script.itsMultiplierCube = parts.Cube;

@@ -7,6 +7,8 @@ using EraRunner.Engine.Rendering;
 using EraRunner.Game.Content;
 using EraRunner.Game.Figures;
 using EraRunner.Game.Interface;
+using EraRunner.Game.Looks;
+using EraRunner.Game.Looks.Rigs;
 using EraRunner.Game.Looks.Themes;
 
 namespace EraRunner.Game.Scenes;
@@ -14,17 +16,6 @@ namespace EraRunner.Game.Scenes;
 /// <summary>The level's helpers and device services: tutorial hand, visibility and colour helpers, analytics, screenshots.</summary>
 public static class LevelServices
 {
-    /// <summary>How many levels share one hill colour: one pass through the three themes' scenes.</summary>
-    public const int LevelsPerHillColour = 3;
-
-    /// <summary>Where the tutorial's swipe is traced: across the track a few metres ahead of the woman.</summary>
-    public const float TutorialZ = 5f;
-
-    public const float TutorialHalfSwipe = 2.6f;
-
-    /// <summary>How high the fingertip floats above the track it points at.</summary>
-    public const float TutorialHeight = 2.9f;
-
     public static void Build(World w, GameManager gm, GameContent content, ThemeRecord? theme = null)
     {
         ArgumentNullException.ThrowIfNull(w);
@@ -39,12 +30,13 @@ public static class LevelServices
         screenshots.ssKey = data.Screenshots.ssKey;
         screenshots.Resolutions = [.. data.Resolutions];
 
-        BuildTutorialHand(w, gm);
+        var rig = LookContent.Of(w).Rig;
+        BuildTutorialHand(w, gm, rig.tutorial);
         PutOutWarningLinesAtTheEnd(gm);
         if (theme is not null && FindCurbAccent(w) is { } accent)
         {
             TintCurbs(w, services, accent, data.Colours(theme.curbColours));
-            ChangeHills(w, theme.hillMaterial, data.Colours(theme.hillColours));
+            ChangeHills(w, theme.hillMaterial, data.Colours(theme.hillColours), rig.tutorial.levelsPerHillColour);
         }
     }
 
@@ -52,12 +44,12 @@ public static class LevelServices
     /// The pointing hand over the track ahead of the woman, tracing centre, left, right and back to the centre, so
     /// that the restart from the first waypoint does not jump. It goes away at the first touch.
     /// </summary>
-    private static void BuildTutorialHand(World w, GameManager gm)
+    private static void BuildTutorialHand(World w, GameManager gm, TutorialRecord swipe)
     {
         var start = gm.Player != null ? gm.Player.Position : Vector3.Zero;
         var path = w.CreateObject("TutorialPath");
-        path.Position = new Vector3(start.X, 0f, start.Z + TutorialZ);
-        var points = new[] { 0f, -TutorialHalfSwipe, TutorialHalfSwipe, 0f };
+        path.Position = new Vector3(start.X, 0f, start.Z + swipe.ahead);
+        var points = new[] { 0f, -swipe.halfSwipe, swipe.halfSwipe, 0f };
         var waypoints = new SceneObject[points.Length];
         for (int i = 0; i < points.Length; i++)
         {
@@ -66,20 +58,20 @@ public static class LevelServices
         }
 
         var hand = w.CreateObject("TutorialHand");
-        hand.Position = waypoints[0].Position + new Vector3(0f, TutorialHeight, 0f);
+        hand.Position = waypoints[0].Position + new Vector3(0f, swipe.height, 0f);
         // The back of the glove toward the camera and the finger up the screen, tipped a little to the left.
         if (gm.gameCamera != null)
         {
             var view = gm.gameCamera.Rotation;
-            hand.Rotation = view * Rotations.FromEuler(-20f, 0f, 14f);
+            hand.Rotation = view * Rotations.FromEuler(swipe.tilt);
         }
-        hand.LocalScale = new Vector3(1.6f);
+        hand.LocalScale = new Vector3(swipe.scale);
         HandFigure.Build(w, hand);
         var tutorial = hand.AddComponent<TutorialHandSwipeAB>();
         tutorial.waypoints = waypoints;
-        tutorial.followOffset = new Vector3(0f, TutorialHeight, 0f);
-        tutorial.movementSpeed = 6f;
-        tutorial.delayBeforeRestart = 0.5f;
+        tutorial.followOffset = new Vector3(0f, swipe.height, 0f);
+        tutorial.movementSpeed = swipe.speed;
+        tutorial.delayBeforeRestart = swipe.restartDelay;
         hand.AddComponent<OneHintAtATime>().tutorial = tutorial;
         hand.AddComponent<DisableOnLevelStart>();
         // The test key can win the level before anyone touched the screen; the hand must not swipe over the win.
@@ -127,7 +119,7 @@ public static class LevelServices
     }
 
     /// <summary>Every hill mound of the scenery takes the hill colour of the level, from the theme's list.</summary>
-    private static void ChangeHills(World w, string hillName, _Reusable.ScriptableObjects.ColorList colours)
+    private static void ChangeHills(World w, string hillName, _Reusable.ScriptableObjects.ColorList colours, int levelsPerColour)
     {
         if (colours.items.Length == 0)
         {
@@ -157,7 +149,7 @@ public static class LevelServices
         {
             var change = mound.SceneObject.AddComponent<BackgroundColorChange>();
             change.mr = mound;
-            change.levelCountToChangeColor = LevelsPerHillColour;
+            change.levelCountToChangeColor = levelsPerColour;
             change.bgMaterials = materials;
         }
     }

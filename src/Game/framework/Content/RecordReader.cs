@@ -187,6 +187,16 @@ public sealed class RecordReader
         {
             return TryColour(e, file, field, out value, entry);
         }
+        if (underlying == typeof(Vector2))
+        {
+            if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 2 && e.EnumerateArray().All(IsFloat))
+            {
+                var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+                value = new Vector2(a[0], a[1]);
+                return true;
+            }
+            return Fail(file, field, underlying, e, entry);
+        }
         if (underlying == typeof(Vector3))
         {
             if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 3 && e.EnumerateArray().All(IsFloat))
@@ -393,6 +403,7 @@ public sealed class RecordReader
         t == typeof(bool) ? "true or false" :
         t == typeof(string) ? "a text" :
         t.IsEnum ? $"one of {string.Join(", ", Enum.GetNames(t))}" :
+        t == typeof(Vector2) ? "two numbers [x, y]" :
         t == typeof(Vector3) ? "three numbers [x, y, z]" :
         $"a {t.Name}";
 

@@ -251,7 +251,9 @@ public sealed class PropStructureTests
             return parts.Canvas.CanvasToWorld((r.AnchorMin * canvasSize) + r.Position).Z;
         }).ToArray();
         Assert.True(z[0] < z[1] && z[1] < z[2], $"arrows at z {string.Join(", ", z)}");
-        Assert.All(z, v => Assert.InRange(v, 50f - (SpeedPadFigure.Length / 2f), 50f + (SpeedPadFigure.Length / 2f)));
+        // All three lie on the plate.
+        var plate = WorldBounds(parts.Plate.FindChild("Glow")!.GetComponent<MeshRenderer>()!);
+        Assert.All(z, v => Assert.InRange(v, plate.Min.Z, plate.Max.Z));
         Assert.True(parts.Canvas.SceneObject.Position.Y > All<MeshRenderer>(parts.Plate).Max(r => WorldBounds(r).Max.Y));
     }
 

@@ -1,0 +1,8 @@
+namespace EraRunner.Game.Looks.Canvases;
+
+/// <summary>The element moves by "offset" and back again and again; what is left out keeps the bob's own default.</summary>
+public sealed class BobRecord
+{
+    public Vector2? offset;
+    public float? period;
+}

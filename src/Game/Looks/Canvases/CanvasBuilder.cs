@@ -1,0 +1,180 @@
+using EraRunner.Engine.Widgets;
+using EraRunner.Game.Content;
+using EraRunner.Game.Interface;
+using EraRunner.Game.Scenes;
+
+namespace EraRunner.Game.Looks.Canvases;
+
+/// <summary>
+/// Turns canvas files into canvases: the root with its canvas, then each element in file order with its rectangle,
+/// shape, label and motion. A missing file is named and an empty canvas stands in; a colour name the palette does
+/// not have is named and drawn white.
+/// </summary>
+public sealed class CanvasBuilder
+{
+    private readonly World world;
+    private readonly LookContent look;
+    private string file = "";
+
+    public CanvasBuilder(World world, LookContent? look = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        this.world = world;
+        this.look = look ?? LookContent.Of(world);
+    }
+
+    /// <summary>Builds content/canvases/<paramref name="name"/>.json as a root object of the scene (or under <paramref name="parent"/>).</summary>
+    public SceneObject Build(string name, SceneObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var record = look.Canvas(name) ?? new CanvasRecord { name = name };
+        return Build(name, record, world.CreateObject(record.name, parent));
+    }
+
+    /// <summary>Makes <paramref name="root"/>, an object already placed (on a prop, say), the canvas of content/canvases/<paramref name="name"/>.json.</summary>
+    public SceneObject BuildOnto(string name, SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(root);
+        return Build(name, look.Canvas(name) ?? new CanvasRecord { name = name }, root);
+    }
+
+    private SceneObject Build(string name, CanvasRecord record, SceneObject root)
+    {
+        file = GameContent.Shown($"canvases/{name}.json");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = record.sortOrder;
+        canvas.Mode = record.mode;
+        canvas.WorldScale = record.worldScale;
+        canvas.Resting = record.resting;
+        var rect = root.AddComponent<UiRect>();
+        if (record.size is { } size)
+        {
+            rect.Size = size;
+        }
+        else
+        {
+            rect.Stretch();
+        }
+        Parts(record.parts, root, "parts");
+        if (!record.active)
+        {
+            root.SetActive(false);
+        }
+        return root;
+    }
+
+    /// <summary>The palette's colour called <paramref name="name"/>; white (and a warning) if there is none.</summary>
+    public Colour Colour(string name) => Resolve(ColourRef.Named(name), "colour");
+
+    private void Parts(UiPartRecord?[] parts, SceneObject parent, string path)
+    {
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i] is { } part)
+            {
+                Element(part, parent, $"{path}[{i}]");
+            }
+        }
+    }
+
+    private void Element(UiPartRecord part, SceneObject parent, string path)
+    {
+        var obj = world.CreateObject(part.name, parent);
+        var rect = obj.AddComponent<UiRect>();
+        if (part.stretch)
+        {
+            rect.Stretch();
+        }
+        else if (part.anchorMin is { } min && part.anchorMax is { } max)
+        {
+            rect.AnchorMin = min;
+            rect.AnchorMax = max;
+            rect.Size = part.size;
+            rect.Position = part.position;
+        }
+        else
+        {
+            rect.Place(part.anchor, part.size, part.position);
+        }
+        if (part.rotation != 0f)
+        {
+            obj.LocalEulerAngles = new Vector3(0f, 0f, part.rotation);
+        }
+        if (part.image is { } image)
+        {
+            var shape = obj.AddComponent<UiImage>();
+            shape.Color = Resolve(image.colour, path + ".image.colour");
+            shape.CornerRadius = image.corner;
+            shape.Shape = image.shape;
+            if (image.outline is { } outline)
+            {
+                shape.Outline = Resolve(outline, path + ".image.outline");
+            }
+            if (image.outlineWidth is { } width)
+            {
+                shape.OutlineWidth = width;
+            }
+            shape.FillMode = image.fill;
+            if (image.fillAmount is { } amount)
+            {
+                shape.FillAmount = amount;
+            }
+            shape.RaycastTarget = image.raycast;
+        }
+        if (part.text is { } text)
+        {
+            var label = obj.AddComponent<UiText>();
+            label.Text = text.value;
+            label.FontSize = text.size;
+            label.Bold = text.bold;
+            label.Color = Resolve(text.colour, path + ".text.colour");
+            label.ShadowColor = Resolve(text.shadow, path + ".text.shadow");
+            label.ShadowOffset = text.shadowOffset;
+        }
+        if (part.pulse is { } pulse)
+        {
+            var motion = obj.AddComponent<Pulse>();
+            motion.scale = pulse.scale ?? motion.scale;
+            motion.period = pulse.period ?? motion.period;
+        }
+        if (part.bob is { } bob)
+        {
+            var motion = obj.AddComponent<Bob>();
+            motion.offset = bob.offset ?? motion.offset;
+            motion.period = bob.period ?? motion.period;
+        }
+        if (part.slide is { } travel)
+        {
+            obj.AddComponent<SteerHintKnob>().Travel = travel;
+        }
+        Parts(part.parts, obj, path + ".parts");
+        if (part.pointer || part.button)
+        {
+            obj.AddComponent<PointerEvents>().Focusable = part.focusable;
+        }
+        if (part.button)
+        {
+            obj.AddComponent<ButtonFeel>();
+        }
+        if (!part.active)
+        {
+            obj.SetActive(false);
+        }
+    }
+
+    private Colour Resolve(ColourRef colour, string field)
+    {
+        if (colour.Literal is { } literal)
+        {
+            return literal;
+        }
+        var name = colour.Name ?? "";
+        if (look.CanvasPalette.colours.TryGetValue(name, out var named))
+        {
+            return colour.Alpha is { } alpha ? named.WithAlpha(alpha) : named;
+        }
+        world.Log.Warning($"{file}: {field} names the colour \"{name}\", which {GameContent.Shown(LookContent.CanvasPaletteFile)} does not have; it is drawn white.");
+        return Engine.Mathematics.Colour.White;
+    }
+}

@@ -1,0 +1,31 @@
+using EraRunner.Engine.Widgets;
+
+namespace EraRunner.Game.Looks.Canvases;
+
+/// <summary>
+/// One canvas of the interface (content/canvases/NAME.json): its root's name and drawing order, and the tree of
+/// elements on it. The game finds the elements it drives (labels it writes, the buttons' events) by name.
+/// </summary>
+public sealed class CanvasRecord
+{
+    public string name = "Canvas";
+
+    /// <summary>Higher draws over lower, and takes the pointer first.</summary>
+    public int sortOrder;
+
+    /// <summary>False: the canvas waits switched off until the game shows it.</summary>
+    public bool active = true;
+
+    /// <summary>A screen that waits for a tap: the window may rest while it shows.</summary>
+    public bool resting;
+
+    public CanvasMode mode = CanvasMode.ScreenSpace;
+
+    /// <summary>World units per canvas unit, for a canvas in the world.</summary>
+    public float worldScale = 0.01f;
+
+    /// <summary>The canvas's own size, for a canvas in the world; a screen canvas fills the screen.</summary>
+    public Vector2? size;
+
+    public UiPartRecord?[] parts = [];
+}

@@ -1,0 +1,40 @@
+namespace EraRunner.Game.Looks.Canvases;
+
+/// <summary>
+/// One element of a canvas: its rectangle (anchored to its parent at "anchor", "size" big, moved by "position";
+/// or stretched over the parent; or between "anchorMin" and "anchorMax"), what it shows, and its children.
+/// </summary>
+public sealed class UiPartRecord
+{
+    public string name = "Element";
+    public Vector2 anchor = new(0.5f);
+    public Vector2? anchorMin;
+    public Vector2? anchorMax;
+    public Vector2 size = new(100f);
+    public Vector2 position;
+    public bool stretch;
+
+    /// <summary>Turn about the screen's axis, in degrees.</summary>
+    public float rotation;
+
+    public bool active = true;
+    public UiImageRecord? image;
+    public UiTextRecord? text;
+
+    /// <summary>Takes presses (the touch area, a button).</summary>
+    public bool pointer;
+
+    /// <summary>A button that gives under the finger and springs back when shown.</summary>
+    public bool button;
+
+    /// <summary>The keyboard and the gamepad can move to it and press it.</summary>
+    public bool focusable;
+
+    public PulseRecord? pulse;
+    public BobRecord? bob;
+
+    /// <summary>Slides the element this far to each side and back, again and again (the steering hint's knob).</summary>
+    public float? slide;
+
+    public UiPartRecord?[] parts = [];
+}

@@ -1,0 +1,12 @@
+namespace EraRunner.Game.Looks.Canvases;
+
+/// <summary>A text label on an element: bold, white, with a soft shadow unless it says otherwise.</summary>
+public sealed class UiTextRecord
+{
+    public string value = "";
+    public float size = 48f;
+    public ColourRef colour = ColourRef.Named("white");
+    public bool bold = true;
+    public ColourRef shadow = ColourRef.Named("textShadow");
+    public Vector2 shadowOffset = new(4f);
+}

@@ -1,0 +1,10 @@
+namespace EraRunner.Game.Looks.Rigs;
+
+/// <summary>The game camera: where it stands at the start, the point it looks at, its lens; it follows her from there.</summary>
+public sealed class CameraRigRecord
+{
+    public Vector3 position;
+    public Vector3 lookAt;
+    public float fieldOfView = 60f;
+    public float farClip = 400f;
+}

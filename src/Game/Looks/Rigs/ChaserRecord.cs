@@ -1,0 +1,8 @@
+namespace EraRunner.Game.Looks.Rigs;
+
+/// <summary>The T-Rex's place behind the woman's start and its size.</summary>
+public sealed class ChaserRecord
+{
+    public Vector3 position;
+    public float scale = 1f;
+}

@@ -1,0 +1,40 @@
+using EraRunner.Engine.Rendering;
+
+namespace EraRunner.Game.Looks.Rigs;
+
+/// <summary>
+/// Where a level scene puts what is not on a track (content/rigs/level.json): the chasing T-Rex, the cameras, the
+/// win confetti, the tutorial hand, and the places and colours the level builder gives what it lays on a track.
+/// </summary>
+public sealed class RigRecord
+{
+    public ChaserRecord chaser = new();
+    public CameraRigRecord camera = new();
+    public SteeringCameraRecord steeringCamera = new();
+
+    /// <summary>Where each cloud of win confetti rains, from the woman: x and y as given, z ahead of her.</summary>
+    public Vector3[] confetti = [];
+
+    public TutorialRecord tutorial = new();
+
+    /// <summary>How far the ground and scenery reach behind the start and past the longest track's end.</summary>
+    public float groundBehind;
+    public float groundBeyond;
+
+    /// <summary>Height of a speed pad above the track, so its plate never flickers into it.</summary>
+    public float padLift;
+
+    /// <summary>How far past the track's edges a turret's aim line reaches.</summary>
+    public float aimLineOverhang;
+
+    /// <summary>The final stretch starts this far past the finish line; its cubes lie this far apart.</summary>
+    public float finalStretchAfter;
+    public float cubeSpacing;
+
+    /// <summary>The colours the multiplier cubes step through, first to last.</summary>
+    public Colour cubeColourFrom = Colour.White;
+    public Colour cubeColourTo = Colour.White;
+
+    public Colour curveColour = Colour.White;
+    public float curveWidth;
+}

@@ -1,0 +1,8 @@
+namespace EraRunner.Game.Looks.Rigs;
+
+/// <summary>The camera the drag is measured through: turned to look back along the track, so a drag to the right steers right.</summary>
+public sealed class SteeringCameraRecord
+{
+    public Vector3 rotation;
+    public float orthographicSize = 1f;
+}
