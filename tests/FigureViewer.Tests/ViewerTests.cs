@@ -35,9 +35,9 @@ public sealed class ViewerTests(ITestOutputHelper output) : IDisposable
     {
         var look = new LookContent(GameContent.DefaultRoot, new Engine.Services.Log());
         var names = ViewCatalog.For(look).Select(v => v.Name).ToList();
-        foreach (var folder in new[] { "figures", "props", "themes", "effects" })
+        foreach (var folder in new[] { "figures", "props", "themes", "effects", "canvases" })
         {
-            foreach (var file in look.FilesIn(folder).Where(f => f != "materials"))
+            foreach (var file in look.FilesIn(folder).Where(f => f is not ("materials" or "colours")))
             {
                 Assert.Contains($"{folder}/{file}", names);
             }

@@ -4,9 +4,9 @@ using EraRunner.Tools.FigureViewer.Views;
 namespace EraRunner.Tools.FigureViewer;
 
 /// <summary>
-/// Every view of the viewer: one per part file of content/figures and content/props, per theme and per particle
-/// preset, so that a file a designer adds shows up at once, then the scenes that put figures and props together as
-/// the game does.
+/// Every view of the viewer: one per part file of content/figures and content/props, per theme, per particle preset
+/// and per canvas, so that a file a designer adds shows up at once, then the scenes that put figures and props
+/// together as the game does.
 /// </summary>
 public static class ViewCatalog
 {
@@ -29,6 +29,10 @@ public static class ViewCatalog
         foreach (var preset in look.FilesIn("effects"))
         {
             views.Add(new ViewEntry("effects/" + preset, w => EffectView.Build(w, preset)));
+        }
+        foreach (var canvas in look.FilesIn("canvases").Where(n => n != "colours"))
+        {
+            views.Add(new ViewEntry("canvases/" + canvas, w => CanvasView.Build(w, canvas)));
         }
         foreach (var view in CharacterViews.Names)
         {
