@@ -1,6 +1,7 @@
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
+using _Reusable.CameraSc;
 
 namespace EraRunner.Game.Tests.Gameplay;
 
@@ -188,6 +189,29 @@ public sealed class RunTests
         f.Woman.Position = new Vector3(-4, 0, 40);
         f.World.Step(0.05f);
         Assert.Equal(4f, f.GameCamera.Position.X, 4);
+    }
+
+    [Theory]
+    [InlineData(true, 3f)]    // its own starting height
+    [InlineData(false, 8f)]   // the target's height plus the offset
+    public void A_target_follower_keeps_its_offset_and_in_the_editor_ignores_the_height_option(bool keepHeight, float followedY)
+    {
+        using var f = new RunFixture();
+        var target = f.World.CreateObject("Target");
+        target.Position = new Vector3(1, 5, 2);
+        var follower = f.World.CreateObject<TargetFollow>("Follower");
+        follower.SceneObject.Position = new Vector3(0, 3, 0);
+        follower.followTarget = target;
+        follower.followOffset = new Vector3(2, 1, -4);
+        follower.keepStartingYPosition = keepHeight;
+        f.T.Frames(1);
+        target.Position = new Vector3(-3, 7, 20);
+        f.T.Frames(1);
+        Assert.Equal(new Vector3(-1, followedY, 16), follower.SceneObject.Position);
+
+        target.Position = new Vector3(0, 10, 0);
+        follower.OnEditorValueChanged();
+        Assert.Equal(new Vector3(2, 11, -4), follower.SceneObject.Position);
     }
 
     [Fact]
