@@ -31,7 +31,7 @@ public abstract class Tween
     private float duration;
     private double perSecond;
 
-    public Ease EaseType { get; private set; } = Ease.OutQuad;
+    public Ease EaseType { get; private set; } = Ease.Linear;
 
     /// <summary>Number of legs; -1 plays forever.</summary>
     public int Loops { get; private set; } = 1;

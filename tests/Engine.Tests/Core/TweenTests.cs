@@ -56,15 +56,15 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void Out_quad_is_the_default_curve()
+    public void Linear_is_the_default_curve()
     {
         using var world = TestWorlds.Create();
         float value = -1f;
         var tween = world.Tweens.Value(0f, 10f, 1f, v => value = v);
         world.RunFrames(5, Dt);
 
-        Assert.Equal(Ease.OutQuad, tween.EaseType);
-        Assert.Equal(7.5f, value, 3);
+        Assert.Equal(Ease.Linear, tween.EaseType);
+        Assert.Equal(5f, value, 3);
     }
 
     // ----- moves, turns, scales -----

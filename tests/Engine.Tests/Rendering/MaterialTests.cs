@@ -5,6 +5,12 @@ namespace EraRunner.Engine.Tests.Rendering;
 
 public sealed class MaterialTests
 {
+    // A run of fixed steps ends within a step of the time asked for, so an even tween stops a hair short of its end.
+    private static void AssertNear(Colour expected, Colour actual)
+        => Assert.True(
+            MathF.Abs(expected.R - actual.R) + MathF.Abs(expected.G - actual.G) + MathF.Abs(expected.B - actual.B) + MathF.Abs(expected.A - actual.A) < 0.05f,
+            $"expected {expected}, got {actual}");
+
     [Fact]
     public void A_shared_material_changes_every_renderer_until_one_takes_its_own()
     {
@@ -73,7 +79,7 @@ public sealed class MaterialTests
         r.SharedMaterial = new Material("Line", Colour.White);
         var tween = world.Tweens.MaterialColor(r.Material, Colour.Red, 0.5f, owner: r).SetLoops(4, Tweening.LoopType.Yoyo);
         world.RunSeconds(0.5);
-        Assert.Equal(Colour.Red, r.Material.Color);
+        AssertNear(Colour.Red, r.Material.Color);
         world.RunSeconds(1.5);
         Assert.Equal(Colour.White, r.Material.Color);
         Assert.True(tween.IsComplete);

@@ -58,10 +58,11 @@ public sealed class HazardTests
         f.T.Frames(2);
         var line = turret.turretShootLine.GetComponent<MeshRenderer>()!;
         Assert.True(line.HasOwnMaterial);
-        float a0 = line.Material.Color.A;
-        f.T.Seconds(0.75);
-        Assert.Equal(0.3f, line.Material.Color.A, 2);
-        Assert.NotEqual(a0, line.Material.Color.A);
+        // An even pulse, the tweens' own curve: halfway at 0.375 s, down to 0.3 at 0.75 s (45 steps), within a step.
+        f.T.Frames(22);
+        Assert.Equal(0.55f, line.Material.Color.A, 0.015f);
+        f.T.Frames(23);
+        Assert.Equal(0.3f, line.Material.Color.A, 0.015f);
         Assert.Equal(0.5f, line.SharedMaterial.Color.A);   // the shared one is untouched
         Assert.Empty(Shots(f));
 
