@@ -32,8 +32,14 @@ public sealed class ThreatWarning : Component, IFrame
     /// <summary>The side of the raptor now in striking distance; none if there is none.</summary>
     public ThreatSide Side { get; private set; }
 
-    /// <summary>The side of the last raptor that came within striking distance before she was caught.</summary>
+    /// <summary>
+    /// The side from which the last raptor to come within striking distance came: where it was when it got that
+    /// close, not where it ended (a raptor that catches her has run in behind her by then).
+    /// </summary>
     public ThreatSide LastSide { get; private set; }
+
+    [CloneIgnore]
+    private SceneObject? tracked;
 
     public void OnFrame()
     {
@@ -42,9 +48,10 @@ public sealed class ThreatWarning : Component, IFrame
             rect = mark.GetComponent<UiRect>();
             markScale = mark.LocalScale;
         }
-        Side = Threat();
-        if (Side != ThreatSide.None)
+        Side = Threat(out var nearest);
+        if (Side != ThreatSide.None && !ReferenceEquals(nearest, tracked))
         {
+            tracked = nearest;
             LastSide = Side;
         }
         bool show = Side != ThreatSide.None;
@@ -62,8 +69,9 @@ public sealed class ThreatWarning : Component, IFrame
         mark.LocalScale = markScale * (1f + (0.12f * MathF.Sin(phase * MathF.Tau)));
     }
 
-    private ThreatSide Threat()
+    private ThreatSide Threat(out SceneObject? raptor)
     {
+        raptor = null;
         var gm = gameManager;
         var her = gm.Player;
         // Past the finish line a catch wins, and once she is caught there is nothing left to warn of.
@@ -86,6 +94,7 @@ public sealed class ThreatWarning : Component, IFrame
             {
                 nearest = behind;
                 across = p.X - at.X;
+                raptor = dino;
             }
         }
         if (nearest == float.MaxValue)
