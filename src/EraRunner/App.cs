@@ -36,6 +36,10 @@ public static class App
             stdout.WriteLine(CommandLine.HelpText);
             return Ok;
         }
+        if (options.CheckContent)
+        {
+            return game.CheckContent(stdout);
+        }
         if (!options.Headless)
         {
             StartupWarmup.Start();

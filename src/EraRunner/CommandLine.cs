@@ -41,6 +41,9 @@ public sealed record LaunchOptions
     /// <summary>The picture quality for this run only; none keeps the saved choice or the machine's default.</summary>
     public RenderQuality? Quality { get; init; }
 
+    /// <summary>Check every content file, print each problem, and exit: 1 if there was any, else 0.</summary>
+    public bool CheckContent { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -98,6 +101,9 @@ public static class CommandLine
           --quality low|high       picture quality for this run (high: smoothed edges, finer round
                                    shapes); the saved choice, else low on a software renderer and
                                    high on a graphics card, when not given
+          --check-content          read and check every content file, build every level scene once,
+                                   print each problem with its file and field, and exit: code 1 if
+                                   there was any, 0 when the content is clean
           --help                   show this text
 
         In the window: the mouse is the finger (press to start, drag to steer); Left/Right or A/D
@@ -153,6 +159,7 @@ public static class CommandLine
                     "--autoplay" => options with { Autoplay = true },
                     "--no-save" => options with { NoSave = true },
                     "--dev" => options with { Dev = true },
+                    "--check-content" => options with { CheckContent = true },
                     _ => options with { Help = true }, // --help and -h
                 };
                 continue;
@@ -249,6 +256,10 @@ public static class CommandLine
         {
             return new ParseResult(options, null);
         }
+        if (options.CheckContent && seen.Count > 1)
+        {
+            return Fail($"--check-content checks the content and exits, so it goes alone (not with {seen.First(n => n != "--check-content")})");
+        }
         if (secondsGiven && !options.Headless)
         {
             return Fail("--seconds only goes with --headless");
@@ -283,7 +294,7 @@ public static class CommandLine
     private static ParseResult Fail(string message) => new(null, message);
 
     private static bool IsKnown(string name) => name is "-h" or "--data-dir" or "--seed" or "--headless" or "--seconds"
-        or "--autoplay" or "--screenshot" or "--frames" or "--no-save" or "--audio-wav" or "--record" or "--replay" or "--dev" or "--quality" or "--help";
+        or "--autoplay" or "--screenshot" or "--frames" or "--no-save" or "--audio-wav" or "--record" or "--replay" or "--dev" or "--quality" or "--check-content" or "--help";
 
     private static bool TakesValue(string name) => name is "--data-dir" or "--seed" or "--seconds" or "--screenshot" or "--frames" or "--audio-wav"
         or "--record" or "--replay" or "--quality";

@@ -49,5 +49,7 @@ internal sealed class EraRunnerHooks : IGameHooks
 
     public string? Outcome(World world) => EraRunnerGame.Outcome(world);
 
+    public int CheckContent(TextWriter output) => ContentCheck.Run(game.ContentRoot, output, o => new World(o));
+
     public string ContentChecksum() => Engine.Replays.ContentChecksum.OfFolder(game.ContentRoot);
 }

@@ -37,6 +37,13 @@ public interface IGameHooks
     /// </summary>
     string ContentChecksum() => "";
 
+    /// <summary>Checks every content file, prints each problem on <paramref name="output"/>; 1 if there was any, else 0.</summary>
+    int CheckContent(TextWriter output)
+    {
+        output.WriteLine("This game has no content to check.");
+        return 0;
+    }
+
     /// <summary>
     /// The player's shell around a played window (pause, settings, full screen), installed on it; none by default.
     /// </summary>

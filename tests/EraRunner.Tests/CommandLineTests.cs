@@ -101,10 +101,23 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
-        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--seconds", "--autoplay", "--screenshot", "--frames", "--no-save", "--audio-wav", "--record", "--replay", "--quality", "--help" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--seconds", "--autoplay", "--screenshot", "--frames", "--no-save", "--audio-wav", "--record", "--replay", "--quality", "--check-content", "--help" })
         {
             Assert.Contains(option, stdout, StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void Check_content_finds_the_shipped_content_clean_and_goes_alone()
+    {
+        var (code, stdout, stderr) = Run(["--check-content"]);
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        Assert.Matches(@"^content: \d+ files checked, no problems\r?\n$", stdout);
+
+        (code, _, stderr) = Run(["--check-content", "--headless"]);
+        Assert.Equal(2, code);
+        Assert.Contains("--check-content checks the content and exits, so it goes alone (not with --headless)", stderr, StringComparison.Ordinal);
     }
 
     /// <summary>
@@ -156,5 +169,7 @@ public sealed class CommandLineTests
         public string? Outcome(World world) => game.Outcome(world);
 
         public string ContentChecksum() => game.ContentChecksum();
+
+        public int CheckContent(TextWriter output) => game.CheckContent(output);
     }
 }

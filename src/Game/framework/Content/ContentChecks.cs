@@ -2,6 +2,7 @@ using _Reusable.Managers;
 using _Reusable.ScriptableObjects;
 using _Reusable.ScriptableObjects.Level;
 using EraRunner.Engine.Services;
+using EraRunner.Game.Services.Campaign;
 
 namespace EraRunner.Game.Content;
 
@@ -35,6 +36,26 @@ public static class ContentChecks
         }
         CheckNull(content.Progression.allLevels, progression, "allLevels", log);
         CheckNull(content.Progression.repeatLevels, progression, "repeatLevels", log);
+        CheckCampaign(content, log);
+    }
+
+    /// <summary>
+    /// The campaign the lists lay out: a track no level ever plays is a track made for nothing, and two levels in a
+    /// row on the same record or the same track feel like a replay of the last.
+    /// </summary>
+    public static void CheckCampaign(GameContent content, Log log)
+    {
+        var plan = CampaignPlan.Of(content);
+        var progression = GameContent.Shown("progression.json");
+        var rotation = GameContent.Shown("lists/SceneNames.json");
+        foreach (var (scene, index, track) in plan.UnreachedTracks())
+        {
+            log.Warning($"{GameContent.Shown($"layouts/{scene}.json")}: levels[{index}] (\"{track}\") is never played: no level of {progression} and {rotation} comes to it.");
+        }
+        foreach (var (first, second, what) in plan.BackToBackRepeats())
+        {
+            log.Warning($"{progression}: levels {first.Level} and {second.Level} come one after the other and both play {what}.");
+        }
     }
 
     public static void CheckFeedback(FeedbackConfig feedback, Log log)

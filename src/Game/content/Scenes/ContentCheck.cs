@@ -1,0 +1,79 @@
+using EraRunner.Engine.Services;
+using EraRunner.Game.Content;
+using EraRunner.Game.Services;
+using EraRunner.Game.Services.Campaign;
+
+namespace EraRunner.Game.Scenes;
+
+/// <summary>
+/// Reads and checks every content file as the game's start does, builds every level scene of the rotation once,
+/// and looks over the campaign the lists lay out: each problem comes back as one line naming its file and field.
+/// The game itself goes on past every one of them with a safe value; this is for the designer to mend them.
+/// </summary>
+public static class ContentCheck
+{
+    /// <summary>Every problem found in the content under <paramref name="contentRoot"/>, in the order met.</summary>
+    public static IReadOnlyList<string> Problems(string contentRoot, Func<WorldOptions, World> makeWorld)
+    {
+        ArgumentNullException.ThrowIfNull(makeWorld);
+        using var world = makeWorld(new WorldOptions { Seed = 1, SavePreferences = false });
+        var problems = new ProblemList();
+        world.Log.AddSink(problems);
+        var game = new EraRunnerGame(contentRoot);
+        game.RegisterScenes(world);
+        // Read by the window only, so named here too.
+        game.Content.Read<ShellConfig>(ShellConfig.File).Checked(world.Log);
+
+        // Some slips only show as a scene is built from its layout.
+        foreach (var scene in game.Content.SceneNames.items.Distinct(StringComparer.Ordinal))
+        {
+            if (world.Scenes.IndexOf(scene) < 0)
+            {
+                continue;
+            }
+            try
+            {
+                world.Scenes.LoadNow(scene);
+                world.Step(CampaignProver.Step);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                world.Log.Warning($"{GameContent.Shown($"layouts/{scene}.json")}: the scene could not be built: {ex.Message}");
+            }
+        }
+        return problems.Lines;
+    }
+
+    /// <summary>Prints every problem and a last line that counts them; 1 if there was any, else 0.</summary>
+    public static int Run(string contentRoot, TextWriter output, Func<WorldOptions, World> makeWorld)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var problems = Problems(contentRoot, makeWorld);
+        foreach (var line in problems)
+        {
+            output.WriteLine(line);
+        }
+        int files = Directory.Exists(contentRoot) ? Directory.EnumerateFiles(contentRoot, "*.json", SearchOption.AllDirectories).Count() : 0;
+        output.WriteLine(problems.Count == 0
+            ? $"content: {files} files checked, no problems"
+            : $"content: {files} files checked, {problems.Count} problem{(problems.Count == 1 ? "" : "s")}");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    private sealed class ProblemList : ILogSink
+    {
+        public List<string> Lines { get; } = [];
+
+        public void Write(in LogEntry entry)
+        {
+            if (entry.Level == LogLevel.Error)
+            {
+                Lines.Add("error: " + entry.Message);
+            }
+            else if (entry.Level == LogLevel.Warning && !CampaignProver.TemplateReminders.Contains(entry.Message) && !Lines.Contains(entry.Message))
+            {
+                Lines.Add(entry.Message);
+            }
+        }
+    }
+}
