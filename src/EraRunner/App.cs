@@ -36,6 +36,15 @@ public static class App
             stdout.WriteLine(CommandLine.HelpText);
             return Ok;
         }
+        if (options.ContentDir is { } contentDir)
+        {
+            if (!Directory.Exists(contentDir))
+            {
+                stderr.WriteLine(CommandLine.ErrorLine($"--content: there is no folder '{contentDir}'"));
+                return CommandLine.BadArgumentsExitCode;
+            }
+            game.UseContent(Path.GetFullPath(contentDir));
+        }
         if (options.CheckContent)
         {
             return game.CheckContent(stdout);

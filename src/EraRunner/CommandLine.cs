@@ -41,6 +41,9 @@ public sealed record LaunchOptions
     /// <summary>The picture quality for this run only; none keeps the saved choice or the machine's default.</summary>
     public RenderQuality? Quality { get; init; }
 
+    /// <summary>The content folder to play (or check) instead of the one that came with the game.</summary>
+    public string? ContentDir { get; init; }
+
     /// <summary>Check every content file, print each problem, and exit: 1 if there was any, else 0.</summary>
     public bool CheckContent { get; init; }
 
@@ -101,6 +104,9 @@ public static class CommandLine
           --quality low|high       picture quality for this run (high: smoothed edges, finer round
                                    shapes); the saved choice, else low on a software renderer and
                                    high on a graphics card, when not given
+          --content DIR            play (or check) the content folder DIR instead of the game's own,
+                                   for instance the working copy's content/ while its levels are
+                                   edited; with --dev a saved layout file reloads its level at once
           --check-content          read and check every content file, build every level scene once,
                                    print each problem with its file and field, and exit: code 1 if
                                    there was any, 0 when the content is clean
@@ -216,6 +222,13 @@ public static class CommandLine
                     }
                     options = options with { Screenshot = value };
                     break;
+                case "--content":
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        return Fail("--content needs a folder, got an empty value");
+                    }
+                    options = options with { ContentDir = value };
+                    break;
                 case "--audio-wav":
                     if (string.IsNullOrWhiteSpace(value))
                     {
@@ -256,9 +269,9 @@ public static class CommandLine
         {
             return new ParseResult(options, null);
         }
-        if (options.CheckContent && seen.Count > 1)
+        if (options.CheckContent && seen.FirstOrDefault(n => n is not "--check-content" and not "--content") is { } other)
         {
-            return Fail($"--check-content checks the content and exits, so it goes alone (not with {seen.First(n => n != "--check-content")})");
+            return Fail($"--check-content checks the content and exits, so it goes alone or with --content (not with {other})");
         }
         if (secondsGiven && !options.Headless)
         {
@@ -294,10 +307,10 @@ public static class CommandLine
     private static ParseResult Fail(string message) => new(null, message);
 
     private static bool IsKnown(string name) => name is "-h" or "--data-dir" or "--seed" or "--headless" or "--seconds"
-        or "--autoplay" or "--screenshot" or "--frames" or "--no-save" or "--audio-wav" or "--record" or "--replay" or "--dev" or "--quality" or "--check-content" or "--help";
+        or "--autoplay" or "--screenshot" or "--frames" or "--no-save" or "--audio-wav" or "--record" or "--replay" or "--dev" or "--quality" or "--check-content" or "--content" or "--help";
 
     private static bool TakesValue(string name) => name is "--data-dir" or "--seed" or "--seconds" or "--screenshot" or "--frames" or "--audio-wav"
-        or "--record" or "--replay" or "--quality";
+        or "--record" or "--replay" or "--quality" or "--content";
 
     private static string ValueHint(string name) => name switch
     {

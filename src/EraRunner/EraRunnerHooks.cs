@@ -8,7 +8,7 @@ namespace EraRunner;
 /// <summary>The game itself, plugged into the executable: its scenes, its first scene, its report and its bot.</summary>
 internal sealed class EraRunnerHooks : IGameHooks
 {
-    private readonly EraRunnerGame game = new();
+    private EraRunnerGame game = new();
 
     public string Title => "EraRunner";
 
@@ -48,6 +48,8 @@ internal sealed class EraRunnerHooks : IGameHooks
     public int? CurrentLevel(World world) => EraRunnerGame.Level(world);
 
     public string? Outcome(World world) => EraRunnerGame.Outcome(world);
+
+    public void UseContent(string folder) => game = new EraRunnerGame(folder);
 
     public int CheckContent(TextWriter output) => ContentCheck.Run(game.ContentRoot, output, o => new World(o));
 

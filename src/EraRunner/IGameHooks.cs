@@ -37,6 +37,11 @@ public interface IGameHooks
     /// </summary>
     string ContentChecksum() => "";
 
+    /// <summary>Plays the content of <paramref name="folder"/> instead of the game's own; called before anything else.</summary>
+    void UseContent(string folder)
+    {
+    }
+
     /// <summary>Checks every content file, prints each problem on <paramref name="output"/>; 1 if there was any, else 0.</summary>
     int CheckContent(TextWriter output)
     {

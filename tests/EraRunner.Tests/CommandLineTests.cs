@@ -117,7 +117,11 @@ public sealed class CommandLineTests
 
         (code, _, stderr) = Run(["--check-content", "--headless"]);
         Assert.Equal(2, code);
-        Assert.Contains("--check-content checks the content and exits, so it goes alone (not with --headless)", stderr, StringComparison.Ordinal);
+        Assert.Contains("--check-content checks the content and exits, so it goes alone or with --content (not with --headless)", stderr, StringComparison.Ordinal);
+
+        (code, _, stderr) = Run(["--check-content", "--content", Path.Combine(Path.GetTempPath(), "erarunner-no-such-content")]);
+        Assert.Equal(2, code);
+        Assert.Contains("--content: there is no folder", stderr, StringComparison.Ordinal);
     }
 
     /// <summary>
@@ -171,5 +175,7 @@ public sealed class CommandLineTests
         public string ContentChecksum() => game.ContentChecksum();
 
         public int CheckContent(TextWriter output) => game.CheckContent(output);
+
+        public void UseContent(string folder) => game.UseContent(folder);
     }
 }

@@ -67,8 +67,15 @@ public sealed class EraRunnerGame
                 world.Log.Warning($"{namesFile}: scene name \"{name}\" has no layout file ({GameContent.Shown(layoutFile)}); it is left out.");
                 continue;
             }
-            var layout = loaded.Layout(name);
-            world.Scenes.Register(name, w => LevelSceneBuilder.Build(w, loaded, layout, name));
+            world.Scenes.Register(name, w =>
+            {
+                // The layout as it is now: in developer mode a saved file replaces it while the game runs.
+                LevelSceneBuilder.Build(w, loaded, loaded.Layout(name), name);
+                if (Testing.DeveloperMode.IsOn(w))
+                {
+                    Testing.LayoutReloader.Add(w, loaded, name);
+                }
+            });
             registered.Add(name);
         }
         NothingToPlay = SceneRotation.Repair(loaded.SceneNames, loaded.SceneActiveStatus, registered, world.Log);

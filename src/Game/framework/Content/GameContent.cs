@@ -112,6 +112,28 @@ public sealed class GameContent
         ContentChecks.Check(this, log);
     }
 
+    /// <summary>
+    /// Reads a scene's layout file again (a designer saved it while the game runs) and checks it as at boot. A file
+    /// that cannot be used at all (half written, not JSON) leaves the layout as it was; returns whether it changed.
+    /// </summary>
+    public bool ReloadLayout(string sceneName)
+    {
+        if (!IsSafeName(sceneName))
+        {
+            return false;
+        }
+        var relative = $"layouts/{sceneName}.json";
+        var layout = new LevelLayout();
+        if (!reader.ReadInto(layout, PathOf(relative), Shown(relative)))
+        {
+            return false;
+        }
+        LayoutChecks.DropUnreadable(layout);
+        LayoutChecks.Check(layout, sceneName, log, [.. Look.KnownThemes]);
+        layouts[sceneName] = layout;
+        return true;
+    }
+
     private void ReadLayout(string sceneName)
     {
         if (layouts.ContainsKey(sceneName) || !IsSafeName(sceneName))
