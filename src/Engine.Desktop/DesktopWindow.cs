@@ -341,7 +341,10 @@ public sealed class DesktopWindow : IDisposable
         set => renderer.ShadowGroundY = value;
     }
 
-    /// <summary>Shapes the main pass drew and skipped in the last frame.</summary>
+    /// <summary>
+    /// Moving shapes the main pass drew and skipped in the last frame; scenery is drawn in merged patches and counts
+    /// in <see cref="LastFrameStats"/>.
+    /// </summary>
     public int LastDrawnShapes => renderer.LastDrawnShapes;
 
     public int LastCulledShapes => renderer.LastCulledShapes;

@@ -9,8 +9,11 @@ using RlMaterial = Raylib_cs.Material;
 namespace EraRunner.Engine.Desktop;
 
 /// <summary>
-/// Draws what one camera sees into the bound target: the background, the opaque shapes, blob shadows, then every
-/// see-through thing (transparent shapes, particles, lines, texts, world-space canvases) sorted back to front.
+/// Draws what one camera sees into the bound target: the background, the opaque moving shapes (instanced by mesh and
+/// detail level, <see cref="GpuShapes"/>), the scenery (merged patches of ground, near to far,
+/// <see cref="SceneryBatches"/>), blob shadows, then every see-through thing (transparent shapes, particles, lines,
+/// texts, world-space canvases) sorted back to front. Round shapes are drawn at the detail their size on screen
+/// asks for (<see cref="ViewInfo.DetailFor"/>), finer at high quality.
 /// <para>
 /// Handedness is settled here once. Our world is left-handed and the camera's projection maps its view space
 /// (z forward) straight onto clip space, whose depth also grows away from the eye; so positions need no mirroring,
@@ -43,6 +46,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int[] sortItems = new int[256];
     private int sortCount;
     private bool batchPending;
+    private bool skyPending;
 
     public SceneRenderer(World world, FontSet fonts)
     {
@@ -178,6 +182,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // ----- blob shadows: dark, soft, on the ground, under whoever asks for one -----
         Rlgl.DisableDepthMask();
+        if (skyPending)
+        {
+            DrawSkyBehind(width, height, projection, view);
+        }
         Rlgl.DisableBackfaceCulling();
         var casters = rendering.ShadowCasters;
         for (int i = 0; i < casters.Count; i++)
@@ -292,10 +300,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
             default:
+                // The sky itself comes after the opaque shapes, behind them (see DrawSkyBehind).
                 Raylib.ClearBackground(Colours.ToRaylib(world.Rendering.SkyBottom));
-                DrawSky(width, height);
+                skyPending = true;
                 break;
         }
+    }
+
+    /// <summary>
+    /// The sky gradient, drawn after the opaque shapes on the far plane, so that it only fills what they left
+    /// uncovered: drawn first over the whole picture, most of it was painted twice, four times a pixel with smoothed
+    /// edges. Its depth is exactly the cleared one (the orthographic far plane), so it passes only where nothing is.
+    /// </summary>
+    private void DrawSkyBehind(int width, int height, Matrix4x4 projection, Matrix4x4 view)
+    {
+        skyPending = false;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        var top = Colours.ToRaylib(world.Rendering.SkyTop);
+        var bottom = Colours.ToRaylib(world.Rendering.SkyBottom);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(0, 0, -1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(0, height, -1f);
+        Rlgl.Vertex3f(width, height, -1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(width, 0, -1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        otherDraws++;
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
 
     private void Defer(ItemKind kind, int index, float distanceSquared)
