@@ -54,12 +54,15 @@ public static class Program
         var target = Measure("components and tweens (target)", objects, frameSteps: true, tweens: true, warmup, frames);
         Measure("target + a timed sequence each", objects, frameSteps: true, tweens: true, warmup, frames, sequences: true);
 
+        // The ratio to the floor from rounds that alternate the two, so that a busy spell of the machine hits both.
+        double ratio = InterleavedRatio(objects, warmup, frames);
+
         Console.WriteLine();
         Console.WriteLine($"target scene: {target.MedianMs:0.0000} ms median per frame (goal < 0.2), " +
                           $"{target.BytesPerFrame:0.##} bytes allocated per frame (goal 0), " +
                           $"{target.MedianMs / Math.Max(baseline.MedianMs, 1e-9):0}x the empty world, " +
-                          $"{target.MedianMs / Math.Max(floor.MedianMs, 1e-9):0.00}x the hand-written loop (goal at most 2.5)");
-        bool met = target.MedianMs < 0.2 && target.BytesPerFrame == 0 && target.MedianMs <= 2.5 * floor.MedianMs;
+                          $"{ratio:0.00}x the hand-written loop in alternating rounds (goal at most 2.5; {target.MedianMs / Math.Max(floor.MedianMs, 1e-9):0.00}x from the rows above)");
+        bool met = target.MedianMs < 0.2 && target.BytesPerFrame == 0 && ratio <= 2.5;
         Console.WriteLine(met ? "targets met" : "targets missed");
         return 0;
     }
@@ -127,25 +130,67 @@ public static class Program
         return result;
     }
 
-    /// <summary>
-    /// The floor: the same moves and bobs written by hand over plain arrays, with no engine in between. The ratio of
-    /// the target row to this one is what the engine's bookkeeping costs.
-    /// </summary>
-    private static Result MeasureFloor(int objects, int warmup, int frames)
+    /// <summary>Median over rounds of the target's median frame over the floor's, each round timing one then the other.</summary>
+    private static double InterleavedRatio(int objects, int warmup, int frames, int rounds = 9)
     {
-        var positions = new Vector3[objects];
-        var speeds = new float[objects];
-        var durations = new float[objects];
-        var starts = new float[objects];
-        for (int i = 0; i < objects; i++)
+        using var world = Build(objects, frameSteps: true, tweens: true, sequences: false);
+        var floor = new Floor(objects);
+        for (int i = 0; i < warmup; i++)
         {
-            positions[i] = new Vector3((i % 5) - 2, 0, i * 0.5f);
-            speeds[i] = 2f + (i % 7);
-            durations[i] = 0.5f + (i % 10 * 0.05f);
-            starts[i] = positions[i].Y;
+            world.Step(FrameTime);
+            floor.Frame();
         }
-        double time = 0;
-        void Frame()
+        int block = Math.Max(100, frames / rounds);
+        var ratios = new double[rounds];
+        var ticks = new long[block];
+        for (int r = 0; r < rounds; r++)
+        {
+            for (int i = 0; i < block; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                floor.Frame();
+                ticks[i] = Stopwatch.GetTimestamp() - start;
+            }
+            Array.Sort(ticks);
+            double floorMedian = ticks[block / 2];
+            for (int i = 0; i < block; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                world.Step(FrameTime);
+                ticks[i] = Stopwatch.GetTimestamp() - start;
+            }
+            Array.Sort(ticks);
+            ratios[r] = ticks[block / 2] / Math.Max(floorMedian, 1);
+        }
+        Array.Sort(ratios);
+        return ratios[rounds / 2];
+    }
+
+    /// <summary>The floor's work, kept between frames: the same moves and bobs over plain arrays.</summary>
+    private sealed class Floor
+    {
+        private readonly Vector3[] positions;
+        private readonly float[] speeds;
+        private readonly float[] durations;
+        private readonly float[] starts;
+        private double time;
+
+        public Floor(int objects)
+        {
+            positions = new Vector3[objects];
+            speeds = new float[objects];
+            durations = new float[objects];
+            starts = new float[objects];
+            for (int i = 0; i < objects; i++)
+            {
+                positions[i] = new Vector3((i % 5) - 2, 0, i * 0.5f);
+                speeds[i] = 2f + (i % 7);
+                durations[i] = 0.5f + (i % 10 * 0.05f);
+                starts[i] = positions[i].Y;
+            }
+        }
+
+        public void Frame()
         {
             time += FrameTime;
             for (int i = 0; i < positions.Length; i++)
@@ -167,6 +212,16 @@ public static class Program
                 p.Y = starts[i] + ((1f - starts[i]) * eased);
             }
         }
+    }
+
+    /// <summary>
+    /// The floor: the same moves and bobs written by hand over plain arrays, with no engine in between. The ratio of
+    /// the target row to this one is what the engine's bookkeeping costs.
+    /// </summary>
+    private static Result MeasureFloor(int objects, int warmup, int frames)
+    {
+        var floor = new Floor(objects);
+        void Frame() => floor.Frame();
         for (int i = 0; i < warmup; i++)
         {
             Frame();
