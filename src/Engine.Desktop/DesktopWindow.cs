@@ -505,6 +505,8 @@ public sealed class DesktopWindow : IDisposable
         Raylib.EndScissorMode();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndDrawing();
+        // Showing the picture also took in the input events that came meanwhile.
+        Input.Polled();
         if (!worldFrameShown)
         {
             worldFrameShown = true;
@@ -593,11 +595,20 @@ public sealed class DesktopWindow : IDisposable
         public void Wait(IRealClock clock, double time, InputHandOver input)
         {
             long presses = input.Presses;
+            // What came in while the last picture was shown is read before the next poll would drop it.
+            if (window.Input.Unread)
+            {
+                window.Input.Read(input);
+                if (input.Presses != presses || window.Input.ShellActed)
+                {
+                    return;
+                }
+            }
             while (clock.Now < time)
             {
                 clock.WaitUntil(Math.Min(time, clock.Now + ListenInterval));
                 Raylib.PollInputEvents();
-                // Reading twice what one poll saw changes nothing, so the frame may read again when it comes.
+                window.Input.Polled();
                 window.Input.Read(input);
                 if (input.Presses != presses || window.Input.ShellActed || Raylib.WindowShouldClose())
                 {

@@ -18,6 +18,7 @@ public sealed class WindowInput
     private readonly TapGuard tapGuard = new();
     private readonly RawButtons? raw;
     private bool shellHeld;
+    private bool unread = true;
 
     internal WindowInput(DesktopWindow window)
     {
@@ -41,9 +42,23 @@ public sealed class WindowInput
     /// <summary>True when the shell acted on the last read (a panel opened, the game paused): the frame should come now.</summary>
     internal bool ShellActed { get; private set; }
 
-    /// <summary>Reads this drawn frame's mouse, keys and gamepad into <paramref name="into"/>.</summary>
+    /// <summary>
+    /// Whether the window's library took in events since the last read. Each of its polls forgets the presses of the
+    /// one before, so every poll is read once, and only once: a second read would see the same key go down again.
+    /// </summary>
+    internal bool Unread => unread;
+
+    /// <summary>The window's library polled its events (its own poll, or showing a picture).</summary>
+    internal void Polled() => unread = true;
+
+    /// <summary>Reads the mouse, keys and gamepad of the last poll into <paramref name="into"/>; nothing if it was read.</summary>
     internal void Read(InputHandOver into)
     {
+        if (!unread)
+        {
+            return;
+        }
+        unread = false;
         // Every press the keyboard sent since the last poll, even one already released again.
         queued.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())

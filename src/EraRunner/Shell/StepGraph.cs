@@ -40,11 +40,12 @@ internal sealed class StepGraph
         int columns = look.graphColumns;
         Timings = new FrameTimings(Math.Max(columns + 1, 240), Math.Max(columns, 240));
         root = ShellWidgets.Layer(ui, "StepGraph", sortOrder);
-        ShellWidgets.Box(ui, root, "Card", new Rect(20, 110, 1040, 520), look.inspectorColour, 24);
-        summary = ShellWidgets.Label(ui, root, "Summary", "", new Rect(Left, 118, Width, 50), look.inspectorTextSize * 0.9f, look.textColour);
-        frames = new Rect(Left, 205, Width, 180);
-        fps = new Rect(Left, 430, Width, 70);
-        steps = new Rect(Left, 540, Width, 80);
+        // Above the inspector's card, so that both can show at once.
+        ShellWidgets.Box(ui, root, "Card", new Rect(20, 100, 1040, 490), look.inspectorColour, 24);
+        summary = ShellWidgets.Label(ui, root, "Summary", "", new Rect(Left, 106, Width, 50), look.inspectorTextSize * 0.9f, look.textColour);
+        frames = new Rect(Left, 190, Width, 150);
+        fps = new Rect(Left, 380, Width, 60);
+        steps = new Rect(Left, 480, Width, 95);
         float small = look.inspectorTextSize * 0.7f;
         ShellWidgets.Box(ui, root, "FramesBack", frames, look.inspectorRowColour);
         ShellWidgets.Box(ui, root, "FpsBack", fps, look.inspectorRowColour);
