@@ -62,6 +62,9 @@ internal sealed class Inspector
     private SceneObject? linesFor;
     private int linesComponents = -1;
     private Scene? sceneShown;
+    private Scene? searchedScene;
+    private LevelLoader? loader;
+    private TestControlBehaviour? testControls;
     private int treeScroll;
     private int valueScroll;
     private int valueCursor;
@@ -297,10 +300,10 @@ internal sealed class Inspector
                 loop?.StepOnce();
                 break;
             case InspectorControl.PrintStatus:
-                if (game.FindFirst<LevelLoader>() is { } loader)
+                if (Loader() is { } sceneLoader)
                 {
-                    loader.printSceneStatus = true;
-                    game.EditorValueChanged(loader);
+                    sceneLoader.printSceneStatus = true;
+                    game.EditorValueChanged(sceneLoader);
                 }
                 break;
             case InspectorControl.SimulateWin when TestControls() is { } win:
@@ -501,7 +504,7 @@ internal sealed class Inspector
             face.Color = control switch
             {
                 InspectorControl.Pause => Holding ? look.onColour : look.buttonColour,
-                InspectorControl.PrintStatus => game.FindFirst<LevelLoader>() is { } l ? (l.printSceneStatus ? look.onColour : look.buttonColour) : look.offColour,
+                InspectorControl.PrintStatus => Loader() is { } l ? (l.printSceneStatus ? look.onColour : look.buttonColour) : look.offColour,
                 InspectorControl.SimulateWin => TestControls() is { } w ? (w.simulateWin ? look.onColour : look.buttonColour) : look.offColour,
                 InspectorControl.SimulateFail => TestControls() is { } f ? (f.simulateFail ? look.onColour : look.buttonColour) : look.offColour,
                 _ => look.buttonColour,
@@ -516,7 +519,30 @@ internal sealed class Inspector
         trackFill.FillAmount = look.inspectorTimeScales.Length <= 1 ? 1f : scale / (float)(look.inspectorTimeScales.Length - 1);
     }
 
-    private TestControlBehaviour? TestControls() => game.FindFirst<TestControlBehaviour>();
+    private TestControlBehaviour? TestControls()
+    {
+        Search();
+        return testControls;
+    }
+
+    private LevelLoader? Loader()
+    {
+        Search();
+        return loader;
+    }
+
+    // The scene's loader and test controls are looked for once per scene, not at every drawn frame.
+    private void Search()
+    {
+        var scene = game.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, searchedScene) && loader is not { IsDestroyed: true } && testControls is not { IsDestroyed: true })
+        {
+            return;
+        }
+        searchedScene = scene;
+        loader = game.FindFirst<LevelLoader>();
+        testControls = game.FindFirst<TestControlBehaviour>();
+    }
 
     private void SetHolding(bool hold)
     {
