@@ -27,9 +27,16 @@ public sealed class CampaignTests
         Assert.All(plan.Levels, l => Assert.NotEqual("", l.Track));
         // Each level of first play has a track of its own.
         Assert.Equal(first.Count, first.Select(l => l.Ground).Distinct().Count());
-        var themes = plan.Layouts.GroupBy(p => p.Key).ToDictionary(g => g.Key, g => g.Single().Value.levels.Length);
-        Assert.True(themes.Count >= 5, $"{themes.Count} scenes in the rotation");
-        Assert.All(themes, t => Assert.True(t.Value >= 4, $"{t.Key} has {t.Value} tracks"));
+        Assert.True(plan.Layouts.Count >= 5, $"{plan.Layouts.Count} scenes in the rotation");
+        Assert.All(plan.Layouts, p => Assert.True(p.Value.levels.Length >= 4, $"{p.Key} has {p.Value.levels.Length} tracks"));
+        // Each scene is a place of its own: its own theme (sky, fog, light, scenery) and its own tune.
+        var themes = plan.Layouts.Values.Select(l => l.theme).ToList();
+        Assert.Equal(themes.Count, themes.Distinct().Count());
+        Assert.All(themes, theme =>
+        {
+            Assert.True(File.Exists(Path.Combine(GameContent.DefaultRoot, "themes", theme + ".json")), $"no theme file for {theme}");
+            Assert.True(File.Exists(Path.Combine(GameContent.DefaultRoot, "audio", "music", theme + ".json")), $"no tune for {theme}");
+        });
 
         Assert.True(plan.RepeatCycleLength > 1);
         var cycle = plan.Levels.Skip(plan.FirstPlayCount).ToList();

@@ -132,7 +132,7 @@ public sealed class LookContentTests
 
         var moon = Theme.Get(look.World.World, "moon");
         Assert.Same(Theme.Get(look.World.World, "jungle"), moon);
-        Assert.Contains(look.Warnings, w => w.Contains("The theme \"moon\" is not one of desert, jungle, volcano", StringComparison.Ordinal));
+        Assert.Contains(look.Warnings, w => w.Contains("The theme \"moon\" is not one of desert, ice, jungle, swamp, volcano", StringComparison.Ordinal));
 
         // The track still builds in the fallback theme's materials.
         var root = look.World.World.CreateObject("Ground");
@@ -224,7 +224,7 @@ public sealed class LookContentTests
     [InlineData("canvases/level-start.json", "content/canvases/level-start.json")]
     [InlineData("figures/raptor.json", "content/figures/raptor.json")]
     // A layout that names a theme with no file gets another theme, and says so.
-    [InlineData("themes/jungle.json", "'theme' is \"jungle\", not one of desert, volcano")]
+    [InlineData("themes/jungle.json", "'theme' is \"jungle\", not one of desert, ice, swamp, volcano")]
     public void A_level_boots_and_runs_with_a_file_of_the_look_missing(string missing, string named)
     {
         using var folder = new TempFolder();

@@ -100,9 +100,11 @@ public sealed class LevelServicesTests
     [Theory]
     // Level 1 plays the jungle: the curbs take the list's second colour, the hills their first.
     [InlineData(1, "Level_Jungle", "JungleCurbColors", "JungleHillColors", 1, 0)]
-    [InlineData(4, "Level_Jungle", "JungleCurbColors", "JungleHillColors", 0, 1)]
-    [InlineData(3, "Level_Volcano", "VolcanoCurbColors", "VolcanoHillColors", 3, 1)]
-    [InlineData(8, "Level_Desert", "DesertCurbColors", "DesertHillColors", 0, 2)]
+    [InlineData(4, "Level_Jungle", "JungleCurbColors", "JungleHillColors", 0, 0)]
+    [InlineData(3, "Level_Volcano", "VolcanoCurbColors", "VolcanoHillColors", 3, 0)]
+    // One hill colour for each pass through the five level scenes.
+    [InlineData(8, "Level_Desert", "DesertCurbColors", "DesertHillColors", 0, 1)]
+    [InlineData(12, "Level_Ice", "IceCurbColors", "IceHillColors", 0, 2)]
     public void The_curbs_and_hills_take_the_colours_of_the_level(int level, string scene, string curbList, string hillList, int curb, int hill)
     {
         using var t = Boot(scene, level);
