@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using EraRunner.Engine;
 using EraRunner.Engine.Audio;
-using EraRunner.Game.Content;
+using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Services.Audio;
 
 // The game's sounds and tunes, rendered from content/audio: how long each render takes, one by one and all at

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using EraRunner.Engine;
 using EraRunner.Engine.Physics;
+using EraRunner.Game.Figures.Characters;
 using EraRunner.Game.Scenes;
 
 // A real level scene, headless, with a crowd of dinosaurs chasing the woman at once, all spawned the game's own
@@ -112,7 +113,7 @@ double Chase(int dinos, int warmup, int frames, bool quiet)
     {
         foreach (var (label, off) in new (string, Func<World, IEnumerable<EraRunner.Engine.Scenes.Component>>)[]
         {
-            ("poses off", w => w.FindAll<EraRunner.Game.Figures.DinoPose>()),
+            ("poses off", w => w.FindAll<EraRunner.Game.Figures.Characters.DinoPose>()),
             ("dinosaur colliders off", w => gm.dinoList.Select(d => (EraRunner.Engine.Scenes.Component)d.GetComponent<BoxCollider>()!)),
             ("chasers off", w => w.FindAll<FollowAI>()),
         })

@@ -3,9 +3,9 @@ using System.Globalization;
 using EraRunner.Engine;
 using EraRunner.Engine.Desktop;
 using EraRunner.Game.Scenes;
-using EraRunner.Game.Services;
 #if !BASELINE
 using EraRunner.Engine.Rendering;
+using EraRunner.Game.Services.Analytics;
 #endif
 
 namespace EraRunner.Window.Bench;

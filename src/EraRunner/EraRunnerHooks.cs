@@ -1,7 +1,9 @@
 using EraRunner.Engine;
 using EraRunner.Engine.Input;
+using EraRunner.Game.Framework.Testing;
 using EraRunner.Game.Scenes;
-using EraRunner.Game.Services;
+using EraRunner.Game.Services.Analytics;
+using EraRunner.Game.Services.Settings;
 
 namespace EraRunner;
 
@@ -24,14 +26,14 @@ internal sealed class EraRunnerHooks : IGameHooks
         {
             PublisherSdk.InstallWithReportFile(world);
         }
-        Game.Testing.DeveloperMode.Set(world, options.Dev);
+        Game.Framework.Testing.DeveloperMode.Set(world, options.Dev);
     }
 
     public IInputSource? CreateAutoplayInput(World world) => EraRunnerGame.CreateAutoplay();
 
     public Engine.Desktop.IWindowShell? CreateShell(World world, Engine.Desktop.DesktopWindow window, LaunchOptions options)
     {
-        var look = game.Content.Read<Game.Services.ShellConfig>(Game.Services.ShellConfig.File).Checked(world.Log);
+        var look = game.Content.Read<Game.Services.Settings.ShellConfig>(Game.Services.Settings.ShellConfig.File).Checked(world.Log);
         window.Loop.Input.Finger.Options = new FingerOptions
         {
             WidthsPerSecond = look.keySteerWidthsPerSecond,

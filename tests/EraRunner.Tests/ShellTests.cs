@@ -1,4 +1,6 @@
 using System.Numerics;
+using EraRunner.Game.Services.Haptics;
+using EraRunner.Game.Services.Settings;
 using _Reusable.Actions;
 using _Reusable.Enumeration;
 using _Reusable.Save;
@@ -8,7 +10,6 @@ using EraRunner.Engine.Input;
 using EraRunner.Engine.Services;
 using EraRunner.Engine.Timing;
 using EraRunner.Game.Scenes;
-using EraRunner.Game.Services;
 using EraRunner.Shell;
 
 namespace EraRunner.Tests;

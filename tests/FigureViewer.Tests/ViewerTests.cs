@@ -2,7 +2,7 @@ using EraRunner.Engine;
 using EraRunner.Engine.Mathematics;
 using EraRunner.Engine.Desktop.Tests;
 using EraRunner.Engine.Rendering;
-using EraRunner.Game.Content;
+using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Looks;
 using EraRunner.Testing;
 using Xunit.Abstractions;

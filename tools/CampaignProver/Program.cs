@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using EraRunner.Engine;
 using EraRunner.Engine.Services;
-using EraRunner.Game.Content;
+using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Input;
 using EraRunner.Game.Services.Campaign;
 

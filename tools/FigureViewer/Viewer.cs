@@ -1,7 +1,7 @@
 using EraRunner.Engine.Desktop;
 using EraRunner.Engine.Services;
-using EraRunner.Game.Content;
-using EraRunner.Game.Figures;
+using EraRunner.Game.Figures.Props;
+using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Looks;
 using EraRunner.Tools.FigureViewer.Views;
 

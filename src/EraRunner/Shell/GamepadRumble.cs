@@ -1,6 +1,7 @@
 using EraRunner.Engine.Desktop;
 using EraRunner.Engine.Services;
-using EraRunner.Game.Services;
+using EraRunner.Game.Services.Haptics;
+using EraRunner.Game.Services.Settings;
 
 namespace EraRunner.Shell;
 

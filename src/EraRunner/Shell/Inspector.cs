@@ -1,4 +1,5 @@
 using System.Numerics;
+using EraRunner.Game.Services.Settings;
 using _Reusable.Managers;
 using _Reusable.UI;
 using EraRunner.Engine;
@@ -6,7 +7,6 @@ using EraRunner.Engine.Mathematics;
 using EraRunner.Engine.Scenes;
 using EraRunner.Engine.Timing;
 using EraRunner.Engine.Widgets;
-using EraRunner.Game.Services;
 
 namespace EraRunner.Shell;
 

@@ -3,7 +3,7 @@ using EraRunner.Engine;
 using EraRunner.Engine.Mathematics;
 using EraRunner.Engine.Scenes;
 using EraRunner.Engine.Widgets;
-using EraRunner.Game.Services;
+using EraRunner.Game.Services.Settings;
 
 namespace EraRunner.Shell;
 

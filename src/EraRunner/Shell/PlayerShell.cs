@@ -1,4 +1,6 @@
 using System.Numerics;
+using EraRunner.Game.Services.Haptics;
+using EraRunner.Game.Services.Settings;
 using Raylib_cs;
 using _Reusable.Save;
 using _Reusable.UI;
@@ -8,7 +10,6 @@ using EraRunner.Engine.Scenes;
 using EraRunner.Engine.Services;
 using EraRunner.Engine.Timing;
 using EraRunner.Engine.Widgets;
-using EraRunner.Game.Services;
 using EraRunner.Game.Services.Audio;
 
 namespace EraRunner.Shell;

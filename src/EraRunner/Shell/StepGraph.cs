@@ -4,7 +4,7 @@ using EraRunner.Engine.Mathematics;
 using EraRunner.Engine.Scenes;
 using EraRunner.Engine.Timing;
 using EraRunner.Engine.Widgets;
-using EraRunner.Game.Services;
+using EraRunner.Game.Services.Settings;
 
 namespace EraRunner.Shell;
 

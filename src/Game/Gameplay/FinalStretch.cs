@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Globalization;
+using EraRunner.Game.Services.Haptics;
 using _Reusable.Actions;
 using _Reusable.Enumeration;
 using _Reusable.Managers;
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
-using EraRunner.Game.Services;
 
 /// <summary>Numbers and colours the multiplier cubes of the final stretch, once, before its first frame.</summary>
 public sealed class FinalGameScript : Component, IFirstFrame

@@ -1,3 +1,5 @@
+namespace EraRunner.Game.Gameplay;
+
 /// <summary>The game's collider layers.</summary>
 public static class GameLayers
 {

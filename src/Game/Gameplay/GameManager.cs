@@ -1,8 +1,8 @@
+using EraRunner.Game.Framework.Content;
 using _Reusable.Interaction;
 using _Reusable.Managers;
 using _Reusable.Singleton;
 using EraRunner.Engine.Animation;
-using EraRunner.Game.Content;
 using EraRunner.Engine.Rendering;
 using EraRunner.Engine.Widgets;
 

@@ -1,3 +1,5 @@
+namespace EraRunner.Game.Gameplay;
+
 /// <summary>
 /// The guards of one level object. When the game manager shows the level object, its guards become the woman's
 /// list of guards to be chased (the last entry first), so only the level being played has guards in the chase.

@@ -1,9 +1,9 @@
+using EraRunner.Game.Services.Haptics;
 using _Reusable.Managers;
 using _Reusable.Singleton;
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Widgets;
-using EraRunner.Game.Services;
 
 /// <summary>
 /// The woman's own component: it spawns the dinosaurs that chase her, handles what she runs into (doors, obstacles,

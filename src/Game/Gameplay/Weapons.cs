@@ -1,7 +1,7 @@
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
-using EraRunner.Game.Services;
+using EraRunner.Game.Services.Haptics;
 
 /// <summary>A floating weapon pickup: it bobs, and until it is taken shows the one weapon that fits her age.</summary>
 public sealed class WeaponParentScript : Component, IFirstFrame, IFrame

@@ -1,8 +1,8 @@
 using System.Collections;
+using EraRunner.Game.Services.Haptics;
 using _Reusable.Actions;
 using _Reusable.Enumeration;
 using _Reusable.Managers;
-using EraRunner.Game.Services;
 
 namespace _Reusable.UI;
 

@@ -1,6 +1,6 @@
 using EraRunner.Engine.Services;
-using EraRunner.Game.Content;
-using EraRunner.Game.Figures;
+using EraRunner.Game.Figures.Props;
+using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Scenes;
 
 namespace EraRunner.Game.Layouts;

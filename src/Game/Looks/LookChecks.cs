@@ -1,5 +1,6 @@
 using EraRunner.Engine.Services;
-using EraRunner.Game.Content;
+using EraRunner.Game.Figures.Props;
+using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Looks.Canvases;
 using EraRunner.Game.Looks.Expressions;
 using EraRunner.Game.Looks.Parts;

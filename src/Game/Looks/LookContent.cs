@@ -1,6 +1,7 @@
+using EraRunner.Game.Figures.Props;
+using EraRunner.Game.Framework.Content;
 using _Reusable.ScriptableObjects;
 using EraRunner.Engine.Services;
-using EraRunner.Game.Content;
 using EraRunner.Game.Looks.Canvases;
 using EraRunner.Game.Looks.Effects;
 using EraRunner.Game.Looks.Expressions;

@@ -1,7 +1,7 @@
 using EraRunner.Engine.Services;
-using EraRunner.Game.Content;
-using EraRunner.Game.Services;
+using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Services.Campaign;
+using EraRunner.Game.Services.Settings;
 
 namespace EraRunner.Game.Scenes;
 

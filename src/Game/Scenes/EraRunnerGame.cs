@@ -1,8 +1,9 @@
+using EraRunner.Game.Framework.Content;
+using EraRunner.Game.Framework.Testing;
 using _Reusable.Managers;
 using _Reusable.Save;
 using _Reusable.UI;
 using EraRunner.Engine.Input;
-using EraRunner.Game.Content;
 using EraRunner.Game.Input;
 using EraRunner.Game.Layouts;
 using EraRunner.Game.Services.Audio;
@@ -71,9 +72,9 @@ public sealed class EraRunnerGame
             {
                 // The layout as it is now: in developer mode a saved file replaces it while the game runs.
                 LevelSceneBuilder.Build(w, loaded, loaded.Layout(name), name);
-                if (Testing.DeveloperMode.IsOn(w))
+                if (DeveloperMode.IsOn(w))
                 {
-                    Testing.LayoutReloader.Add(w, loaded, name);
+                    LayoutReloader.Add(w, loaded, name);
                 }
             });
             registered.Add(name);

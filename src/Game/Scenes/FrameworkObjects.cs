@@ -1,10 +1,10 @@
+using EraRunner.Game.Framework.Content;
+using EraRunner.Game.Framework.Testing;
 using _Reusable.Actions;
 using _Reusable.Managers;
 using _Reusable.Save;
 using _Reusable.Singleton;
 using _Reusable.UI;
-using EraRunner.Game.Content;
-using EraRunner.Game.Testing;
 
 namespace EraRunner.Game.Scenes;
 

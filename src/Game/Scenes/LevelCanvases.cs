@@ -1,6 +1,6 @@
+using EraRunner.Game.Figures.Props;
 using _Reusable.UI;
 using EraRunner.Engine.Widgets;
-using EraRunner.Game.Figures;
 using EraRunner.Game.Interface;
 using EraRunner.Game.Looks.Canvases;
 using EraRunner.Game.Looks.Parts;

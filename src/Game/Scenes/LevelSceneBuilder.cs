@@ -1,10 +1,12 @@
+using EraRunner.Game.Figures.Characters;
+using EraRunner.Game.Figures.Props;
+using EraRunner.Game.Framework.Content;
+using EraRunner.Game.Gameplay;
 using _Reusable.Interaction;
 using _Reusable.Singleton;
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
-using EraRunner.Game.Content;
-using EraRunner.Game.Figures;
 using EraRunner.Game.Layouts;
 using EraRunner.Game.Looks;
 using EraRunner.Game.Looks.Canvases;

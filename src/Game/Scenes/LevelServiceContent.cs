@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
+using EraRunner.Game.Framework.Content;
 using _Reusable.ScriptableObjects;
 using EraRunner.Engine.Input;
 using EraRunner.Engine.Services;
-using EraRunner.Game.Content;
 
 namespace EraRunner.Game.Scenes;
 

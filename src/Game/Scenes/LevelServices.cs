@@ -1,11 +1,11 @@
+using EraRunner.Game.Figures.Props;
+using EraRunner.Game.Framework.Content;
 using _Reusable._Analytics;
 using _Reusable.Misc;
 using _Reusable.Tutorial;
 using _Reusable.Utils;
 using _Reusable.Zoning;
 using EraRunner.Engine.Rendering;
-using EraRunner.Game.Content;
-using EraRunner.Game.Figures;
 using EraRunner.Game.Interface;
 using EraRunner.Game.Looks;
 using EraRunner.Game.Looks.Rigs;

@@ -1,5 +1,5 @@
 using EraRunner.Engine.Audio;
-using EraRunner.Game.Content;
+using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Services.Audio;
 
 namespace EraRunner.Game.Tests.Audio;

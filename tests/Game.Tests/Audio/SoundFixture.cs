@@ -1,7 +1,7 @@
 using EraRunner.Engine.Audio;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
-using EraRunner.Game.Content;
+using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Services.Audio;
 using EraRunner.Game.Tests.Gameplay;
 

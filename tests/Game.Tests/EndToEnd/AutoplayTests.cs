@@ -1,6 +1,6 @@
 using EraRunner.Game.Input;
 using EraRunner.Game.Scenes;
-using EraRunner.Game.Services;
+using EraRunner.Game.Services.Analytics;
 
 namespace EraRunner.Game.Tests.EndToEnd;
 

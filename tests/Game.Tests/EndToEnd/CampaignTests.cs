@@ -1,5 +1,5 @@
 using EraRunner.Engine.Services;
-using EraRunner.Game.Content;
+using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Input;
 using EraRunner.Game.Layouts;
 using EraRunner.Game.Services.Campaign;

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using EraRunner.Game.Content;
+using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Scenes;
 
 namespace EraRunner.Game.Tests.EndToEnd;

@@ -1,9 +1,9 @@
+using EraRunner.Game.Framework.Content;
 using _Reusable.ScriptableObjects.Level;
 using _Reusable.Managers;
 using _Reusable.UI;
 using EraRunner.Engine.Services;
 using EraRunner.Engine.Widgets;
-using EraRunner.Game.Content;
 using EraRunner.Game.Layouts;
 using EraRunner.Game.Scenes;
 

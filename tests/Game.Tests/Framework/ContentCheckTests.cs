@@ -1,4 +1,4 @@
-using EraRunner.Game.Content;
+using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Scenes;
 
 namespace EraRunner.Game.Tests.Framework;

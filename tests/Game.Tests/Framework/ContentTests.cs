@@ -1,7 +1,7 @@
+using EraRunner.Game.Framework.Content;
 using _Reusable.ScriptableObjects;
 using _Reusable.ScriptableObjects.Level;
 using EraRunner.Engine.Services;
-using EraRunner.Game.Content;
 
 namespace EraRunner.Game.Tests.Framework;
 

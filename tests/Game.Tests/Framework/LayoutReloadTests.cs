@@ -1,6 +1,6 @@
-using EraRunner.Game.Content;
+using EraRunner.Game.Framework.Content;
+using EraRunner.Game.Framework.Testing;
 using EraRunner.Game.Scenes;
-using EraRunner.Game.Testing;
 
 namespace EraRunner.Game.Tests.Framework;
 

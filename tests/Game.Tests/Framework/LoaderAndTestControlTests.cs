@@ -1,3 +1,4 @@
+using EraRunner.Game.Framework.Testing;
 using _Reusable.Actions;
 using _Reusable.Enumeration;
 using _Reusable.Managers;
@@ -188,7 +189,7 @@ public sealed class LoaderAndTestControlTests
     public void A_level_scene_carries_the_test_key_only_in_developer_mode(bool dev)
     {
         using var t = new TestWorld();
-        EraRunner.Game.Testing.DeveloperMode.Set(t.World, dev);
+        EraRunner.Game.Framework.Testing.DeveloperMode.Set(t.World, dev);
         new EraRunner.Game.Scenes.EraRunnerGame().RegisterScenes(t.World);
         t.World.Scenes.LoadNow("Level_Jungle");
         t.Frames(2);

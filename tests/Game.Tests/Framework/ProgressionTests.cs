@@ -1,11 +1,12 @@
 using System.Text.Json;
+using EraRunner.Game.Framework.Content;
+using EraRunner.Game.Framework.Testing;
 using _Reusable.Actions;
 using _Reusable.Enumeration;
 using _Reusable.Managers;
 using _Reusable.Save;
 using _Reusable.ScriptableObjects.Level;
 using EraRunner.Engine.Input;
-using EraRunner.Game.Content;
 using EraRunner.Game.Scenes;
 
 namespace EraRunner.Game.Tests.Framework;
@@ -239,7 +240,7 @@ public sealed class ProgressionTests
         using var folder = new TempFolder();
         File.WriteAllText(folder.File("preferences.json"), "{ \"GAME_TYPE_0\": 3, \"CURRENT_LEVEL\": 3 }");
         using var t = new TestWorld(folder.Path);
-        EraRunner.Game.Testing.DeveloperMode.Set(t.World, true);
+        EraRunner.Game.Framework.Testing.DeveloperMode.Set(t.World, true);
         var content = GameContent.Load(GameContent.DefaultRoot, t.World.Log);
         t.Load("level", w => FrameworkObjects.Add(w, content));
         Assert.Equal(3, SaveSystem.Instance.currentLevel);

@@ -1,3 +1,4 @@
+using EraRunner.Game.Figures.Characters;
 using _Reusable.ScriptableObjects.Level;
 using _Reusable.Singleton;
 using EraRunner.Engine.Animation;

@@ -1,6 +1,6 @@
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Physics;
-using EraRunner.Game.Services;
+using EraRunner.Game.Services.Haptics;
 
 namespace EraRunner.Game.Tests.Gameplay;
 

@@ -1,3 +1,4 @@
+using EraRunner.Game.Figures.Characters;
 using _Reusable.Actions;
 using _Reusable.Interaction;
 using _Reusable.Managers;

@@ -1,7 +1,7 @@
+using EraRunner.Game.Services.Haptics;
 using _Reusable.Actions;
 using _Reusable.Interaction;
 using _Reusable.Singleton;
-using EraRunner.Game.Services;
 
 namespace EraRunner.Game.Tests.Gameplay;
 

@@ -1,7 +1,7 @@
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
-using EraRunner.Game.Services;
+using EraRunner.Game.Services.Haptics;
 
 namespace EraRunner.Game.Tests.Gameplay;
 

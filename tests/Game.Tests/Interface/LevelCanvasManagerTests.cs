@@ -1,10 +1,10 @@
+using EraRunner.Game.Services.Haptics;
 using _Reusable.Actions;
 using _Reusable.Enumeration;
 using _Reusable.Save;
 using _Reusable.UI;
 using EraRunner.Engine.Prefs;
 using EraRunner.Engine.Services;
-using EraRunner.Game.Services;
 
 namespace EraRunner.Game.Tests.Interface;
 

@@ -1,6 +1,6 @@
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
-using EraRunner.Game.Figures;
+using EraRunner.Game.Figures.Props;
 using EraRunner.Game.Looks.Parts;
 
 namespace EraRunner.Game.Tests.Looks;

@@ -1,8 +1,8 @@
 using System.Text.Json;
+using EraRunner.Game.Services.Analytics;
 using _Reusable._Analytics;
 using _Reusable.Enumeration;
 using _Reusable.Save;
-using EraRunner.Game.Services;
 
 namespace EraRunner.Game.Tests.Services;
 

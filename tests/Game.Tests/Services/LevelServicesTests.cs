@@ -1,3 +1,6 @@
+using EraRunner.Game.Framework.Content;
+using EraRunner.Game.Framework.Testing;
+using EraRunner.Game.Services.Analytics;
 using _Reusable._Analytics;
 using _Reusable.Misc;
 using _Reusable.Tutorial;
@@ -5,9 +8,7 @@ using _Reusable.Utils;
 using _Reusable.Zoning;
 using EraRunner.Engine.Input;
 using EraRunner.Engine.Rendering;
-using EraRunner.Game.Figures;
 using EraRunner.Game.Scenes;
-using EraRunner.Game.Services;
 
 namespace EraRunner.Game.Tests.Services;
 
@@ -20,7 +21,7 @@ public sealed class LevelServicesTests
         t.World.Prefs.SetInt("CURRENT_LEVEL", level);
         t.World.Prefs.SetInt("GAME_TYPE_0", level);
         // The test key below is a developer's: the scenes carry it in developer mode only.
-        EraRunner.Game.Testing.DeveloperMode.Set(t.World, true);
+        EraRunner.Game.Framework.Testing.DeveloperMode.Set(t.World, true);
         new EraRunnerGame().RegisterScenes(t.World);
         if (startCanvasShown)
         {
@@ -123,7 +124,7 @@ public sealed class LevelServicesTests
     {
         var list = new _Reusable.ScriptableObjects.ColorList();
         var log = new EraRunner.Engine.Services.Log();
-        new EraRunner.Game.Content.RecordReader(log).ReadInto(list, Path.Combine(AppContext.BaseDirectory, "content", "lists", $"{listName}.json"), "colours");
+        new EraRunner.Game.Framework.Content.RecordReader(log).ReadInto(list, Path.Combine(AppContext.BaseDirectory, "content", "lists", $"{listName}.json"), "colours");
         Assert.NotEmpty(list.items);
         return list.items;
     }
@@ -152,7 +153,7 @@ public sealed class LevelServicesTests
         var log = new EraRunner.Engine.Services.Log();
         var sink = new EraRunner.Engine.Services.CaptureLogSink();
         log.AddSink(sink);
-        var content = EraRunner.Game.Content.GameContent.Load(folder.Path, log);
+        var content = EraRunner.Game.Framework.Content.GameContent.Load(folder.Path, log);
         sink.Clear();
         var services = LevelServiceContent.For(content, log);
         Assert.Equal([new Vector2(640.5f, 960)], services.Resolutions);

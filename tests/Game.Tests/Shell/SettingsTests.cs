@@ -1,4 +1,5 @@
-using EraRunner.Game.Services;
+using EraRunner.Game.Services.Settings;
+
 
 namespace EraRunner.Game.Tests.Shell;
 

@@ -1,6 +1,6 @@
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Rendering;
-using EraRunner.Game.Figures;
+using EraRunner.Game.Figures.Characters;
 
 namespace EraRunner.Tools.FigureViewer.Views;
 

@@ -1,5 +1,5 @@
 using EraRunner.Engine.Rendering;
-using EraRunner.Game.Figures;
+using EraRunner.Game.Figures.Props;
 
 namespace EraRunner.Tools.FigureViewer.Views;
 

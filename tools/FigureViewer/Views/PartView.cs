@@ -1,5 +1,5 @@
 using EraRunner.Engine.Animation;
-using EraRunner.Game.Figures;
+using EraRunner.Game.Figures.Characters;
 using EraRunner.Game.Looks.Parts;
 
 namespace EraRunner.Tools.FigureViewer.Views;

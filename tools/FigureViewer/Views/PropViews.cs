@@ -1,5 +1,6 @@
 using EraRunner.Engine.Rendering;
-using EraRunner.Game.Figures;
+using EraRunner.Game.Figures.Characters;
+using EraRunner.Game.Figures.Props;
 
 namespace EraRunner.Tools.FigureViewer.Views;
 

@@ -1,6 +1,6 @@
 using EraRunner.Engine.Rendering;
 using EraRunner.Engine.Widgets;
-using EraRunner.Game.Figures;
+using EraRunner.Game.Figures.Props;
 
 namespace EraRunner.Tools.FigureViewer.Views;
 

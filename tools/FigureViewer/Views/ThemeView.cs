@@ -1,4 +1,5 @@
-using EraRunner.Game.Figures;
+using EraRunner.Game.Figures.Props;
+
 
 namespace EraRunner.Tools.FigureViewer.Views;
 

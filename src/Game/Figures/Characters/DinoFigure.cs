@@ -3,7 +3,7 @@ using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
 using EraRunner.Game.Looks.Parts;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Characters;
 
 /// <summary>The parts of a dinosaur (raptor) that the gameplay reaches for.</summary>
 /// <param name="Root">The figure's root; the gameplay moves and scales it.</param>

@@ -1,7 +1,7 @@
 using EraRunner.Engine.Animation;
-using static EraRunner.Game.Figures.PoseMath;
+using static EraRunner.Game.Figures.Characters.PoseMath;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Characters;
 
 /// <summary>
 /// Animates a raptor. It always runs (the gameplay moves it); "Close" opens the jaw wide and snaps it, "Victory"

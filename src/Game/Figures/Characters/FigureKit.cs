@@ -1,6 +1,6 @@
 using EraRunner.Engine.Rendering;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Characters;
 
 /// <summary>Meshes the primitives lack: tapered tubes for skirts, tails, limbs and claws.</summary>
 public static class FigureMeshes

@@ -1,7 +1,7 @@
 using EraRunner.Engine.Physics;
 using EraRunner.Game.Looks.Parts;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Characters;
 
 /// <summary>The parts of a guard that the gameplay reaches for.</summary>
 /// <param name="Root">The figure's root, tagged "Guard".</param>

@@ -1,6 +1,6 @@
-using static EraRunner.Game.Figures.PoseMath;
+using static EraRunner.Game.Figures.Characters.PoseMath;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Characters;
 
 /// <summary>
 /// Animates a guard from how its object moves: it measures its own ground speed each frame, runs while it moves

@@ -1,7 +1,7 @@
 using EraRunner.Engine.Rendering;
 using EraRunner.Game.Looks.Parts;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Characters;
 
 /// <summary>
 /// The jointed body the woman and the guards share (content/figures/humanoid.json): about 1.8 tall, feet on y = 0,

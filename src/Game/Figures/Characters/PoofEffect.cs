@@ -1,6 +1,6 @@
 using EraRunner.Engine.Rendering;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Characters;
 
 /// <summary>
 /// A puff of smoke each time its object is switched on: a burst of particles and a few grey balls that swell,

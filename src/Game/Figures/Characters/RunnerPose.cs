@@ -1,7 +1,7 @@
 using EraRunner.Engine.Animation;
-using static EraRunner.Game.Figures.PoseMath;
+using static EraRunner.Game.Figures.Characters.PoseMath;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Characters;
 
 /// <summary>
 /// Animates the woman from her animation parameters: idle sway before "GameStarted", a run cycle after it (its

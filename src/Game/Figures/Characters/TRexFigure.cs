@@ -2,7 +2,7 @@ using EraRunner.Engine.Animation;
 using EraRunner.Engine.Physics;
 using EraRunner.Game.Looks.Parts;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Characters;
 
 /// <summary>The parts of the T-Rex that the gameplay reaches for.</summary>
 /// <param name="Root">The figure's root.</param>

@@ -1,7 +1,7 @@
 using EraRunner.Engine.Animation;
-using static EraRunner.Game.Figures.PoseMath;
+using static EraRunner.Game.Figures.Characters.PoseMath;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Characters;
 
 /// <summary>
 /// Animates the T-Rex: slow breathing while it waits, and once "GameStarted" is on a heavy run in which each foot

@@ -3,7 +3,7 @@ using EraRunner.Engine.Rendering;
 
 using EraRunner.Game.Looks.Parts;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Props;
 
 /// <summary>
 /// A floor button. <see cref="Pad"/> is the part the game presses, by tweening its local y from 0 to -0.15; the

@@ -2,7 +2,7 @@ using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
 using EraRunner.Game.Looks.Parts;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Props;
 
 /// <summary>The parts of one door: the door root's children 0 to 3, in this order.</summary>
 public sealed record DoorParts(SceneObject Frame, SceneObject Panel, SceneObject Trigger, SceneObject Label)

@@ -3,7 +3,7 @@ using EraRunner.Game.Looks;
 using EraRunner.Game.Looks.Effects;
 using EraRunner.Game.Looks.Parts;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Props;
 
 /// <summary>
 /// Particle objects for the moments that should feel alive, from the presets of content/effects: the game and the

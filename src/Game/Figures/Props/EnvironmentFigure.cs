@@ -1,7 +1,7 @@
 using EraRunner.Engine.Services;
 using EraRunner.Game.Looks.Parts;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Props;
 
 /// <summary>
 /// Scenery beside the track, as the theme lays it out (content/themes/NAME.json, "scenery"). Everything stands at

@@ -3,7 +3,7 @@ using EraRunner.Engine.Rendering;
 
 using EraRunner.Game.Looks.Parts;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Props;
 
 public sealed record FinishLineParts(SceneObject Root, BoxCollider Trigger);
 

@@ -2,7 +2,7 @@ using EraRunner.Engine.Rendering;
 
 using EraRunner.Game.Looks.Parts;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Props;
 
 /// <summary>
 /// The tutorial's pointing hand: a white cartoon glove with the index finger stretched out, the other fingers

@@ -3,7 +3,7 @@ using EraRunner.Engine.Rendering;
 
 using EraRunner.Game.Looks.Parts;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Props;
 
 /// <summary>
 /// One multiplier block: <see cref="Cube"/> is the slab whose own material colour the game sets and flashes; its

@@ -1,6 +1,6 @@
 using EraRunner.Engine.Rendering;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Props;
 
 /// <summary>Plays every particle effect on its object and below it each time the object becomes active.</summary>
 public sealed class PlayOnActivate : Component

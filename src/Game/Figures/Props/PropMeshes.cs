@@ -1,6 +1,6 @@
 using EraRunner.Engine.Rendering;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Props;
 
 /// <summary>
 /// The few shapes the primitives cannot give: the saw's toothed blade and a pointed leaf. Meshes hold no world

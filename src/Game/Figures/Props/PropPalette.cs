@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using EraRunner.Engine.Rendering;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Props;
 
 /// <summary>
 /// The props' materials, one per name per world. A level places dozens of doors, pads and palms; they all draw

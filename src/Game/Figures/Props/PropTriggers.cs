@@ -1,6 +1,6 @@
 using EraRunner.Engine.Physics;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Props;
 
 /// <summary>How the props' triggers meet the ground.</summary>
 internal static class PropTriggers

@@ -3,7 +3,7 @@ using EraRunner.Engine.Rendering;
 
 using EraRunner.Game.Looks.Parts;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Props;
 
 /// <summary>
 /// The parts of a saw rail. <see cref="Point1"/> and <see cref="Point2"/> mark the saw's centre at the two ends;

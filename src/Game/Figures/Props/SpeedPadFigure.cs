@@ -4,7 +4,7 @@ using EraRunner.Engine.Widgets;
 using EraRunner.Game.Looks.Canvases;
 using EraRunner.Game.Looks.Parts;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Props;
 
 /// <summary>
 /// The parts of a speed-up pad. <see cref="Arrows"/> are in the order the game pulses them: from the end the runner

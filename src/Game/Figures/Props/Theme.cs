@@ -2,7 +2,7 @@ using EraRunner.Engine.Rendering;
 using EraRunner.Game.Looks;
 using EraRunner.Game.Looks.Themes;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Props;
 
 /// <summary>
 /// The themes of content/themes by name ("jungle", "desert", "volcano", and whatever a designer adds): what the

@@ -2,7 +2,7 @@ using EraRunner.Engine.Rendering;
 
 using EraRunner.Game.Looks.Parts;
 
-namespace EraRunner.Game.Figures;
+namespace EraRunner.Game.Figures.Props;
 
 /// <summary>
 /// The parts of a turret. <see cref="Button"/> is the pad to press (the game tweens its local y to -0.15);

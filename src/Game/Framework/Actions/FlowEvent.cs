@@ -1,4 +1,4 @@
-namespace _Reusable.Actions;
+namespace EraRunner.Game.Framework.Actions;
 
 /// <summary>
 /// Raising a handler list: the handlers it holds when the raise begins run in order of subscription. A handler

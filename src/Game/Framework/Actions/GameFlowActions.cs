@@ -1,3 +1,4 @@
+using EraRunner.Game.Framework.Actions;
 using _Reusable.Enumeration;
 using _Reusable.Managers;
 using _Reusable.Singleton;

@@ -1,10 +1,11 @@
+using EraRunner.Game.Framework.Managers;
 using _Reusable.Managers;
 using _Reusable.ScriptableObjects;
 using _Reusable.ScriptableObjects.Level;
 using EraRunner.Engine.Services;
 using EraRunner.Game.Services.Campaign;
 
-namespace EraRunner.Game.Content;
+namespace EraRunner.Game.Framework.Content;
 
 /// <summary>
 /// The data limits the components count on, checked when the content loads, as a designer's editor would: each

@@ -2,7 +2,7 @@ using _Reusable.ScriptableObjects;
 using _Reusable.ScriptableObjects.Level;
 using EraRunner.Game.Layouts;
 
-namespace EraRunner.Game.Content;
+namespace EraRunner.Game.Framework.Content;
 
 /// <summary>
 /// The bounds of one field of a record: a number is held inside [Min, Max]; a list keeps at most MaxCount entries.

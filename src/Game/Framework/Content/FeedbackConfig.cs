@@ -1,4 +1,4 @@
-namespace EraRunner.Game.Content;
+namespace EraRunner.Game.Framework.Content;
 
 /// <summary>
 /// What the player is told about the chase and the win, as the designer tunes it (content/config/Feedback.json).

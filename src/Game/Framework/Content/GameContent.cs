@@ -4,7 +4,7 @@ using EraRunner.Engine.Services;
 using EraRunner.Game.Layouts;
 using EraRunner.Game.Looks;
 
-namespace EraRunner.Game.Content;
+namespace EraRunner.Game.Framework.Content;
 
 /// <summary>The level manager's designer settings: which level records are played, in which order.</summary>
 public sealed class ProgressionSettings

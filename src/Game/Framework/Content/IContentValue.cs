@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace EraRunner.Game.Content;
+namespace EraRunner.Game.Framework.Content;
 
 /// <summary>
 /// A value of a data file that reads itself from its JSON (an amount written as a number or a formula, say), for

@@ -4,7 +4,7 @@ using System.Reflection;
 using System.Text.Json;
 using EraRunner.Engine.Services;
 
-namespace EraRunner.Game.Content;
+namespace EraRunner.Game.Framework.Content;
 
 /// <summary>
 /// Reads a data file into the public fields of a record. It never throws: a missing file, malformed text, a value

@@ -2,7 +2,7 @@ using _Reusable.Managers;
 using _Reusable.ScriptableObjects;
 using EraRunner.Engine.Services;
 
-namespace EraRunner.Game.Content;
+namespace EraRunner.Game.Framework.Content;
 
 /// <summary>
 /// The rotation of level scenes the loader picks from (SceneNames, through the active flags of SceneActiveStatus),

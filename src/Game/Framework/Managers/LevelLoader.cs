@@ -93,13 +93,3 @@ public sealed class LevelLoader : NonPersistentSingleton<LevelLoader>, IEditorVa
         }
     }
 }
-
-/// <summary>Asks the platform for a high frame rate at the scene's creation.</summary>
-public sealed class SettingsManager : NonPersistentSingleton<SettingsManager>
-{
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        World.Time.TargetFrameRate = 300;
-    }
-}

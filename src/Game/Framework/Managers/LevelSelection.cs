@@ -2,7 +2,7 @@ using _Reusable.Enumeration;
 using _Reusable.Save;
 using _Reusable.ScriptableObjects.Level;
 
-namespace _Reusable.Managers;
+namespace EraRunner.Game.Framework.Managers;
 
 /// <summary>
 /// The choice of level content shared by the three level managers: the saved number's entry of the list of all

@@ -1,4 +1,4 @@
-namespace EraRunner.Game.Testing;
+namespace EraRunner.Game.Framework.Testing;
 
 /// <summary>
 /// Whether the game runs for its developers (<c>--dev</c>): only then do the level scenes carry the test controls,

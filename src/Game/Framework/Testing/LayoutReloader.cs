@@ -1,6 +1,7 @@
-using EraRunner.Game.Content;
+using EraRunner.Game.Framework.Content;
 
-namespace EraRunner.Game.Testing;
+
+namespace EraRunner.Game.Framework.Testing;
 
 /// <summary>
 /// Developer mode: watches the layout file of the level scene being played, and when a designer saves a change,

@@ -1,3 +1,4 @@
+using EraRunner.Game.Interface.Helpers;
 using _Reusable.Save;
 using EraRunner.Engine.Rendering;
 

@@ -1,4 +1,4 @@
-namespace _Reusable.Misc;
+namespace EraRunner.Game.Interface.Helpers;
 
 /// <summary>The entry of a list of <c>count</c> colours or materials that a level number picks.</summary>
 internal static class ColourIndex

@@ -1,4 +1,4 @@
-using _Reusable.Misc;
+using EraRunner.Game.Interface.Helpers;
 using _Reusable.Save;
 using _Reusable.ScriptableObjects;
 using EraRunner.Engine.Rendering;

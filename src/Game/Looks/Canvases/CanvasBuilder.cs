@@ -1,5 +1,5 @@
 using EraRunner.Engine.Widgets;
-using EraRunner.Game.Content;
+using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Interface;
 using EraRunner.Game.Scenes;
 

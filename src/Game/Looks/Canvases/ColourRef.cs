@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using EraRunner.Engine.Rendering;
-using EraRunner.Game.Content;
+using EraRunner.Game.Framework.Content;
 
 namespace EraRunner.Game.Looks.Canvases;
 

@@ -1,4 +1,5 @@
 using EraRunner.Engine.Rendering;
+using EraRunner.Game.Figures.Props;
 
 namespace EraRunner.Game.Looks.Effects;
 

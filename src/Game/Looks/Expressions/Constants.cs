@@ -1,4 +1,5 @@
 using EraRunner.Engine.Mathematics;
+using EraRunner.Game.Figures.Props;
 
 namespace EraRunner.Game.Looks.Expressions;
 
@@ -16,7 +17,7 @@ public static class Constants
             "tau" => MathF.Tau,
             "deg" => Rotations.Deg2Rad,
             "rad" => Rotations.Rad2Deg,
-            "triggerFloor" => Figures.PropTriggers.Floor,
+            "triggerFloor" => PropTriggers.Floor,
             "true" => 1f,
             "false" => 0f,
             _ => float.NaN,

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using EraRunner.Game.Content;
+using EraRunner.Game.Framework.Content;
 
 namespace EraRunner.Game.Looks.Expressions;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using EraRunner.Game.Content;
+using EraRunner.Game.Framework.Content;
 
 namespace EraRunner.Game.Looks.Expressions;
 

@@ -1,4 +1,5 @@
-using EraRunner.Game.Content;
+using EraRunner.Game.Framework.Content;
+
 
 namespace EraRunner.Game.Looks.Parts;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using EraRunner.Engine.Rendering;
-using EraRunner.Game.Figures;
+using EraRunner.Game.Figures.Characters;
+using EraRunner.Game.Figures.Props;
 
 namespace EraRunner.Game.Looks.Parts;
 

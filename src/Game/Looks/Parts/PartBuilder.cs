@@ -3,8 +3,8 @@ using System.Text;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
 using EraRunner.Engine.Services;
-using EraRunner.Game.Content;
-using EraRunner.Game.Figures;
+using EraRunner.Game.Figures.Props;
+using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Looks.Effects;
 using EraRunner.Game.Looks.Expressions;
 using EraRunner.Game.Looks.Materials;
@@ -81,7 +81,7 @@ public sealed class PartBuilder
         if (record is null)
         {
             Warn($"{Shown(shownFile)}: {Field(field)}names the material \"{name}\", which no palette has; a magenta stand-in is used.");
-            return Figures.PropPalette.Make(world, PlaceholderMaterial, new Colour(1f, 0f, 1f), transparent: false, emission: 0.5f, unlit: false);
+            return PropPalette.Make(world, PlaceholderMaterial, new Colour(1f, 0f, 1f), transparent: false, emission: 0.5f, unlit: false);
         }
         var colour = record.colour;
         if (record.colourFrom is { Length: > 0 } listName)
@@ -92,7 +92,7 @@ public sealed class PartBuilder
                 colour = list.items[0];
             }
         }
-        return Figures.PropPalette.Make(world, record.name, colour, record.transparent, record.emission, record.unlit);
+        return PropPalette.Make(world, record.name, colour, record.transparent, record.emission, record.unlit);
     }
 
     private void BuildFile(string name, SceneObject root, IReadOnlyDictionary<string, float>? with, IReadOnlyDictionary<string, string>? slots)

@@ -1,8 +1,8 @@
+using EraRunner.Game.Services.Analytics;
 using _Reusable.Actions;
 using _Reusable.Enumeration;
 using _Reusable.Save;
 using _Reusable.Singleton;
-using EraRunner.Game.Services;
 
 namespace _Reusable._Analytics;
 

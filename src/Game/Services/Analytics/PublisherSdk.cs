@@ -2,7 +2,7 @@ using System.Collections.ObjectModel;
 using System.Text;
 using System.Text.Json;
 
-namespace EraRunner.Game.Services;
+namespace EraRunner.Game.Services.Analytics;
 
 /// <summary>The three reports the game sends to the publisher's services.</summary>
 public enum PublisherReportKind

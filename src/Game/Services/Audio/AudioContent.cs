@@ -1,7 +1,7 @@
 using System.Globalization;
 using EraRunner.Engine.Audio;
 using EraRunner.Engine.Services;
-using EraRunner.Game.Content;
+using EraRunner.Game.Framework.Content;
 
 namespace EraRunner.Game.Services.Audio;
 

@@ -1,5 +1,6 @@
+using EraRunner.Game.Framework.Content;
+using EraRunner.Game.Framework.Managers;
 using _Reusable.Managers;
-using EraRunner.Game.Content;
 using EraRunner.Game.Layouts;
 
 namespace EraRunner.Game.Services.Campaign;

@@ -1,4 +1,5 @@
-using EraRunner.Game.Services;
+using EraRunner.Game.Services.Haptics;
+
 
 namespace _Reusable.Singleton;
 

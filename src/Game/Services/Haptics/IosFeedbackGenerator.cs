@@ -1,4 +1,4 @@
-namespace EraRunner.Game.Services;
+namespace EraRunner.Game.Services.Haptics;
 
 public enum IosFeedbackType
 {

@@ -1,4 +1,4 @@
-namespace EraRunner.Game.Services;
+namespace EraRunner.Game.Services.Haptics;
 
 /// <summary>The haptic kinds the cross-platform vibration service can play.</summary>
 public enum HapticKind

@@ -3,7 +3,7 @@ using _Reusable.UI;
 using EraRunner.Engine.Prefs;
 using EraRunner.Engine.Services;
 
-namespace EraRunner.Game.Services;
+namespace EraRunner.Game.Services.Settings;
 
 /// <summary>
 /// The player's settings (the volumes are the mixer's own, in <see cref="Audio.AudioSettings"/>), kept in the preference store under keys of their own ("SETTINGS_..."), apart from the

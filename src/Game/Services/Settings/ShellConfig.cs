@@ -1,6 +1,7 @@
 using EraRunner.Engine.Services;
+using EraRunner.Game.Services.Haptics;
 
-namespace EraRunner.Game.Services;
+namespace EraRunner.Game.Services.Settings;
 
 /// <summary>
 /// The desktop shell's numbers and look (content/config/Shell.json): how fast the keys steer, how long the

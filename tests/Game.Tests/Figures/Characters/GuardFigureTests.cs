@@ -1,5 +1,5 @@
 using EraRunner.Engine.Rendering;
-using EraRunner.Game.Figures;
+using EraRunner.Game.Figures.Characters;
 using static EraRunner.Game.Tests.Figures.Characters.FigureProbe;
 
 namespace EraRunner.Game.Tests.Figures.Characters;

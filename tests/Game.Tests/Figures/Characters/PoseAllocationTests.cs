@@ -1,4 +1,5 @@
-using EraRunner.Game.Figures;
+using EraRunner.Game.Figures.Characters;
+
 
 namespace EraRunner.Game.Tests.Figures.Characters;
 

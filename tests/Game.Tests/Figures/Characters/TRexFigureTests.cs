@@ -1,6 +1,6 @@
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
-using EraRunner.Game.Figures;
+using EraRunner.Game.Figures.Characters;
 using static EraRunner.Game.Tests.Figures.Characters.FigureProbe;
 
 namespace EraRunner.Game.Tests.Figures.Characters;

@@ -1,7 +1,7 @@
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
-using EraRunner.Game.Figures;
+using EraRunner.Game.Figures.Characters;
 using static EraRunner.Game.Tests.Figures.Characters.FigureProbe;
 
 namespace EraRunner.Game.Tests.Figures.Characters;

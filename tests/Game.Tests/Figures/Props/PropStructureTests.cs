@@ -1,7 +1,7 @@
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
 using EraRunner.Engine.Widgets;
-using EraRunner.Game.Figures;
+using EraRunner.Game.Figures.Props;
 using static EraRunner.Game.Tests.Figures.Props.PropTestKit;
 
 namespace EraRunner.Game.Tests.Figures.Props;

@@ -1,7 +1,7 @@
 using EraRunner.Engine.Scenes;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
-using EraRunner.Game.Figures;
+using EraRunner.Game.Figures.Props;
 
 namespace EraRunner.Game.Tests.Figures.Props;
 

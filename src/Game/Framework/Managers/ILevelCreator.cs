@@ -1,11 +1,5 @@
 namespace _Reusable.Interfaces;
 
-public interface ILevelManager
-{
-    /// <summary>Chooses the level content for the saved level number.</summary>
-    void SetupLevelIndex();
-}
-
 public interface ILevelCreator
 {
     /// <summary>Builds the level from the chosen content.</summary>

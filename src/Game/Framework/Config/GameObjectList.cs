@@ -1,0 +1,6 @@
+namespace _Reusable.ScriptableObjects;
+
+public sealed class GameObjectList
+{
+    public SceneObject[] items = [];
+}

@@ -1,0 +1,7 @@
+namespace _Reusable.ScriptableObjects;
+
+public sealed class RunnerTouchConfig
+{
+    public float sensitivity;
+    public float horizontalClampValue;
+}

@@ -1,0 +1,9 @@
+using EraRunner.Game.Framework.Managers;
+using _Reusable.Interfaces;
+
+namespace _Reusable.Managers;
+
+public sealed class Level3Creator : Component, ILevelCreator
+{
+    public void CreateLevel() => LevelCreatorText.Warn(World);
+}

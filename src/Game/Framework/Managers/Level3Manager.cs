@@ -1,0 +1,12 @@
+using EraRunner.Game.Framework.Managers;
+using _Reusable.Enumeration;
+using _Reusable.Interfaces;
+using _Reusable.ScriptableObjects.Level;
+using _Reusable.Singleton;
+
+namespace _Reusable.Managers;
+
+/// <summary>The third game type's manager.</summary>
+public sealed class Level3Manager : LevelVariantManager<Level3Manager, Level3Creator>
+{
+}
