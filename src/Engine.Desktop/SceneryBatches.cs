@@ -110,6 +110,20 @@ internal sealed unsafe class SceneryBatches : IDisposable
                 Place(r);
             }
         }
+        if (changes.Count > 0)
+        {
+            // Merged again when next in view; what they held on the graphics card goes now (a scene that left
+            // would otherwise keep its merges until someone looked that way again).
+            wide.DropIfDirty();
+            foreach (var block in blockList)
+            {
+                block.Whole.DropIfDirty();
+                foreach (var leaf in block.Leaves)
+                {
+                    leaf?.DropIfDirty();
+                }
+            }
+        }
         changes.Clear();
     }
 
@@ -543,6 +557,14 @@ internal sealed unsafe class SceneryBatches : IDisposable
                 }
             }
             return null;
+        }
+
+        public void DropIfDirty()
+        {
+            if (Dirty)
+            {
+                DropVariants();
+            }
         }
 
         public void DropVariants()
