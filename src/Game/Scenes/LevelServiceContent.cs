@@ -1,24 +1,9 @@
 using System.Runtime.CompilerServices;
-using EraRunner.Game.Framework.Content;
 using _Reusable.ScriptableObjects;
-using EraRunner.Engine.Input;
 using EraRunner.Engine.Services;
+using EraRunner.Game.Framework.Content;
 
 namespace EraRunner.Game.Scenes;
-
-/// <summary>The screenshot tool's designer settings: its key and the sizes it writes.</summary>
-public sealed class ScreenshotSettings
-{
-    public Key ssKey = Key.Escape;
-    public ScreenshotSize[] Resolutions = [];
-}
-
-/// <summary>One screenshot size in pixels; fractions are cut off when the picture is made.</summary>
-public sealed class ScreenshotSize
-{
-    public float width;
-    public float height;
-}
 
 /// <summary>
 /// The data files of the level's helpers and services, read once per game content and checked: the screenshot

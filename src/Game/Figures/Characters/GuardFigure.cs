@@ -3,13 +3,6 @@ using EraRunner.Game.Looks.Parts;
 
 namespace EraRunner.Game.Figures.Characters;
 
-/// <summary>The parts of a guard that the gameplay reaches for.</summary>
-/// <param name="Root">The figure's root, tagged "Guard".</param>
-/// <param name="Collider">Its trigger box.</param>
-/// <param name="Spear">The spear in its right hand.</param>
-/// <param name="Pose">The pose component that animates it.</param>
-public sealed record GuardParts(SceneObject Root, BoxCollider Collider, SceneObject Spear, GuardPose Pose);
-
 /// <summary>
 /// Builds a guard (content/figures/guard.json): steel breastplate and helmet with a blue plume, a blue tunic, a round
 /// shield on the back and a tall spear in the right hand; cool steel-and-blue colours so it never reads as a

@@ -1,25 +1,7 @@
 using EraRunner.Engine.Animation;
-using EraRunner.Engine.Physics;
 using EraRunner.Game.Looks.Parts;
 
 namespace EraRunner.Game.Figures.Characters;
-
-/// <summary>The parts of the T-Rex that the gameplay reaches for.</summary>
-/// <param name="Root">The figure's root.</param>
-/// <param name="Params">"GameStarted".</param>
-/// <param name="LeftFoot">Bottom of the left leg, with a trigger ball that touches the ground at each step.</param>
-/// <param name="RightFoot">Bottom of the right leg, likewise.</param>
-/// <param name="StepMarker">A flat trigger ("StepStopper") under the body that a lifting foot passes through.</param>
-/// <param name="Body">The body (everything but the step marker), which bobs as it runs.</param>
-/// <param name="Pose">The pose component that animates it.</param>
-public sealed record TRexParts(
-    SceneObject Root,
-    AnimationParameters Params,
-    SceneObject LeftFoot,
-    SceneObject RightFoot,
-    SceneObject StepMarker,
-    SceneObject Body,
-    TRexPose Pose);
 
 /// <summary>
 /// Builds the T-Rex that chases the woman (content/figures/trex.json): over six tall, deep red-brown with dark

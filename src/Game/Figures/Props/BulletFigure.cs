@@ -5,8 +5,6 @@ using EraRunner.Game.Looks.Parts;
 
 namespace EraRunner.Game.Figures.Props;
 
-public sealed record BulletParts(SceneObject Root, SphereCollider Collider, ParticleEffect Trail);
-
 /// <summary>
 /// The gun's bullet (content/props/bullet.json): a bright capsule with a glowing streak and a particle trail, homing
 /// in on a dinosaur.

@@ -4,19 +4,6 @@ using EraRunner.Game.Looks.Parts;
 
 namespace EraRunner.Game.Figures.Props;
 
-/// <summary>The parts of one door: the door root's children 0 to 3, in this order.</summary>
-public sealed record DoorParts(SceneObject Frame, SceneObject Panel, SceneObject Trigger, SceneObject Label)
-{
-    public MeshRenderer PanelRenderer => Panel.GetComponent<MeshRenderer>()!;
-
-    public BoxCollider TriggerCollider => Trigger.GetComponent<BoxCollider>()!;
-
-    public Text3D LabelText => Label.GetComponent<Text3D>()!;
-}
-
-/// <summary>The two doors of a pair, under their group object.</summary>
-public sealed record DoorPairParts(SceneObject Pair, DoorParts Left, DoorParts Right);
-
 /// <summary>
 /// A door across the track (content/props/door.json): a frame, a tall see-through panel whose material tells a gain
 /// from a loss, a trigger filling the doorway, and the years label. The root stands at the doorway's foot, centred;

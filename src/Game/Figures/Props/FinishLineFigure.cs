@@ -1,11 +1,8 @@
 using EraRunner.Engine.Physics;
-using EraRunner.Engine.Rendering;
 
 using EraRunner.Game.Looks.Parts;
 
 namespace EraRunner.Game.Figures.Props;
-
-public sealed record FinishLineParts(SceneObject Root, BoxCollider Trigger);
 
 /// <summary>
 /// A checkered arch across the track with "FINISH" on its banner and the trigger on a checkered strip on the ground

@@ -6,15 +6,6 @@ using EraRunner.Game.Looks.Parts;
 namespace EraRunner.Game.Figures.Props;
 
 /// <summary>
-/// One multiplier block: <see cref="Cube"/> is the slab whose own material colour the game sets and flashes; its
-/// trigger sits on the same object, so the object the runner touches is the one that flashes.
-/// </summary>
-public sealed record MultiplierCubeParts(SceneObject Cube, Text3D Label, BoxCollider Trigger)
-{
-    public MeshRenderer CubeRenderer => Cube.GetComponent<MeshRenderer>()!;
-}
-
-/// <summary>
 /// A wide low slab across the track that the runner runs onto, with its multiplier painted on it
 /// (content/props/multiplier-cube.json). The final stretch lays ten along +z.
 /// </summary>

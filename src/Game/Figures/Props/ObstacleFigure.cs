@@ -1,12 +1,8 @@
 using EraRunner.Engine.Physics;
-using EraRunner.Engine.Rendering;
 
 using EraRunner.Game.Looks.Parts;
 
 namespace EraRunner.Game.Figures.Props;
-
-/// <summary>The parts of a rotating obstacle: the game spins <see cref="Pivot"/> about its own z axis.</summary>
-public sealed record ObstacleParts(SceneObject Post, SceneObject Pivot, SceneObject Bar, BoxCollider Collider);
 
 /// <summary>
 /// A post standing on the track with a striped bar on a hub at its top (content/props/obstacle.json). The pivot

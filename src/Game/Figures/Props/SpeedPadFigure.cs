@@ -1,16 +1,9 @@
 using EraRunner.Engine.Physics;
-using EraRunner.Engine.Rendering;
 using EraRunner.Engine.Widgets;
 using EraRunner.Game.Looks.Canvases;
 using EraRunner.Game.Looks.Parts;
 
 namespace EraRunner.Game.Figures.Props;
-
-/// <summary>
-/// The parts of a speed-up pad. <see cref="Arrows"/> are in the order the game pulses them: from the end the runner
-/// meets first to the far end, so the pulse runs forward with her.
-/// </summary>
-public sealed record SpeedPadParts(SceneObject Plate, IReadOnlyList<UiImage> Arrows, BoxCollider Collider, Canvas Canvas);
 
 /// <summary>
 /// A glowing plate flat on the track (content/props/speed-pad.json) with three chevrons pointing forward (+z) on a

@@ -1,11 +1,7 @@
 using EraRunner.Engine.Physics;
-using EraRunner.Engine.Rendering;
 using EraRunner.Game.Looks.Parts;
 
 namespace EraRunner.Game.Figures.Props;
-
-/// <summary>The track's ground: one trigger tagged "Plane" whose top is y = 0 over the whole length.</summary>
-public sealed record TrackParts(SceneObject Ground, BoxCollider GroundCollider);
 
 /// <summary>
 /// The track: a 16-wide road (x from -8 to 8) with low curbs, bands across it every few metres so that speed shows,

@@ -1,11 +1,8 @@
 using EraRunner.Engine.Physics;
-using EraRunner.Engine.Rendering;
 
 using EraRunner.Game.Looks.Parts;
 
 namespace EraRunner.Game.Figures.Props;
-
-public sealed record TurretBulletParts(SceneObject Root, SphereCollider Collider, Rigidbody Body);
 
 /// <summary>
 /// A glowing ball that a turret fires along the template's right axis (+x), its streak trailing along -x

@@ -5,23 +5,6 @@ using EraRunner.Game.Looks.Parts;
 namespace EraRunner.Game.Figures.Props;
 
 /// <summary>
-/// The parts of a turret. <see cref="Button"/> is the pad to press (the game tweens its local y to -0.15);
-/// <see cref="ButtonRoot"/> places it, and the level may move it anywhere on the track.
-/// </summary>
-public sealed record TurretParts(
-    SceneObject Base,
-    SceneObject Head,
-    SceneObject Muzzle,
-    SceneObject ShootLine,
-    SceneObject Button,
-    ButtonParts ButtonParts)
-{
-    public SceneObject ButtonRoot => ButtonParts.Root;
-
-    public MeshRenderer ShootLineRenderer => ShootLine.GetComponent<MeshRenderer>()!;
-}
-
-/// <summary>
 /// A cannon on a pedestal beside the track that shoots across it along the root's +x (content/props/turret.json).
 /// Mirror or turn the root to shoot the other way; the bullets themselves fly along their template's own right axis.
 /// </summary>

@@ -1,15 +1,8 @@
-using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
 
 using EraRunner.Game.Looks.Parts;
 
 namespace EraRunner.Game.Figures.Props;
-
-/// <summary>The three weapons of a pickup (the game shows one by her age) and the glow that goes out when one is taken.</summary>
-public sealed record WeaponPickupParts(SceneObject Spear, SceneObject Sword, SceneObject Gun, SceneObject Vfx)
-{
-    public ParticleEffect Sparkles => Vfx.GetComponentInChildren<ParticleEffect>()!;
-}
 
 /// <summary>
 /// A weapon pickup floating over the track (content/props/weapon-pickup.json): a spear, a sword and a blaster, each

@@ -5,13 +5,6 @@ using EraRunner.Game.Layouts;
 namespace EraRunner.Game.Framework.Content;
 
 /// <summary>
-/// The bounds of one field of a record: a number is held inside [Min, Max]; a list keeps at most MaxCount entries.
-/// A list that keeps its positions (the levels in order of play) leaves an entry it cannot read empty in its place
-/// rather than leaving it out, because its index means something.
-/// </summary>
-public sealed record ContentLimit(double? Min = null, double? Max = null, int? MaxCount = null, bool KeepPositions = false);
-
-/// <summary>
 /// The upper limits that keep every level buildable in memory and in time, whatever a data file says: track
 /// lengths, counts of things on a track, curve segments, speeds and dinosaur numbers. The reader applies them
 /// as it reads each file, with a warning that names the file and the field; the README lists them. They are not

@@ -6,16 +6,6 @@ using EraRunner.Game.Looks;
 
 namespace EraRunner.Game.Framework.Content;
 
-/// <summary>The level manager's designer settings: which level records are played, in which order.</summary>
-public sealed class ProgressionSettings
-{
-    public bool testMode;
-    public LevelType1? levelType1ToTest;
-    public LevelType1?[] allLevels = [];
-    public LevelType1?[] repeatLevels = [];
-    public bool resetSaveFile;
-}
-
 /// <summary>
 /// Every data file of the game, read once at start from the content folder and checked, so that a slip in any of
 /// them (level layouts included) is named when the game starts, not when a scene loads. Records are shared by the

@@ -4,30 +4,6 @@ using System.Text.Json;
 
 namespace EraRunner.Game.Services.Analytics;
 
-/// <summary>The three reports the game sends to the publisher's services.</summary>
-public enum PublisherReportKind
-{
-    LevelStarted,
-    LevelCompleted,
-    LevelFailed,
-}
-
-/// <summary>One report as the publisher's services received it.</summary>
-public readonly record struct PublisherReport(PublisherReportKind Kind, int Level, double GameTime, string Scene);
-
-/// <summary>
-/// What the game needs of the publisher's services SDK: three progression reports, each with the overall level
-/// number and an optional parameter set (the game never passes one). Nothing comes back.
-/// </summary>
-public interface IPublisherSdk
-{
-    void LevelStarted(int level, IReadOnlyDictionary<string, string>? parameters = null);
-
-    void LevelCompleted(int level, IReadOnlyDictionary<string, string>? parameters = null);
-
-    void LevelFailed(int level, IReadOnlyDictionary<string, string>? parameters = null);
-}
-
 /// <summary>
 /// The stand-in for the publisher's SDK on this build: it sends nothing anywhere. Every report is kept in memory
 /// for tests and the headless report, and, when the executable asks for it, appended as one line of JSON to a

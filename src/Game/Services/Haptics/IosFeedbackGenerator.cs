@@ -1,15 +1,5 @@
 namespace EraRunner.Game.Services.Haptics;
 
-public enum IosFeedbackType
-{
-    ImpactLight,
-    ImpactMedium,
-    ImpactHeavy,
-    NotificationSuccess,
-    NotificationWarning,
-    NotificationFailure,
-}
-
 /// <summary>
 /// The phone-side feedback generator of one platform family. On every other platform, this desktop build
 /// included, it produces nothing: triggering it is always safe and only counted.

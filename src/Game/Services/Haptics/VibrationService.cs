@@ -1,26 +1,5 @@
 namespace EraRunner.Game.Services.Haptics;
 
-/// <summary>The haptic kinds the cross-platform vibration service can play.</summary>
-public enum HapticKind
-{
-    Selection,
-    Success,
-    Warning,
-    Failure,
-    LightImpact,
-    MediumImpact,
-    HeavyImpact,
-}
-
-/// <summary>One play of a haptic kind, as the service recorded it.</summary>
-public readonly record struct HapticPlay(HapticKind Kind, double Time, bool FallbackToVibration, bool GamepadRumble);
-
-/// <summary>What actually shakes: a phone's motor, a gamepad, or nothing at all.</summary>
-public interface IHapticDevice
-{
-    void Play(HapticKind kind, bool fallbackToVibration, bool gamepadRumble);
-}
-
 /// <summary>
 /// The cross-platform vibration service that gameplay and interface call. Every play is recorded with its game
 /// time, so tests and the headless report can tell which kinds were played and when; the device, if the host
@@ -54,10 +33,4 @@ public sealed class VibrationService
     }
 
     public void ClearRecord() => played.Clear();
-}
-
-/// <summary>The short way gameplay plays a haptic.</summary>
-public static class Haptics
-{
-    public static void Play(World world, HapticKind kind) => VibrationService.Of(world).Play(kind);
 }

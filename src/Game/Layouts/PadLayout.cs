@@ -1,0 +1,7 @@
+namespace EraRunner.Game.Layouts;
+
+public sealed class PadLayout
+{
+    public float x;
+    public float z;
+}

@@ -1,0 +1,8 @@
+namespace EraRunner.Game.Layouts;
+
+public sealed class PointLayout
+{
+    public float x;
+    public float z;
+    public string kind = "";
+}
