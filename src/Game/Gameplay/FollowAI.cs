@@ -1,10 +1,10 @@
+using EraRunner.Engine.Animation;
+using EraRunner.Engine.Physics;
+using EraRunner.Engine.Rendering;
 using _Reusable.Actions;
 using _Reusable.Managers;
 using _Reusable.ScriptableObjects.Level;
 using _Reusable.Singleton;
-using EraRunner.Engine.Animation;
-using EraRunner.Engine.Physics;
-using EraRunner.Engine.Rendering;
 
 /// <summary>
 /// A dinosaur of the chase: it runs at a factor of the woman's speed that depends on its distance and her age,
@@ -272,28 +272,6 @@ public sealed class FollowAI : Component, IFirstFrame, IFrame, ITriggerContact
         {
             gameManScr.dinoList.Remove(SceneObject);
             DeathStep();
-        }
-    }
-}
-
-/// <summary>A guard of the level: it runs forward at the woman's speed while the run is on; the dinosaurs eat it.</summary>
-public sealed class GuardScript : Component, IFirstFrame, IFrame
-{
-    public SceneObject gameMng = null!;
-    public Vector3 dummyPos;
-    private GameManager manager = null!;
-
-    public void OnFirstFrame()
-    {
-        gameMng = World.Find("GameManager")!;
-        manager = gameMng.GetComponent<GameManager>()!;
-    }
-
-    public void OnFrame()
-    {
-        if (manager.game_Started)
-        {
-            SceneObject.Translate(Vector3.UnitZ * (manager.player_speed * Time.FrameTime), Space.Self);
         }
     }
 }

@@ -1,17 +1,20 @@
-using EraRunner.Game.Framework.Content;
-using _Reusable.Interaction;
-using _Reusable.Managers;
-using _Reusable.Singleton;
+using System.Collections;
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Rendering;
 using EraRunner.Engine.Widgets;
+using EraRunner.Game.Framework.Content;
+using _Reusable.Actions;
+using _Reusable.Enumeration;
+using _Reusable.Interaction;
+using _Reusable.Managers;
+using _Reusable.Singleton;
 
 /// <summary>
 /// The run state of a level scene, read by nearly every gameplay component, and the run itself: it shows the
 /// chosen level object, starts the run on the first accepted press, moves the woman forward and steers her by
 /// the finger's drag.
 /// </summary>
-public sealed partial class GameManager : Component, IFirstFrame, IFrame
+public sealed class GameManager : Component, IFirstFrame, IFrame
 {
     public const float SteerLimit = 7.5f;
 
@@ -170,5 +173,101 @@ public sealed partial class GameManager : Component, IFirstFrame, IFrame
     {
         var p = World.Input.PointerPosition;
         return OrtoCam.ScreenToWorldPoint(new Vector3(p.X, p.Y, 0f));
+    }
+
+    // The final stretch, from the finish line to the win.
+
+    private readonly WaitSeconds halfSecond = Wait.Seconds(0.5f);
+    private readonly WaitSeconds beforeCompleting = Wait.Seconds(1.25f);
+
+    /// <summary>Switches the level into its final stretch: faster dinosaurs, a last wave, and from now on a catch wins.</summary>
+    public void StartFinalGame()
+    {
+        isFinalGameStarted = true;
+        dino_speed_multiplier *= LevelManager.Instance.currentLevelType1Content.dinoSpeedMultiplier_finalGame;
+        StartSequence(FinalDinoSpawn());
+    }
+
+    private IEnumerator FinalDinoSpawn()
+    {
+        int i = 0;
+        while (true)
+        {
+            int bound = LevelManager.Instance.currentLevelType1Content.finalGameDinoSpawnCount - dinoList.Count;
+            if (i >= bound)
+            {
+                yield break;
+            }
+            if (!isFinished)
+            {
+                Player.GetComponent<PlayerScript>()?.SpawnDino();
+            }
+            yield return halfSecond;
+            i++;
+        }
+    }
+
+    /// <summary>The victory after a catch on the stretch: the last cube entered flashes, then the level is completed.</summary>
+    public IEnumerator VictorySequence()
+    {
+        if (isFinished)
+        {
+            yield break;
+        }
+        yield return halfSecond;
+        FlashLastCube();
+        yield return beforeCompleting;
+        // Another victory may have completed the level during the waits; it is completed once.
+        if (isFinished)
+        {
+            yield break;
+        }
+        GameFlowActions.Instance.LevelCompleted(LevelType.LevelType_1);
+        isFinished = true;
+    }
+
+    /// <summary>The victory at the cube of value 10: every dinosaur dies, she dances, the cube flashes, the level is won.</summary>
+    public IEnumerator X10_VictorySequence()
+    {
+        if (isFinished)
+        {
+            yield break;
+        }
+        while (dinoList.Count > 0)
+        {
+            var dino = dinoList[0].GetComponent<FollowAI>();
+            if (dino is null)
+            {
+                // Only dinosaurs belong in the list; anything else would hold the loop forever.
+                dinoList.RemoveAt(0);
+                continue;
+            }
+            dino.Die();
+        }
+        Player.GetComponent<AnimationParameters>()?.SetBool("Dance", true);
+        yield return halfSecond;
+        FlashLastCube();
+        yield return halfSecond;
+        if (isFinished)
+        {
+            yield break;
+        }
+        GameFlowActions.Instance.LevelCompleted(LevelType.LevelType_1);
+        isFinished = true;
+    }
+
+    // A catch before any cube was entered leaves nothing to flash; the win comes all the same.
+    private void FlashLastCube()
+    {
+        var cube = lastEnteredMultiplierCube;
+        if (cube == null)
+        {
+            return;
+        }
+        var renderer = cube.GetComponent<MeshRenderer>() ?? cube.GetComponentInChildren<MeshRenderer>();
+        if (renderer is not null)
+        {
+            Tweens.RendererColor(renderer, Colour.White, 0.2f).SetLoops(10, LoopType.Yoyo);
+        }
     }
 }

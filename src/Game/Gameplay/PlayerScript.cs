@@ -1,15 +1,15 @@
-using EraRunner.Game.Services.Haptics;
-using _Reusable.Managers;
-using _Reusable.Singleton;
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Widgets;
+using EraRunner.Game.Services.Haptics;
+using _Reusable.Managers;
+using _Reusable.Singleton;
 
 /// <summary>
 /// The woman's own component: it spawns the dinosaurs that chase her, handles what she runs into (doors, obstacles,
 /// pads, buttons), keeps the age bar filled and changes her whole figure when her years cross an age's bound.
 /// </summary>
-public sealed partial class PlayerScript : Component, IFirstFrame, IFrame, ITriggerContact
+public sealed class PlayerScript : Component, IFirstFrame, IFrame, ITriggerContact
 {
     public const float AgeTwoFrom = 250f;
     public const float AgeThreeFrom = 750f;
@@ -276,5 +276,48 @@ public sealed partial class PlayerScript : Component, IFirstFrame, IFrame, ITrig
         disc.SetDiscObstacleEnable();
     }
 
-    // The finish line's and the multiplier cubes' branches belong to the final stretch, in its own file.
+    // The final stretch: the finish line starts it, the cube of ten ends it at once.
+
+    private void FinishContact(Collider finish)
+    {
+        gameMng.StartFinalGame();
+        Haptics.Play(World, HapticKind.MediumImpact);
+    }
+
+    private void MultiplierContact(Collider cube)
+    {
+        var script = cube.SceneObject.GetComponentInParent<FinishMultiplierScript>();
+        int value = script?.GetValue() ?? 0;
+        gameMng.lastEnteredMultiplierCube = cube.SceneObject;
+        if (value == 10)
+        {
+            Tweens.DelayedCall(0.4f, MultiplierTenStep, this);
+        }
+    }
+
+    private void MultiplierTenStep()
+    {
+        var gm = gameMng;
+        // Caught first, or in the cube of ten a second time (a new figure enters it again): the level's end is decided.
+        if (gm.IsLevelEnding)
+        {
+            return;
+        }
+        gm.isX10Started = true;
+        int k = gm.dinoList.Count;
+        for (int i = 0; i < k && gm.dinoList.Count > 0; i++)
+        {
+            var dino = gm.dinoList[0].GetComponent<FollowAI>();
+            if (dino is null)
+            {
+                gm.dinoList.RemoveAt(0);
+                continue;
+            }
+            dino.Die();
+        }
+        gm.game_Started = false;
+        gm.isTouchable = false;
+        gm.player_speed = 0f;
+        StartSequence(gm.X10_VictorySequence());
+    }
 }

@@ -3,36 +3,6 @@ using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
 using EraRunner.Game.Services.Haptics;
 
-/// <summary>A floating weapon pickup: it bobs, and until it is taken shows the one weapon that fits her age.</summary>
-public sealed class WeaponParentScript : Component, IFirstFrame, IFrame
-{
-    private GameManager gameManScr = null!;
-    public SceneObject spear = null!;
-    public SceneObject sword = null!;
-    public SceneObject gun = null!;
-    public SceneObject? vfx;
-    public bool isPicked;
-
-    public void OnFirstFrame()
-    {
-        gameManScr = World.Find("GameManager")!.GetComponent<GameManager>()!;
-        var p = SceneObject.Position;
-        Tweens.Move(SceneObject, p + Vector3.UnitY, 1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-    }
-
-    public void OnFrame()
-    {
-        if (isPicked)
-        {
-            return;
-        }
-        float s = gameManScr.age_status;
-        spear.SetActive(s < PlayerScript.AgeTwoFrom);
-        sword.SetActive(s >= PlayerScript.AgeTwoFrom && s < PlayerScript.AgeThreeFrom);
-        gun.SetActive(s >= PlayerScript.AgeThreeFrom);
-    }
-}
-
 /// <summary>
 /// One weapon of a pickup: taken when she runs into it, then a quarter second later thrown (spear, sword) or fired
 /// (gun) on its own at the first dinosaur of the list.
@@ -203,27 +173,5 @@ public sealed class ThrowableObject : Component, IFirstFrame, IFrame, ITriggerCo
         var d = to - from;
         float len = d.Length();
         return len <= maxStep || len < 1e-6f ? to : from + (d / len * maxStep);
-    }
-}
-
-/// <summary>The gun's bullet: it homes in on the first dinosaur of the list, a fixed step per frame.</summary>
-public sealed class BulletMechanics : Component, IFirstFrame, IFrame
-{
-    /// <summary>How far the bullet flies in one frame, one fixed step of 1/60 s: 180 units a second.</summary>
-    internal const float FlightStep = 3f;
-
-    public GameManager gameMng = null!;
-
-    public void OnFirstFrame() => gameMng = World.FindFirst<GameManager>()!;
-
-    public void OnFrame()
-    {
-        var list = gameMng.dinoList;
-        if (list.Count == 0)
-        {
-            return;
-        }
-        var target = list[0].GetComponent<FollowAI>()?.head_part?.Position ?? list[0].Position;
-        SceneObject.Position = ThrowableObject.MoveTowards(SceneObject.Position, target, FlightStep);
     }
 }
