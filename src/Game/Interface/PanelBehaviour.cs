@@ -14,6 +14,7 @@ public sealed class PanelBehaviour : Component
     // The look of every element (images first, then texts) and of the panel at creation: what each opening ends on.
     private Vector3[] initialScales = [];
     private float[] initialAlphas = [];
+    private float[] initialShadowAlphas = [];
     private float panelAlpha;
 
     public float openTime = 0.5f;
@@ -37,6 +38,11 @@ public sealed class PanelBehaviour : Component
         {
             initialScales[i] = ElementObject(i).LocalScale;
             initialAlphas[i] = GetAlpha(i);
+        }
+        initialShadowAlphas = new float[texts.Length];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            initialShadowAlphas[i] = texts[i].ShadowColor.A;
         }
         panelAlpha = panel.Color.A;
     }
@@ -98,8 +104,12 @@ public sealed class PanelBehaviour : Component
         }
         else
         {
-            var text = texts[i - images.Length];
+            // A label's drop shadow fades with it: on the frame the panel opens, a shadow at its own alpha would draw
+            // every label's outline over nothing, before the card behind them has begun to show.
+            int t = i - images.Length;
+            var text = texts[t];
             text.Color = text.Color.WithAlpha(a);
+            text.ShadowColor = text.ShadowColor.WithAlpha(initialShadowAlphas[t] * a);
         }
     }
 }

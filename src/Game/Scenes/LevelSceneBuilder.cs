@@ -150,6 +150,7 @@ public static class LevelSceneBuilder
         ai.spears = parts.Spears;
         ai.head_part = parts.HeadPart;
         ai.die_effect = parts.DieEffect;
+        t.AddComponent<KeepOffHer>().pose = parts.Pose;
         return t;
     }
 
@@ -242,6 +243,7 @@ public static class LevelSceneBuilder
             {
                 weapon.AddComponent<ThrowableObject>();
             }
+            root.AddComponent<PickupClearOfHer>().pickup = pickup;
         }
         foreach (var c in t.curves)
         {

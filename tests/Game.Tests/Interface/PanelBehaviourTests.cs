@@ -25,6 +25,7 @@ public sealed class PanelBehaviourTests
                 Hidden.Color = new Colour(1f, 1f, 1f, 0f);
                 Label = w.CreateObject("Label", Root).AddComponent<UiText>();
                 Label.Color = new Colour(1f, 1f, 0f, 0.8f);
+                Label.ShadowColor = new Colour(0f, 0f, 0f, 0.5f);
                 Next = w.CreateObject("Next", Root);
                 Panel = Root.AddComponent<PanelBehaviour>();
                 Panel.panel = Background;
@@ -59,6 +60,8 @@ public sealed class PanelBehaviourTests
         Assert.Equal(new Vector3(1f), f.Card.SceneObject.LocalScale);
         Assert.Equal(0f, f.Card.Color.A);
         Assert.Equal(0f, f.Label.Color.A);
+        // Its drop shadow too: the label's outline must not show before the card behind it does.
+        Assert.Equal(0f, f.Label.ShadowColor.A);
         Assert.Equal(new Vector3(0.5f), f.Label.SceneObject.LocalScale);
     }
 
@@ -84,6 +87,7 @@ public sealed class PanelBehaviourTests
         Assert.Equal(new Vector3(2f), f.Card.SceneObject.LocalScale);
         Assert.Equal(0.6f, f.Background.Color.A, 4);
         Assert.Equal(0.8f, f.Label.Color.A, 4);
+        Assert.Equal(0.4f, f.Label.ShadowColor.A, 4);
         Assert.Equal((1f, 1f, 0f), (f.Label.Color.R, f.Label.Color.G, f.Label.Color.B));
         // An element saved invisible grows back but stays invisible.
         Assert.Equal(0f, f.Hidden.Color.A);

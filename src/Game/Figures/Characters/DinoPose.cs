@@ -31,6 +31,12 @@ public sealed class DinoPose : Component, IFrame
     // Where the legs were when death came, so the fall starts from the stride it was in.
     private float fallLeft, fallRight, fallKneeLeft, fallKneeRight;
 
+    /// <summary>
+    /// How far (in its own units) the model is held back from where the raptor stands, so that its snout stops at her
+    /// back instead of going into her (see <see cref="KeepOffHer"/>). Only the look: the raptor itself stays put.
+    /// </summary>
+    public float clearance;
+
     /// <summary>True once it has fallen and lies still for good.</summary>
     public bool LyingStill => lyingStill;
 
@@ -95,7 +101,7 @@ public sealed class DinoPose : Component, IFrame
 
         float hop = wVictory * 0.11f * MathF.Abs(MathF.Sin(clock * MathF.Tau * 1.6f));
         float lunge = wEat * MathF.Sin(clock * MathF.Tau * 2.2f);
-        body.LocalPosition = new Vector3(0f, bodyHeight + (run * 0.04f * bounce) - (run * 0.02f) + hop - (wEat * 0.06f), wEat * 0.05f * lunge);
+        body.LocalPosition = new Vector3(0f, bodyHeight + (run * 0.04f * bounce) - (run * 0.02f) + hop - (wEat * 0.06f), (wEat * 0.05f * lunge) - clearance);
         body.LocalRotation = X((run * 7f) - (wVictory * 16f) + (wEat * (12f + (4f * lunge)))) * Z(run * 3f * s);
 
         leftThigh.LocalRotation = X((run * -40f * s) + (wVictory * -10f));
