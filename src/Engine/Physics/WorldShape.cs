@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace EraRunner.Engine.Physics;
 
-internal enum ShapeKind
-{
-    Sphere,
-    Box,
-}
-
 /// <summary>
 /// A collider's volume placed in the world: a ball, or a box given by its centre, its three axes with the object's
 /// scale still in them, and its half size along them in the object's own units. The broad phase only needs the
@@ -61,13 +55,4 @@ internal readonly struct WorldShape
         var ext = (Vector3.Abs(ax) * half.X) + (Vector3.Abs(ay) * half.Y) + (Vector3.Abs(az) * half.Z);
         return new(ShapeKind.Box, center, ax, ay, az, half, Aabb.FromCenterExtents(center, ext));
     }
-}
-
-/// <summary>A box's unit axes and its half extents along them, in world units.</summary>
-internal readonly struct OrientedBox(Vector3 u0, Vector3 u1, Vector3 u2, Vector3 extents)
-{
-    public readonly Vector3 U0 = u0;
-    public readonly Vector3 U1 = u1;
-    public readonly Vector3 U2 = u2;
-    public readonly Vector3 E = extents;
 }

@@ -2,12 +2,6 @@ using EraRunner.Engine.Scenes;
 
 namespace EraRunner.Engine.Rendering;
 
-/// <summary>A component that sits in one registry while it is enabled on an active object.</summary>
-internal interface IRegistered
-{
-    int RegistrySlot { get; set; }
-}
-
 /// <summary>
 /// The enabled components of one kind, for the window to draw and the world to step. Adding and removing are
 /// constant time; removal moves the last entry into the hole, so the order is not the scene order.

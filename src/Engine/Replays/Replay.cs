@@ -1,6 +1,3 @@
-using System.Numerics;
-using EraRunner.Engine.Input;
-
 namespace EraRunner.Engine.Replays;
 
 /// <summary>
@@ -21,17 +18,4 @@ public sealed class Replay
 
     /// <summary>The input of every step, in order.</summary>
     public required IReadOnlyList<StepInput> Steps { get; init; }
-}
-
-/// <summary>A key as one step left it, for the keys that changed in that step.</summary>
-public readonly record struct KeyChange(Key Key, bool Held, bool WentDown);
-
-/// <summary>The input one step saw: the pointer as it was, and the keys that changed.</summary>
-public readonly record struct StepInput(Vector2 Position, bool Held, bool Pressed, bool Released, KeyChange[]? Keys)
-{
-    public bool Equals(StepInput other)
-        => Position.Equals(other.Position) && Held == other.Held && Pressed == other.Pressed && Released == other.Released
-           && (Keys ?? []).AsSpan().SequenceEqual(other.Keys ?? []);
-
-    public override int GetHashCode() => HashCode.Combine(Position, Held, Pressed, Released, Keys?.Length ?? 0);
 }

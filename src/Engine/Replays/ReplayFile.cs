@@ -2,14 +2,10 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
 using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
 using EraRunner.Engine.Input;
 
 namespace EraRunner.Engine.Replays;
-
-/// <summary>Why a file could not be taken as a replay: the message names the file and what is wrong with it.</summary>
-public sealed class ReplayFileException(string message, Exception? inner = null) : Exception(message, inner);
 
 /// <summary>
 /// The replay file. It opens with a line of text that says what it is, then a small JSON header (version, content

@@ -1,5 +1,4 @@
 using System.Collections;
-using EraRunner.Engine.Physics;
 using EraRunner.Engine.Timing;
 using EraRunner.Engine.Tweening;
 
@@ -152,41 +151,4 @@ public abstract class Component
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
-}
-
-/// <summary>Runs once before the component's first frame.</summary>
-public interface IFirstFrame
-{
-    void OnFirstFrame();
-}
-
-/// <summary>Runs every frame while the component is enabled and its object active.</summary>
-public interface IFrame
-{
-    void OnFrame();
-}
-
-/// <summary>Receives a trigger contact once per new overlap of a collider of this object with another collider.</summary>
-public interface ITriggerContact
-{
-    void OnTriggerContact(Collider other);
-}
-
-/// <summary>Runs when the application quits, before the preference store is written.</summary>
-public interface IApplicationQuit
-{
-    void OnApplicationQuit();
-}
-
-/// <summary>Runs when a designer changes a value of the component outside play (the editor-time step).</summary>
-public interface IEditorValueChanged
-{
-    void OnEditorValueChanged();
-}
-
-/// <summary>Creation order of a component class within one batch: lower runs first; the default is 0.</summary>
-[AttributeUsage(AttributeTargets.Class, Inherited = true, AllowMultiple = false)]
-public sealed class RunOrderAttribute(int order) : Attribute
-{
-    public int Order { get; } = order;
 }

@@ -3,15 +3,6 @@ using EraRunner.Engine.Mathematics;
 
 namespace EraRunner.Engine.Scenes;
 
-public enum Space
-{
-    /// <summary>The object's own axes.</summary>
-    Self,
-
-    /// <summary>The world's axes.</summary>
-    World,
-}
-
 /// <summary>
 /// A node of the scene: a name, a tag, an active flag, a placement relative to its parent, children in order,
 /// and the components that give it behaviour.

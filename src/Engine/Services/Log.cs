@@ -1,24 +1,5 @@
 namespace EraRunner.Engine.Services;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
-/// <summary>One entry of the log. An error caused by an exception keeps it, so its stack trace is never lost.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message, long Frame, Exception? Exception = null)
-{
-    /// <summary>The message, then the exception with its stack trace where there is one.</summary>
-    public string FullText => Exception is null ? Message : Message + Environment.NewLine + Exception;
-}
-
-public interface ILogSink
-{
-    void Write(in LogEntry entry);
-}
-
 /// <summary>
 /// The engine's log: information, warning and error, fanned out to sinks. Counts are kept so that a
 /// headless run can report how many warnings and errors it met. Safe to write from more than one thread (the
@@ -107,46 +88,4 @@ public sealed class Log
             }
         }
     }
-}
-
-/// <summary>Writes entries to the console, warnings and errors (with the stack trace of their exception) to standard error.</summary>
-public sealed class ConsoleLogSink : ILogSink
-{
-    public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
-
-    public void Write(in LogEntry entry)
-    {
-        if (entry.Level < MinimumLevel)
-        {
-            return;
-        }
-        var prefix = entry.Level switch
-        {
-            LogLevel.Warning => "warning: ",
-            LogLevel.Error => "error: ",
-            _ => "",
-        };
-        var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
-        writer.WriteLine(prefix + entry.FullText);
-    }
-}
-
-/// <summary>Keeps every entry in memory so tests and the headless report can read them.</summary>
-public sealed class CaptureLogSink : ILogSink
-{
-    private readonly List<LogEntry> entries = [];
-
-    public IReadOnlyList<LogEntry> Entries => entries;
-
-    public IEnumerable<string> Messages(LogLevel level) => entries.Where(e => e.Level == level).Select(e => e.Message);
-
-    public IEnumerable<string> Warnings => Messages(LogLevel.Warning);
-
-    public IEnumerable<string> Infos => Messages(LogLevel.Info);
-
-    public IEnumerable<string> Errors => Messages(LogLevel.Error);
-
-    public void Clear() => entries.Clear();
-
-    public void Write(in LogEntry entry) => entries.Add(entry);
 }

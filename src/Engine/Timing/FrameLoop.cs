@@ -4,24 +4,6 @@ using EraRunner.Engine.Widgets;
 
 namespace EraRunner.Engine.Timing;
 
-/// <summary>The side of a drawn frame that needs a screen: reading the input, drawing, knowing its own state.</summary>
-public interface IFrameHost
-{
-    /// <summary>Reads the pointer and keys of this drawn frame into the hand-over; the next step gets them.</summary>
-    void ReadInput(InputHandOver input);
-
-    /// <summary>Draws the world as it is now, once.</summary>
-    void Draw();
-
-    WindowConditions Conditions { get; }
-
-    /// <summary>
-    /// Waits until <paramref name="clock"/> reaches <paramref name="time"/>; a window may end the wait early when the
-    /// player does something, reading that input into <paramref name="input"/> for the next step.
-    /// </summary>
-    void Wait(IRealClock clock, double time, InputHandOver input);
-}
-
 /// <summary>
 /// The loop of a window, without the window: real time is turned into whole steps of
 /// <see cref="FrameClock.StepTime"/>, the due steps run, then the world is drawn once and the loop waits as the

@@ -1,11 +1,5 @@
 namespace EraRunner.Engine.Timing;
 
-/// <summary>What the window knows about itself when it decides how soon to draw again.</summary>
-public readonly record struct WindowConditions(bool Focused, bool Minimized, bool VSync)
-{
-    public static WindowConditions Shown => new(Focused: true, Minimized: false, VSync: true);
-}
-
 /// <summary>
 /// How often the window draws. The game's target frame rate caps it (with vsync the screen's own rate usually
 /// comes first; the cap still holds where the screen does not wait). A screen that waits for the player (start,

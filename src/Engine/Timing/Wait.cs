@@ -10,8 +10,3 @@ public abstract class Wait
     /// <summary>A new wait of <paramref name="seconds"/>; keep it in a field to reuse it.</summary>
     public static WaitSeconds Seconds(float seconds) => new(seconds);
 }
-
-public sealed class WaitSeconds(float seconds) : Wait
-{
-    public float Duration { get; } = seconds;
-}

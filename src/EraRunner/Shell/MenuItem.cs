@@ -3,15 +3,6 @@ using EraRunner.Engine.Widgets;
 
 namespace EraRunner.Shell;
 
-/// <summary>What a row of a panel is: a big button, an on/off switch, a value along a bar, or one of a few choices.</summary>
-public enum MenuItemKind
-{
-    Button,
-    Toggle,
-    Slider,
-    Choice,
-}
-
 /// <summary>
 /// One control of a shell panel: its label, how it reads and sets its value, and the widgets that show it. Values
 /// are whole numbers: 0 or 1 for a switch, the value for a bar, the index for a choice.

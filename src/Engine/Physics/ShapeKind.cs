@@ -1,0 +1,7 @@
+namespace EraRunner.Engine.Physics;
+
+internal enum ShapeKind
+{
+    Sphere,
+    Box,
+}

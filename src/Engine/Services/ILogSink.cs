@@ -1,0 +1,6 @@
+namespace EraRunner.Engine.Services;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

@@ -1,0 +1,8 @@
+namespace EraRunner.Engine.Services;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,9 @@
+namespace EraRunner.Engine.Tweening;
+
+internal enum MoveKind
+{
+    World,
+    Local,
+    WorldY,
+    LocalY,
+}

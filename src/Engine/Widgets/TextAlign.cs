@@ -1,0 +1,8 @@
+namespace EraRunner.Engine.Widgets;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
