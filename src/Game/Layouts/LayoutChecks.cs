@@ -78,9 +78,9 @@ public static class LayoutChecks
             {
                 log.Warning($"{file}: {where}.{what} stands at z {z}, outside the track (0 to its length {t.length}).");
             }
-            if (MathF.Abs(x) > LevelSceneBuilder.TrackHalfWidth + 4f)
+            if (MathF.Abs(x) > LevelTrack.HalfWidth + 4f)
             {
-                log.Warning($"{file}: {where}.{what} stands at x {x}, off the track (it is {2 * LevelSceneBuilder.TrackHalfWidth} wide).");
+                log.Warning($"{file}: {where}.{what} stands at x {x}, off the track (it is {2 * LevelTrack.HalfWidth} wide).");
             }
         }
         for (int i = 0; i < t.doors.Length; i++)

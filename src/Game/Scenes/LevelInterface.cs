@@ -29,6 +29,16 @@ public sealed class LevelInterface
     public UiText ProgressCurrentNumber { get; private init; } = null!;
     public UiText ProgressNextNumber { get; private init; } = null!;
 
+    /// <summary>Hands the game manager the parts it drives: the start hints, the level label and the age bar.</summary>
+    public void Drive(GameManager gm)
+    {
+        ArgumentNullException.ThrowIfNull(gm);
+        gm.slider = Slider;
+        gm.level_label = LevelLabel;
+        gm.ageBar = AgeBar;
+        gm.ageText = AgeText;
+    }
+
     public static LevelInterface Build(World w)
     {
         var canvases = new CanvasBuilder(w);

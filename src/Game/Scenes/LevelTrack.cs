@@ -1,0 +1,194 @@
+using EraRunner.Engine.Rendering;
+using EraRunner.Game.Figures.Characters;
+using EraRunner.Game.Figures.Props;
+using EraRunner.Game.Gameplay;
+using EraRunner.Game.Layouts;
+using EraRunner.Game.Looks.Rigs;
+
+namespace EraRunner.Game.Scenes;
+
+/// <summary>
+/// The track of a level scene: the ground and the scenery beside it, and one level object per track of the layout
+/// with its doors, hazards, pads, guards, pickups, curves, finish line and multiplier cubes, each wired to its script.
+/// </summary>
+public static class LevelTrack
+{
+    public const float HalfWidth = TrackFigure.HalfWidth;
+
+    /// <summary>The road and the scenery, from behind the start to past the end of the longest track.</summary>
+    public static void AddGround(World w, LevelLayout layout, string theme, RigRecord rig)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        ArgumentNullException.ThrowIfNull(rig);
+        float longest = layout.levels.Length == 0 ? 400f : layout.levels.Max(l => l.length);
+        // The road and the scenery beside it never move: the window may merge them into a few large meshes.
+        var groundRoot = w.CreateObject("Ground");
+        groundRoot.IsStatic = true;
+        TrackFigure.Build(w, groundRoot, -rig.groundBehind, longest + rig.groundBeyond, theme);
+        var scenery = w.CreateObject("Scenery");
+        scenery.IsStatic = true;
+        EnvironmentFigure.Decorate(w, scenery, -rig.groundBehind, longest + rig.groundBeyond, theme, w.Random);
+    }
+
+    /// <summary>One inactive level object per track, in the game manager's list; the game manager shows the one played.</summary>
+    public static void AddLevels(World w, GameManager gm, LevelLayout layout, RigRecord rig)
+    {
+        ArgumentNullException.ThrowIfNull(gm);
+        ArgumentNullException.ThrowIfNull(layout);
+        // The layout was read and checked when the game started (LayoutChecks); slips are built as they stand.
+        var levelsRoot = w.CreateObject("Levels");
+        for (int i = 0; i < layout.levels.Length; i++)
+        {
+            var level = w.CreateObject($"Level {i + 1}", levelsRoot);
+            Build(w, level, layout.levels[i], rig);
+            level.SetActive(false);
+            gm.levelList.Add(level);
+        }
+    }
+
+    private static SceneObject At(World w, string name, SceneObject parent, float x, float y, float z)
+    {
+        var o = w.CreateObject(name, parent);
+        o.LocalPosition = new Vector3(x, y, z);
+        return o;
+    }
+
+    /// <summary>Lays one track out under its level object.</summary>
+    public static void Build(World w, SceneObject level, TrackLayout t, RigRecord rig)
+    {
+        foreach (var d in t.doors)
+        {
+            DoorPair(w, level, d);
+        }
+        foreach (var o in t.obstacles)
+        {
+            var root = At(w, "RotatingObstacle", level, o.x, 0f, o.z);
+            var parts = ObstacleFigure.Build(w, root, o.length);
+            var script = root.AddComponent<ObstacleParentScript>();
+            script.obstaclePivot = parts.Pivot;
+            script.rotationSpeed = o.rotationSpeed;
+            script.canRotate = true;
+        }
+        foreach (var p in t.speedPads)
+        {
+            var root = At(w, "SpeedPad", level, p.x, rig.padLift, p.z);
+            var parts = SpeedPadFigure.Build(w, root);
+            root.AddComponent<SpeedUpScript>().arrowList = [.. parts.Arrows];
+        }
+        foreach (var tu in t.turrets)
+        {
+            var root = At(w, "Turret", level, tu.x, 0f, tu.z);
+            var parts = TurretFigure.Build(w, root, (2f * HalfWidth) + rig.aimLineOverhang, new Vector3(tu.buttonX - tu.x, 0f, tu.buttonZ - tu.z));
+            var script = root.AddComponent<TurretParentScript>();
+            script.onOffButton = parts.Button;
+            script.turretShootLine = parts.ShootLine;
+            script.shootTransform = parts.Muzzle;
+        }
+        foreach (var s in t.sawRails)
+        {
+            var root = At(w, "SawRail", level, 0f, 0f, s.z);
+            var parts = SawRailFigure.Build(w, root, s.x1, s.x2, new Vector3(s.buttonX, 0f, s.buttonZ - s.z));
+            var rail = root.AddComponent<SawRailScript>();
+            rail.Point1 = parts.Point1;
+            rail.Point2 = parts.Point2;
+            rail.Saw = parts.Saw;
+            var button = root.AddComponent<DiscObstacleParentScript>();
+            button.sawRailScr = rail;
+            button.onOffButton = parts.Button;
+        }
+        var roster = level.AddComponent<LevelGuards>();
+        foreach (var g in t.guards)
+        {
+            var root = At(w, "Guard", level, g.x, 0f, g.z);
+            GuardFigure.Build(w, root);
+            root.AddComponent<GuardScript>();
+            roster.guards.Add(root);
+        }
+        foreach (var p in t.weapons)
+        {
+            // The pickup stands on the track: its figure floats the weapons at her reach, over the glow on the ground.
+            var root = At(w, "WeaponPickup", level, p.x, 0f, p.z);
+            var parts = WeaponPickupFigure.Build(w, root);
+            var pickup = root.AddComponent<WeaponParentScript>();
+            pickup.spear = parts.Spear;
+            pickup.sword = parts.Sword;
+            pickup.gun = parts.Gun;
+            pickup.vfx = parts.Vfx;
+            foreach (var weapon in new[] { parts.Spear, parts.Sword, parts.Gun })
+            {
+                weapon.AddComponent<ThrowableObject>();
+            }
+            root.AddComponent<PickupClearOfHer>().pickup = pickup;
+        }
+        foreach (var c in t.curves)
+        {
+            var root = w.CreateObject("CurveLine", level);
+            var line = root.AddComponent<DrawRangeLine>();
+            line.Point1 = At(w, "Point1", root, Get(c.p1, 0), Get(c.p1, 1), Get(c.p1, 2));
+            line.Point2 = At(w, "Point2", root, Get(c.p2, 0), Get(c.p2, 1), Get(c.p2, 2));
+            line.Point3 = At(w, "Point3", root, Get(c.p3, 0), Get(c.p3, 1), Get(c.p3, 2));
+            line.lineRenderer = root.AddComponent<LineRenderer>();
+            line.lineRenderer.Color = rig.curveColour;
+            line.lineRenderer.Width = rig.curveWidth;
+            line.vertec_count = c.segments;
+        }
+        if (t.finishZ > 0f)
+        {
+            var finish = At(w, "FinishLine", level, 0f, 0f, t.finishZ);
+            FinishLineFigure.Build(w, finish, 2f * HalfWidth);
+            var stretch = At(w, "FinalStretch", level, 0f, 0f, t.finishZ + rig.finalStretchAfter);
+            var final = stretch.AddComponent<FinalGameScript>();
+            final.color1 = rig.cubeColourFrom;
+            final.color2 = rig.cubeColourTo;
+            for (int k = 0; k < t.cubes; k++)
+            {
+                var cube = At(w, $"Multiplier {k + 1}", stretch, 0f, 0f, k * rig.cubeSpacing);
+                var parts = MultiplierCubeFigure.Build(w, cube, 2f * HalfWidth);
+                var script = cube.AddComponent<FinishMultiplierScript>();
+                script.itsMultiplierCube = parts.Cube;
+                script.itsText = parts.Label;
+                LabelOnItsRect(w, cube, parts.Label);
+                final.multiplierList.Add(cube);
+            }
+            level.AddComponent<LevelScript>().finalGame = stretch;
+        }
+    }
+
+    /// <summary>
+    /// The cube's numbering turns each label's rectangle to the Euler angles (180, 180, 0), a half-turn in its own
+    /// plane; the label hangs under a frame turned the other half, so that it ends up as the figure laid it out.
+    /// </summary>
+    private static void LabelOnItsRect(World w, SceneObject cube, Text3D label)
+    {
+        var labelObject = label.SceneObject;
+        var turn = Rotations.FromEuler(180f, 180f, 0f);
+        var frame = w.CreateObject("LabelRect", cube);
+        frame.LocalPosition = labelObject.LocalPosition;
+        frame.LocalRotation = labelObject.LocalRotation * Quaternion.Inverse(turn);
+        labelObject.SetParent(frame, keepWorldPlacement: false);
+        labelObject.LocalPosition = Vector3.Zero;
+        labelObject.LocalRotation = turn;
+    }
+
+    /// <summary>A pair of doors across the track, each with the years it adds (or takes away, below zero).</summary>
+    public static DoorPairParts DoorPair(World w, SceneObject level, DoorPairLayout d)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        var pair = At(w, "DoorPair", level, 0f, 0f, d.z);
+        var parts = DoorFigure.BuildPair(w, pair);
+        Door(parts.Left, d.left);
+        Door(parts.Right, d.right);
+        return parts;
+    }
+
+    private static void Door(DoorParts parts, int years)
+    {
+        var door = parts.Frame.Parent!;
+        var script = door.AddComponent<DoorScript>();
+        script.doorValue = years;
+        script.doorCenterObject = parts.Panel;
+        script.doorText = parts.Label.GetComponent<Text3D>()!;
+    }
+
+    private static float Get(float[] v, int i) => i < v.Length ? v[i] : 0f;
+}
