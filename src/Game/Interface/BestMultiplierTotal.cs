@@ -1,4 +1,5 @@
 using EraRunner.Engine.Widgets;
+using EraRunner.Game.Framework.Content;
 
 namespace EraRunner.Game.Interface;
 
@@ -6,6 +7,7 @@ namespace EraRunner.Game.Interface;
 public sealed class BestMultiplierTotal : Component
 {
     public UiText text = null!;
+    public string format = "BEST MULTIPLIERS  {n}";
 
     /// <summary>The panel the text sits on, hidden with it while there is nothing to show.</summary>
     public SceneObject? panel;
@@ -13,7 +15,7 @@ public sealed class BestMultiplierTotal : Component
     protected override void OnCreate()
     {
         long sum = BestMultipliers.Sum(World.Prefs);
-        text.Text = "BEST MULTIPLIERS  " + sum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        text.Text = FeedbackConfig.With(format, sum);
         (panel ?? text.SceneObject).SetActive(sum > 0);
     }
 }

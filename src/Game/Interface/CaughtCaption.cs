@@ -8,16 +8,19 @@ public sealed class CaughtCaption : Component
 {
     public ThreatWarning warning = null!;
     public UiText caption = null!;
+    public string fromLeft = "A RAPTOR GOT YOU FROM THE LEFT";
+    public string fromRight = "A RAPTOR GOT YOU FROM THE RIGHT";
+    public string fromBehind = "A RAPTOR GOT YOU FROM BEHIND";
 
     [CloneIgnore]
     private GameFlowActions? hub;
 
     /// <summary>The words for a raptor that came from <paramref name="side"/>.</summary>
-    public static string For(ThreatSide side) => side switch
+    public string For(ThreatSide side) => side switch
     {
-        ThreatSide.Left => "A RAPTOR GOT YOU FROM THE LEFT",
-        ThreatSide.Right => "A RAPTOR GOT YOU FROM THE RIGHT",
-        _ => "A RAPTOR GOT YOU FROM BEHIND",
+        ThreatSide.Left => fromLeft,
+        ThreatSide.Right => fromRight,
+        _ => fromBehind,
     };
 
     protected override void OnCreate()

@@ -1,8 +1,8 @@
-using System.Globalization;
 using _Reusable.Actions;
 using _Reusable.Enumeration;
 using _Reusable.Save;
 using EraRunner.Engine.Widgets;
+using EraRunner.Game.Framework.Content;
 
 namespace EraRunner.Game.Interface;
 
@@ -15,6 +15,10 @@ public sealed class MultiplierReward : Component
     public GameManager gameManager = null!;
     public List<UiText> medals = [];
     public List<UiText> captions = [];
+    public string medal = "X{n}";
+    public string perfectRun = "PERFECT RUN!";
+    public string newBest = "NEW BEST!";
+    public string bestSoFar = "BEST X{n}";
 
     [CloneIgnore]
     private GameFlowActions? hub;
@@ -68,13 +72,13 @@ public sealed class MultiplierReward : Component
             best = BestMultipliers.Of(World.Prefs, level);
             World.Prefs.Save();
         }
-        string medal = "X" + Reached.ToString(CultureInfo.InvariantCulture);
-        string caption = Reached == BestMultipliers.Highest ? "PERFECT RUN!"
-            : NewBest ? "NEW BEST!"
-            : "BEST X" + best.ToString(CultureInfo.InvariantCulture);
+        string medalText = FeedbackConfig.With(medal, Reached);
+        string caption = Reached == BestMultipliers.Highest ? perfectRun
+            : NewBest ? newBest
+            : FeedbackConfig.With(bestSoFar, best);
         foreach (var m in medals)
         {
-            m.Text = medal;
+            m.Text = medalText;
         }
         foreach (var c in captions)
         {

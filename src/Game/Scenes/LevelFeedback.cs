@@ -30,17 +30,25 @@ public static class LevelFeedback
         var caught = warningObject.AddComponent<CaughtCaption>();
         caught.warning = warning;
         caught.caption = canvases.FailedCaption;
+        caught.fromLeft = look.caughtFromLeft;
+        caught.fromRight = look.caughtFromRight;
+        caught.fromBehind = look.caughtFromBehind;
 
         var reward = w.CreateObject<MultiplierReward>("MultiplierReward");
         reward.gameManager = gm;
         reward.medals = [.. canvases.WinMedals];
         reward.captions = [.. canvases.WinCaptions];
+        reward.medal = look.medal;
+        reward.perfectRun = look.perfectRun;
+        reward.newBest = look.newBest;
+        reward.bestSoFar = look.bestSoFar;
 
         var start = LevelInterface.Shown(LevelCanvases.StartFile);
         var panel = BuiltParts.Find(canvases.StartCanvas, "BestTotal", start);
         var total = panel.AddComponent<BestMultiplierTotal>();
         total.text = LevelInterface.Text(panel, "BestTotalText", start);
         total.panel = panel;
+        total.format = look.bestTotal;
     }
 
     /// <summary>The in-game canvas's warning mark (a chevron over a disc with "!"), in the warning colour.</summary>

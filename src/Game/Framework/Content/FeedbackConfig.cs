@@ -15,4 +15,23 @@ public sealed class FeedbackConfig
 
     /// <summary>Seconds of one pulse of the mark.</summary>
     public float warningPulse = 0.5f;
+
+    /// <summary>The failed canvas's words on what caught her, by the side the raptor came from.</summary>
+    public string caughtFromLeft = "A RAPTOR GOT YOU FROM THE LEFT";
+    public string caughtFromRight = "A RAPTOR GOT YOU FROM THE RIGHT";
+    public string caughtFromBehind = "A RAPTOR GOT YOU FROM BEHIND";
+
+    /// <summary>The win medal; {n} is the multiplier she reached.</summary>
+    public string medal = "X{n}";
+
+    /// <summary>The win caption: at X10, for a new best, and otherwise with the level's best as {n}.</summary>
+    public string perfectRun = "PERFECT RUN!";
+    public string newBest = "NEW BEST!";
+    public string bestSoFar = "BEST X{n}";
+
+    /// <summary>The start canvas's line; {n} is the sum of the best multipliers of every level won.</summary>
+    public string bestTotal = "BEST MULTIPLIERS  {n}";
+
+    /// <summary>A text with its number written in for {n}.</summary>
+    public static string With(string text, long n) => (text ?? "").Replace("{n}", n.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
 }
