@@ -1,4 +1,3 @@
-using EraRunner.Engine.Animation;
 using EraRunner.Engine.Rendering;
 using EraRunner.Game.Figures.Characters;
 using EraRunner.Game.Looks.Rigs;
@@ -11,25 +10,17 @@ namespace EraRunner.Game.Scenes;
 /// </summary>
 public static class ChaseRig
 {
-    /// <summary>
-    /// Adds the rig for <paramref name="gm"/>'s woman (<see cref="GameManager.Player"/>, placed first). The T-Rex
-    /// wears its figure unless <paramref name="tRexFigure"/> is false (a test's chase needs only its place and its
-    /// script); its feet then shake nothing.
-    /// </summary>
-    public static void Add(World w, GameManager gm, RigRecord rig, bool tRexFigure = true)
+    /// <summary>Adds the rig for <paramref name="gm"/>'s woman (<see cref="GameManager.Player"/>, placed first).</summary>
+    public static void Add(World w, GameManager gm, RigRecord rig)
     {
         ArgumentNullException.ThrowIfNull(gm);
         ArgumentNullException.ThrowIfNull(rig);
         var tRex = w.CreateObject("TRex");
         tRex.Position = rig.chaser.position;
         tRex.LocalScale = new Vector3(rig.chaser.scale);
-        var rex = tRexFigure ? TRexFigure.Build(w, tRex) : null;
-        if (rex is null)
-        {
-            tRex.AddComponent<AnimationParameters>().DeclareBool("GameStarted");
-        }
+        var rex = TRexFigure.Build(w, tRex);
         tRex.AddComponent<TRexScript>().gameMng = gm;
-        foreach (var foot in rex is null ? [] : (SceneObject[])[rex.LeftFoot, rex.RightFoot])
+        foreach (var foot in new[] { rex.LeftFoot, rex.RightFoot })
         {
             foot.AddComponent<FootShake>().gameMng = gm;
         }

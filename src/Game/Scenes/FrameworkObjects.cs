@@ -43,32 +43,37 @@ public sealed class FrameworkObjects
     /// manager, loader) comes from their run order, whatever order they are added in.
     /// </summary>
     public static FrameworkObjects Add(World world, GameContent content, bool loadSavedSceneAtCreation = false)
+        => Add(world, FrameworkRecords.Of(content), loadSavedSceneAtCreation);
+
+    /// <summary>The same, filled from <paramref name="records"/>.</summary>
+    public static FrameworkObjects Add(World world, FrameworkRecords records, bool loadSavedSceneAtCreation = false)
     {
+        ArgumentNullException.ThrowIfNull(records);
         var root = world.CreateObject("Framework");
         var flow = world.CreateObject<GameFlowActions>("GameFlowActions", root);
         world.CreateObject<TestActions>("TestActions", root);
         var config = world.CreateObject<GameConfigBehaviour>("GameConfigBehaviour", root);
-        config.cfg = content.Config;
-        config.runnerTouchCfg = content.Touch;
-        config.swipeConfig = content.Swipe;
-        config.prefabs = content.Prefabs;
+        config.cfg = records.Config;
+        config.runnerTouchCfg = records.Touch;
+        config.swipeConfig = records.Swipe;
+        config.prefabs = records.Prefabs;
 
         var save = world.CreateObject<SaveSystem>("SaveSystem", root);
-        save.resetSaveFile = content.Progression.resetSaveFile;
+        save.resetSaveFile = records.Progression.resetSaveFile;
 
         var levelObject = world.CreateObject("LevelManager", root);
         var creator = levelObject.AddComponent<LevelCreator>();
         var levels = levelObject.AddComponent<LevelManager>();
         levels.levelCreator = creator;
-        levels.testMode = content.Progression.testMode;
-        levels.levelType1ToTest = content.Progression.levelType1ToTest;
-        levels.allLevels = content.Progression.allLevels;
-        levels.repeatLevels = content.Progression.repeatLevels;
+        levels.testMode = records.Progression.testMode;
+        levels.levelType1ToTest = records.Progression.levelType1ToTest;
+        levels.allLevels = records.Progression.allLevels;
+        levels.repeatLevels = records.Progression.repeatLevels;
 
         var loader = world.CreateObject<LevelLoader>("LevelLoader", root);
         loader.preventLoadOnAwake = !loadSavedSceneAtCreation;
-        loader.sceneNames = content.SceneNames;
-        loader.sceneActiveStatus = content.SceneActiveStatus;
+        loader.sceneNames = records.SceneNames;
+        loader.sceneActiveStatus = records.SceneActiveStatus;
 
         world.CreateObject<SettingsManager>("SettingsManager", root);
         if (DeveloperMode.IsOn(world))

@@ -1,15 +1,15 @@
-using EraRunner.Game.Figures.Characters;
 using _Reusable.ScriptableObjects.Level;
 using _Reusable.Singleton;
-using EraRunner.Engine.Animation;
 using EraRunner.Engine.Physics;
-using EraRunner.Engine.Rendering;
+using EraRunner.Game.Layouts;
+using EraRunner.Game.Scenes;
 
 namespace EraRunner.Game.Tests.Gameplay;
 
 /// <summary>
-/// The run scene of <see cref="RunFixture"/> with the woman's own component, her three age templates, the dinosaur
-/// template and the bullet templates: enough for doors, spawns, hazards, dinosaurs and weapons.
+/// The run scene of <see cref="RunFixture"/> with the level's templates, as the level builder makes them: the woman
+/// with her own component, her three ages, the dinosaur and the bullets: enough for doors, spawns, hazards,
+/// dinosaurs and weapons.
 /// </summary>
 public sealed class PlayFixture : IDisposable
 {
@@ -36,11 +36,7 @@ public sealed class PlayFixture : IDisposable
 
     public PlayFixture(LevelType1? level = null, Action<World, PlayFixture>? extra = null)
     {
-        Run = new RunFixture(level: level ?? Level(), extra: (w, f) =>
-        {
-            BuildPlay(w, f);
-            extra?.Invoke(w, this);
-        });
+        Run = new RunFixture(level: level ?? Level(), play: true, extra: (w, f) => extra?.Invoke(w, this));
     }
 
     public RunFixture Run { get; }
@@ -53,87 +49,15 @@ public sealed class PlayFixture : IDisposable
 
     public PlayerScript Player => Gm.Player.GetComponent<PlayerScript>()!;
 
-    public SceneObject[] AgeTemplates { get; } = new SceneObject[3];
-
-    private void BuildPlay(World w, RunFixture f)
-    {
-        var gm = f.Gm;
-        AddPlayer(f.Woman);
-        for (int age = 1; age <= 3; age++)
-        {
-            var template = w.CreateTemplate($"Woman age {age}");
-            template.Tag = "Player";
-            template.AddComponent<MeshRenderer>();
-            RunFixture.WomanParts(w, template);
-            AddPlayer(template);
-            AgeTemplates[age - 1] = template;
-        }
-        gm.age_1_woman = AgeTemplates[0];
-        gm.age_2_woman = AgeTemplates[1];
-        gm.age_3_woman = AgeTemplates[2];
-
-        var dino = w.CreateTemplate("Dino");
-        dino.AddComponent<MeshRenderer>();
-        var p = dino.AddComponent<AnimationParameters>();
-        p.DeclareBool("Close").DeclareBool("Victory").DeclareBool("Eat").DeclareBool("Die");
-        dino.AddComponent<Rigidbody>().UseGravity = false;
-        dino.AddComponent<BoxCollider>();
-        var ai = dino.AddComponent<FollowAI>();
-        ai.sword = w.CreateObject("Sword", dino);
-        ai.sword.SetActive(false);
-        ai.spears = w.CreateObject("Spears", dino);
-        for (int i = 0; i < 3; i++)
-        {
-            w.CreateObject($"Spear {i}", ai.spears).SetActive(false);
-        }
-        ai.spears.SetActive(false);
-        ai.head_part = w.CreateObject("Head", dino);
-        ai.head_part.LocalPosition = new Vector3(0, 1, 0.5f);
-        ai.die_effect = w.CreateObject<ParticleEffect>("Burst", dino);
-        gm.dinoCan = dino;
-
-        var bullet = w.CreateTemplate("Bullet");
-        bullet.Tag = "Mermi";
-        bullet.AddComponent<SphereCollider>().Radius = 0.1f;
-        bullet.AddComponent<BulletMechanics>();
-        gm.bullet = bullet;
-
-        var turretBullet = w.CreateTemplate("TurretBullet");
-        turretBullet.Tag = "TurretBullet";
-        turretBullet.AddComponent<SphereCollider>().Radius = 0.2f;
-        turretBullet.AddComponent<Rigidbody>().UseGravity = false;
-        gm.turretBullet = turretBullet;
-    }
+    public SceneObject[] AgeTemplates => [Gm.age_1_woman, Gm.age_2_woman, Gm.age_3_woman];
 
     public _Reusable.ScriptableObjects.GameConfig Config => GameConfigBehaviour.Instance.cfg;
 
-    private static void AddPlayer(SceneObject woman)
-    {
-        var player = woman.AddComponent<PlayerScript>();
-        player.arm = woman.FindChild("Arm")!;
-        player.poof = woman.FindChild("Poof")!;
-    }
-
-    /// <summary>A door pair as the level lays it out: group, two doors, each with its trigger at child 2.</summary>
+    /// <summary>A door pair as the level lays it out, 30 ahead of the start: its group and the two doors' triggers.</summary>
     public static (SceneObject Group, Collider Left, Collider Right) DoorPair(World w, int left, int right)
     {
-        var group = w.CreateObject("Doors");
-        group.Position = new Vector3(0, 0, 30);
-        Collider Door(string name, int value, float x)
-        {
-            var door = w.CreateObject(name, group);
-            door.LocalPosition = new Vector3(x, 0, 0);
-            var script = door.AddComponent<DoorScript>();
-            script.doorValue = value;
-            script.doorCenterObject = RunFixture.Shape(w, "Panel", door);
-            w.CreateObject("Frame", door);
-            var trigger = w.CreateObject("Trigger", door);
-            trigger.Tag = "Evolution";
-            script.doorText = w.CreateObject<EraRunner.Engine.Rendering.Text3D>("Label", door);
-            // Panel, frame, trigger, label: the trigger is child 2, as the level builds its doors.
-            return trigger.AddComponent<BoxCollider>();
-        }
-        return (group, Door("Left", left, -3.75f), Door("Right", right, 3.75f));
+        var parts = LevelTrack.DoorPair(w, w.CreateObject("Track"), new DoorPairLayout { z = 30, left = left, right = right });
+        return (parts.Pair, parts.Left.Trigger.GetComponent<Collider>()!, parts.Right.Trigger.GetComponent<Collider>()!);
     }
 
     /// <summary>A collider of this tag on a plain object, for handing to a contact handler.</summary>

@@ -1,32 +1,33 @@
-using EraRunner.Game.Figures.Characters;
-using _Reusable.Actions;
 using _Reusable.Interaction;
-using _Reusable.Managers;
-using _Reusable.Save;
+using _Reusable.ScriptableObjects;
 using _Reusable.ScriptableObjects.Level;
-using _Reusable.Singleton;
-using EraRunner.Engine.Animation;
-using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
 using EraRunner.Engine.Widgets;
+using EraRunner.Game.Figures.Characters;
+using EraRunner.Game.Framework.Content;
+using EraRunner.Game.Layouts;
+using EraRunner.Game.Looks;
+using EraRunner.Game.Scenes;
 
 namespace EraRunner.Game.Tests.Gameplay;
 
 /// <summary>
-/// A small level scene made of plain shapes, wired the way the real level is: the framework singletons, the game
-/// manager on "GameManager", a woman, a T-Rex, the game camera with its shaker and follower, the steering camera,
-/// the start hints and the age bar in its frame.
+/// A level scene built from the level builder's own pieces, with fewer of them: the framework with the test's
+/// records, the game manager, empty level objects, a woman, the chase (the T-Rex, the game camera with its shaker
+/// and follower, the steering camera) and the in-game interface with its touch area. Her
+/// own component, her age templates and the dinosaur's and bullets' come with <c>play</c> (see
+/// <see cref="PlayFixture"/>); without it she is her figure alone.
 /// </summary>
 public sealed class RunFixture : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public RunFixture(float playerSpeed = 15f, LevelType1? level = null, int levelObjects = 1, Action<World, RunFixture>? extra = null)
+    public RunFixture(float playerSpeed = 15f, LevelType1? level = null, int levelObjects = 1, Action<World, RunFixture>? extra = null, bool play = false)
     {
         T = new TestWorld();
         T.Load("level", w =>
         {
-            Build(w, playerSpeed, level ?? new LevelType1 { name = "L", dinoSpeedMultiplier = 1.2f }, levelObjects);
+            Build(w, playerSpeed, level ?? new LevelType1 { name = "L", dinoSpeedMultiplier = 1.2f }, levelObjects, play);
             extra?.Invoke(w, this);
         });
     }
@@ -39,13 +40,15 @@ public sealed class RunFixture : IDisposable
 
     public SceneObject Woman { get; private set; } = null!;
 
-    public SceneObject TRex { get; private set; } = null!;
+    public SceneObject TRex => Gm.t_rex;
 
-    public SceneObject GameCamera { get; private set; } = null!;
+    public SceneObject GameCamera => Gm.gameCamera;
 
     public TouchControlRunnerDrag Drag { get; private set; } = null!;
 
     public PointerEvents TouchArea { get; private set; } = null!;
+
+    public LevelInterface Interface { get; private set; } = null!;
 
     public static SceneObject Shape(World w, string name, SceneObject? parent = null, string tag = "Untagged")
     {
@@ -55,101 +58,40 @@ public sealed class RunFixture : IDisposable
         return o;
     }
 
-    private void Build(World w, float playerSpeed, LevelType1 level, int levelObjects)
+    /// <summary>The framework's records as the test sets them: its speed, a steady steering, its one level.</summary>
+    public static FrameworkRecords Records(float playerSpeed, LevelType1 level) => new()
     {
-        w.CreateObject<GameFlowActions>("GameFlowActions");
-        var cfg = w.CreateObject<GameConfigBehaviour>("Config");
-        cfg.cfg.playerMovementSpeed = playerSpeed;
-        cfg.runnerTouchCfg.sensitivity = 10;
-        cfg.runnerTouchCfg.horizontalClampValue = 5;
-        w.CreateObject<SaveSystem>("SaveSystem");
-        var manager = w.CreateObject<LevelManager>("LevelManager");
-        manager.allLevels = [level];
-        w.CreateObject<Haptic>("Haptic");
+        Config = new GameConfig { playerMovementSpeed = playerSpeed },
+        Touch = new RunnerTouchConfig { sensitivity = 10, horizontalClampValue = 5 },
+        Progression = new ProgressionSettings { allLevels = [level] },
+    };
 
-        var gmObject = w.CreateObject("GameManager");
-        var gm = gmObject.AddComponent<GameManager>();
-        Gm = gm;
-
-        var levels = w.CreateObject("Levels");
-        for (int i = 0; i < levelObjects; i++)
+    private void Build(World w, float playerSpeed, LevelType1 level, int levelObjects, bool play)
+    {
+        var rig = LookContent.Of(w).Rig;
+        FrameworkObjects.Add(w, Records(playerSpeed, level));
+        Gm = LevelSceneBuilder.AddGameManager(w);
+        if (play)
         {
-            var l = w.CreateObject($"Level {i}", levels);
-            l.SetActive(false);
-            gm.levelList.Add(l);
+            LevelTemplates.Add(w, Gm);
         }
-
-        Woman = Shape(w, "Woman", tag: "Player");
-        WomanParts(w, Woman);
-        gm.Player = Woman;
-
-        TRex = Shape(w, "TRex");
-        TRex.Position = new Vector3(0, 0, -14);
-        TRex.AddComponent<AnimationParameters>().DeclareBool("GameStarted");
-        TRex.AddComponent<TRexScript>().gameMng = gm;
-        gm.t_rex = TRex;
-
-        GameCamera = w.CreateObject("GameCamera");
-        GameCamera.Tag = "MainCamera";
-        GameCamera.Position = new Vector3(0, 8, -12);
-        GameCamera.LocalEulerAngles = new Vector3(20, 0, 0);
-        GameCamera.AddComponent<Camera>();
-        GameCamera.AddComponent<VirtualCamera>();
-        gm.camShake = GameCamera.AddComponent<CameraShake>();
-        GameCamera.AddComponent<CameraFollow>().FollowObject = Woman;
-        gm.gameCamera = GameCamera;
-
-        var orto = w.CreateObject("OrtoCam");
-        orto.Position = new Vector3(0, 0, 0);
-        orto.LocalEulerAngles = new Vector3(0, 180, 0);
-        var ortoCam = orto.AddComponent<Camera>();
-        ortoCam.Orthographic = true;
-        ortoCam.OrthographicSize = 1.5f;
-        ortoCam.Enabled = false;
-        gm.OrtoCam = ortoCam;
-
-        var canvasObject = w.CreateObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<UiRect>().Stretch();
-        var touch = w.CreateObject("TouchArea", canvasObject);
-        touch.AddComponent<UiRect>().Stretch();
-        touch.AddComponent<UiImage>().Color = Colour.Clear;
-        TouchArea = touch.AddComponent<PointerEvents>();
-        Drag = w.CreateObject<TouchControlRunnerDrag>("Drag");
-        TouchArea.PointerDown.Add(gm.TouchDown);
-        TouchArea.PointerDown.Add(Drag.TouchDown);
-        TouchArea.PointerUp.Add(gm.TouchUp);
-        TouchArea.PointerUp.Add(Drag.TouchUp);
-
-        gm.slider = w.CreateObject("Slider", canvasObject);
-        gm.level_label = w.CreateObject("LevelLabel", canvasObject);
-        var frame = w.CreateObject("AgeBarFrame", canvasObject);
-        frame.SetActive(false);
-        var bar = w.CreateObject("AgeBar", frame);
-        bar.AddComponent<UiRect>();
-        gm.ageBar = bar.AddComponent<UiImage>();
-        gm.ageBar.FillAmount = 0.7f;
-        var text = w.CreateObject("AgeText", frame);
-        text.AddComponent<UiRect>();
-        gm.ageText = text.AddComponent<UiText>();
-        gm.doorPositiveMaterial = new Material("gain", Colour.Blue);
-        gm.doorNegativeMaterial = new Material("loss", Colour.Red);
+        LevelTrack.AddLevels(w, Gm, new LevelLayout { levels = [.. Enumerable.Range(0, levelObjects).Select(_ => new TrackLayout())] }, rig);
+        Woman = play ? LevelTemplates.PlaceWoman(w, Gm) : FigureOnly(w, Gm);
+        ChaseRig.Add(w, Gm, rig);
+        Interface = LevelInterface.Build(w);
+        Interface.Drive(Gm);
+        TouchArea = Interface.TouchArea;
+        Drag = LevelTouch.Add(w, Gm, TouchArea);
     }
 
-    /// <summary>What every figure of the woman carries: her parameters, her collider, an arm and a puff.</summary>
-    public static void WomanParts(World w, SceneObject woman)
+    // Her figure of the first age as the player, without her component: the run, the steering and the chase
+    // alone.
+    private static SceneObject FigureOnly(World w, GameManager gm)
     {
-        var womanParams = woman.AddComponent<AnimationParameters>();
-        foreach (var b in new[] { "GameStarted", "Stumble", "Defeat", "Dance", "Throw", "Fire" })
-        {
-            womanParams.DeclareBool(b);
-        }
-        womanParams.DeclareFloat("RunSpeed", 1f);
-        woman.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 1.8f, 0.6f);
-        var arm = w.CreateObject("Arm", woman);
-        arm.SetActive(false);
-        var poof = w.CreateObject("Poof", woman);
-        poof.SetActive(false);
+        var woman = w.CreateObject("Woman");
+        WomanFigure.Build(w, woman, 1);
+        gm.Player = woman;
+        return woman;
     }
 
     public static Vector2 Screen(float x, float y = 960) => new(x, y);

@@ -1,6 +1,7 @@
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
+using EraRunner.Game.Looks;
 using _Reusable.CameraSc;
 
 namespace EraRunner.Game.Tests.Gameplay;
@@ -157,7 +158,7 @@ public sealed class RunTests
     {
         using var f = new RunFixture(playerSpeed: 15);
         f.T.Frames(30);
-        Assert.Equal(new Vector3(0, 0, -14), f.TRex.Position);
+        Assert.Equal(LookContent.Of(f.World).Rig.chaser.position, f.TRex.Position);
         f.Woman.Position = new Vector3(5, 0, 0);
         f.Press(540);
         var before = f.TRex.Position;
@@ -175,13 +176,14 @@ public sealed class RunTests
     {
         using var f = new RunFixture();
         f.T.Frames(1);
-        // Offset taken before the first frame: (0, 8, -12) from her at the origin.
+        // Offset taken before the first frame: the rig's camera place, from her at the origin.
+        var offset = LookContent.Of(f.World).Rig.camera.position;
         f.Woman.Position = new Vector3(4, 0, 10);
         f.World.Step(0.05f);
         var cam = f.GameCamera.Position;
-        Assert.Equal(-2f, cam.Z, 4);          // 0.05 x 20 = 1: the target z is met at once
-        Assert.Equal(4f * 0.25f, cam.X, 4);   // 0.05 x 5 = 0.25 of the way
-        Assert.Equal(8f, cam.Y, 4);
+        Assert.Equal(10f + offset.Z, cam.Z, 4);            // 0.05 x 20 = 1: the target z is met at once
+        Assert.Equal(offset.X + (4f * 0.25f), cam.X, 4);   // 0.05 x 5 = 0.25 of the way
+        Assert.Equal(offset.Y, cam.Y, 4);
         f.World.Step(0.2f);
         Assert.Equal(4f, f.GameCamera.Position.X, 4);
 
@@ -262,10 +264,10 @@ public sealed class RunTests
     }
 
     [Theory]
-    [InlineData(-50, "-50\nyears", "loss")]
-    [InlineData(100, "+100\nyears", "gain")]
-    [InlineData(0, "+0\nyears", "gain")]
-    public void A_door_labels_itself_and_takes_the_gain_or_loss_material(int value, string label, string material)
+    [InlineData(-50, "-50\nyears", false)]
+    [InlineData(100, "+100\nyears", true)]
+    [InlineData(0, "+0\nyears", true)]
+    public void A_door_labels_itself_and_takes_the_gain_or_loss_material(int value, string label, bool gain)
     {
         using var f = new RunFixture();
         var door = f.World.CreateObject<DoorScript>("Door");
@@ -274,7 +276,7 @@ public sealed class RunTests
         door.doorText = f.World.CreateObject<Text3D>("Label", door.SceneObject);
         f.T.Frames(1);
         Assert.Equal(label, door.doorText.Text);
-        Assert.Equal(material, door.doorCenterObject.GetComponent<MeshRenderer>()!.SharedMaterial.Name);
+        Assert.Same(gain ? f.Gm.doorPositiveMaterial : f.Gm.doorNegativeMaterial, door.doorCenterObject.GetComponent<MeshRenderer>()!.SharedMaterial);
     }
 
     [Theory]

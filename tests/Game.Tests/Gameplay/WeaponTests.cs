@@ -125,7 +125,7 @@ public sealed class WeaponTests
         Assert.True(dino.spears.GetChild(1).ActiveSelf);
         f.Gm.dinoList.Add(dino.SceneObject);
         dino.OnTriggerContact(Thrown("Spear"));                    // a third shows nothing more and keeps it listed
-        Assert.False(dino.spears.GetChild(2).ActiveSelf);
+        Assert.Equal(2, Enumerable.Range(0, dino.spears.ChildCount).Count(i => dino.spears.GetChild(i).ActiveSelf));
         Assert.Contains(dino.SceneObject, f.Gm.dinoList);
         Assert.Equal(70f, dino.health);
 

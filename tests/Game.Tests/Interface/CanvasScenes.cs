@@ -1,15 +1,14 @@
-using _Reusable.Actions;
-using _Reusable.Managers;
-using _Reusable.Save;
 using _Reusable.ScriptableObjects;
 using _Reusable.ScriptableObjects.Level;
 using _Reusable.UI;
+using EraRunner.Game.Framework.Content;
+using EraRunner.Game.Scenes;
 
 namespace EraRunner.Game.Tests.Interface;
 
 /// <summary>
-/// Two level scenes, "L0" and "L1", each with the framework, a loader that takes turns between them, plain
-/// canvases and particles, and the canvas manager, made last as a level scene makes it. Level 1 plays "L1".
+/// Two level scenes, "L0" and "L1", each with the framework as a level scene has it (its loader taking turns
+/// between them), plain canvases and particles, and the canvas manager. Level 1 plays "L1".
 /// </summary>
 internal sealed class CanvasScenes : IDisposable
 {
@@ -55,13 +54,12 @@ internal sealed class CanvasScenes : IDisposable
     {
         // Made first in scene order on purpose: its run order alone must put its creation after the level manager's.
         var manager = w.CreateObject<LevelCanvasManager>("LevelCanvasManager");
-        w.CreateObject<GameFlowActions>("GameFlowActions");
-        w.CreateObject<SaveSystem>("SaveSystem");
-        w.CreateObject<LevelManager>("LevelManager").allLevels = [new LevelType1 { name = "only" }];
-        var loader = w.CreateObject<LevelLoader>("LevelLoader");
-        loader.preventLoadOnAwake = true;
-        loader.sceneNames = new StringList { items = Names };
-        loader.sceneActiveStatus = new BooleanList { items = [true, true] };
+        FrameworkObjects.Add(w, new FrameworkRecords
+        {
+            Progression = new ProgressionSettings { allLevels = [new LevelType1 { name = "only" }] },
+            SceneNames = new StringList { items = Names },
+            SceneActiveStatus = new BooleanList { items = [true, true] },
+        });
 
         manager.inGameCanvas = Canvas(w, "InGame", active: false);
         manager.levelStartCanvas = Canvas(w, "Start", active: false);

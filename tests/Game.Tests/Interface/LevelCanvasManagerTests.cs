@@ -169,7 +169,7 @@ public sealed class LevelCanvasManagerTests
         Assert.All(s.Particles, p => Assert.True(p.ActiveSelf));
 
         Assert.Empty(s.T.Log.Errors);
-        var warning = Assert.Single(s.T.Log.Warnings);
-        Assert.Contains("levelWinCanvasList is empty", warning, StringComparison.Ordinal);
+        // Once; the level creator's placeholder warning is the framework's own, as in every level scene.
+        Assert.Single(s.T.Log.Warnings, w => w.Contains("levelWinCanvasList is empty", StringComparison.Ordinal));
     }
 }

@@ -1,13 +1,13 @@
+using EraRunner.Game.Framework.Content;
+using EraRunner.Game.Scenes;
 using _Reusable.Actions;
-using _Reusable.Managers;
-using _Reusable.Save;
 using _Reusable.ScriptableObjects.Level;
 
 namespace EraRunner.Game.Tests.Services;
 
 /// <summary>
-/// The least of a level scene the helpers and services stand on: the flow hub, the save system and a level
-/// manager with one level, at a saved level number chosen by the test, plus whatever the test adds.
+/// The least of a level scene the helpers and services stand on: the framework as a level scene has it, with one
+/// level and one repeat level, at a saved level number chosen by the test, plus whatever the test adds.
 /// </summary>
 public static class FlowScene
 {
@@ -21,11 +21,10 @@ public static class FlowScene
         }
         t.Load("level", w =>
         {
-            w.CreateObject<GameFlowActions>("GameFlowActions");
-            w.CreateObject<SaveSystem>("SaveSystem");
-            var manager = w.CreateObject<LevelManager>("LevelManager");
-            manager.allLevels = [new LevelType1 { name = "only" }];
-            manager.repeatLevels = [new LevelType1 { name = "again" }];
+            FrameworkObjects.Add(w, new FrameworkRecords
+            {
+                Progression = new ProgressionSettings { allLevels = [new LevelType1 { name = "only" }], repeatLevels = [new LevelType1 { name = "again" }] },
+            });
             build(w);
         });
         return t;
