@@ -56,102 +56,171 @@ public static class LevelTrack
     /// <summary>Lays one track out under its level object.</summary>
     public static void Build(World w, SceneObject level, TrackLayout t, RigRecord rig)
     {
+        ArgumentNullException.ThrowIfNull(t);
         foreach (var d in t.doors)
         {
             DoorPair(w, level, d);
         }
         foreach (var o in t.obstacles)
         {
-            var root = At(w, "RotatingObstacle", level, o.x, 0f, o.z);
-            var parts = ObstacleFigure.Build(w, root, o.length);
-            var script = root.AddComponent<ObstacleParentScript>();
-            script.obstaclePivot = parts.Pivot;
-            script.rotationSpeed = o.rotationSpeed;
-            script.canRotate = true;
+            Obstacle(w, level, o);
         }
         foreach (var p in t.speedPads)
         {
-            var root = At(w, "SpeedPad", level, p.x, rig.padLift, p.z);
-            var parts = SpeedPadFigure.Build(w, root);
-            root.AddComponent<SpeedUpScript>().arrowList = [.. parts.Arrows];
+            SpeedPad(w, level, p, rig);
         }
         foreach (var tu in t.turrets)
         {
-            var root = At(w, "Turret", level, tu.x, 0f, tu.z);
-            var parts = TurretFigure.Build(w, root, (2f * HalfWidth) + rig.aimLineOverhang, new Vector3(tu.buttonX - tu.x, 0f, tu.buttonZ - tu.z));
-            var script = root.AddComponent<TurretParentScript>();
-            script.onOffButton = parts.Button;
-            script.turretShootLine = parts.ShootLine;
-            script.shootTransform = parts.Muzzle;
+            Turret(w, level, tu, rig);
         }
         foreach (var s in t.sawRails)
         {
-            var root = At(w, "SawRail", level, 0f, 0f, s.z);
-            var parts = SawRailFigure.Build(w, root, s.x1, s.x2, new Vector3(s.buttonX, 0f, s.buttonZ - s.z));
-            var rail = root.AddComponent<SawRailScript>();
-            rail.Point1 = parts.Point1;
-            rail.Point2 = parts.Point2;
-            rail.Saw = parts.Saw;
-            var button = root.AddComponent<DiscObstacleParentScript>();
-            button.sawRailScr = rail;
-            button.onOffButton = parts.Button;
+            SawRail(w, level, s);
         }
         var roster = level.AddComponent<LevelGuards>();
         foreach (var g in t.guards)
         {
-            var root = At(w, "Guard", level, g.x, 0f, g.z);
-            GuardFigure.Build(w, root);
-            root.AddComponent<GuardScript>();
-            roster.guards.Add(root);
+            roster.guards.Add(Guard(w, level, g));
         }
         foreach (var p in t.weapons)
         {
-            // The pickup stands on the track: its figure floats the weapons at her reach, over the glow on the ground.
-            var root = At(w, "WeaponPickup", level, p.x, 0f, p.z);
-            var parts = WeaponPickupFigure.Build(w, root);
-            var pickup = root.AddComponent<WeaponParentScript>();
-            pickup.spear = parts.Spear;
-            pickup.sword = parts.Sword;
-            pickup.gun = parts.Gun;
-            pickup.vfx = parts.Vfx;
-            foreach (var weapon in new[] { parts.Spear, parts.Sword, parts.Gun })
-            {
-                weapon.AddComponent<ThrowableObject>();
-            }
-            root.AddComponent<PickupClearOfHer>().pickup = pickup;
+            WeaponPickup(w, level, p);
         }
         foreach (var c in t.curves)
         {
-            var root = w.CreateObject("CurveLine", level);
-            var line = root.AddComponent<DrawRangeLine>();
-            line.Point1 = At(w, "Point1", root, Get(c.p1, 0), Get(c.p1, 1), Get(c.p1, 2));
-            line.Point2 = At(w, "Point2", root, Get(c.p2, 0), Get(c.p2, 1), Get(c.p2, 2));
-            line.Point3 = At(w, "Point3", root, Get(c.p3, 0), Get(c.p3, 1), Get(c.p3, 2));
-            line.lineRenderer = root.AddComponent<LineRenderer>();
-            line.lineRenderer.Color = rig.curveColour;
-            line.lineRenderer.Width = rig.curveWidth;
-            line.vertec_count = c.segments;
+            Curve(w, level, c, rig);
         }
         if (t.finishZ > 0f)
         {
-            var finish = At(w, "FinishLine", level, 0f, 0f, t.finishZ);
-            FinishLineFigure.Build(w, finish, 2f * HalfWidth);
-            var stretch = At(w, "FinalStretch", level, 0f, 0f, t.finishZ + rig.finalStretchAfter);
-            var final = stretch.AddComponent<FinalGameScript>();
-            final.color1 = rig.cubeColourFrom;
-            final.color2 = rig.cubeColourTo;
-            for (int k = 0; k < t.cubes; k++)
-            {
-                var cube = At(w, $"Multiplier {k + 1}", stretch, 0f, 0f, k * rig.cubeSpacing);
-                var parts = MultiplierCubeFigure.Build(w, cube, 2f * HalfWidth);
-                var script = cube.AddComponent<FinishMultiplierScript>();
-                script.itsMultiplierCube = parts.Cube;
-                script.itsText = parts.Label;
-                LabelOnItsRect(w, cube, parts.Label);
-                final.multiplierList.Add(cube);
-            }
-            level.AddComponent<LevelScript>().finalGame = stretch;
+            FinishLine(w, level, t.finishZ);
+            var stretch = FinalStretch(w, level, t.finishZ + rig.finalStretchAfter, t.cubes, rig);
+            level.AddComponent<LevelScript>().finalGame = stretch.SceneObject;
         }
+    }
+
+    public static ObstacleParentScript Obstacle(World w, SceneObject level, ObstacleLayout o)
+    {
+        ArgumentNullException.ThrowIfNull(o);
+        var root = At(w, "RotatingObstacle", level, o.x, 0f, o.z);
+        var parts = ObstacleFigure.Build(w, root, o.length);
+        var script = root.AddComponent<ObstacleParentScript>();
+        script.obstaclePivot = parts.Pivot;
+        script.rotationSpeed = o.rotationSpeed;
+        script.canRotate = true;
+        return script;
+    }
+
+    public static SpeedUpScript SpeedPad(World w, SceneObject level, PadLayout p, RigRecord rig)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        ArgumentNullException.ThrowIfNull(rig);
+        var root = At(w, "SpeedPad", level, p.x, rig.padLift, p.z);
+        var parts = SpeedPadFigure.Build(w, root);
+        var pad = root.AddComponent<SpeedUpScript>();
+        pad.arrowList = [.. parts.Arrows];
+        return pad;
+    }
+
+    /// <summary>A turret beside the track, its aim line across the track and a little past it, its button where the layout puts it.</summary>
+    public static TurretParentScript Turret(World w, SceneObject level, TurretLayout tu, RigRecord rig)
+    {
+        ArgumentNullException.ThrowIfNull(tu);
+        ArgumentNullException.ThrowIfNull(rig);
+        var root = At(w, "Turret", level, tu.x, 0f, tu.z);
+        var parts = TurretFigure.Build(w, root, (2f * HalfWidth) + rig.aimLineOverhang, new Vector3(tu.buttonX - tu.x, 0f, tu.buttonZ - tu.z));
+        var script = root.AddComponent<TurretParentScript>();
+        script.onOffButton = parts.Button;
+        script.turretShootLine = parts.ShootLine;
+        script.shootTransform = parts.Muzzle;
+        return script;
+    }
+
+    /// <summary>A saw on its rail across the track, and the button that starts it.</summary>
+    public static DiscObstacleParentScript SawRail(World w, SceneObject level, SawRailLayout s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        var root = At(w, "SawRail", level, 0f, 0f, s.z);
+        var parts = SawRailFigure.Build(w, root, s.x1, s.x2, new Vector3(s.buttonX, 0f, s.buttonZ - s.z));
+        var rail = root.AddComponent<SawRailScript>();
+        rail.Point1 = parts.Point1;
+        rail.Point2 = parts.Point2;
+        rail.Saw = parts.Saw;
+        var button = root.AddComponent<DiscObstacleParentScript>();
+        button.sawRailScr = rail;
+        button.onOffButton = parts.Button;
+        return button;
+    }
+
+    public static SceneObject Guard(World w, SceneObject level, PointLayout g)
+    {
+        ArgumentNullException.ThrowIfNull(g);
+        var root = At(w, "Guard", level, g.x, 0f, g.z);
+        GuardFigure.Build(w, root);
+        root.AddComponent<GuardScript>();
+        return root;
+    }
+
+    /// <summary>A pickup of the three weapons, each its own trigger; the pickup stays clear of her figure.</summary>
+    public static WeaponParentScript WeaponPickup(World w, SceneObject level, PointLayout p)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        // The pickup stands on the track: its figure floats the weapons at her reach, over the glow on the ground.
+        var root = At(w, "WeaponPickup", level, p.x, 0f, p.z);
+        var parts = WeaponPickupFigure.Build(w, root);
+        var pickup = root.AddComponent<WeaponParentScript>();
+        pickup.spear = parts.Spear;
+        pickup.sword = parts.Sword;
+        pickup.gun = parts.Gun;
+        pickup.vfx = parts.Vfx;
+        foreach (var weapon in new[] { parts.Spear, parts.Sword, parts.Gun })
+        {
+            weapon.AddComponent<ThrowableObject>();
+        }
+        root.AddComponent<PickupClearOfHer>().pickup = pickup;
+        return pickup;
+    }
+
+    public static DrawRangeLine Curve(World w, SceneObject level, CurveLayout c, RigRecord rig)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        ArgumentNullException.ThrowIfNull(rig);
+        var root = w.CreateObject("CurveLine", level);
+        var line = root.AddComponent<DrawRangeLine>();
+        line.Point1 = At(w, "Point1", root, Get(c.p1, 0), Get(c.p1, 1), Get(c.p1, 2));
+        line.Point2 = At(w, "Point2", root, Get(c.p2, 0), Get(c.p2, 1), Get(c.p2, 2));
+        line.Point3 = At(w, "Point3", root, Get(c.p3, 0), Get(c.p3, 1), Get(c.p3, 2));
+        line.lineRenderer = root.AddComponent<LineRenderer>();
+        line.lineRenderer.Color = rig.curveColour;
+        line.lineRenderer.Width = rig.curveWidth;
+        line.vertec_count = c.segments;
+        return line;
+    }
+
+    public static FinishLineParts FinishLine(World w, SceneObject level, float z)
+    {
+        var finish = At(w, "FinishLine", level, 0f, 0f, z);
+        return FinishLineFigure.Build(w, finish, 2f * HalfWidth);
+    }
+
+    /// <summary>The multiplier cubes of the final stretch from <paramref name="z"/> on, numbered and coloured at its first frame.</summary>
+    public static FinalGameScript FinalStretch(World w, SceneObject level, float z, int cubes, RigRecord rig)
+    {
+        ArgumentNullException.ThrowIfNull(rig);
+        var stretch = At(w, "FinalStretch", level, 0f, 0f, z);
+        var final = stretch.AddComponent<FinalGameScript>();
+        final.color1 = rig.cubeColourFrom;
+        final.color2 = rig.cubeColourTo;
+        for (int k = 0; k < cubes; k++)
+        {
+            var cube = At(w, $"Multiplier {k + 1}", stretch, 0f, 0f, k * rig.cubeSpacing);
+            var parts = MultiplierCubeFigure.Build(w, cube, 2f * HalfWidth);
+            var script = cube.AddComponent<FinishMultiplierScript>();
+            script.itsMultiplierCube = parts.Cube;
+            script.itsText = parts.Label;
+            LabelOnItsRect(w, cube, parts.Label);
+            final.multiplierList.Add(cube);
+        }
+        return final;
     }
 
     /// <summary>

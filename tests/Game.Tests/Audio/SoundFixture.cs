@@ -1,7 +1,8 @@
 using EraRunner.Engine.Audio;
-using EraRunner.Engine.Physics;
-using EraRunner.Engine.Rendering;
 using EraRunner.Game.Framework.Content;
+using EraRunner.Game.Layouts;
+using EraRunner.Game.Looks;
+using EraRunner.Game.Scenes;
 using EraRunner.Game.Services.Audio;
 using EraRunner.Game.Tests.Gameplay;
 
@@ -66,45 +67,10 @@ public sealed class SoundFixture : IDisposable
     }
 
     /// <summary>A weapon pickup in her path, made as the level makes one: spear, sword and gun, each its own trigger.</summary>
-    public WeaponParentScript PickupAhead(float z)
-    {
-        var w = World;
-        var root = w.CreateObject("Pickup", Level);
-        root.Position = new Vector3(0, 0.5f, z);
-        var pickup = root.AddComponent<WeaponParentScript>();
-        SceneObject Weapon(string name, string tag)
-        {
-            var o = w.CreateObject(name, root);
-            o.Tag = tag;
-            o.AddComponent<MeshRenderer>();
-            o.AddComponent<BoxCollider>();
-            o.AddComponent<Rigidbody>().UseGravity = false;
-            o.AddComponent<ThrowableObject>();
-            return o;
-        }
-        pickup.spear = Weapon("Spear", "Spear");
-        pickup.sword = Weapon("Sword", "Sword");
-        pickup.gun = Weapon("Gun", "Bullet");
-        pickup.vfx = w.CreateObject("Vfx", root);
-        return pickup;
-    }
+    public WeaponParentScript PickupAhead(float z) => LevelTrack.WeaponPickup(World, Level, new PointLayout { x = 0, z = z });
 
-    /// <summary>Multiplier cubes in her path, one every two units from <paramref name="z"/>, valued from 1 up.</summary>
-    public void CubesAhead(float z, int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            var cube = World.CreateObject($"Cube {i + 1}", Level);
-            cube.Position = new Vector3(0, 0, z + (2 * i));
-            var script = cube.AddComponent<FinishMultiplierScript>();
-            script.SetValue(i + 1);
-            script.itsMultiplierCube = cube;
-            script.itsText = World.CreateObject<Text3D>("Label", cube);
-            var trigger = World.CreateObject("Trigger", cube);
-            trigger.Tag = "FinishMultiplier";
-            trigger.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 0.5f);
-        }
-    }
+    /// <summary>The final stretch's multiplier cubes in her path from <paramref name="z"/> on, as a level lays them out.</summary>
+    public void CubesAhead(float z, int count) => LevelTrack.FinalStretch(World, Level, z, count, LookContent.Of(World).Rig);
 
     public void Dispose() => Play.Dispose();
 }

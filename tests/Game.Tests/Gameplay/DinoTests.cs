@@ -2,6 +2,8 @@ using _Reusable.Actions;
 using _Reusable.Managers;
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Physics;
+using EraRunner.Game.Layouts;
+using EraRunner.Game.Scenes;
 
 namespace EraRunner.Game.Tests.Gameplay;
 
@@ -19,10 +21,8 @@ public sealed class DinoTests
 
     private static SceneObject Guard(PlayFixture f, Vector3 at)
     {
-        var g = f.World.CreateObject("Guard");
-        g.Tag = "Guard";
+        var g = LevelTrack.Guard(f.World, f.World.CreateObject("Track"), new PointLayout { x = at.X, z = at.Z });
         g.Position = at;
-        g.AddComponent<GuardScript>();
         f.Player.guardList.Add(g);
         return g;
     }

@@ -3,35 +3,24 @@ using _Reusable.Enumeration;
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
+using EraRunner.Game.Looks;
+using EraRunner.Game.Scenes;
 
 namespace EraRunner.Game.Tests.Gameplay;
 
 public sealed class FinalStretchTests
 {
-    private static readonly Colour From = new(0, 0, 1, 1);
-    private static readonly Colour To = new(1, 0, 0, 0);
+    private static Colour From(PlayFixture f) => LookContent.Of(f.World).Rig.cubeColourFrom;
 
+    private static Colour To(PlayFixture f) => LookContent.Of(f.World).Rig.cubeColourTo;
+
+    /// <summary>The final stretch's cubes as a level lays them out, far below her path: only the test hands her their triggers.</summary>
     internal static (FinalGameScript Final, List<FinishMultiplierScript> Cubes) Stretch(PlayFixture f, int count)
     {
-        var w = f.World;
-        var root = w.CreateObject("FinalStretch");
-        root.Position = new Vector3(0, -50, 0);
-        var final = root.AddComponent<FinalGameScript>();
-        final.color1 = From;
-        final.color2 = To;
-        var cubes = new List<FinishMultiplierScript>();
-        for (int k = 0; k < count; k++)
-        {
-            var cube = w.CreateObject($"Cube {k}", root);
-            var script = cube.AddComponent<FinishMultiplierScript>();
-            script.itsMultiplierCube = RunFixture.Shape(w, "Slab", cube);
-            script.itsMultiplierCube.Tag = "FinishMultiplier";
-            script.itsMultiplierCube.AddComponent<BoxCollider>();
-            script.itsText = w.CreateObject<Text3D>("Label", cube);
-            final.multiplierList.Add(cube);
-            cubes.Add(script);
-        }
-        return (final, cubes);
+        var below = f.World.CreateObject("Below");
+        below.Position = new Vector3(0, -50, 0);
+        var final = LevelTrack.FinalStretch(f.World, below, 0f, count, LookContent.Of(f.World).Rig);
+        return (final, [.. final.multiplierList.Select(c => c.GetComponent<FinishMultiplierScript>()!)]);
     }
 
     private static Colour CubeColour(FinishMultiplierScript s) => s.itsMultiplierCube.GetComponent<MeshRenderer>()!.Material.Color;
@@ -51,14 +40,14 @@ public sealed class FinalStretchTests
         {
             Assert.Equal(k + 1, cubes[k].GetValue());
             Assert.Equal($"X{k + 1}", cubes[k].itsText.Text);
-            Assert.Equal(Colour.LerpUnclamped(From, To, (k + 1) / (float)count), CubeColour(cubes[k]));
+            Assert.Equal(Colour.LerpUnclamped(From(f), To(f), (k + 1) / (float)count), CubeColour(cubes[k]));
             // (180, 180, 0) is the same turn as (0, 0, 180): compare the rotations themselves.
             var turn = Rotations.FromEuler(180, 180, 0);
             Assert.True(MathF.Abs(Quaternion.Dot(turn, cubes[k].itsText.SceneObject.LocalRotation)) > 0.9999f);
         }
         if (count > 0)
         {
-            Assert.Equal(To, CubeColour(cubes[^1]));
+            Assert.Equal(To(f), CubeColour(cubes[^1]));
         }
         Assert.Equal("X0", stray.itsText.Text);
     }
@@ -147,7 +136,7 @@ public sealed class FinalStretchTests
         Assert.True(f.Gm.isFailed);
         Assert.Equal(0, failed);
         f.T.Seconds(0.6);
-        Assert.NotEqual(Colour.LerpUnclamped(From, To, 2 / 3f), CubeColour(cubes[1]));   // flashing
+        Assert.NotEqual(Colour.LerpUnclamped(From(f), To(f), 2 / 3f), CubeColour(cubes[1]));   // flashing
         f.T.Seconds(1.3);
         var win = Assert.Single(completed);
         Assert.Equal(LevelType.LevelType_1, win.Type);

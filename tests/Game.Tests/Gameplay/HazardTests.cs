@@ -1,23 +1,19 @@
-using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
 using EraRunner.Engine.Widgets;
+using EraRunner.Game.Layouts;
+using EraRunner.Game.Looks;
+using EraRunner.Game.Scenes;
 
 namespace EraRunner.Game.Tests.Gameplay;
 
 internal static class TurretFixture
 {
+    /// <summary>A turret as a level lays it out, then stood at <paramref name="at"/> and turned by <paramref name="yaw"/>.</summary>
     public static TurretParentScript Turret(PlayFixture f, Vector3 at, float yaw)
     {
-        var w = f.World;
-        var root = w.CreateObject("Turret");
-        root.Position = at;
-        root.LocalEulerAngles = new Vector3(0, yaw, 0);
-        var turret = root.AddComponent<TurretParentScript>();
-        turret.onOffButton = w.CreateObject("Button", root);
-        turret.turretShootLine = RunFixture.Shape(w, "Line", root);
-        turret.turretShootLine.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("line", new Colour(1, 0, 0, 0.5f)) { Transparent = true };
-        turret.shootTransform = w.CreateObject("Muzzle", root);
-        turret.shootTransform.LocalPosition = new Vector3(1, 0.5f, 0);
+        var turret = LevelTrack.Turret(f.World, f.World.CreateObject("Track"), new TurretLayout { x = at.X, z = at.Z, buttonX = at.X + 3, buttonZ = at.Z - 2 }, LookContent.Of(f.World).Rig);
+        turret.SceneObject.Position = at;
+        turret.SceneObject.LocalEulerAngles = new Vector3(0, yaw, 0);
         return turret;
     }
 }
@@ -26,24 +22,11 @@ internal static class SawFixture
 {
     public sealed record Parts(SawRailScript Rail, DiscObstacleParentScript Button);
 
+    /// <summary>A saw rail as a level lays it out, from x -6 to 6, 60 ahead of the start, its button beside it.</summary>
     public static Parts Saw(PlayFixture f)
     {
-        var w = f.World;
-        var root = w.CreateObject("SawRail");
-        root.Position = new Vector3(0, 0, 60);
-        var rail = root.AddComponent<SawRailScript>();
-        rail.Point1 = w.CreateObject("P1", root);
-        rail.Point1.LocalPosition = new Vector3(-6, 1, 0);
-        rail.Point2 = w.CreateObject("P2", root);
-        rail.Point2.LocalPosition = new Vector3(6, 1, 0);
-        rail.Saw = w.CreateObject("Saw", root);
-        rail.Saw.LocalPosition = new Vector3(0, 5, 0);
-        rail.MovementTime = 99;
-        var buttonRoot = w.CreateObject("SawButton");
-        var button = buttonRoot.AddComponent<DiscObstacleParentScript>();
-        button.sawRailScr = rail;
-        button.onOffButton = w.CreateObject("Pad", buttonRoot);
-        return new Parts(rail, button);
+        var button = LevelTrack.SawRail(f.World, f.World.CreateObject("Track"), new SawRailLayout { z = 60, x1 = -6, x2 = 6, buttonX = 7, buttonZ = 56 });
+        return new Parts(button.sawRailScr, button);
     }
 }
 
@@ -55,15 +38,16 @@ public sealed class HazardTests
         using var f = new PlayFixture();
         f.Config.fireRatePerSecond = 2;
         var turret = TurretFixture.Turret(f, new Vector3(-9, 1, 40), 0);
-        f.T.Frames(2);
         var line = turret.turretShootLine.GetComponent<MeshRenderer>()!;
+        float sharedAlpha = line.SharedMaterial.Color.A;
+        f.T.Frames(2);
         Assert.True(line.HasOwnMaterial);
         // An even pulse, the tweens' own curve: halfway at 0.375 s, down to 0.3 at 0.75 s (45 steps), within a step.
         f.T.Frames(22);
         Assert.Equal(0.55f, line.Material.Color.A, 0.015f);
         f.T.Frames(23);
         Assert.Equal(0.3f, line.Material.Color.A, 0.015f);
-        Assert.Equal(0.5f, line.SharedMaterial.Color.A);   // the shared one is untouched
+        Assert.Equal(sharedAlpha, line.SharedMaterial.Color.A);   // the shared one is untouched
         Assert.Empty(Shots(f));
 
         turret.SetTurretEnable();
@@ -126,33 +110,32 @@ public sealed class HazardTests
         // The button goes down while the saw is already over point one, at its own height: nothing waits for the button.
         saw.Button.SetDiscObstacleEnable();
         var s = saw.Rail.Saw;
-        Assert.Equal(-6f, s.Position.X, 3);
-        Assert.Equal(5f, s.Position.Y, 3);
+        float height = s.Position.Y;
+        var (one, two) = (saw.Rail.Point1.Position, saw.Rail.Point2.Position);
+        Assert.True(height > one.Y);
+        Assert.Equal(one.X, s.Position.X, 3);
         var spin = s.Rotation;
         f.T.Seconds(0.3);
         Assert.Equal(-0.15f, saw.Button.onOffButton.LocalPosition.Y, 3);
-        Assert.True(s.Position.Y < 5f);
+        Assert.True(s.Position.Y < height);
         Assert.False(saw.Rail.isDiscEnabled);
         Assert.Equal(spin, s.Rotation);   // no spin during the drop
         f.T.Seconds(0.1);
-        Assert.Equal(1f, s.Position.Y, 2);
-        Assert.Equal(-6f, s.Position.X, 2);
+        Assert.Equal(one.Y, s.Position.Y, 2);
+        Assert.Equal(one.X, s.Position.X, 2);
         Assert.True(saw.Rail.isDiscEnabled);
         f.T.Seconds(1.5);
-        Assert.Equal(6f, s.Position.X, 1);
+        Assert.Equal(two.X, s.Position.X, 1);
         Assert.NotEqual(spin, s.Rotation);
         f.T.Seconds(1.5);
-        Assert.Equal(-6f, s.Position.X, 1);
+        Assert.Equal(one.X, s.Position.X, 1);
     }
 
     [Fact]
     public void A_rotating_obstacle_spins_its_pivot_about_its_own_z_either_way()
     {
         using var f = new PlayFixture();
-        var o = f.World.CreateObject<ObstacleParentScript>("Obstacle");
-        o.obstaclePivot = f.World.CreateObject("Pivot", o.SceneObject);
-        o.rotationSpeed = -90;
-        o.canRotate = true;
+        var o = LevelTrack.Obstacle(f.World, f.World.CreateObject("Track"), new ObstacleLayout { x = 0, z = 50, length = 6, rotationSpeed = -90 });
         f.T.Seconds(1);
         Assert.Equal(270f, o.obstaclePivot.LocalEulerAngles.Z, 0);
         o.canRotate = false;
@@ -164,16 +147,8 @@ public sealed class HazardTests
     public void Pad_arrows_pulse_in_turn_and_the_first_pulses_again_after_the_third_plus_a_rest()
     {
         using var f = new PlayFixture();
-        var pad = f.World.CreateObject<SpeedUpScript>("Pad");
-        var canvas = f.World.CreateObject("Arrows", pad.SceneObject);
-        canvas.AddComponent<Canvas>().Mode = CanvasMode.WorldSpace;
-        for (int i = 0; i < 3; i++)
-        {
-            var arrow = f.World.CreateObject($"Arrow {i}", canvas);
-            arrow.AddComponent<UiRect>();
-            pad.arrowList.Add(arrow.AddComponent<UiImage>());
-            arrow.GetComponent<UiImage>()!.Color = new Colour(1, 1, 1, 0.3f);
-        }
+        var pad = LevelTrack.SpeedPad(f.World, f.World.CreateObject("Track"), new PadLayout { x = 0, z = 50 }, LookContent.Of(f.World).Rig);
+        Assert.Equal(3, pad.arrowList.Count);
         var starts = new List<(int Arrow, double Time)>();
         var last = new float[3];
         float biggest = 0f;

@@ -1,35 +1,17 @@
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
+using EraRunner.Game.Layouts;
+using EraRunner.Game.Scenes;
 using EraRunner.Game.Services.Haptics;
 
 namespace EraRunner.Game.Tests.Gameplay;
 
 public sealed class WeaponTests
 {
-    /// <summary>A pickup far ahead of the woman, so no real overlap happens; tests hand contacts to it.</summary>
+    /// <summary>A pickup as a level lays it out, far ahead of the woman, so no real overlap happens; tests hand contacts to it.</summary>
     private static WeaponParentScript Pickup(PlayFixture f, float z = 200f)
-    {
-        var w = f.World;
-        var root = w.CreateObject("Pickup");
-        root.Position = new Vector3(0, 1.2f, z);
-        var pickup = root.AddComponent<WeaponParentScript>();
-        SceneObject Weapon(string name, string tag)
-        {
-            var o = w.CreateObject(name, root);
-            o.Tag = tag;
-            o.AddComponent<MeshRenderer>();
-            o.AddComponent<BoxCollider>();
-            o.AddComponent<Rigidbody>().UseGravity = false;
-            o.AddComponent<ThrowableObject>();
-            return o;
-        }
-        pickup.spear = Weapon("Spear", "Spear");
-        pickup.sword = Weapon("Sword", "Sword");
-        pickup.gun = Weapon("Gun", "Bullet");
-        pickup.vfx = w.CreateObject("Vfx", root);
-        return pickup;
-    }
+        => LevelTrack.WeaponPickup(f.World, f.World.CreateObject("Track"), new PointLayout { x = 0, z = z });
 
     private static Collider Her(PlayFixture f) => f.Gm.Player.GetComponent<BoxCollider>()!;
 
@@ -58,11 +40,12 @@ public sealed class WeaponTests
     {
         using var f = new PlayFixture();
         var pickup = Pickup(f);
+        float rest = pickup.SceneObject.Position.Y;
         f.T.Frames(1);
         f.T.Seconds(1.0);
-        Assert.Equal(2.2f, pickup.SceneObject.Position.Y, 2);
+        Assert.Equal(rest + 1f, pickup.SceneObject.Position.Y, 2);
         f.T.Seconds(1.0);
-        Assert.Equal(1.2f, pickup.SceneObject.Position.Y, 2);
+        Assert.Equal(rest, pickup.SceneObject.Position.Y, 2);
     }
 
     [Fact]
@@ -95,7 +78,7 @@ public sealed class WeaponTests
         Assert.False(f.Gm.Player.GetComponent<AnimationParameters>()!.GetBool("Throw"));
 
         // Contact: the hit branch of the dinosaur.
-        dino.OnTriggerContact(pickup.spear.GetComponent<BoxCollider>()!);
+        dino.OnTriggerContact(pickup.spear.GetComponent<Collider>()!);
         f.T.Frames(1);
         Assert.Equal(70f, dino.health);
         Assert.True(dino.spears.GetChild(0).ActiveInHierarchy);
@@ -164,8 +147,8 @@ public sealed class WeaponTests
         var pickup = Pickup(f);
         f.Start();
         var dino = f.Dino(0);
-        dino.OnTriggerContact(pickup.sword.GetComponent<BoxCollider>()!);
-        dino.OnTriggerContact(pickup.spear.GetComponent<BoxCollider>()!);
+        dino.OnTriggerContact(pickup.sword.GetComponent<Collider>()!);
+        dino.OnTriggerContact(pickup.spear.GetComponent<Collider>()!);
         f.T.Frames(1);
         Assert.Equal(100f, dino.health);
         Assert.False(pickup.sword.IsDestroyed);
