@@ -6,20 +6,39 @@ namespace EraRunner.Engine.Services;
 /// </summary>
 public sealed class ServiceRegistry
 {
+    // The game's content is read on a worker thread while the window opens on the main one, and both install
+    // services: a registry that could be written from two threads at once would lose one or break.
     private readonly Dictionary<Type, object> services = [];
+    private readonly Lock gate = new();
 
-    public void Set<T>(T service) where T : class => services[typeof(T)] = service;
+    public void Set<T>(T service) where T : class
+    {
+        lock (gate)
+        {
+            services[typeof(T)] = service;
+        }
+    }
 
-    public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? Get<T>() where T : class
+    {
+        lock (gate)
+        {
+            return services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+        }
+    }
 
     /// <summary>The service of type T, installing <paramref name="create"/>'s result first if there is none yet.</summary>
     public T GetOrAdd<T>(Func<T> create) where T : class
     {
-        if (!services.TryGetValue(typeof(T), out var s))
+        ArgumentNullException.ThrowIfNull(create);
+        lock (gate)
         {
-            s = create();
-            services[typeof(T)] = s;
+            if (!services.TryGetValue(typeof(T), out var s))
+            {
+                s = create();
+                services[typeof(T)] = s;
+            }
+            return (T)s;
         }
-        return (T)s;
     }
 }

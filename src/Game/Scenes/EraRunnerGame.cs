@@ -45,7 +45,7 @@ public sealed class EraRunnerGame
         content = GameContent.Load(contentRoot, world.Log);
         AudioContent.Install(world, contentRoot);
         var loaded = content;
-        LevelServiceContent.For(loaded, world.Log);
+        LevelServiceContent.Of(world, loaded);
         loaded.Look.Install(world);
         world.Scenes.Register(BootScene, w => FrameworkObjects.AddBoot(w, loaded, NothingToPlay));
         var namesFile = GameContent.Shown("lists/SceneNames.json");

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using _Reusable.ScriptableObjects;
 using EraRunner.Engine.Services;
 using EraRunner.Game.Framework.Content;
@@ -6,8 +5,9 @@ using EraRunner.Game.Framework.Content;
 namespace EraRunner.Game.Scenes;
 
 /// <summary>
-/// The data files of the level's helpers and services, read once per game content and checked: the screenshot
-/// sizes, and the colour lists (curbs, hills) that the themes name and that change with the level.
+/// The data files of the level's helpers and services, read once per world and game content (kept in the world's
+/// services) and checked: the screenshot sizes, and the colour lists (curbs, hills) that the themes name and that
+/// change with the level.
 /// </summary>
 public sealed class LevelServiceContent
 {
@@ -15,8 +15,6 @@ public sealed class LevelServiceContent
 
     /// <summary>The largest picture side a screenshot may ask for; the window's render targets stop somewhere near it.</summary>
     public const int MaxScreenshotSide = 8192;
-
-    private static readonly ConditionalWeakTable<GameContent, LevelServiceContent> Cache = [];
 
     private readonly Dictionary<string, ColorList> colourLists = new(StringComparer.Ordinal);
     private GameContent? content;
@@ -46,20 +44,21 @@ public sealed class LevelServiceContent
         }
     }
 
-    /// <summary>The files of <paramref name="content"/>'s folder, read the first time a scene asks.</summary>
-    public static LevelServiceContent For(GameContent content, Log log)
+    /// <summary>
+    /// The files of <paramref name="content"/>'s folder for <paramref name="world"/>, read the first time a scene
+    /// asks (or when the world's content is another one).
+    /// </summary>
+    public static LevelServiceContent Of(World world, GameContent content)
     {
+        ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
-        ArgumentNullException.ThrowIfNull(log);
-        lock (Cache)
+        var loaded = world.Services.Get<LevelServiceContent>();
+        if (loaded is null || !ReferenceEquals(loaded.content, content))
         {
-            if (!Cache.TryGetValue(content, out var loaded))
-            {
-                loaded = Load(content, log);
-                Cache.Add(content, loaded);
-            }
-            return loaded;
+            loaded = Load(content, world.Log);
+            world.Services.Set(loaded);
         }
+        return loaded;
     }
 
     private static LevelServiceContent Load(GameContent content, Log log)

@@ -21,7 +21,7 @@ public static class LevelServices
         ArgumentNullException.ThrowIfNull(w);
         ArgumentNullException.ThrowIfNull(gm);
         ArgumentNullException.ThrowIfNull(content);
-        var data = LevelServiceContent.For(content, w.Log);
+        var data = LevelServiceContent.Of(w, content);
         var services = w.CreateObject("Services");
         // Its run order puts its creation before the level manager's, so it hears level created.
         w.CreateObject<AnalyticsManager>("AnalyticsManager", services);

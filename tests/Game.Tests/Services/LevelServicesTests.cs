@@ -150,14 +150,13 @@ public sealed class LevelServicesTests
         File.WriteAllText(Path.Combine(config, "Screenshots.json"), """
             { "Resolutions": [ { "width": 0, "height": 1920 }, { "width": 640.5, "height": 960 }, { "width": 99999, "height": 10 }, 7 ] }
             """);
-        var log = new EraRunner.Engine.Services.Log();
-        var sink = new EraRunner.Engine.Services.CaptureLogSink();
-        log.AddSink(sink);
-        var content = EraRunner.Game.Framework.Content.GameContent.Load(folder.Path, log);
-        sink.Clear();
-        var services = LevelServiceContent.For(content, log);
+        using var t = new TestWorld();
+        var content = EraRunner.Game.Framework.Content.GameContent.Load(folder.Path, t.World.Log);
+        t.Log.Clear();
+        var services = LevelServiceContent.Of(t.World, content);
+        Assert.Same(services, LevelServiceContent.Of(t.World, content));   // read once per world
         Assert.Equal([new Vector2(640.5f, 960)], services.Resolutions);
-        var about = sink.Warnings.Where(w => w.StartsWith("content/config/Screenshots.json", StringComparison.Ordinal)).ToList();
+        var about = t.Log.Warnings.Where(w => w.StartsWith("content/config/Screenshots.json", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, about.Count);
         Assert.Contains(about, w => w.Contains("Resolutions[0] is 0 x 1920", StringComparison.Ordinal));
         Assert.Contains(about, w => w.Contains("Resolutions[2] is 99999 x 10", StringComparison.Ordinal));

@@ -1,15 +1,14 @@
-using System.Runtime.CompilerServices;
 using EraRunner.Engine.Rendering;
 
 namespace EraRunner.Game.Figures.Props;
 
 /// <summary>
-/// The props' materials, one per name per world. A level places dozens of doors, pads and palms; they all draw
-/// with the same few materials, so a colour change on one shared material is a change for every prop using it.
+/// The props' materials, one per name per world (kept in the world's services). A level places dozens of doors,
+/// pads and palms; they all draw with the same few materials, so a colour change on one shared material is a change
+/// for every prop using it.
 /// </summary>
 public static class PropPalette
 {
-    private static readonly ConditionalWeakTable<World, Dictionary<string, Material>> Cache = [];
 
     /// <summary>The world's opaque material called <paramref name="name"/>, made with <paramref name="colour"/> on first use.</summary>
     public static Material Solid(World world, string name, Colour colour, float emission = 0f)
@@ -31,7 +30,7 @@ public static class PropPalette
     public static Material Make(World world, string name, Colour colour, bool transparent, float emission, bool unlit)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var table = Cache.GetValue(world, _ => new Dictionary<string, Material>(StringComparer.Ordinal));
+        var table = Of(world).ByName;
         if (!table.TryGetValue(name, out var material))
         {
             material = new Material(name, colour) { Transparent = transparent, Emission = emission, Unlit = unlit };
@@ -44,21 +43,29 @@ public static class PropPalette
     public static void Forget(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        Cache.Remove(world);
+        world.Services.Set(new Materials());
     }
 
     /// <summary>How many materials the world's props and figures share, for tests and the benchmark's report.</summary>
-    public static int CountFor(World world) => Cache.TryGetValue(world, out var table) ? table.Count : 0;
+    public static int CountFor(World world) => world.Services.Get<Materials>()?.ByName.Count ?? 0;
 
     private static Material Get(World world, string name, Colour colour, bool transparent, float emission)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var table = Cache.GetValue(world, _ => new Dictionary<string, Material>(StringComparer.Ordinal));
+        var table = Of(world).ByName;
         if (!table.TryGetValue(name, out var material))
         {
             material = new Material(name, colour) { Transparent = transparent, Emission = emission };
             table.Add(name, material);
         }
         return material;
+    }
+
+    private static Materials Of(World world) => world.Services.GetOrAdd(() => new Materials());
+
+    /// <summary>The world's materials by name.</summary>
+    private sealed class Materials
+    {
+        public Dictionary<string, Material> ByName { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -17,7 +17,8 @@ public sealed class IosFeedbackGenerator
     /// <summary>False here: this platform has no such generator, so nothing is felt.</summary>
     public bool IsSupported => OperatingSystem.IsIOS();
 
-    public int TriggerCount(IosFeedbackType type) => triggered[(int)type];
+    public int TriggerCount(IosFeedbackType type) => Volatile.Read(ref triggered[(int)type]);
 
-    public void Trigger(IosFeedbackType type) => triggered[(int)type]++;
+    // One generator for the whole process, as the device has one: worlds on other threads may trigger it too.
+    public void Trigger(IosFeedbackType type) => Interlocked.Increment(ref triggered[(int)type]);
 }
