@@ -1,4 +1,5 @@
 using EraRunner.Engine.Services;
+using EraRunner.Game.Looks;
 using EraRunner.Game.Looks.Parts;
 
 namespace EraRunner.Game.Figures.Props;
@@ -10,8 +11,8 @@ namespace EraRunner.Game.Figures.Props;
 /// </summary>
 public static class EnvironmentFigure
 {
-    /// <summary>No scenery is placed closer to the centre line than this.</summary>
-    public const float ClearHalfWidth = TrackFigure.HalfWidth + 1.6f;
+    /// <summary>No scenery is placed closer to the centre line than this: the road and the rig's clearance beside it.</summary>
+    public static float ClearHalfWidth(World world) => TrackFigure.HalfWidth + LookContent.Of(world).Rig.sceneryClearance;
 
     /// <summary>
     /// Lays the theme's scenery from <paramref name="fromZ"/> to <paramref name="toZ"/> under a child "Scenery" of
@@ -35,7 +36,7 @@ public static class EnvironmentFigure
         {
             ["fromZ"] = fromZ,
             ["toZ"] = toZ,
-            ["clear"] = ClearHalfWidth,
+            ["clear"] = ClearHalfWidth(world),
             ["ground"] = TrackFigure.TerrainTop,
         };
         new PartBuilder(world, random: random).BuildParts($"content/themes/{theme}.json", look.scenery, scenery, numbers);

@@ -12,10 +12,11 @@ public static class TrackFigure
 {
     public const string GroundTag = "Plane";
 
-    public const float HalfWidth = 8f;
-
-    /// <summary>How far the runner may steer from the centre line.</summary>
-    public const float SteerLimit = 7.5f;
+    /// <summary>
+    /// Half the road's width: as far as she may steer from the centre line, and half a metre more for her body, so
+    /// she never runs off it (the steering limit is the game manager's, not a look).
+    /// </summary>
+    public const float HalfWidth = GameManager.SteerLimit + 0.5f;
 
     /// <summary>Top of the terrain beside the track: a little below the road, so the road reads as a built path.</summary>
     public const float TerrainTop = -0.1f;

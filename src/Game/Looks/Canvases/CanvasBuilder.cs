@@ -146,7 +146,9 @@ public sealed class CanvasBuilder
         }
         if (part.slide is { } travel)
         {
-            obj.AddComponent<SteerHintKnob>().Travel = travel;
+            var knob = obj.AddComponent<SteerHintKnob>();
+            knob.Travel = travel;
+            knob.Period = part.slidePeriod ?? knob.Period;
         }
         Parts(part.parts, obj, path + ".parts");
         if (part.pointer || part.button)

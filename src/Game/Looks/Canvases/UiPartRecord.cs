@@ -36,5 +36,8 @@ public sealed class UiPartRecord
     /// <summary>Slides the element this far to each side and back, again and again (the steering hint's knob).</summary>
     public float? slide;
 
+    /// <summary>Seconds the slide takes from one side to the other; left out, the knob's own default.</summary>
+    public float? slidePeriod;
+
     public UiPartRecord?[] parts = [];
 }

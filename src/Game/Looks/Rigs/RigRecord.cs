@@ -21,6 +21,9 @@ public sealed class RigRecord
     public float groundBehind;
     public float groundBeyond;
 
+    /// <summary>How far beside the road the scenery stays clear, so the track reads at a glance.</summary>
+    public float sceneryClearance;
+
     /// <summary>Height of a speed pad above the track, so its plate never flickers into it.</summary>
     public float padLift;
 
