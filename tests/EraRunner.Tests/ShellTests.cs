@@ -9,6 +9,7 @@ using EraRunner.Engine;
 using EraRunner.Engine.Input;
 using EraRunner.Engine.Services;
 using EraRunner.Engine.Timing;
+using EraRunner.Engine.Widgets;
 using EraRunner.Game.Scenes;
 using EraRunner.Shell;
 
@@ -23,6 +24,7 @@ public sealed class ShellTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "erarunner-shell-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> info = [];
+    private readonly List<string> warnings = [];
     private World world = null!;
     private FrameLoop loop = null!;
     private ManualClock clock = null!;
@@ -62,22 +64,30 @@ public sealed class ShellTests : IDisposable
         public void Wait(IRealClock clock, double time, InputHandOver input) => clock.WaitUntil(time);
     }
 
-    private sealed class InfoSink(List<string> into) : ILogSink
+    private sealed class InfoSink(List<string> info, List<string> warnings) : ILogSink
     {
         public void Write(in LogEntry entry)
         {
             if (entry.Level == LogLevel.Info)
             {
-                into.Add(entry.Message);
+                info.Add(entry.Message);
+            }
+            else if (entry.Level == LogLevel.Warning)
+            {
+                warnings.Add(entry.Message);
             }
         }
     }
 
-    private void Boot(bool dev)
+    private void Boot(bool dev, string? content = null)
     {
         world = TestWorlds.Create(new WorldOptions { Seed = 5, DataFolder = folder });
-        world.Log.AddSink(new InfoSink(info));
+        world.Log.AddSink(new InfoSink(info, warnings));
         var hooks = new EraRunnerHooks();
+        if (content is not null)
+        {
+            hooks.UseContent(content);
+        }
         hooks.RegisterScenes(world);
         hooks.Configure(world, new LaunchOptions { Dev = dev, DataDir = folder });
         clock = new ManualClock();
@@ -332,5 +342,146 @@ public sealed class ShellTests : IDisposable
         shell.ToggleInspector();
         Assert.Null(world.FindFirst<TestControlBehaviour>());
         Assert.False(world.Time.Paused);
+    }
+
+    /// <summary>The pause, settings and reset panels as the keys reach them.</summary>
+    private List<Menu> OpenEveryPanel()
+    {
+        shell.Pause();
+        var pause = shell.Top!;
+        pause.Items[2].Activate();
+        var settings = shell.Top!;
+        settings.Items.Single(i => i.Kind == MenuItemKind.Button && i.Danger).Activate();
+        var confirm = shell.Top!;
+        shell.Resume();
+        Assert.Equal(3, new[] { pause, settings, confirm }.Distinct().Count());
+        return [pause, settings, confirm];
+    }
+
+    /// <summary>
+    /// Each line fits the rectangle it is centred or aligned in, measured as the bold face runs: capitals and digits up
+    /// to about 0.64 of the size wide, small letters 0.5, spaces and stops 0.35.
+    /// </summary>
+    private static void Fits(Menu panel, UiText label)
+    {
+        float widest = label.Text.Split('\n').Max(line => line.Sum(c => char.IsUpper(c) || char.IsDigit(c) ? 0.64f : char.IsLower(c) ? 0.5f : 0.35f));
+        Assert.True(widest * label.FontSize <= label.Rect!.Size.X, $"{panel.Title}: \"{label.Text}\" is wider than its rectangle ({label.Rect.Size.X})");
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
+
+    private static bool Inside(Rect inner, Rect outer) => inner.Left >= outer.Left && inner.Right <= outer.Right && inner.Top >= outer.Top && inner.Bottom <= outer.Bottom;
+
+    [Fact]
+    public void The_shipped_panels_fit_their_cards_and_the_start_button_and_note_cover_nothing_of_the_start_screen()
+    {
+        Boot(dev: false);
+        Assert.DoesNotContain(warnings, w => w.Contains("canvases/shell", StringComparison.Ordinal));
+        // Clear of the screen's edges by a margin, at any window size: the play area keeps its shape.
+        var screen = new Rect(24, 24, 1080 - 48, 1920 - 48);
+        foreach (var panel in OpenEveryPanel())
+        {
+            Assert.True(Inside(panel.CardBounds, screen), $"{panel.Title}: the card {panel.CardBounds} runs off the screen");
+            var rows = panel.Items.Select(i => i.Bounds).ToList();
+            for (int i = 0; i < rows.Count; i++)
+            {
+                Assert.True(Inside(rows[i], panel.CardBounds), $"{panel.Title}: row {panel.Items[i].Label} {rows[i]} runs off the card");
+                Assert.False(rows.Skip(i + 1).Any(r => Overlap(r, rows[i])), $"{panel.Title}: row {panel.Items[i].Label} overlaps another");
+                Fits(panel, panel.Items[i].Row.FindChild("Label")!.GetComponent<UiText>()!);
+            }
+            foreach (var words in panel.Root.GetComponentsInChildren<UiText>().Where(t => t.SceneObject.Name is "Title" or "Caption" && t.SceneObject.ActiveSelf))
+            {
+                Fits(panel, words);
+                Assert.True(Inside(words.Rect!.ScreenRect, panel.CardBounds), $"{panel.Title}: the {words.SceneObject.Name} runs off the card");
+            }
+        }
+
+        var start = world.FindFirst<LevelCanvasManager>()!.levelStartCanvas!;
+        foreach (var (name, bounds) in new[] { ("settings button", shell.StartButtonBounds), ("note", shell.NoteBounds) })
+        {
+            Assert.True(Inside(bounds, screen), $"the {name} {bounds} runs off the screen");
+            foreach (var part in new[] { "TitlePanel", "LevelBadge", "BestTotal", "TapHint" })
+            {
+                var covered = start.FindDescendant(part)!.GetComponent<UiRect>()!.ScreenRect;
+                Assert.False(Overlap(bounds, covered), $"the {name} {bounds} covers the start canvas's {part} {covered}");
+            }
+        }
+        Assert.False(Overlap(shell.StartButtonBounds, shell.NoteBounds));
+    }
+
+    [Fact]
+    public void A_damaged_shell_file_is_named_by_field_and_the_panels_still_work_with_stand_ins()
+    {
+        using var content = new CopiedContent();
+        content.Edit("canvases/shell-panel.json", text => text
+            .Replace("\"name\": \"Choice\"", "\"name\": \"Choise\"", StringComparison.Ordinal)
+            .Replace("\"quit\": \"QUIT\",", "", StringComparison.Ordinal)
+            .Replace("\"colour\": \"blueLip\"", "\"colour\": \"bluLip\"", StringComparison.Ordinal)
+            .Replace("\"gap\": 26", "\"gap\": \"wide\"", StringComparison.Ordinal));
+        File.Delete(content.File("canvases/shell-overlay.json"));
+        Boot(dev: false, content.Path);
+
+        string[] named =
+        [
+            "content/canvases/shell-panel.json: templates[0].parts[0].image.colour names the colour \"bluLip\"",
+            "content/canvases/shell-panel.json: field 'parts[1].stack.gap'",
+            "content/canvases/shell-panel.json: templates has no \"Choice\"",
+            "content/canvases/shell-panel.json: texts.quit is missing",
+            "content/canvases/shell-overlay.json: the canvas is missing",
+            "content/canvases/shell-overlay.json: the game needs a part called \"StartSettings\"",
+        ];
+        foreach (var line in named)
+        {
+            Assert.True(warnings.Any(w => w.StartsWith(line, StringComparison.Ordinal)), $"no warning starts \"{line}\" in:\n{string.Join("\n", warnings)}");
+        }
+
+        // The stand-in row shows the words and changes the quality as the real one does.
+        shell.OpenSettingsFromStart();
+        var quality = shell.Top!.Items.Single(i => i.Kind == MenuItemKind.Choice);
+        Assert.Equal("QUALITY", quality.Row.FindChild("Label")!.GetComponent<UiText>()!.Text);
+        var before = world.Rendering.Quality;
+        quality.Activate();
+        Assert.NotEqual(before, world.Rendering.Quality);
+        shell.Resume();
+        Frames(2);
+
+        // Without a gap the rows still lie one under another; the quit row shows its key and still quits.
+        shell.Pause();
+        var rows = shell.Top!.Items.Select(i => i.Bounds).ToList();
+        Assert.All(rows.Zip(rows.Skip(1)), p => Assert.True(p.First.Bottom <= p.Second.Top));
+        var quit = shell.Top.Items[^1];
+        Assert.Equal("quit", quit.Label);
+        quit.Activate();
+        Assert.True(world.QuitRequested);
+    }
+
+    /// <summary>A copy of the shipped content folder, to damage.</summary>
+    private sealed class CopiedContent : IDisposable
+    {
+        public CopiedContent()
+        {
+            Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "erarunner-shell-content-" + Guid.NewGuid().ToString("N"));
+            var shipped = System.IO.Path.Combine(AppContext.BaseDirectory, "content");
+            foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+            {
+                var target = System.IO.Path.Combine(Path, System.IO.Path.GetRelativePath(shipped, file));
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target)!);
+                System.IO.File.Copy(file, target);
+            }
+        }
+
+        public string Path { get; }
+
+        public string File(string relative) => System.IO.Path.Combine(Path, relative);
+
+        public void Edit(string relative, Func<string, string> change)
+        {
+            var text = System.IO.File.ReadAllText(File(relative));
+            var changed = change(text);
+            Assert.NotEqual(text, changed);
+            System.IO.File.WriteAllText(File(relative), changed);
+        }
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
     }
 }

@@ -3,31 +3,31 @@ using EraRunner.Engine;
 using EraRunner.Engine.Mathematics;
 using EraRunner.Engine.Scenes;
 using EraRunner.Engine.Widgets;
-using EraRunner.Game.Services.Settings;
+using EraRunner.Game.Looks.Canvases;
+using EraRunner.Game.Looks.Parts;
 
 namespace EraRunner.Shell;
 
 /// <summary>
-/// A panel of the shell, drawn with the game's own canvas widgets in its look: a dimmed screen, a rounded card, a
-/// big bold title with a shadow, one row per control (big buttons for actions). The focus moves with Up and Down,
-/// Left and Right change a value, Enter presses; the pointer presses a row where it is, and drags a bar.
+/// A panel of the shell, drawn with the game's own canvas widgets from content/canvases/shell-panel.json: a dimmed
+/// screen, a rounded card, a big bold title with a shadow, one row per control (big buttons for actions), each row
+/// built from the file's template for its kind. The focus moves with Up and Down, Left and Right change a value,
+/// Enter presses; the pointer presses a row where it is, and drags a bar.
 /// </summary>
 public sealed class Menu
 {
-    private const float TitleBlock = 230f;
-    private const float Gap = 26f;
-    private const float Margin = 60f;
+    public const string File = "shell-panel";
 
-    private readonly ShellConfig look;
+    private const string Shown = "canvases/" + File;
+
     private SceneObject root = null!;
     private MenuItem? pressed;
     private MenuItem? dragging;
 
-    public Menu(string title, ShellConfig look, IReadOnlyList<MenuItem> items, string? caption = null)
+    public Menu(string title, IReadOnlyList<MenuItem> items, string? caption = null)
     {
         Title = title;
         Caption = caption;
-        this.look = look;
         Items = items;
     }
 
@@ -44,45 +44,50 @@ public sealed class Menu
 
     public bool Visible => root.ActiveSelf;
 
+    internal SceneObject Root => root;
+
+    /// <summary>Where the card lies, in reference pixels from the top left.</summary>
+    internal Rect CardBounds { get; private set; }
+
     /// <summary>What Backspace or a gamepad's B does here.</summary>
     public Action? Back { get; init; }
 
-    /// <summary>Makes the panel's widgets in <paramref name="world"/>, hidden until shown.</summary>
-    public Menu Build(World world, int sortOrder)
+    /// <summary>Makes the panel's widgets with <paramref name="canvases"/>, hidden until shown.</summary>
+    public Menu Build(CanvasBuilder canvases)
     {
-        ArgumentNullException.ThrowIfNull(world);
-        root = world.CreateObject("Panel " + Title);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = sortOrder;
-        root.AddComponent<UiRect>().Stretch();
-        var dim = Image(world, root, "Dim", Vector2.Zero, Vector2.Zero, look.dimColour, 0);
-        dim.Rect!.Stretch();
-
-        float height = TitleBlock + (Caption is null ? 0 : 120) + Margin;
+        ArgumentNullException.ThrowIfNull(canvases);
+        root = canvases.Build(File);
+        root.Name = "Panel " + Title;
+        var card = BuiltParts.Find(root, "Card", Shown);
+        BuiltParts.Get<UiRect>(card, Shown);
+        if (card.FindChild("Title")?.GetComponent<UiText>() is { } title)
+        {
+            title.Text = Title;
+            // A long title comes down in size to stay on its line (bold capitals run up to about 0.64 of their size wide).
+            float room = (title.Rect?.Size.X ?? 0f) - 20f;
+            title.FontSize = MathF.Min(title.FontSize, MathF.Max(1f, room) / MathF.Max(1, Title.Length * 0.64f));
+        }
+        if (card.FindChild("Caption") is { } caption)
+        {
+            caption.SetActive(Caption is not null);
+            if (caption.GetComponent<UiText>() is { } words)
+            {
+                words.Text = Caption ?? "";
+            }
+        }
         foreach (var item in Items)
         {
-            height += RowHeight(item) + Gap;
+            BuildRow(canvases, card, item);
         }
-        var reference = new Vector2(WidgetSystem.ReferenceWidth, WidgetSystem.ReferenceHeight);
-        float top = (reference.Y - height) / 2f;
-        Image(world, root, "Card", Centre(reference, new Vector2(reference.X / 2f, top + (height / 2f))), new Vector2(look.panelWidth, height), look.panelColour, look.cornerRadius);
-        // A long title comes down in size to stay on the card (bold capitals run about 0.62 of their size wide).
-        float titleSize = MathF.Min(look.titleSize, (look.panelWidth - 80) / MathF.Max(1, Title.Length * 0.62f));
-        Label(world, root, "Title", Title, titleSize, look.titleColour, Centre(reference, new Vector2(reference.X / 2f, top + 120)), new Vector2(look.panelWidth - 60, 170), TextAlign.Center, 7);
-        float y = top + TitleBlock;
-        if (Caption is not null)
-        {
-            Label(world, root, "Caption", Caption, look.textSize * 0.8f, look.textColour, Centre(reference, new Vector2(reference.X / 2f, y + 40)), new Vector2(look.panelWidth - 80, 120), TextAlign.Center, 3);
-            y += 120;
-        }
-        float width = look.panelWidth - (2 * Margin);
-        float left = (reference.X - width) / 2f;
+        // Laid out: each row's place on the screen, for the pointer.
+        CardBounds = card.GetComponent<UiRect>()!.ScreenRect;
         foreach (var item in Items)
         {
-            float h = RowHeight(item);
-            item.Bounds = new Rect(left, y, width, h);
-            BuildRow(world, item, reference);
-            y += h + Gap;
+            item.Bounds = item.Row.GetComponent<UiRect>()!.ScreenRect;
+            if (item.Row.FindChild("Track")?.GetComponent<UiRect>() is { } track)
+            {
+                item.Track = track.ScreenRect;
+            }
         }
         root.SetActive(false);
         return this;
@@ -183,13 +188,17 @@ public sealed class Menu
             {
                 continue;
             }
-            bool focused = i == Focus;
-            item.Face.Outline = focused ? look.focusColour : null;
-            item.Face.OutlineWidth = 10;
-            item.Value.Text = item.ValueText;
-            if (item.Kind == MenuItemKind.Toggle)
+            if (item.Face is { } face)
             {
-                item.Fill!.Color = item.Get() != 0 ? look.onColour : look.offColour;
+                face.Outline = i == Focus ? item.FocusOutline : null;
+            }
+            if (item.Value is { } value)
+            {
+                value.Text = item.ValueText;
+            }
+            if (item.Kind == MenuItemKind.Toggle && item.Fill is { } on)
+            {
+                on.SceneObject.SetActive(item.Get() != 0);
             }
             else if (item.Kind == MenuItemKind.Slider && item.Fill is { } fill)
             {
@@ -224,77 +233,27 @@ public sealed class Menu
         return 0;
     }
 
-    private float RowHeight(MenuItem item) => item.Kind == MenuItemKind.Button ? look.buttonHeight : look.rowHeight;
-
-    private void BuildRow(World world, MenuItem item, Vector2 reference)
+    private static string TemplateOf(MenuItem item) => item.Kind switch
     {
-        var b = item.Bounds;
-        var row = world.CreateObject("Row " + item.Label, root);
-        row.AddComponent<UiRect>().Stretch();
+        MenuItemKind.Toggle => "Toggle",
+        MenuItemKind.Slider => "Slider",
+        MenuItemKind.Choice => "Choice",
+        _ => item.Danger ? "DangerButton" : "Button",
+    };
+
+    private static void BuildRow(CanvasBuilder canvases, SceneObject card, MenuItem item)
+    {
+        var row = canvases.BuildTemplate(File, TemplateOf(item), card);
+        row.Name = "Row " + item.Label;
         item.Row = row;
-        var centre = Centre(reference, b.Center);
-        if (item.Kind == MenuItemKind.Button)
+        item.Face = row.FindChild("Face")?.GetComponent<UiImage>();
+        item.FocusOutline = item.Face?.Outline;
+        if (item.Face is { } face)
         {
-            Image(world, row, "Lip", centre - new Vector2(0, 14), b.Size - new Vector2(0, 10), item.Danger ? look.dangerLipColour : look.buttonLipColour, look.buttonHeight / 2f);
-            item.Face = Image(world, row, "Face", centre, b.Size - new Vector2(0, 10), item.Danger ? look.dangerColour : look.buttonColour, look.buttonHeight / 2f);
-            Label(world, row, "Label", item.Label, look.buttonTextSize, look.textColour, centre, b.Size, TextAlign.Center, 6);
-            item.Value = Label(world, row, "Value", "", 1, Colour.Clear, centre, Vector2.One, TextAlign.Center, 0);
-            return;
+            face.Outline = null;
         }
-        item.Face = Image(world, row, "Face", centre, b.Size, new Colour(1, 1, 1, 0.08f), 36);
-        // The label has the row's left three quarters; the control keeps to the right end, clear of the longest label.
-        Label(world, row, "Label", item.Label, look.textSize * 0.9f, look.textColour, centre - new Vector2(b.Width * 0.22f, 0), new Vector2(b.Width * 0.5f, b.Height), TextAlign.Left, 4);
-        var right = new Vector2(b.Right - 110, b.Center.Y);
-        switch (item.Kind)
-        {
-            case MenuItemKind.Toggle:
-                item.Fill = Image(world, row, "Switch", Centre(reference, right), new Vector2(170, b.Height - 34), look.offColour, (b.Height - 34) / 2f);
-                item.Value = Label(world, row, "Value", "", look.textSize * 0.9f, look.textColour, Centre(reference, right), new Vector2(170, b.Height), TextAlign.Center, 4);
-                break;
-            case MenuItemKind.Slider:
-                var track = new Rect(b.X + (b.Width * 0.48f), b.Center.Y - 16, b.Width * 0.36f, 32);
-                item.Track = track;
-                Image(world, row, "Track", Centre(reference, track.Center), track.Size, look.offColour, 16);
-                item.Fill = Image(world, row, "Fill", Centre(reference, track.Center), track.Size, look.onColour, 16);
-                item.Fill.FillMode = FillMode.Horizontal;
-                item.Value = Label(world, row, "Value", "", look.textSize * 0.9f, look.textColour, Centre(reference, new Vector2(b.Right - 60, b.Center.Y)), new Vector2(120, b.Height), TextAlign.Center, 4);
-                break;
-            default:
-                item.Value = Label(world, row, "Value", "", look.textSize * 0.9f, look.titleColour, Centre(reference, right), new Vector2(200, b.Height), TextAlign.Center, 4);
-                break;
-        }
-    }
-
-    /// <summary>A point of the reference area (top left, y down) as an offset from its centre (y up), as widgets place.</summary>
-    private static Vector2 Centre(Vector2 reference, Vector2 topLeftPoint) => new(topLeftPoint.X - (reference.X / 2f), (reference.Y / 2f) - topLeftPoint.Y);
-
-    private static UiImage Image(World w, SceneObject parent, string name, Vector2 position, Vector2 size, Colour colour, float radius)
-    {
-        var o = w.CreateObject(name, parent);
-        o.AddComponent<UiRect>().Place(new Vector2(0.5f), size, position);
-        var image = o.AddComponent<UiImage>();
-        image.Color = colour;
-        image.CornerRadius = radius;
-        // The shell tests its own rows; nothing of it ever takes the game's pointer.
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static UiText Label(World w, SceneObject parent, string name, string text, float size, Colour colour, Vector2 position, Vector2 rectSize, TextAlign align, float shadow)
-    {
-        var o = w.CreateObject(name, parent);
-        o.AddComponent<UiRect>().Place(new Vector2(0.5f), rectSize, position);
-        var t = o.AddComponent<UiText>();
-        t.Text = text;
-        t.FontSize = size;
-        t.Bold = true;
-        t.Color = colour;
-        t.Align = align;
-        if (shadow > 0)
-        {
-            t.ShadowColor = new Colour(0, 0, 0, 0.55f);
-            t.ShadowOffset = new Vector2(shadow, shadow);
-        }
-        return t;
+        BuiltParts.Get<UiText>(BuiltParts.Find(row, "Label", Shown), Shown).Text = item.Label;
+        item.Value = row.FindChild("Value")?.GetComponent<UiText>();
+        item.Fill = row.FindChild(item.Kind == MenuItemKind.Toggle ? "SwitchOn" : "Fill")?.GetComponent<UiImage>();
     }
 }

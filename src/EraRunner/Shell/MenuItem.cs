@@ -1,3 +1,4 @@
+using EraRunner.Engine.Mathematics;
 using EraRunner.Engine.Scenes;
 using EraRunner.Engine.Widgets;
 
@@ -25,6 +26,11 @@ public sealed class MenuItem
 
     public IReadOnlyList<string> Choices { get; init; } = [];
 
+    /// <summary>What a switch's value reads when it is on, and when it is off.</summary>
+    public string OnText { get; init; } = "1";
+
+    public string OffText { get; init; } = "0";
+
     /// <summary>A button's action (also run when a switch or choice is pressed, after its value changed).</summary>
     public Action? Press { get; init; }
 
@@ -37,10 +43,14 @@ public sealed class MenuItem
     // The widgets, made when the panel is built.
     internal SceneObject Row { get; set; } = null!;
 
-    internal UiImage Face { get; set; } = null!;
+    internal UiImage? Face { get; set; }
 
-    internal UiText Value { get; set; } = null!;
+    /// <summary>The face's outline as the file gives it, drawn on the focused row only.</summary>
+    internal Colour? FocusOutline { get; set; }
 
+    internal UiText? Value { get; set; }
+
+    /// <summary>A bar's fill, or the part a switch shows while it is on.</summary>
     internal UiImage? Fill { get; set; }
 
     /// <summary>Where the row lies, in reference pixels from the top left (for the pointer).</summary>
@@ -79,7 +89,7 @@ public sealed class MenuItem
     /// <summary>The text the row shows for its value.</summary>
     public string ValueText => Kind switch
     {
-        MenuItemKind.Toggle => Get() != 0 ? "ON" : "OFF",
+        MenuItemKind.Toggle => Get() != 0 ? OnText : OffText,
         MenuItemKind.Slider => Get().ToString(System.Globalization.CultureInfo.InvariantCulture),
         MenuItemKind.Choice when Choices.Count > 0 => Choices[Math.Clamp(Get(), 0, Choices.Count - 1)],
         _ => "",

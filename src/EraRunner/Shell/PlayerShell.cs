@@ -11,6 +11,9 @@ using EraRunner.Engine.Services;
 using EraRunner.Engine.Timing;
 using EraRunner.Engine.Widgets;
 using EraRunner.Game.Services.Audio;
+using EraRunner.Game.Looks;
+using EraRunner.Game.Looks.Canvases;
+using EraRunner.Game.Looks.Parts;
 
 namespace EraRunner.Shell;
 
@@ -25,7 +28,8 @@ namespace EraRunner.Shell;
 internal sealed class PlayerShell : IWindowShell, IDisposable
 {
     private const int Pad = 0;
-    private const int PanelOrder = 1000;
+    private const string OverlayFile = "shell-overlay";
+    private const string OverlayShown = "canvases/" + OverlayFile;
 
     private readonly World game;
     private readonly World ui;
@@ -37,10 +41,11 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private readonly Menu confirmPanel;
     private readonly List<Menu> open = [];
     private readonly SceneObject gear;
-    private readonly UiImage gearFace;
-    private readonly Rect gearBounds = new(1080 - 300, 40, 260, 110);
+    private readonly UiImage? gearFace;
+    private readonly Engine.Mathematics.Colour? gearFocusOutline;
     private readonly SceneObject note;
     private readonly UiText fps;
+    private readonly string fpsWords;
     private readonly NoteSink noteSink;
     private readonly Inspector? inspector;
     private readonly StepGraph? graph;
@@ -63,65 +68,63 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         // Without a saved quality the panel shows the one the window chose for this machine.
         settings = GameSettings.Read(game.Prefs, game.Log, new GameSettings { Quality = (int)game.Rendering.Quality });
         ui = new World(new WorldOptions());
+        // What goes wrong in the panels' own world (a damaged canvas file, say) is told where the game's is.
+        ui.Log.AddSink(new ForwardSink(game.Log));
         ui.Input.ScreenWidth = (int)WidgetSystem.ReferenceWidth;
         ui.Input.ScreenHeight = (int)WidgetSystem.ReferenceHeight;
 
-        pausePanel = new Menu("PAUSED", look,
+        var canvases = new CanvasBuilder(ui, LookContent.Of(game));
+        string Words(string key) => canvases.Text(Menu.File, key);
+        pausePanel = new Menu(Words("pauseTitle"),
         [
-            new MenuItem { Label = "RESUME", Press = Resume },
-            new MenuItem { Label = "RESTART LEVEL", Press = RestartLevel, Shown = () => LevelCanvas() is not null },
-            new MenuItem { Label = "SETTINGS", Press = () => Open(settingsPanelRef!) },
-            new MenuItem { Label = "QUIT", Press = () => game.RequestQuit(), Danger = true },
+            new MenuItem { Label = Words("resume"), Press = Resume },
+            new MenuItem { Label = Words("restart"), Press = RestartLevel, Shown = () => LevelCanvas() is not null },
+            new MenuItem { Label = Words("settings"), Press = () => Open(settingsPanelRef!) },
+            new MenuItem { Label = Words("quit"), Press = () => game.RequestQuit(), Danger = true },
         ])
         { Back = Resume };
-        settingsPanel = new Menu("SETTINGS", look,
+        string on = Words("on"), off = Words("off");
+        settingsPanel = new Menu(Words("settingsTitle"),
         [
-            Volume("MUSIC", () => game.Audio.MusicVolume, v => game.Audio.MusicVolume = v),
-            Volume("EFFECTS", () => game.Audio.EffectsVolume, v => game.Audio.EffectsVolume = v),
-            Switch("GAMEPAD RUMBLE", () => settings.Rumble, v => settings.Rumble = v),
-            Switch("FULL SCREEN", () => settings.Fullscreen, SetFullscreen),
-            Switch("VSYNC", () => settings.VSync, v => settings.VSync = v),
+            Volume(Words("music"), () => game.Audio.MusicVolume, v => game.Audio.MusicVolume = v),
+            Volume(Words("effects"), () => game.Audio.EffectsVolume, v => game.Audio.EffectsVolume = v),
+            Switch(Words("rumble"), on, off, () => settings.Rumble, v => settings.Rumble = v),
+            Switch(Words("fullscreen"), on, off, () => settings.Fullscreen, SetFullscreen),
+            Switch(Words("vsync"), on, off, () => settings.VSync, v => settings.VSync = v),
             new MenuItem
             {
-                Label = "QUALITY", Kind = MenuItemKind.Choice, Choices = ["LOW", "HIGH"],
+                Label = Words("quality"), Kind = MenuItemKind.Choice, Choices = [Words("qualityLow"), Words("qualityHigh")],
                 Get = () => (int)game.Rendering.Quality, Set = SetQuality,
             },
-            Switch("SHOW FPS", () => settings.ShowFps, v => settings.ShowFps = v),
-            new MenuItem { Label = "RESET PROGRESS", Press = () => Open(confirmPanelRef!), Danger = true },
-            new MenuItem { Label = "BACK", Press = CloseTop },
+            Switch(Words("showFps"), on, off, () => settings.ShowFps, v => settings.ShowFps = v),
+            new MenuItem { Label = Words("resetProgress"), Press = () => Open(confirmPanelRef!), Danger = true },
+            new MenuItem { Label = Words("back"), Press = CloseTop },
         ])
         { Back = CloseTop };
-        confirmPanel = new Menu("RESET PROGRESS?", look,
+        confirmPanel = new Menu(Words("resetTitle"),
         [
-            new MenuItem { Label = "RESET", Press = ResetProgress, Danger = true },
-            new MenuItem { Label = "CANCEL", Press = CloseTop },
-        ], caption: "Every level starts again from level 1.\nYour settings stay as they are.")
+            new MenuItem { Label = Words("reset"), Press = ResetProgress, Danger = true },
+            new MenuItem { Label = Words("cancel"), Press = CloseTop },
+        ], caption: Words("resetCaption"))
         { Back = CloseTop };
         settingsPanelRef = settingsPanel;
         confirmPanelRef = confirmPanel;
-        pausePanel.Build(ui, PanelOrder);
-        settingsPanel.Build(ui, PanelOrder + 1);
-        confirmPanel.Build(ui, PanelOrder + 2);
+        pausePanel.Build(canvases);
+        settingsPanel.Build(canvases);
+        confirmPanel.Build(canvases);
 
-        gear = ui.CreateObject("StartSettings");
-        gear.AddComponent<Canvas>().SortOrder = PanelOrder - 1;
-        gear.AddComponent<UiRect>().Stretch();
-        gearFace = Box(gear, "Face", gearBounds, look.panelColour, 50);
-        Text(gear, "Label", "SETTINGS", gearBounds, 50);
-
-        note = ui.CreateObject("Note");
-        note.AddComponent<Canvas>().SortOrder = PanelOrder + 10;
-        note.AddComponent<UiRect>().Stretch();
-        var noteBox = new Rect(240, 1700, 600, 110);
-        Box(note, "Face", noteBox, look.noteColour, 55);
-        Text(note, "Label", "Screenshots saved", noteBox, 52);
+        // Over the panels, and shown only where they are not: the button on the start screen, the note, the rate.
+        var overlay = canvases.Build(OverlayFile);
+        gear = BuiltParts.Find(overlay, "StartSettings", OverlayShown);
+        BuiltParts.Get<UiRect>(gear, OverlayShown);
+        gearFace = gear.FindChild("Face")?.GetComponent<UiImage>();
+        gearFocusOutline = gearFace?.Outline;
+        gear.SetActive(false);
+        note = BuiltParts.Find(overlay, "Note", OverlayShown);
         note.SetActive(false);
-        var fpsBox = new Rect(30, 30, 240, 70);
-        var fpsRoot = ui.CreateObject("Fps");
-        fpsRoot.AddComponent<Canvas>().SortOrder = PanelOrder + 11;
-        fpsRoot.AddComponent<UiRect>().Stretch();
-        fps = Text(fpsRoot, "Label", "", fpsBox, 44);
-        fps.Align = TextAlign.Left;
+        fps = BuiltParts.Get<UiText>(BuiltParts.Find(overlay, "Fps", OverlayShown), OverlayShown);
+        fps.Text = "";
+        fpsWords = canvases.Text(OverlayFile, "fps");
 
         noteSink = new NoteSink(this);
         game.Log.AddSink(noteSink);
@@ -135,8 +138,9 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         if (dev)
         {
             // The developer's panels sit under the player's: a pause panel opened over the inspector takes the keys.
-            inspector = new Inspector(game, ui, loop, look, PanelOrder - 20, ApplyPause);
-            graph = new StepGraph(ui, loop, look, PanelOrder - 10);
+            int panelOrder = LookContent.Of(game).Canvas(Menu.File)?.sortOrder ?? 0;
+            inspector = new Inspector(game, ui, loop, look, panelOrder - 20, ApplyPause);
+            graph = new StepGraph(ui, loop, look, panelOrder - 10);
         }
     }
 
@@ -157,6 +161,11 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     public StepGraph? Graph => graph;
 
     public bool PointerToGame { get; private set; }
+
+    /// <summary>Where the start screen's settings button and the screenshot note lie, in reference pixels from the top left.</summary>
+    internal Rect StartButtonBounds => gear.GetComponent<UiRect>()!.ScreenRect;
+
+    internal Rect NoteBounds => note.GetComponent<UiRect>()?.ScreenRect ?? default;
 
     /// <summary>Puts the window where the settings kept it, or fits it to the screen at 9:16; full screen if kept so.</summary>
     public void PlaceWindow()
@@ -265,7 +274,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         if (shown != fpsShown)
         {
             fpsShown = shown;
-            fps.Text = shown < 0 ? "" : $"{shown} FPS";
+            fps.Text = shown < 0 ? "" : fpsWords.Replace("{n}", shown.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         }
         inspector?.Refresh();
         graph?.Refresh();
@@ -404,10 +413,12 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         },
     };
 
-    private MenuItem Switch(string label, Func<bool> get, Action<bool> set) => new()
+    private MenuItem Switch(string label, string on, string off, Func<bool> get, Action<bool> set) => new()
     {
         Label = label,
         Kind = MenuItemKind.Toggle,
+        OnText = on,
+        OffText = off,
         Get = () => get() ? 1 : 0,
         Set = v => Change(_ => set(v != 0)),
     };
@@ -581,10 +592,12 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         {
             gearFocused = false;
         }
-        gearFace.Outline = gearFocused ? look.focusColour : null;
-        gearFace.OutlineWidth = 8;
+        if (gearFace is not null)
+        {
+            gearFace.Outline = gearFocused ? gearFocusOutline : null;
+        }
         bool activate = gearFocused && (input.WentDown(KeyboardKey.Enter) || input.WentDown(KeyboardKey.KpEnter) || input.WentDown(KeyboardKey.Space) || PadWentDown(GamepadButton.RightFaceDown));
-        bool clicked = (Raylib.IsMouseButtonPressed(MouseButton.Left) || input.TappedBetweenPolls) && window.PlayArea.Contains(Raylib.GetMousePosition()) && gearBounds.Contains(Pointer(window));
+        bool clicked = (Raylib.IsMouseButtonPressed(MouseButton.Left) || input.TappedBetweenPolls) && window.PlayArea.Contains(Raylib.GetMousePosition()) && gear.GetComponent<UiRect>()!.Contains(Pointer(window));
         if (activate || clicked)
         {
             // The press opens the settings and goes no further: it is not the touch that starts the level.
@@ -628,30 +641,6 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
 
     private static bool PadWentDown(GamepadButton button) => Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonPressed(Pad, button);
 
-    private UiImage Box(SceneObject parent, string name, Rect r, Engine.Mathematics.Colour colour, float radius)
-    {
-        var o = ui.CreateObject(name, parent);
-        o.AddComponent<UiRect>().Place(new Vector2(0.5f), r.Size, new Vector2(r.Center.X - 540, 960 - r.Center.Y));
-        var i = o.AddComponent<UiImage>();
-        i.Color = colour;
-        i.CornerRadius = radius;
-        i.RaycastTarget = false;
-        return i;
-    }
-
-    private UiText Text(SceneObject parent, string name, string text, Rect r, float size)
-    {
-        var o = ui.CreateObject(name, parent);
-        o.AddComponent<UiRect>().Place(new Vector2(0.5f), r.Size, new Vector2(r.Center.X - 540, 960 - r.Center.Y));
-        var t = o.AddComponent<UiText>();
-        t.Text = text;
-        t.FontSize = size;
-        t.Bold = true;
-        t.Color = look.textColour;
-        t.ShadowColor = new Engine.Mathematics.Colour(0, 0, 0, 0.55f);
-        return t;
-    }
-
     public void Dispose()
     {
         if (ReferenceEquals(VibrationService.Of(game).Device, rumble))
@@ -661,6 +650,11 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         rumble.Dispose();
         KeepPlace();
         ui.Dispose();
+    }
+
+    private sealed class ForwardSink(Log into) : ILogSink
+    {
+        public void Write(in LogEntry entry) => into.Write(entry.Level, entry.Message, entry.Exception);
     }
 
     /// <summary>Hears the screenshot tool say that it saved its pictures.</summary>

@@ -110,6 +110,14 @@ public sealed class LookChecks(LookContent look, Log log)
             }
         }
         Element(canvas.parts, "parts");
+        Element(canvas.templates, "templates");
+        for (int i = 0; i < canvas.templates.Length; i++)
+        {
+            if (canvas.templates[i] is { } t && Array.FindIndex(canvas.templates, o => o?.name == t.name) < i)
+            {
+                log.Warning($"{file}: templates[{i}] is called \"{t.name}\", as an earlier template is; the first is built.");
+            }
+        }
     }
 
     private void Colour(string file, string field, ColourRef colour)

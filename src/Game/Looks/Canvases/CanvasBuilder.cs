@@ -8,7 +8,8 @@ namespace EraRunner.Game.Looks.Canvases;
 /// <summary>
 /// Turns canvas files into canvases: the root with its canvas, then each element in file order with its rectangle,
 /// shape, label and motion. A missing file is named and an empty canvas stands in; a colour name the palette does
-/// not have is named and drawn white.
+/// not have is named and drawn white. A file's templates are built where the game asks, and its words are read by
+/// key; a missing one is named, and a plain label or the key itself stands in.
 /// </summary>
 public sealed class CanvasBuilder
 {
@@ -67,6 +68,48 @@ public sealed class CanvasBuilder
     /// <summary>The palette's colour called <paramref name="name"/>; white (and a warning) if there is none.</summary>
     public Colour Colour(string name) => Resolve(ColourRef.Named(name), "colour");
 
+    /// <summary>
+    /// Builds the template called <paramref name="template"/> of content/canvases/<paramref name="name"/>.json under
+    /// <paramref name="parent"/>, then lays the parent's stack again, if it has one. Without such a template a label
+    /// called "Label" as wide as the parent stands in, so that whatever the game writes still shows.
+    /// </summary>
+    public SceneObject BuildTemplate(string name, string template, SceneObject parent)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(parent);
+        file = GameContent.Shown($"canvases/{name}.json");
+        var templates = look.Canvas(name)?.templates ?? [];
+        int index = Array.FindIndex(templates, t => t?.name == template);
+        SceneObject built;
+        if (index < 0)
+        {
+            world.Log.Warning($"{file}: templates has no \"{template}\"; a plain label stands in.");
+            var label = new UiTextRecord();
+            float width = parent.GetComponent<UiRect>()?.Size.X ?? label.size * 10f;
+            built = Element(new UiPartRecord { name = template, size = new Vector2(width, label.size * 2f), parts = [new UiPartRecord { name = "Label", stretch = true, text = label }] }, parent, "templates");
+        }
+        else
+        {
+            built = Element(templates[index]!, parent, $"templates[{index}]");
+        }
+        parent.GetComponent<ChildStack>()?.Lay();
+        return built;
+    }
+
+    /// <summary>The words called <paramref name="key"/> in content/canvases/<paramref name="name"/>.json; the key itself (and a warning) if it has none.</summary>
+    public string Text(string name, string key)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(key);
+        if (look.Canvas(name)?.texts.TryGetValue(key, out var words) == true)
+        {
+            return words;
+        }
+        world.Log.Warning($"{GameContent.Shown($"canvases/{name}.json")}: texts.{key} is missing; the label shows \"{key}\".");
+        return key;
+    }
+
     private void Parts(UiPartRecord?[] parts, SceneObject parent, string path)
     {
         for (int i = 0; i < parts.Length; i++)
@@ -78,7 +121,7 @@ public sealed class CanvasBuilder
         }
     }
 
-    private void Element(UiPartRecord part, SceneObject parent, string path)
+    private SceneObject Element(UiPartRecord part, SceneObject parent, string path)
     {
         var obj = world.CreateObject(part.name, parent);
         var rect = obj.AddComponent<UiRect>();
@@ -131,6 +174,7 @@ public sealed class CanvasBuilder
             label.Color = Resolve(text.colour, path + ".text.colour");
             label.ShadowColor = Resolve(text.shadow, path + ".text.shadow");
             label.ShadowOffset = text.shadowOffset;
+            label.Align = text.align;
         }
         if (part.pulse is { } pulse)
         {
@@ -151,6 +195,14 @@ public sealed class CanvasBuilder
             knob.Period = part.slidePeriod ?? knob.Period;
         }
         Parts(part.parts, obj, path + ".parts");
+        if (part.stack is { } stack)
+        {
+            var lay = obj.AddComponent<ChildStack>();
+            lay.gap = stack.gap;
+            lay.top = stack.top;
+            lay.bottom = stack.bottom;
+            lay.Lay();
+        }
         if (part.pointer || part.button)
         {
             obj.AddComponent<PointerEvents>().Focusable = part.focusable;
@@ -163,6 +215,7 @@ public sealed class CanvasBuilder
         {
             obj.SetActive(false);
         }
+        return obj;
     }
 
     private Colour Resolve(ColourRef colour, string field)

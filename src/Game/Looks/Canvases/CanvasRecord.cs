@@ -28,4 +28,10 @@ public sealed class CanvasRecord
     public Vector2? size;
 
     public UiPartRecord?[] parts = [];
+
+    /// <summary>Elements the game builds itself, by name and as often as it needs (one per row of a panel, say).</summary>
+    public UiPartRecord?[] templates = [];
+
+    /// <summary>Words the game writes into the canvas's labels, by key.</summary>
+    public Dictionary<string, string> texts = [];
 }

@@ -39,5 +39,7 @@ public sealed class UiPartRecord
     /// <summary>Seconds the slide takes from one side to the other; left out, the knob's own default.</summary>
     public float? slidePeriod;
 
+    public StackRecord? stack;
+
     public UiPartRecord?[] parts = [];
 }

@@ -1,6 +1,8 @@
+using EraRunner.Engine.Widgets;
+
 namespace EraRunner.Game.Looks.Canvases;
 
-/// <summary>A text label on an element: bold, white, with a soft shadow unless it says otherwise.</summary>
+/// <summary>A text label on an element: bold, white, centred, with a soft shadow unless it says otherwise.</summary>
 public sealed class UiTextRecord
 {
     public string value = "";
@@ -9,4 +11,5 @@ public sealed class UiTextRecord
     public bool bold = true;
     public ColourRef shadow = ColourRef.Named("textShadow");
     public Vector2 shadowOffset = new(4f);
+    public TextAlign align = TextAlign.Center;
 }

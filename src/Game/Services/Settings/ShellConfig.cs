@@ -27,25 +27,12 @@ public sealed class ShellConfig
     public float rumbleMediumImpactSeconds = 0.12f;
     public float rumbleOtherSeconds = 0.08f;
     public float screenShare = 0.9f;
-    public float panelWidth = 920f;
-    public float rowHeight = 120f;
-    public float buttonHeight = 170f;
-    public float cornerRadius = 70f;
-    public float titleSize = 120f;
-    public float textSize = 58f;
-    public float buttonTextSize = 78f;
-    public Colour dimColour = Colour.FromHex("#0A0C1ECC");
-    public Colour panelColour = Colour.FromHex("#212447F7");
     public Colour titleColour = Colour.FromHex("#FFC93C");
     public Colour textColour = Colour.White;
     public Colour buttonColour = Colour.FromHex("#4DA3FF");
-    public Colour buttonLipColour = Colour.FromHex("#2A6FC0");
     public Colour focusColour = Colour.FromHex("#FFC93C");
-    public Colour dangerColour = Colour.FromHex("#FF4D4D");
-    public Colour dangerLipColour = Colour.FromHex("#B02A2A");
     public Colour onColour = Colour.FromHex("#3CC864");
     public Colour offColour = Colour.FromHex("#5A5F7A");
-    public Colour noteColour = Colour.FromHex("#1A1C33E6");
 
     // The developer's inspector (F1) and step graph (F9).
     public float inspectorTop = 600f;
@@ -85,13 +72,6 @@ public sealed class ShellConfig
         rumbleMediumImpactSeconds = Hold(log, nameof(rumbleMediumImpactSeconds), rumbleMediumImpactSeconds, 0.02f, 2f, d.rumbleMediumImpactSeconds);
         rumbleOtherSeconds = Hold(log, nameof(rumbleOtherSeconds), rumbleOtherSeconds, 0.02f, 2f, d.rumbleOtherSeconds);
         screenShare = Hold(log, nameof(screenShare), screenShare, 0.3f, 0.9f, d.screenShare);
-        panelWidth = Hold(log, nameof(panelWidth), panelWidth, 400f, 1080f, d.panelWidth);
-        rowHeight = Hold(log, nameof(rowHeight), rowHeight, 60f, 200f, d.rowHeight);
-        buttonHeight = Hold(log, nameof(buttonHeight), buttonHeight, 80f, 260f, d.buttonHeight);
-        cornerRadius = Hold(log, nameof(cornerRadius), cornerRadius, 0f, 130f, d.cornerRadius);
-        titleSize = Hold(log, nameof(titleSize), titleSize, 30f, 200f, d.titleSize);
-        textSize = Hold(log, nameof(textSize), textSize, 20f, 120f, d.textSize);
-        buttonTextSize = Hold(log, nameof(buttonTextSize), buttonTextSize, 20f, 140f, d.buttonTextSize);
         inspectorTop = Hold(log, nameof(inspectorTop), inspectorTop, 0f, 1000f, d.inspectorTop);
         inspectorTextSize = Hold(log, nameof(inspectorTextSize), inspectorTextSize, 16f, 60f, d.inspectorTextSize);
         inspectorRowHeight = Hold(log, nameof(inspectorRowHeight), inspectorRowHeight, Math.Max(24f, inspectorTextSize), 90f, d.inspectorRowHeight);
