@@ -56,7 +56,7 @@ public sealed class ScreenshotWindowTests(ITestOutputHelper output) : IDisposabl
         Assert.Null(camera.TargetTexture);
         foreach (var (folder, w, h) in new[] { ("96x64", 96, 64), ("40x72", 40, 72) })
         {
-            var image = Image.DecodePng(File.ReadAllBytes(Path.Combine(data, "Screenshots", folder, "1.png")));
+            var image = TestPng.Decode(File.ReadAllBytes(Path.Combine(data, "Screenshots", folder, "1.png")));
             Assert.Equal((w, h), (image.Width, image.Height));
             AssertNear(image, w / 2, h / 2, red);
             AssertNear(image, 1, 1, background);

@@ -58,7 +58,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         camera.TargetTexture = null;
         world.Rendering.ReleaseTemporary(target);
         Assert.NotNull(png);
-        return Image.DecodePng(png);
+        return TestPng.Decode(png);
     }
 
     private static void AssertColour(Image image, int x, int y, Colour expected, int tolerance = 6)

@@ -220,7 +220,7 @@ public sealed class RunTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(code == 0, stderr);
         Assert.Contains("start.png", stdout, StringComparison.Ordinal);
-        var image = Image.DecodePng(File.ReadAllBytes(file));
+        var image = TestPng.Decode(File.ReadAllBytes(file));
         Assert.Equal((540, 960), (image.Width, image.Height));
         // The first level's start: the jungle sky's blue at the top right, the orange level badge under the title.
         var (r, g, b, _) = image.GetPixelBytes(530, 15);

@@ -72,7 +72,7 @@ public sealed class ViewerTests(ITestOutputHelper output) : IDisposable
         {
             var file = Path.Combine(folder, $"figures-{figure}.png");
             Assert.True(File.Exists(file), $"no picture of {figure}: {stdout}");
-            var image = Image.DecodePng(File.ReadAllBytes(file));
+            var image = TestPng.Decode(File.ReadAllBytes(file));
             Assert.Equal((540, 960), (image.Width, image.Height));
         }
         Assert.True(File.Exists(Path.Combine(folder, "characters-lineup.png")));

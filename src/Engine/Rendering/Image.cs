@@ -91,10 +91,6 @@ public sealed class Image
     /// <summary>The picture as a PNG file: 8 bits per channel with alpha.</summary>
     public byte[] EncodePng() => Png.Encode(this);
 
-    /// <summary>Reads a PNG file (8-bit grey, grey with alpha, RGB, RGBA or palette, not interlaced).</summary>
-    /// <exception cref="InvalidDataException">The bytes are not a PNG this reader understands; the message says why.</exception>
-    public static Image DecodePng(byte[] png) => Png.Decode(png);
-
     private int Offset(int x, int y)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
 using System.Text;
 using EraRunner.Engine.Mathematics;
 using EraRunner.Engine.Rendering;
@@ -26,7 +25,7 @@ public sealed class ImageTests
             }
         }
         var png = image.EncodePng();
-        var back = Image.DecodePng(png);
+        var back = TestPng.Decode(png);
         Assert.Equal(width, back.Width);
         Assert.Equal(height, back.Height);
         Assert.Equal(image.Pixels, back.Pixels);
@@ -46,85 +45,26 @@ public sealed class ImageTests
         Assert.Equal(6, png[25]);
         // The end chunk and its well-known checksum close the file.
         Assert.Equal(new byte[] { 0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82 }, png[^12..]);
-        Assert.Equal((255, 128, 0, 255), Image.DecodePng(png).GetPixelBytes(2, 1));
+        Assert.Equal((255, 128, 0, 255), TestPng.Decode(png).GetPixelBytes(2, 1));
     }
 
     [Fact]
-    public void Rgb_and_grey_files_read_as_opaque_rgba()
+    public void Every_chunk_carries_its_right_checksum()
     {
-        // An RGB file of one red and one green pixel, written by hand.
-        var rgb = Build(2, 1, colourType: 2, [0, 255, 0, 0, 0, 255, 0]);
-        var image = Image.DecodePng(rgb);
-        Assert.Equal((255, 0, 0, 255), image.GetPixelBytes(0, 0));
-        Assert.Equal((0, 255, 0, 255), image.GetPixelBytes(1, 0));
-
-        var grey = Build(1, 2, colourType: 0, [0, 10, 2, 5]);
-        image = Image.DecodePng(grey);
-        Assert.Equal((10, 10, 10, 255), image.GetPixelBytes(0, 0));
-        Assert.Equal((15, 15, 15, 255), image.GetPixelBytes(0, 1));
-    }
-
-    public static TheoryData<string, string> Broken => new()
-    {
-        { "signature", "signature" },
-        { "checksum", "checksum" },
-        { "truncated", "end" },
-        { "sixteen bits", "16 bits" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Broken))]
-    public void A_broken_file_is_refused_with_a_message_that_says_why(string damage, string expected)
-    {
-        var png = new Image(4, 4).EncodePng();
-        switch (damage)
+        // The reader the tests use skips checksums; a viewer that checks them must not refuse our files.
+        var image = new Image(40, 30);
+        new Random(7).NextBytes(image.Pixels);
+        var png = image.EncodePng();
+        var types = new List<string>();
+        for (int pos = 8; pos < png.Length;)
         {
-            case "signature":
-                png[1] = (byte)'X';
-                break;
-            case "checksum":
-                png[20] ^= 0xFF;
-                break;
-            case "truncated":
-                png = png[..40];
-                break;
-            case "sixteen bits":
-                png = Build(1, 1, colourType: 6, [0, 0, 0, 0, 0, 0, 0, 0, 0], bitDepth: 16);
-                break;
+            int length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
+            var typeAndData = png.AsSpan(pos + 4, 4 + length).ToArray();
+            types.Add(Encoding.ASCII.GetString(typeAndData, 0, 4));
+            Assert.Equal(Crc(typeAndData), BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(pos + 8 + length)));
+            pos += 12 + length;
         }
-        var ex = Assert.Throws<InvalidDataException>(() => Image.DecodePng(png));
-        Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
-    }
-
-    private static byte[] Build(int width, int height, byte colourType, byte[] filteredRows, byte bitDepth = 8)
-    {
-        using var file = new MemoryStream();
-        file.Write([137, 80, 78, 71, 13, 10, 26, 10]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = bitDepth;
-        header[9] = colourType;
-        Chunk(file, "IHDR", header);
-        using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
-        {
-            z.Write(filteredRows);
-        }
-        Chunk(file, "IDAT", packed.ToArray());
-        Chunk(file, "IEND", []);
-        return file.ToArray();
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var word = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        s.Write(word);
-        var typeAndData = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        s.Write(typeAndData);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc(typeAndData));
-        s.Write(word);
+        Assert.Equal(["IHDR", "IDAT", "IEND"], types);
     }
 
     // A plain bitwise CRC-32, independent of the table the encoder uses.

@@ -96,7 +96,7 @@ public sealed class ScreenshotTests : IDisposable
         Assert.False(taker.IsRunning);
         foreach (var (size, w, h) in new[] { ("64x48", 64, 48), ("30x20", 30, 20) })
         {
-            var image = Image.DecodePng(File.ReadAllBytes(Shot(size, 1)));
+            var image = TestPng.Decode(File.ReadAllBytes(Shot(size, 1)));
             Assert.Equal((w, h), (image.Width, image.Height));
             Assert.Equal(Sky, image.GetPixel(w / 2, h / 2));
         }
