@@ -94,7 +94,9 @@ public sealed class ShellTests : IDisposable
         loop = new FrameLoop(world, clock) { Paced = false };
         world.InputSource = loop.Input;
         Assert.True(world.Scenes.LoadNow(hooks.FirstScene));
-        shell = new PlayerShell(world, new ShellConfig(), pausesOnFocusLoss: false, loop, dev);
+        // The window reads its numbers from the content as the game does; the shipped ones are the defaults.
+        var look = content is null ? new ShellConfig() : new Game.Framework.Content.RecordReader(world.Log).Read<ShellConfig>(Path.Combine(content, ShellConfig.File), ShellConfig.Shown);
+        shell = new PlayerShell(world, look, pausesOnFocusLoss: false, loop, dev);
         screen = new Screen(shell);
         Frames(20);
     }
@@ -373,7 +375,7 @@ public sealed class ShellTests : IDisposable
     private static bool Inside(Rect inner, Rect outer) => inner.Left >= outer.Left && inner.Right <= outer.Right && inner.Top >= outer.Top && inner.Bottom <= outer.Bottom;
 
     [Fact]
-    public void The_shipped_panels_fit_their_cards_and_the_start_button_and_note_cover_nothing_of_the_start_screen()
+    public void The_shipped_panels_fit_their_cards_and_the_start_button_note_and_frame_rate_cover_nothing_of_the_level_canvases()
     {
         Boot(dev: false);
         Assert.DoesNotContain(warnings, w => w.Contains("canvases/shell", StringComparison.Ordinal));
@@ -396,17 +398,21 @@ public sealed class ShellTests : IDisposable
             }
         }
 
-        var start = world.FindFirst<LevelCanvasManager>()!.levelStartCanvas!;
-        foreach (var (name, bounds) in new[] { ("settings button", shell.StartButtonBounds), ("note", shell.NoteBounds) })
+        // The button shows over the start screen only; the note and the frame rate over the run as well.
+        var canvases = world.FindFirst<LevelCanvasManager>()!;
+        string[] start = ["TitlePanel", "LevelBadge", "BestTotal", "TapHint"], run = ["AgeBarFrame", "ProgressBar"];
+        var overlay = new[] { ("settings button", shell.StartButtonBounds, start), ("note", shell.NoteBounds, start.Concat(run)), ("frame rate", shell.FpsBounds, start.Concat(run)) };
+        foreach (var (name, bounds, parts) in overlay)
         {
             Assert.True(Inside(bounds, screen), $"the {name} {bounds} runs off the screen");
-            foreach (var part in new[] { "TitlePanel", "LevelBadge", "BestTotal", "TapHint" })
+            foreach (var part in parts)
             {
-                var covered = start.FindDescendant(part)!.GetComponent<UiRect>()!.ScreenRect;
-                Assert.False(Overlap(bounds, covered), $"the {name} {bounds} covers the start canvas's {part} {covered}");
+                var canvas = start.Contains(part) ? canvases.levelStartCanvas : canvases.inGameCanvas;
+                var covered = canvas.FindDescendant(part)!.GetComponent<UiRect>()!.ScreenRect;
+                Assert.False(Overlap(bounds, covered), $"the {name} {bounds} covers {canvas.Name}'s {part} {covered}");
             }
+            Assert.False(overlay.Any(o => o.Item1 != name && Overlap(o.Item2, bounds)), $"the {name} covers another of the shell's");
         }
-        Assert.False(Overlap(shell.StartButtonBounds, shell.NoteBounds));
     }
 
     [Fact]
@@ -419,7 +425,8 @@ public sealed class ShellTests : IDisposable
             .Replace("\"colour\": \"blueLip\"", "\"colour\": \"bluLip\"", StringComparison.Ordinal)
             .Replace("\"gap\": 26", "\"gap\": \"wide\"", StringComparison.Ordinal));
         File.Delete(content.File("canvases/shell-overlay.json"));
-        Boot(dev: false, content.Path);
+        content.Edit("config/Shell.json", text => text.Replace("\"inspectorTitleColour\": \"gold\"", "\"inspectorTitleColour\": \"goldd\"", StringComparison.Ordinal));
+        Boot(dev: true, content.Path);
 
         string[] named =
         [
@@ -429,6 +436,7 @@ public sealed class ShellTests : IDisposable
             "content/canvases/shell-panel.json: texts.quit is missing",
             "content/canvases/shell-overlay.json: the canvas is missing",
             "content/canvases/shell-overlay.json: the game needs a part called \"StartSettings\"",
+            "content/config/Shell.json: inspectorTitleColour names the colour \"goldd\"",
         ];
         foreach (var line in named)
         {

@@ -35,6 +35,7 @@ internal sealed class Inspector
     private readonly World game;
     private readonly FrameLoop? loop;
     private readonly ShellConfig look;
+    private readonly DevColours colours;
     private readonly Action pauseChanged;
     private readonly SceneObject root;
     private readonly Rect card;
@@ -70,28 +71,29 @@ internal sealed class Inspector
     private int valueCursor;
     private bool dragging;
 
-    public Inspector(World game, World ui, FrameLoop? loop, ShellConfig look, int sortOrder, Action pauseChanged)
+    public Inspector(World game, World ui, FrameLoop? loop, ShellConfig look, DevColours colours, int sortOrder, Action pauseChanged)
     {
         this.game = game;
         this.loop = loop;
         this.look = look;
+        this.colours = colours;
         this.pauseChanged = pauseChanged;
         rowHeight = look.inspectorRowHeight;
         textSize = look.inspectorTextSize;
         float top = look.inspectorTop;
         card = new Rect(10, top, 1060, 1910 - top);
         root = ShellWidgets.Layer(ui, "Inspector", sortOrder);
-        ShellWidgets.Box(ui, root, "Card", card, look.inspectorColour, 28);
-        ShellWidgets.Label(ui, root, "Title", "INSPECTOR", new Rect(Left, top + 12, 400, 56), textSize * 1.35f, look.titleColour);
-        ShellWidgets.Label(ui, root, "Help", "F1 closes   Tab moves   Enter presses", new Rect(400, top + 18, 640, 50), textSize * 0.75f, look.inspectorDimColour, TextAlign.Right, bold: false);
+        ShellWidgets.Box(ui, root, "Card", card, colours.Card, 28);
+        ShellWidgets.Label(ui, root, "Title", "INSPECTOR", new Rect(Left, top + 12, 400, 56), textSize * 1.35f, colours.Title);
+        ShellWidgets.Label(ui, root, "Help", "F1 closes   Tab moves   Enter presses", new Rect(400, top + 18, 640, 50), textSize * 0.75f, colours.Dim, TextAlign.Right, bold: false);
 
         float y1 = top + 80, h = 70;
         Button(ui, InspectorControl.Pause, "PAUSE", new Rect(Left, y1, 180, h));
         Button(ui, InspectorControl.Step, "STEP", new Rect(Left + 192, y1, 180, h));
-        timeLabel = ShellWidgets.Label(ui, root, "Time", "", new Rect(Left + 390, y1, 180, h), textSize, look.textColour);
+        timeLabel = ShellWidgets.Label(ui, root, "Time", "", new Rect(Left + 390, y1, 180, h), textSize, colours.Text);
         track = new Rect(Left + 570, y1 + 20, 440, 30);
-        ShellWidgets.Box(ui, root, "Track", track, look.offColour, 15);
-        trackFill = ShellWidgets.Box(ui, root, "Fill", track, look.onColour, 15);
+        ShellWidgets.Box(ui, root, "Track", track, colours.Off, 15);
+        trackFill = ShellWidgets.Box(ui, root, "Fill", track, colours.On, 15);
         trackFill.FillMode = FillMode.Horizontal;
         buttons[InspectorControl.TimeScale] = (new Rect(Left + 390, y1, 620, h), ShellWidgets.Box(ui, root, "TimeFocus", new Rect(Left + 384, y1, 632, h), Colour.Clear, 20), timeLabel);
         timeLabels = [.. look.inspectorTimeScales.Select(s => "TIME x" + s.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture))];
@@ -104,11 +106,11 @@ internal sealed class Inspector
         float areaTop = y2 + h + 20;
         treeArea = new Rect(Left, areaTop, TreeWidth, Bottom - areaTop);
         valuesArea = new Rect(ValuesLeft, areaTop, ValuesWidth, Bottom - areaTop);
-        treeFrame = ShellWidgets.Box(ui, root, "TreeFrame", treeArea, look.inspectorRowColour, 12);
-        valuesFrame = ShellWidgets.Box(ui, root, "ValuesFrame", valuesArea, look.inspectorRowColour, 12);
+        treeFrame = ShellWidgets.Box(ui, root, "TreeFrame", treeArea, colours.Row, 12);
+        valuesFrame = ShellWidgets.Box(ui, root, "ValuesFrame", valuesArea, colours.Row, 12);
         treeFrame.OutlineWidth = valuesFrame.OutlineWidth = 4;
-        ShellWidgets.Label(ui, root, "TreeHead", "SCENE TREE", new Rect(Left + 12, areaTop, TreeWidth - 24, rowHeight), textSize * 0.85f, look.titleColour);
-        valuesHead = ShellWidgets.Label(ui, root, "ValuesHead", "", new Rect(ValuesLeft + 12, areaTop, ValuesWidth - 24, rowHeight), textSize * 0.85f, look.titleColour);
+        ShellWidgets.Label(ui, root, "TreeHead", "SCENE TREE", new Rect(Left + 12, areaTop, TreeWidth - 24, rowHeight), textSize * 0.85f, colours.Title);
+        valuesHead = ShellWidgets.Label(ui, root, "ValuesHead", "", new Rect(ValuesLeft + 12, areaTop, ValuesWidth - 24, rowHeight), textSize * 0.85f, colours.Title);
         rowCount = Math.Max(1, (int)((Bottom - areaTop - rowHeight - 8) / rowHeight));
 
         treeWidgets = new (UiImage, UiText, UiText)[rowCount];
@@ -120,13 +122,13 @@ internal sealed class Inspector
             var t = TreeRowRect(i);
             treeWidgets[i] = (
                 ShellWidgets.Box(ui, treeRows, "Back", t, Colour.Clear, 8),
-                ShellWidgets.Label(ui, treeRows, "Marker", "", new Rect(t.X, t.Y, MarkerWidth, t.Height), textSize, look.inspectorDimColour, TextAlign.Center),
-                ShellWidgets.Label(ui, treeRows, "Name", "", t, textSize * 0.9f, look.textColour, bold: false));
+                ShellWidgets.Label(ui, treeRows, "Marker", "", new Rect(t.X, t.Y, MarkerWidth, t.Height), textSize, colours.Dim, TextAlign.Center),
+                ShellWidgets.Label(ui, treeRows, "Name", "", t, textSize * 0.9f, colours.Text, bold: false));
             var v = ValueRowRect(i);
             valueWidgets[i] = (
                 ShellWidgets.Box(ui, valueRows, "Back", v, Colour.Clear, 8),
-                ShellWidgets.Label(ui, valueRows, "Label", "", new Rect(v.X + 8, v.Y, v.Width * LabelShare, v.Height), textSize * 0.8f, look.inspectorDimColour, bold: false),
-                ShellWidgets.Label(ui, valueRows, "Value", "", new Rect(v.X + (v.Width * LabelShare) + 8, v.Y, v.Width * (1 - LabelShare) - 16, v.Height), textSize * 0.8f, look.textColour, bold: false));
+                ShellWidgets.Label(ui, valueRows, "Label", "", new Rect(v.X + 8, v.Y, v.Width * LabelShare, v.Height), textSize * 0.8f, colours.Dim, bold: false),
+                ShellWidgets.Label(ui, valueRows, "Value", "", new Rect(v.X + (v.Width * LabelShare) + 8, v.Y, v.Width * (1 - LabelShare) - 16, v.Height), textSize * 0.8f, colours.Text, bold: false));
         }
         root.SetActive(false);
     }
@@ -421,8 +423,8 @@ internal sealed class Inspector
         }
         Rebuild();
         bool treeFocused = Focus == InspectorControl.Tree;
-        treeFrame.Outline = treeFocused ? look.focusColour : null;
-        valuesFrame.Outline = Focus == InspectorControl.Values ? look.focusColour : null;
+        treeFrame.Outline = treeFocused ? colours.Focus : null;
+        valuesFrame.Outline = Focus == InspectorControl.Values ? colours.Focus : null;
         for (int i = 0; i < rowCount; i++)
         {
             var (back, marker, name) = treeWidgets[i];
@@ -443,15 +445,15 @@ internal sealed class Inspector
             {
                 marker.Text = o.ChildCount == 0 ? "" : expanded.Contains(o) ? "-" : "+";
                 name.Text = Fit(o.Name, r.Right - x - MarkerWidth, name.FontSize);
-                name.Color = o.ActiveInHierarchy ? look.textColour : look.inspectorDimColour;
+                name.Color = o.ActiveInHierarchy ? colours.Text : colours.Dim;
                 name.Bold = o == Selected;
-                back.Color = o == Selected ? look.inspectorSelectColour : Colour.Clear;
+                back.Color = o == Selected ? colours.Select : Colour.Clear;
             }
             else
             {
                 marker.Text = "";
                 name.Text = Fit(row.Scene!.Name, r.Right - x - MarkerWidth, name.FontSize);
-                name.Color = look.titleColour;
+                name.Color = colours.Title;
                 name.Bold = true;
                 back.Color = Colour.Clear;
             }
@@ -476,7 +478,7 @@ internal sealed class Inspector
                 // A component's name heads its values, across the whole row.
                 ShellWidgets.Move(label.Rect!, new Rect(r.X + 8, r.Y, r.Width - 16, r.Height));
                 label.Text = line.Label;
-                label.Color = look.titleColour;
+                label.Color = colours.Title;
                 label.Bold = true;
                 value.Text = "";
             }
@@ -484,18 +486,18 @@ internal sealed class Inspector
             {
                 ShellWidgets.Move(label.Rect!, new Rect(r.X + 8, r.Y, r.Width * LabelShare, r.Height));
                 label.Text = line.Label;
-                label.Color = look.inspectorDimColour;
+                label.Color = colours.Dim;
                 label.Bold = false;
                 int room = Math.Clamp((int)(r.Width * (1 - LabelShare) / (value.FontSize * 0.55f)), 4, BufferSize);
                 int n = line.Reader.Write(line.Target!, buffer.AsSpan(0, room));
                 SetText(value, buffer.AsSpan(0, n));
             }
-            back.Color = Focus == InspectorControl.Values && at == valueCursor ? look.inspectorSelectColour : Colour.Clear;
+            back.Color = Focus == InspectorControl.Values && at == valueCursor ? colours.Select : Colour.Clear;
         }
 
         foreach (var (control, (_, face, label)) in buttons)
         {
-            face.Outline = Focus == control ? look.focusColour : null;
+            face.Outline = Focus == control ? colours.Focus : null;
             face.OutlineWidth = 6;
             if (control == InspectorControl.TimeScale)
             {
@@ -503,11 +505,11 @@ internal sealed class Inspector
             }
             face.Color = control switch
             {
-                InspectorControl.Pause => Holding ? look.onColour : look.buttonColour,
-                InspectorControl.PrintStatus => Loader() is { } l ? (l.printSceneStatus ? look.onColour : look.buttonColour) : look.offColour,
-                InspectorControl.SimulateWin => TestControls() is { } w ? (w.simulateWin ? look.onColour : look.buttonColour) : look.offColour,
-                InspectorControl.SimulateFail => TestControls() is { } f ? (f.simulateFail ? look.onColour : look.buttonColour) : look.offColour,
-                _ => look.buttonColour,
+                InspectorControl.Pause => Holding ? colours.On : colours.Button,
+                InspectorControl.PrintStatus => Loader() is { } l ? (l.printSceneStatus ? colours.On : colours.Button) : colours.Off,
+                InspectorControl.SimulateWin => TestControls() is { } w ? (w.simulateWin ? colours.On : colours.Button) : colours.Off,
+                InspectorControl.SimulateFail => TestControls() is { } f ? (f.simulateFail ? colours.On : colours.Button) : colours.Off,
+                _ => colours.Button,
             };
             if (control == InspectorControl.Pause)
             {
@@ -586,8 +588,8 @@ internal sealed class Inspector
 
     private void Button(World ui, InspectorControl control, string text, Rect bounds)
     {
-        var face = ShellWidgets.Box(ui, root, control + "Face", bounds, look.buttonColour, bounds.Height / 2f);
-        var label = ShellWidgets.Label(ui, root, control + "Label", text, bounds, textSize * 0.85f, look.textColour, TextAlign.Center);
+        var face = ShellWidgets.Box(ui, root, control + "Face", bounds, colours.Button, bounds.Height / 2f);
+        var label = ShellWidgets.Label(ui, root, control + "Label", text, bounds, textSize * 0.85f, colours.Text, TextAlign.Center);
         buttons[control] = (bounds, face, label);
     }
 

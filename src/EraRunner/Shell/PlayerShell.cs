@@ -139,8 +139,9 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         {
             // The developer's panels sit under the player's: a pause panel opened over the inspector takes the keys.
             int panelOrder = LookContent.Of(game).Canvas(Menu.File)?.sortOrder ?? 0;
-            inspector = new Inspector(game, ui, loop, look, panelOrder - 20, ApplyPause);
-            graph = new StepGraph(ui, loop, look, panelOrder - 10);
+            var colours = new DevColours(look, canvases);
+            inspector = new Inspector(game, ui, loop, look, colours, panelOrder - 20, ApplyPause);
+            graph = new StepGraph(ui, loop, look, colours, panelOrder - 10);
         }
     }
 
@@ -166,6 +167,8 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     internal Rect StartButtonBounds => gear.GetComponent<UiRect>()!.ScreenRect;
 
     internal Rect NoteBounds => note.GetComponent<UiRect>()?.ScreenRect ?? default;
+
+    internal Rect FpsBounds => fps.Rect?.ScreenRect ?? default;
 
     /// <summary>Puts the window where the settings kept it, or fits it to the screen at 9:16; full screen if kept so.</summary>
     public void PlaceWindow()

@@ -21,6 +21,7 @@ internal sealed class StepGraph
 
     private readonly FrameLoop? loop;
     private readonly ShellConfig look;
+    private readonly DevColours colours;
     private readonly SceneObject root;
     private readonly UiText summary;
     private readonly Rect frames;
@@ -33,30 +34,31 @@ internal sealed class StepGraph
     private readonly char[] buffer = new char[160];
     private int refreshes;
 
-    public StepGraph(World ui, FrameLoop? loop, ShellConfig look, int sortOrder)
+    public StepGraph(World ui, FrameLoop? loop, ShellConfig look, DevColours colours, int sortOrder)
     {
         this.loop = loop;
         this.look = look;
+        this.colours = colours;
         int columns = look.graphColumns;
         Timings = new FrameTimings(Math.Max(columns + 1, 240), Math.Max(columns, 240));
         root = ShellWidgets.Layer(ui, "StepGraph", sortOrder);
         // Above the inspector's card, so that both can show at once.
-        ShellWidgets.Box(ui, root, "Card", new Rect(20, 100, 1040, 490), look.inspectorColour, 24);
-        summary = ShellWidgets.Label(ui, root, "Summary", "", new Rect(Left, 106, Width, 50), look.inspectorTextSize * 0.9f, look.textColour);
+        ShellWidgets.Box(ui, root, "Card", new Rect(20, 100, 1040, 490), colours.Card, 24);
+        summary = ShellWidgets.Label(ui, root, "Summary", "", new Rect(Left, 106, Width, 50), look.inspectorTextSize * 0.9f, colours.Text);
         frames = new Rect(Left, 190, Width, 150);
         fps = new Rect(Left, 380, Width, 60);
         steps = new Rect(Left, 480, Width, 95);
         float small = look.inspectorTextSize * 0.7f;
-        ShellWidgets.Box(ui, root, "FramesBack", frames, look.inspectorRowColour);
-        ShellWidgets.Box(ui, root, "FpsBack", fps, look.inspectorRowColour);
-        ShellWidgets.Box(ui, root, "StepsBack", steps, look.inspectorRowColour);
-        ShellWidgets.Label(ui, root, "FramesHead", $"EACH DRAWN FRAME: STEPS + DRAWING (TOP {look.graphFrameMilliseconds.ToString("0.#", CultureInfo.InvariantCulture)} MS, LINE 1/60 S)", new Rect(Left, frames.Y - 36, Width, 34), small, look.inspectorDimColour);
-        ShellWidgets.Label(ui, root, "FpsHead", $"FRAMES PER SECOND (TOP {look.graphFpsMax.ToString("0", CultureInfo.InvariantCulture)})", new Rect(Left, fps.Y - 36, Width, 34), small, look.graphFpsColour);
-        ShellWidgets.Label(ui, root, "StepsHead", $"EACH STEP (TOP {look.graphStepMilliseconds.ToString("0.#", CultureInfo.InvariantCulture)} MS)", new Rect(Left, steps.Y - 36, Width, 34), small, look.graphStepColour);
+        ShellWidgets.Box(ui, root, "FramesBack", frames, colours.Row);
+        ShellWidgets.Box(ui, root, "FpsBack", fps, colours.Row);
+        ShellWidgets.Box(ui, root, "StepsBack", steps, colours.Row);
+        ShellWidgets.Label(ui, root, "FramesHead", $"EACH DRAWN FRAME: STEPS + DRAWING (TOP {look.graphFrameMilliseconds.ToString("0.#", CultureInfo.InvariantCulture)} MS, LINE 1/60 S)", new Rect(Left, frames.Y - 36, Width, 34), small, colours.Dim);
+        ShellWidgets.Label(ui, root, "FpsHead", $"FRAMES PER SECOND (TOP {look.graphFpsMax.ToString("0", CultureInfo.InvariantCulture)})", new Rect(Left, fps.Y - 36, Width, 34), small, colours.GraphFps);
+        ShellWidgets.Label(ui, root, "StepsHead", $"EACH STEP (TOP {look.graphStepMilliseconds.ToString("0.#", CultureInfo.InvariantCulture)} MS)", new Rect(Left, steps.Y - 36, Width, 34), small, colours.GraphStep);
         float sixtieth = frames.Height * (1000f / 60f) / look.graphFrameMilliseconds;
         if (sixtieth < frames.Height)
         {
-            ShellWidgets.Box(ui, root, "Sixtieth", new Rect(Left, frames.Bottom - sixtieth - 1, Width, 3), look.graphLineColour);
+            ShellWidgets.Box(ui, root, "Sixtieth", new Rect(Left, frames.Bottom - sixtieth - 1, Width, 3), colours.GraphLine);
         }
         stepPart = new UiImage[columns];
         drawPart = new UiImage[columns];
@@ -65,10 +67,10 @@ internal sealed class StepGraph
         var bars = ShellWidgets.Group(ui, root, "Bars");
         for (int i = 0; i < columns; i++)
         {
-            stepPart[i] = ShellWidgets.Box(ui, bars, "Step", default, look.graphStepColour);
-            drawPart[i] = ShellWidgets.Box(ui, bars, "Draw", default, look.graphDrawColour);
-            fpsDot[i] = ShellWidgets.Box(ui, bars, "Fps", default, look.graphFpsColour);
-            stepBar[i] = ShellWidgets.Box(ui, bars, "StepTime", default, look.graphStepColour);
+            stepPart[i] = ShellWidgets.Box(ui, bars, "Step", default, colours.GraphStep);
+            drawPart[i] = ShellWidgets.Box(ui, bars, "Draw", default, colours.GraphDraw);
+            fpsDot[i] = ShellWidgets.Box(ui, bars, "Fps", default, colours.GraphFps);
+            stepBar[i] = ShellWidgets.Box(ui, bars, "StepTime", default, colours.GraphStep);
         }
         root.SetActive(false);
     }

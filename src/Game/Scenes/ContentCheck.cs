@@ -1,5 +1,6 @@
 using EraRunner.Engine.Services;
 using EraRunner.Game.Framework.Content;
+using EraRunner.Game.Looks.Canvases;
 using EraRunner.Game.Services.Campaign;
 using EraRunner.Game.Services.Settings;
 
@@ -22,7 +23,12 @@ public static class ContentCheck
         var game = new EraRunnerGame(contentRoot);
         game.RegisterScenes(world);
         // Read by the window only, so named here too.
-        game.Content.Read<ShellConfig>(ShellConfig.File).Checked(world.Log);
+        var shell = game.Content.Read<ShellConfig>(ShellConfig.File).Checked(world.Log);
+        var palette = new CanvasBuilder(world);
+        foreach (var (field, colour) in shell.Colours)
+        {
+            palette.Colour(colour, ShellConfig.Shown, field);
+        }
 
         // Some slips only show as a scene is built from its layout.
         foreach (var scene in game.Content.SceneNames.items.Distinct(StringComparer.Ordinal))

@@ -218,6 +218,18 @@ public sealed class CanvasBuilder
         return obj;
     }
 
+    /// <summary>
+    /// <paramref name="colour"/> of another file (<paramref name="shownFile"/>, as messages name it) that names its
+    /// colours from the canvases' palette; white (and a warning naming the file and <paramref name="field"/>) for a name
+    /// the palette does not have.
+    /// </summary>
+    public Colour Colour(ColourRef colour, string shownFile, string field)
+    {
+        ArgumentNullException.ThrowIfNull(colour);
+        file = shownFile;
+        return Resolve(colour, field);
+    }
+
     private Colour Resolve(ColourRef colour, string field)
     {
         if (colour.Literal is { } literal)

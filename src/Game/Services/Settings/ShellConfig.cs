@@ -1,16 +1,19 @@
 using EraRunner.Engine.Services;
+using EraRunner.Game.Looks.Canvases;
 using EraRunner.Game.Services.Haptics;
 
 namespace EraRunner.Game.Services.Settings;
 
 /// <summary>
 /// The desktop shell's numbers and look (content/config/Shell.json): how fast the keys steer, how long the
-/// screenshot note stays, the settings' defaults, how hard each haptic kind rumbles a gamepad, and the panels'
-/// sizes and colours.
+/// screenshot note stays, the settings' defaults, how hard each haptic kind rumbles a gamepad, and the developer
+/// panels' sizes and colours. The player's panels are canvases (content/canvases/shell-panel.json, shell-overlay.json).
 /// </summary>
 public sealed class ShellConfig
 {
     public const string File = "config/Shell.json";
+
+    public const string Shown = "content/" + File;
 
     public float keySteerWidthsPerSecond = 0.9f;
     public float fingerHomeX = 0.5f;
@@ -27,30 +30,44 @@ public sealed class ShellConfig
     public float rumbleMediumImpactSeconds = 0.12f;
     public float rumbleOtherSeconds = 0.08f;
     public float screenShare = 0.9f;
-    public Colour titleColour = Colour.FromHex("#FFC93C");
-    public Colour textColour = Colour.White;
-    public Colour buttonColour = Colour.FromHex("#4DA3FF");
-    public Colour focusColour = Colour.FromHex("#FFC93C");
-    public Colour onColour = Colour.FromHex("#3CC864");
-    public Colour offColour = Colour.FromHex("#5A5F7A");
 
     // The developer's inspector (F1) and step graph (F9).
     public float inspectorTop = 600f;
     public float inspectorTextSize = 30f;
     public float inspectorRowHeight = 42f;
     public float[] inspectorTimeScales = [0.1f, 0.25f, 0.5f, 1f, 2f, 4f];
-    public Colour inspectorColour = Colour.FromHex("#14162CF2");
-    public Colour inspectorRowColour = Colour.FromHex("#FFFFFF12");
-    public Colour inspectorSelectColour = Colour.FromHex("#4DA3FF80");
-    public Colour inspectorDimColour = Colour.FromHex("#9AA0C0");
+
+    // Colours written out or named from content/canvases/colours.json, as the canvases do.
+    public ColourRef inspectorColour = ColourRef.Of(Colour.FromHex("#14162CF2"));
+    public ColourRef inspectorRowColour = ColourRef.Named("white:0.07");
+    public ColourRef inspectorSelectColour = ColourRef.Named("blue:0.5");
+    public ColourRef inspectorDimColour = ColourRef.Of(Colour.FromHex("#9AA0C0"));
+    public ColourRef inspectorTitleColour = ColourRef.Named("gold");
+    public ColourRef inspectorTextColour = ColourRef.Named("white");
+    public ColourRef inspectorButtonColour = ColourRef.Named("blue");
+    public ColourRef inspectorFocusColour = ColourRef.Named("gold");
+    public ColourRef inspectorOnColour = ColourRef.Named("go");
+    public ColourRef inspectorOffColour = ColourRef.Named("off");
     public int graphColumns = 180;
     public float graphFrameMilliseconds = 33.3f;
     public float graphStepMilliseconds = 8f;
     public float graphFpsMax = 120f;
-    public Colour graphDrawColour = Colour.FromHex("#4DA3FF");
-    public Colour graphStepColour = Colour.FromHex("#FFC93C");
-    public Colour graphFpsColour = Colour.FromHex("#3CC864");
-    public Colour graphLineColour = Colour.FromHex("#FF4D4D99");
+    public ColourRef graphDrawColour = ColourRef.Named("blue");
+    public ColourRef graphStepColour = ColourRef.Named("gold");
+    public ColourRef graphFpsColour = ColourRef.Named("go");
+    public ColourRef graphLineColour = ColourRef.Named("loss:0.6");
+
+    /// <summary>Every colour of the developer's panels, by field, for the palette to resolve.</summary>
+    public IEnumerable<(string Field, ColourRef Colour)> Colours =>
+    [
+        (nameof(inspectorColour), inspectorColour), (nameof(inspectorRowColour), inspectorRowColour),
+        (nameof(inspectorSelectColour), inspectorSelectColour), (nameof(inspectorDimColour), inspectorDimColour),
+        (nameof(inspectorTitleColour), inspectorTitleColour), (nameof(inspectorTextColour), inspectorTextColour),
+        (nameof(inspectorButtonColour), inspectorButtonColour), (nameof(inspectorFocusColour), inspectorFocusColour),
+        (nameof(inspectorOnColour), inspectorOnColour), (nameof(inspectorOffColour), inspectorOffColour),
+        (nameof(graphDrawColour), graphDrawColour), (nameof(graphStepColour), graphStepColour),
+        (nameof(graphFpsColour), graphFpsColour), (nameof(graphLineColour), graphLineColour),
+    ];
 
     /// <summary>Holds every number to a range that works, naming what was out of it; the rest keeps its value.</summary>
     public ShellConfig Checked(Log log)
@@ -77,7 +94,7 @@ public sealed class ShellConfig
         inspectorRowHeight = Hold(log, nameof(inspectorRowHeight), inspectorRowHeight, Math.Max(24f, inspectorTextSize), 90f, d.inspectorRowHeight);
         if (inspectorTimeScales is null || inspectorTimeScales.Length == 0 || Array.Exists(inspectorTimeScales, s => !float.IsFinite(s) || s < 0.01f || s > 10f))
         {
-            log.Warning($"{GameContentShown}: field 'inspectorTimeScales' needs one or more scales from 0.01 to 10; it keeps its default.");
+            log.Warning($"{Shown}: field 'inspectorTimeScales' needs one or more scales from 0.01 to 10; it keeps its default.");
             inspectorTimeScales = d.inspectorTimeScales;
         }
         graphColumns = (int)Hold(log, nameof(graphColumns), graphColumns, 20, 400, d.graphColumns);
@@ -109,17 +126,16 @@ public sealed class ShellConfig
     {
         if (!float.IsFinite(value))
         {
-            log.Warning($"{GameContentShown}: field '{field}' is not a number; it stays {fallback}.");
+            log.Warning($"{Shown}: field '{field}' is not a number; it stays {fallback}.");
             return fallback;
         }
         if (value < min || value > max)
         {
             float held = Math.Clamp(value, min, max);
-            log.Warning($"{GameContentShown}: field '{field}' is {value}, outside {min} to {max}; it is held to {held}.");
+            log.Warning($"{Shown}: field '{field}' is {value}, outside {min} to {max}; it is held to {held}.");
             return held;
         }
         return value;
     }
 
-    private const string GameContentShown = "content/" + File;
 }
