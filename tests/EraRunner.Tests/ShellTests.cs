@@ -336,6 +336,23 @@ public sealed class ShellTests : IDisposable
     }
 
     [Fact]
+    public void Reset_progress_asks_first_and_opens_on_its_harmless_answer()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "preferences.json"), "{\"CURRENT_LEVEL\": 6, \"GAME_TYPE_0\": 6}");
+        Boot(dev: false);
+        shell.OpenSettingsFromStart();
+        shell.Top!.Items.Single(i => i.Kind == MenuItemKind.Button && i.Danger).Activate();
+        var confirm = shell.Top!;
+
+        // Enter pressed twice out of habit: the second lands on CANCEL and the progress stays.
+        Assert.Equal("CANCEL", confirm.Focused!.Label);
+        confirm.Activate();
+        Assert.NotSame(confirm, shell.Top);
+        Assert.Equal(6, world.Prefs.GetInt("CURRENT_LEVEL"));
+    }
+
+    [Fact]
     public void Without_developer_mode_there_is_no_inspector_no_graph_and_no_test_controls()
     {
         Boot(dev: false);

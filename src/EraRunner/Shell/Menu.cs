@@ -52,6 +52,12 @@ public sealed class Menu
     /// <summary>What Backspace or a gamepad's B does here.</summary>
     public Action? Back { get; init; }
 
+    /// <summary>
+    /// The row that has the focus when the panel opens. A panel that asks before something cannot be undone opens on
+    /// its harmless answer, so a second Enter pressed out of habit changes nothing.
+    /// </summary>
+    public int OpenFocus { get; init; }
+
     /// <summary>Makes the panel's widgets with <paramref name="canvases"/>, hidden until shown.</summary>
     public Menu Build(CanvasBuilder canvases)
     {
@@ -97,7 +103,7 @@ public sealed class Menu
     {
         if (visible && !root.ActiveSelf)
         {
-            Focus = NextShown(-1, 1);
+            Focus = Items.Count > 0 && OpenFocus > 0 && OpenFocus < Items.Count && Items[OpenFocus].Shown() ? OpenFocus : NextShown(-1, 1);
             pressed = null;
             dragging = null;
         }

@@ -106,7 +106,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             new MenuItem { Label = Words("reset"), Press = ResetProgress, Danger = true },
             new MenuItem { Label = Words("cancel"), Press = CloseTop },
         ], caption: Words("resetCaption"))
-        { Back = CloseTop };
+        { Back = CloseTop, OpenFocus = 1 };
         settingsPanelRef = settingsPanel;
         confirmPanelRef = confirmPanel;
         pausePanel.Build(canvases);
