@@ -30,6 +30,7 @@ public sealed class DesktopWindow : IDisposable
 
     private readonly DesktopWindowOptions options;
     private readonly RaylibRenderBackend backend = new();
+    private readonly KeptView keptView = new();
     private readonly SceneRenderer renderer;
     private readonly FontSet fonts;
     private readonly List<Camera> cameras = [];
@@ -37,6 +38,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly ManualClock? fixedClock;
     private readonly Host host;
     private bool vsync;
+    private readonly bool antialiased;
     private bool captureNext;
     private EngineImage? captured;
     private bool disposed;
@@ -56,11 +58,13 @@ public sealed class DesktopWindow : IDisposable
         var fontsStarted = native.Fonts;
         vsync = native.VSync;
         Quality = options.Quality ?? native.Quality;
+        antialiased = native.Antialiased;
         if (Quality != native.Quality && (Quality == RenderQuality.High) != native.Antialiased && options.Antialias)
         {
             // Opened early without the saved choice, which wants the other kind of edges: those are chosen at opening.
             Raylib.CloseWindow();
-            Open(options, Quality == RenderQuality.High, options.Hidden, vsync);
+            antialiased = Quality == RenderQuality.High;
+            Open(options, antialiased, options.Hidden, vsync);
             SetUp();
         }
         RendererName = NativeGl.RendererName();
@@ -359,10 +363,17 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>Draws the current state once more without stepping the world, and returns the play area.</summary>
-    public EngineImage CaptureNow()
+    public EngineImage CaptureNow() => CaptureAs(FrameView.Live);
+
+    /// <summary>
+    /// Draws the current state once more without stepping the world, doing with the 3D view exactly what
+    /// <paramref name="view"/> asks (a kept picture is shown as kept, not drawn afresh as the loop's captures are),
+    /// and returns the play area.
+    /// </summary>
+    internal EngineImage CaptureAs(FrameView view)
     {
         captureNext = true;
-        Draw();
+        Draw(view, exact: true);
         var image = captured!;
         captured = null;
         return image;
@@ -386,12 +397,19 @@ public sealed class DesktopWindow : IDisposable
 
     private void UpdatePlayArea() => PlayArea = PlayArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    private void Draw()
+    /// <summary>Draws one frame; returns whether the 3D view was drawn afresh (always, unless a kept picture of it was shown).</summary>
+    private bool Draw(FrameView view = FrameView.Live, bool exact = false)
     {
         renderer.ResetFrameStats();
         var rendering = World.Rendering;
         rendering.GetCamerasInDrawOrder(cameras);
         var main = rendering.MainCamera;
+        var area = PlayArea;
+        if (view == FrameView.Kept && ((captureNext && !exact) || !keptView.Holds(area.Width, area.Height)))
+        {
+            // A capture shows the frame as it is now, and a picture of another size (or none) cannot stand in.
+            view = FrameView.DrawAndKeep;
+        }
 
         // Cameras that draw into a picture of their own go first, so the screen can show what they made.
         for (int i = 0; i < cameras.Count; i++)
@@ -407,32 +425,30 @@ public sealed class DesktopWindow : IDisposable
             }
         }
 
-        var area = PlayArea;
+        if (view == FrameView.DrawAndKeep)
+        {
+            keptView.Begin(area.Width, area.Height);
+            DrawView(area, main);
+            keptView.End();
+        }
+        else if (view == FrameView.Live)
+        {
+            keptView.Forget();
+        }
+
         Raylib.BeginDrawing();
         Raylib.ClearBackground(options.BarColour);
         // The play area is its own little screen: viewport, clipping and 2D projection in its pixels.
         Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
         Rlgl.Viewport(area.X, Raylib.GetRenderHeight() - area.Y - area.Height, area.Width, area.Height);
         SceneRenderer.Set2D(area.Width, area.Height);
-
-        bool any = false;
-        for (int i = 0; i < cameras.Count; i++)
+        if (view == FrameView.Live)
         {
-            var camera = cameras[i];
-            // The main camera always shows on screen, even on a frame it also draws into a target (a screenshot).
-            if (camera.TargetTexture is null || ReferenceEquals(camera, main))
-            {
-                renderer.DrawCamera(camera, area.Width, area.Height);
-                any = true;
-                if (camera.TargetTexture is null)
-                {
-                    rendering.RaiseCameraRendered(camera);
-                }
-            }
+            DrawView(area, main);
         }
-        if (!any)
+        else
         {
-            renderer.DrawSky(area.Width, area.Height);
+            keptView.Show(area.X, Raylib.GetRenderHeight() - area.Y - area.Height, antialiased);
         }
 
         World.Widgets.GetScreenCanvases(screenCanvases);
@@ -464,6 +480,32 @@ public sealed class DesktopWindow : IDisposable
         {
             worldFrameShown = true;
             options.FirstWorldFrameShown?.Invoke();
+        }
+        return view != FrameView.Kept;
+    }
+
+    /// <summary>The 3D view into the bound target, the play area's size: the cameras of the screen in depth order, or the sky if none.</summary>
+    private void DrawView(PlayArea area, Camera? main)
+    {
+        var rendering = World.Rendering;
+        bool any = false;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            // The main camera always shows on screen, even on a frame it also draws into a target (a screenshot).
+            if (camera.TargetTexture is null || ReferenceEquals(camera, main))
+            {
+                renderer.DrawCamera(camera, area.Width, area.Height);
+                any = true;
+                if (camera.TargetTexture is null)
+                {
+                    rendering.RaiseCameraRendered(camera);
+                }
+            }
+        }
+        if (!any)
+        {
+            renderer.DrawSky(area.Width, area.Height);
         }
     }
 
@@ -526,6 +568,7 @@ public sealed class DesktopWindow : IDisposable
             World.Rendering.Backend = null!;
         }
         backend.Dispose();
+        keptView.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
@@ -544,6 +587,8 @@ public sealed class DesktopWindow : IDisposable
         public void ReadInput(InputHandOver input) => window.Input.Read(input);
 
         public void Draw() => window.Draw();
+
+        public bool Draw(FrameView view) => window.Draw(view);
 
         public void Wait(IRealClock clock, double time, InputHandOver input)
         {

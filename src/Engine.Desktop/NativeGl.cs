@@ -5,7 +5,7 @@ namespace EraRunner.Engine.Desktop;
 
 /// <summary>
 /// The few calls of Raylib's GL layer that the C# binding leaves out (instanced and indexed drawing of our own vertex
-/// arrays, freeing them), and the driver's renderer name, which Raylib only writes to its log.
+/// arrays, freeing them, copying between framebuffers), and the driver's renderer name, which Raylib only writes to its log.
 /// </summary>
 internal static unsafe partial class NativeGl
 {
@@ -20,6 +20,14 @@ internal static unsafe partial class NativeGl
 
     [LibraryImport(Library, EntryPoint = "rlDrawVertexArrayElementsInstanced")]
     public static partial void DrawVertexArrayElementsInstanced(int offset, int count, void* buffer, int instances);
+
+    public const uint ReadFramebuffer = 0x8CA8;
+    public const uint DrawFramebuffer = 0x8CA9;
+    public const int ColourBufferBit = 0x4000;
+
+    /// <summary>Copies pixels from the bound read framebuffer into the bound draw framebuffer (the binding takes no arguments).</summary>
+    [LibraryImport(Library, EntryPoint = "rlBlitFramebuffer")]
+    public static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     [LibraryImport(Library, EntryPoint = "rlUnloadVertexArray")]
     public static partial void UnloadVertexArray(uint vaoId);

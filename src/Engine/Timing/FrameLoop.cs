@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using EraRunner.Engine.Input;
+using EraRunner.Engine.Scenes;
 using EraRunner.Engine.Widgets;
 
 namespace EraRunner.Engine.Timing;
@@ -13,7 +14,9 @@ namespace EraRunner.Engine.Timing;
 /// <item>the real time since the last frame is added to the time owed to the game;</item>
 /// <item>the steps owed run, at most <see cref="MaxStepsPerFrame"/>: past that the game slows down rather than
 /// falling further behind with every frame; none while the game is paused;</item>
-/// <item>the world is drawn;</item>
+/// <item>the world is drawn: on a resting screen whose whole frame is dear, the 3D view is kept as a picture and
+/// drawn afresh only as often as the pacing allows (or when something asks for it: a press, another scene), the
+/// canvases over it every frame;</item>
 /// <item>the loop rests until the next frame is due, running each step that comes due meanwhile.</item>
 /// </list>
 /// A resting screen draws rarely, but its game (and its sound) keeps to real time.
@@ -35,6 +38,12 @@ public sealed class FrameLoop
     private double? lastTime;
     private double owed;
     private double frameCost;
+    private double keptFrameCost;
+    private double? viewKeptAt;
+    private long pressesAtView;
+    private Scene? sceneAtView;
+    private bool calm;
+    private readonly Dozing dozing;
     private double timeScale = 1;
     private int stepsAsked;
 
@@ -44,6 +53,7 @@ public sealed class FrameLoop
         ArgumentNullException.ThrowIfNull(clock);
         World = world;
         Clock = clock;
+        dozing = new Dozing(clock);
     }
 
     public World World { get; }
@@ -67,10 +77,16 @@ public sealed class FrameLoop
     /// </summary>
     public Func<TimeSpan>? ProcessCpu { get; init; }
 
-    /// <summary>What one drawn frame (its steps, drawing and showing) has cost of late, in processor seconds.</summary>
+    /// <summary>What one drawn frame (its steps, drawing and showing) that drew the 3D view has cost of late, in processor seconds.</summary>
     public double FrameCost => frameCost;
 
+    /// <summary>What one drawn frame over a kept picture of the 3D view has cost of late, in processor seconds (0: none drawn yet).</summary>
+    public double KeptFrameCost => keptFrameCost;
+
     public long FramesDrawn { get; private set; }
+
+    /// <summary>Drawn frames that drew the 3D view afresh; the others showed a kept picture of it.</summary>
+    public long ViewsDrawn { get; private set; }
 
     /// <summary>Steps the last drawn frame ran.</summary>
     public int LastFrameSteps { get; private set; }
@@ -79,7 +95,13 @@ public sealed class FrameLoop
     public double DroppedTime { get; private set; }
 
     /// <summary>The pause the last frame kept before the next, as the pacing decided it (0: none).</summary>
-    public double LastInterval { get; private set; }
+    public double LastInterval => LastPlan.Interval;
+
+    /// <summary>How the pacing decided, after the last frame, to draw the next ones.</summary>
+    public FramePlan LastPlan { get; private set; }
+
+    /// <summary>What the last drawn frame asked of the 3D view.</summary>
+    public FrameView LastView { get; private set; }
 
     /// <summary>
     /// How much game time one second of real time owes (a developer's slow motion or fast forward). The game still
@@ -160,20 +182,59 @@ public sealed class FrameLoop
         }
 
         long drawStart = Timings is null ? 0 : Stopwatch.GetTimestamp();
-        host.Draw();
+        var view = ChooseView(Paced ? PlanNow(host) : default, now);
+        bool viewDrawn = host.Draw(view);
+        LastView = view;
         FramesDrawn++;
+        if (viewDrawn)
+        {
+            ViewsDrawn++;
+            // A live frame leaves no picture behind; the next frame that keeps one draws it first.
+            viewKeptAt = view == FrameView.Live ? null : now;
+            pressesAtView = Input.Presses;
+            sceneAtView = World.Scenes.ActiveScene;
+        }
         Timings?.FrameDrawn(now, Stopwatch.GetElapsedTime(drawStart).TotalSeconds);
         if (ProcessCpu is { } cpu)
         {
             double cost = cpu().TotalSeconds - cpuStart;
-            frameCost = frameCost <= 0 ? cost : frameCost + (CostSmoothing * (cost - frameCost));
+            // By what was asked: a host that draws the whole frame when asked to show a kept view (one that keeps no
+            // picture) is learnt to save nothing by keeping, and gets whole frames at their own pace.
+            ref double estimate = ref view == FrameView.Kept ? ref keptFrameCost : ref frameCost;
+            estimate = estimate <= 0 ? cost : estimate + (CostSmoothing * (cost - estimate));
         }
-        LastInterval = Paced ? Pacing.MinimumInterval(host.Conditions, World.Time.TargetFrameRate, Resting, frameCost) : 0;
+        LastPlan = Paced ? PlanNow(host) : default;
         if (LastInterval > 0)
         {
             Rest(host, now + LastInterval);
         }
         return true;
+    }
+
+    private FramePlan PlanNow(IFrameHost host)
+    {
+        var conditions = host.Conditions;
+        bool resting = Resting;
+        calm = resting || !conditions.Focused || conditions.Minimized;
+        return Pacing.Plan(conditions, World.Time.TargetFrameRate, resting, frameCost, keptFrameCost);
+    }
+
+    /// <summary>
+    /// Whether this frame draws the 3D view or shows the kept picture of it: the picture is drawn afresh when the
+    /// plan's time for it has come (within half a frame, so that views keep to whole frames), and at once after a
+    /// press or a scene change, so that what the player did shows on the very next frame.
+    /// </summary>
+    private FrameView ChooseView(FramePlan plan, double now)
+    {
+        if (!plan.KeepsView)
+        {
+            return FrameView.Live;
+        }
+        bool due = viewKeptAt is not double keptAt
+            || now - keptAt >= plan.ViewInterval - (plan.Interval / 2)
+            || Input.Presses != pressesAtView
+            || !ReferenceEquals(World.Scenes.ActiveScene, sceneAtView);
+        return due ? FrameView.DrawAndKeep : FrameView.Kept;
     }
 
     /// <summary>
@@ -194,7 +255,9 @@ public sealed class FrameLoop
             double nextStep = World.Time.Paused || lastTime is not double last
                 ? until
                 : last + (Math.Max(0, FrameClock.StepTime - owed) / timeScale);
-            host.Wait(Clock, Math.Min(until, nextStep), Input);
+            // Only the frame of a game in play is seen to the millisecond; the rest may sleep a little long.
+            bool exact = !calm && until <= nextStep;
+            host.Wait(exact ? Clock : dozing, Math.Min(until, nextStep), Input);
             if (Input.Presses != presses)
             {
                 return;
@@ -258,6 +321,16 @@ public sealed class FrameLoop
         long start = Stopwatch.GetTimestamp();
         World.Step(FrameClock.StepTime);
         timings.StepRan(Stopwatch.GetElapsedTime(start).TotalSeconds);
+    }
+
+    /// <summary>The loop's clock whose every wait is one that may be a little late.</summary>
+    private sealed class Dozing(IRealClock clock) : IRealClock
+    {
+        public double Now => clock.Now;
+
+        public void WaitUntil(double time) => clock.WaitAbout(time);
+
+        public void WaitAbout(double time) => clock.WaitAbout(time);
     }
 
     private static double Snap(double elapsed)

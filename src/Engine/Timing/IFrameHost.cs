@@ -11,6 +11,16 @@ public interface IFrameHost
     /// <summary>Draws the world as it is now, once.</summary>
     void Draw();
 
+    /// <summary>
+    /// Draws the world as it is now, once, doing with the 3D view what <paramref name="view"/> asks; returns whether
+    /// the view was drawn afresh (a host may always draw it, and one that keeps no picture of it does).
+    /// </summary>
+    bool Draw(FrameView view)
+    {
+        Draw();
+        return true;
+    }
+
     WindowConditions Conditions { get; }
 
     /// <summary>

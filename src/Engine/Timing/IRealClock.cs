@@ -11,4 +11,11 @@ public interface IRealClock
 
     /// <summary>Returns once <see cref="Now"/> has reached <paramref name="time"/> (at once if it has).</summary>
     void WaitUntil(double time);
+
+    /// <summary>
+    /// Returns once <see cref="Now"/> has reached about <paramref name="time"/>, perhaps a millisecond after: a wait
+    /// whose exact moment nobody sees (a resting screen listening for a tap, a step between two of its frames), which
+    /// may therefore sleep it all out instead of spending processor time on the last fraction of it.
+    /// </summary>
+    void WaitAbout(double time);
 }

@@ -21,4 +21,7 @@ public sealed class ManualClock : IRealClock
             Now = time;
         }
     }
+
+    /// <summary>Exactly as <see cref="WaitUntil"/>: a test's clock has no reason to be late.</summary>
+    public void WaitAbout(double time) => WaitUntil(time);
 }

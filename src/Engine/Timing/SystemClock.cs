@@ -24,4 +24,14 @@ public sealed class SystemClock : IRealClock
             Thread.Yield();
         }
     }
+
+    public void WaitAbout(double time)
+    {
+        // Sleeps are whole milliseconds: round up, so that one sleep is enough.
+        double left = time - Now;
+        if (left > 0)
+        {
+            Thread.Sleep((int)Math.Ceiling(left * 1000));
+        }
+    }
 }

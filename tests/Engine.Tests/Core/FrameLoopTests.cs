@@ -316,24 +316,149 @@ public sealed class FrameLoopTests
     }
 
     [Theory]
-    // focused, minimized, vsync, target, resting, cost of a frame -> frames per second at most (0: no cap)
-    [InlineData(true, false, true, 300, false, 0.0, 300)]
-    [InlineData(true, false, false, 300, false, 0.0, 300)]
-    [InlineData(true, false, false, 0, false, 0.0, 0)]
-    [InlineData(true, false, true, 300, true, 0.0, 30)]
-    [InlineData(true, false, true, 20, true, 0.0, 20)]
-    [InlineData(false, false, true, 300, false, 0.0, 10)]
-    [InlineData(true, true, true, 300, true, 0.0, 10)]
-    // A frame that costs 3 ms of processor time rests at 30; one that costs 60 ms keeps the resting window to its budget.
-    [InlineData(true, false, true, 300, true, 0.003, 30)]
-    [InlineData(true, false, true, 300, true, 0.06, 5)]
-    [InlineData(true, false, true, 300, true, 5.0, 1)]
-    // The budget is for screens nobody plays: a dear frame in play is drawn as often as it can be.
-    [InlineData(true, false, true, 300, false, 0.06, 300)]
-    public void The_pacing_caps_the_drawing_rate(bool focused, bool minimized, bool vsync, int target, bool resting, double cost, int fps)
+    // focused, minimized, vsync, target, resting, cost of a whole frame, of a frame over a kept view
+    //   -> frames per second at most (0: no cap), views drawn per second (0: every frame, live)
+    [InlineData(true, false, true, 300, false, 0.0, 0.0, 300, 0)]
+    [InlineData(true, false, false, 300, false, 0.0, 0.0, 300, 0)]
+    [InlineData(true, false, false, 0, false, 0.0, 0.0, 0, 0)]
+    [InlineData(true, false, true, 300, true, 0.0, 0.0, 30, 0)]
+    [InlineData(true, false, true, 20, true, 0.0, 0.0, 20, 0)]
+    [InlineData(false, false, true, 300, false, 0.0, 0.0, 10, 0)]
+    [InlineData(true, true, true, 300, true, 0.0, 0.0, 10, 0)]
+    // A whole frame of 3 ms fits the budget at 30 frames a second (a graphics card): every frame live.
+    [InlineData(true, false, true, 300, true, 0.003, 0.0, 30, 0)]
+    // One of 60 ms does not: until a frame over a kept view has been measured, the whole frame's pace, keeping
+    // one frame of two to measure it...
+    [InlineData(true, false, true, 300, true, 0.06, 0.0, 5, 2.5)]
+    // ...then the canvases at 30 over the kept view (0.15 of the 0.3), the view afresh with what is left...
+    [InlineData(true, false, true, 300, true, 0.06, 0.005, 30, 2.727)]
+    // ...or, where even a frame over the kept view is dear, as many of them as 70 % of the budget pays for.
+    [InlineData(true, false, true, 300, true, 0.06, 0.016, 13.125, 2.045)]
+    // Keeping the view that saves nothing is not done.
+    [InlineData(true, false, true, 300, true, 0.06, 0.07, 5, 0)]
+    [InlineData(true, false, true, 300, true, 5.0, 0.0, 1, 0.5)]
+    [InlineData(true, false, true, 300, true, 5.0, 2.0, 1, 1)]
+    // In the background the frames keep to the background rate, the view to what is left.
+    [InlineData(false, false, true, 300, false, 0.06, 0.005, 10, 4.545)]
+    // The budget is for screens nobody plays: a dear frame in play is drawn as often as it can be, live.
+    [InlineData(true, false, true, 300, false, 0.06, 0.005, 300, 0)]
+    public void The_pacing_caps_the_drawing_rate_and_keeps_a_dear_view_within_the_budget(
+        bool focused, bool minimized, bool vsync, int target, bool resting, double whole, double kept, double fps, double views)
     {
-        double interval = new FramePacing().MinimumInterval(new WindowConditions(focused, minimized, vsync), target, resting, cost);
-        Assert.Equal(fps == 0 ? 0 : 1.0 / fps, interval, 6);
+        var pacing = new FramePacing();
+        var plan = pacing.Plan(new WindowConditions(focused, minimized, vsync), target, resting, whole, kept);
+        Assert.Equal(fps == 0 ? 0 : 1.0 / fps, plan.Interval, 4);
+        Assert.Equal(views == 0 ? 0 : 1.0 / views, plan.ViewInterval, 3);
+        if (plan.KeepsView && kept > 0)
+        {
+            // Frames over the kept view plus the views drawn afresh stay within the budget.
+            double spent = (kept / plan.Interval) + ((whole - kept) / plan.ViewInterval);
+            Assert.True(spent <= pacing.RestingCpuBudget + 1e-9 || plan.ViewInterval == FramePacing.LongestRest, $"spends {spent:0.000} s a second");
+        }
+        pacing.KeepViews = false;
+        Assert.False(pacing.Plan(new WindowConditions(focused, minimized, vsync), target, resting, whole, kept).KeepsView);
+    }
+
+    /// <summary>A screen that can keep a picture of its view, and a processor clock that its frames move.</summary>
+    private sealed class KeepingScreen : IFrameHost
+    {
+        public readonly List<FrameView> Views = [];
+        public bool Keeps = true;
+        public double WholeCost = 0.06;
+        public double KeptCost = 0.005;
+        public TimeSpan Cpu;
+        public WindowConditions Conditions => WindowConditions.Shown;
+
+        public void ReadInput(InputHandOver input)
+        {
+            if (PressNext)
+            {
+                PressNext = false;
+                input.KeyDown(Key.Space);
+            }
+        }
+
+        public bool PressNext;
+
+        public void Draw() => Draw(FrameView.Live);
+
+        public bool Draw(FrameView view)
+        {
+            Views.Add(view);
+            bool whole = view != FrameView.Kept || !Keeps;
+            Cpu += TimeSpan.FromSeconds(whole ? WholeCost : KeptCost);
+            return whole;
+        }
+
+        public void Wait(IRealClock clock, double time, InputHandOver input) => clock.WaitUntil(time);
+    }
+
+    [Fact]
+    public void A_dear_resting_screen_keeps_its_view_and_draws_it_afresh_on_time_on_a_press_on_another_scene_and_when_it_ends()
+    {
+        using var world = TestWorlds.Create();
+        world.Time.TargetFrameRate = 300;
+        world.Scenes.Register("other", _ => { });
+        var clock = new ManualClock();
+        var screen = new KeepingScreen();
+        var loop = new FrameLoop(world, clock) { ProcessCpu = () => screen.Cpu };
+        world.InputSource = loop.Input;
+        var canvas = world.CreateObject<Canvas>("start");
+        canvas.Resting = true;
+
+        // Settled: the canvases at 30 frames a second, the view afresh about 2.7 times a second (0.3 s of processor a second).
+        void RunFor(double seconds)
+        {
+            double end = clock.Now + seconds;
+            while (clock.Now < end)
+            {
+                loop.RunFrame(screen);
+            }
+        }
+        RunFor(3);
+        screen.Views.Clear();
+        long steps0 = world.Time.FrameCount;
+        double t0 = clock.Now;
+        RunFor(4);
+        int views = screen.Views.Count(v => v != FrameView.Kept);
+        Assert.InRange(screen.Views.Count, 118, 121);
+        Assert.InRange(views, 9, 12);
+        Assert.DoesNotContain(FrameView.Live, screen.Views);
+        // The game keeps to its step whatever the drawing does.
+        Assert.Equal((clock.Now - t0) * 60, world.Time.FrameCount - steps0, 1.01);
+
+        // A press shows its effect on the very next frame: the view is drawn afresh.
+        Assert.Equal(FrameView.Kept, NextView());
+        screen.PressNext = true;
+        Assert.Equal(FrameView.DrawAndKeep, NextView());
+        Assert.Equal(FrameView.Kept, NextView());
+
+        // So does another scene (a level loaded under the same kind of canvas).
+        world.Scenes.LoadNow("other");
+        var next = world.CreateObject<Canvas>("start again");
+        next.Resting = true;
+        Assert.Equal(FrameView.DrawAndKeep, NextView());
+        Assert.Equal(FrameView.Kept, NextView());
+
+        // The canvas goes (a tap started the level): at once live, at the full rate.
+        next.SceneObject.SetActive(false);
+        Assert.Equal(FrameView.Live, NextView());
+        Assert.Equal(0, loop.LastPlan.ViewInterval);
+        Assert.Equal(1.0 / 300, loop.LastInterval, 9);
+
+        // A screen that keeps no picture draws whole frames, only as many as the budget pays for.
+        next.SceneObject.SetActive(true);
+        screen.Keeps = false;
+        RunFor(3);
+        screen.Views.Clear();
+        RunFor(4);
+        Assert.InRange(screen.Views.Count, 18, 22);
+
+        FrameView NextView()
+        {
+            loop.RunFrame(screen);
+            return screen.Views[^1];
+        }
     }
 
     [Fact]
