@@ -31,7 +31,7 @@ if (Arg(args, "--spectrogram") is { } picture)
             }
         }
     }
-    File.WriteAllBytes(picture, Spectrogram.Of(clips).EncodePng());
+    File.WriteAllBytes(picture, FrequencyChart.Of(clips).EncodePng());
     Console.WriteLine($"{picture}: " + string.Join(", ", clips.Select(c => c.Item1)));
     return;
 }

@@ -57,7 +57,7 @@ public sealed class ShellTests : IDisposable
 
         public void Draw()
         {
-            shell.Inspector?.Refresh();
+            shell.DevPanel?.Refresh();
             shell.Graph?.Refresh();
         }
 
@@ -173,7 +173,7 @@ public sealed class ShellTests : IDisposable
         Boot(dev: true);
         Start();
         shell.ToggleInspector();
-        var inspector = shell.Inspector!;
+        var inspector = shell.DevPanel!;
         Assert.True(inspector.IsOpen);
         Frames(1);
 
@@ -203,18 +203,18 @@ public sealed class ShellTests : IDisposable
         Assert.NotEqual(before, Value("Position"));
 
         // Pause holds the game; each single step runs exactly one step.
-        inspector.Press(InspectorControl.Pause);
+        inspector.Press(DevPanelControl.Pause);
         Assert.True(world.Time.Paused);
         long steps = world.Time.FrameCount;
         Frames(30);
         Assert.Equal(steps, world.Time.FrameCount);
         string still = Value("Position");
-        inspector.Press(InspectorControl.Step);
+        inspector.Press(DevPanelControl.Step);
         Frames(10);
         Assert.Equal(steps + 1, world.Time.FrameCount);
         Assert.NotEqual(still, Value("Position"));
-        inspector.Press(InspectorControl.Step);
-        inspector.Press(InspectorControl.Step);
+        inspector.Press(DevPanelControl.Step);
+        inspector.Press(DevPanelControl.Step);
         Frames(10);
         Assert.Equal(steps + 3, world.Time.FrameCount);
 
@@ -226,8 +226,8 @@ public sealed class ShellTests : IDisposable
         int realWins = 0;
         GameFlowActions.Instance!.onLevelCompleted += _ => realWins++;
         int level = SaveSystem.Instance!.currentLevel;
-        inspector.Press(InspectorControl.SimulateWin);
-        inspector.Press(InspectorControl.SimulateFail);
+        inspector.Press(DevPanelControl.SimulateWin);
+        inspector.Press(DevPanelControl.SimulateFail);
         var controls = world.FindFirst<TestControlBehaviour>()!;
         Assert.Equal([LevelType.LevelType_1], wins);
         Assert.Equal(1, fails);
@@ -235,7 +235,7 @@ public sealed class ShellTests : IDisposable
         Assert.False(controls.simulateFail);
         Assert.Equal(0, realWins);
         Assert.Equal(level, SaveSystem.Instance.currentLevel);
-        inspector.Press(InspectorControl.PrintStatus);
+        inspector.Press(DevPanelControl.PrintStatus);
         Assert.Contains(info, m => m.EndsWith(": Active", StringComparison.Ordinal));
 
         // Closed, the game runs on by itself.
@@ -251,7 +251,7 @@ public sealed class ShellTests : IDisposable
         Boot(dev: true);
         Start();
         shell.ToggleInspector();
-        var inspector = shell.Inspector!;
+        var inspector = shell.DevPanel!;
         Frames(1);
 
         // Down selects the first object; Right opens it, and again goes to its first child; Left goes back up.
@@ -268,7 +268,7 @@ public sealed class ShellTests : IDisposable
         Assert.False(inspector.IsExpanded(first));
 
         // Tab to the time scale, Left to a quarter: four frames for each step, every step still 1/60 s.
-        while (inspector.Focus != InspectorControl.TimeScale)
+        while (inspector.Focus != DevPanelControl.TimeScale)
         {
             inspector.MoveFocus(1);
         }
@@ -356,7 +356,7 @@ public sealed class ShellTests : IDisposable
     public void Without_developer_mode_there_is_no_inspector_no_graph_and_no_test_controls()
     {
         Boot(dev: false);
-        Assert.Null(shell.Inspector);
+        Assert.Null(shell.DevPanel);
         Assert.Null(shell.Graph);
         shell.ToggleInspector();
         Assert.Null(world.FindFirst<TestControlBehaviour>());

@@ -89,7 +89,7 @@ public sealed class ShellWindowTests(ITestOutputHelper output) : IDisposable
         }
 
         shell.ToggleInspector();
-        shell.Inspector!.Press(InspectorControl.Pause);
+        shell.DevPanel!.Press(DevPanelControl.Pause);
         shell.Graph!.Show(true);
         for (int i = 0; i < 5; i++)
         {

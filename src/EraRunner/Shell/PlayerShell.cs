@@ -47,7 +47,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private readonly UiText fps;
     private readonly string fpsWords;
     private readonly NoteSink noteSink;
-    private readonly Inspector? inspector;
+    private readonly DevPanel? inspector;
     private readonly StepGraph? graph;
     private readonly GamepadRumble rumble;
     private bool gearFocused;
@@ -140,7 +140,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             // The developer's panels sit under the player's: a pause panel opened over the inspector takes the keys.
             int panelOrder = LookContent.Of(game).Canvas(Menu.File)?.sortOrder ?? 0;
             var colours = new DevColours(look, canvases);
-            inspector = new Inspector(game, ui, loop, look, colours, panelOrder - 20, ApplyPause);
+            inspector = new DevPanel(game, ui, loop, look, colours, panelOrder - 20, ApplyPause);
             graph = new StepGraph(ui, loop, look, colours, panelOrder - 10);
         }
     }
@@ -156,7 +156,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     public bool IsPaused => game.Time.Paused;
 
     /// <summary>The developer's inspector (F1), with <c>--dev</c> only.</summary>
-    public Inspector? Inspector => inspector;
+    public DevPanel? DevPanel => inspector;
 
     /// <summary>The developer's frame graph (F9), with <c>--dev</c> only.</summary>
     public StepGraph? Graph => graph;
@@ -510,7 +510,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         menu.Refresh();
     }
 
-    private void DriveInspector(DesktopWindow window, Inspector panel)
+    private void DriveInspector(DesktopWindow window, DevPanel panel)
     {
         var input = window.Input;
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);

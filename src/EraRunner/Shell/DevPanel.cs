@@ -18,7 +18,7 @@ namespace EraRunner.Shell;
 /// Its widgets are made once and only their texts and places change, so an open inspector makes garbage only for the
 /// values that changed.
 /// </summary>
-internal sealed class Inspector
+internal sealed class DevPanel
 {
     private const float Bottom = 1895f;
     private const float Left = 30f;
@@ -44,7 +44,7 @@ internal sealed class Inspector
     private readonly float rowHeight;
     private readonly float textSize;
     private readonly int rowCount;
-    private readonly Dictionary<InspectorControl, (Rect Bounds, UiImage Face, UiText Label)> buttons = [];
+    private readonly Dictionary<DevPanelControl, (Rect Bounds, UiImage Face, UiText Label)> buttons = [];
     private readonly Rect track;
     private readonly UiImage trackFill;
     private readonly UiText timeLabel;
@@ -71,7 +71,7 @@ internal sealed class Inspector
     private int valueCursor;
     private bool dragging;
 
-    public Inspector(World game, World ui, FrameLoop? loop, ShellConfig look, DevColours colours, int sortOrder, Action pauseChanged)
+    public DevPanel(World game, World ui, FrameLoop? loop, ShellConfig look, DevColours colours, int sortOrder, Action pauseChanged)
     {
         this.game = game;
         this.loop = loop;
@@ -82,26 +82,26 @@ internal sealed class Inspector
         textSize = look.inspectorTextSize;
         float top = look.inspectorTop;
         card = new Rect(10, top, 1060, 1910 - top);
-        root = ShellWidgets.Layer(ui, "Inspector", sortOrder);
+        root = ShellWidgets.Layer(ui, "DevPanel", sortOrder);
         ShellWidgets.Box(ui, root, "Card", card, colours.Card, 28);
         ShellWidgets.Label(ui, root, "Title", "INSPECTOR", new Rect(Left, top + 12, 400, 56), textSize * 1.35f, colours.Title);
         ShellWidgets.Label(ui, root, "Help", "F1 closes   Tab moves   Enter presses", new Rect(400, top + 18, 640, 50), textSize * 0.75f, colours.Dim, TextAlign.Right, bold: false);
 
         float y1 = top + 80, h = 70;
-        Button(ui, InspectorControl.Pause, "PAUSE", new Rect(Left, y1, 180, h));
-        Button(ui, InspectorControl.Step, "STEP", new Rect(Left + 192, y1, 180, h));
+        Button(ui, DevPanelControl.Pause, "PAUSE", new Rect(Left, y1, 180, h));
+        Button(ui, DevPanelControl.Step, "STEP", new Rect(Left + 192, y1, 180, h));
         timeLabel = ShellWidgets.Label(ui, root, "Time", "", new Rect(Left + 390, y1, 180, h), textSize, colours.Text);
         track = new Rect(Left + 570, y1 + 20, 440, 30);
         ShellWidgets.Box(ui, root, "Track", track, colours.Off, 15);
         trackFill = ShellWidgets.Box(ui, root, "Fill", track, colours.On, 15);
         trackFill.FillMode = FillMode.Horizontal;
-        buttons[InspectorControl.TimeScale] = (new Rect(Left + 390, y1, 620, h), ShellWidgets.Box(ui, root, "TimeFocus", new Rect(Left + 384, y1, 632, h), Colour.Clear, 20), timeLabel);
+        buttons[DevPanelControl.TimeScale] = (new Rect(Left + 390, y1, 620, h), ShellWidgets.Box(ui, root, "TimeFocus", new Rect(Left + 384, y1, 632, h), Colour.Clear, 20), timeLabel);
         timeLabels = [.. look.inspectorTimeScales.Select(s => "TIME x" + s.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture))];
 
         float y2 = y1 + h + 14, w = (1020f - 24f) / 3f;
-        Button(ui, InspectorControl.PrintStatus, "PRINT SCENE STATUS", new Rect(Left, y2, w, h));
-        Button(ui, InspectorControl.SimulateWin, "SIMULATE WIN", new Rect(Left + w + 12, y2, w, h));
-        Button(ui, InspectorControl.SimulateFail, "SIMULATE FAIL", new Rect(Left + (2 * (w + 12)), y2, w, h));
+        Button(ui, DevPanelControl.PrintStatus, "PRINT SCENE STATUS", new Rect(Left, y2, w, h));
+        Button(ui, DevPanelControl.SimulateWin, "SIMULATE WIN", new Rect(Left + w + 12, y2, w, h));
+        Button(ui, DevPanelControl.SimulateFail, "SIMULATE FAIL", new Rect(Left + (2 * (w + 12)), y2, w, h));
 
         float areaTop = y2 + h + 20;
         treeArea = new Rect(Left, areaTop, TreeWidth, Bottom - areaTop);
@@ -138,7 +138,7 @@ internal sealed class Inspector
     /// <summary>True while the inspector holds the game still (its pause, or a single step).</summary>
     public bool Holding { get; private set; }
 
-    public InspectorControl Focus { get; private set; } = InspectorControl.Tree;
+    public DevPanelControl Focus { get; private set; } = DevPanelControl.Tree;
 
     public SceneObject? Selected { get; private set; }
 
@@ -207,20 +207,20 @@ internal sealed class Inspector
     /// <summary>Tab (and Shift+Tab): the next part of the inspector takes the keys.</summary>
     public void MoveFocus(int direction)
     {
-        int n = Enum.GetValues<InspectorControl>().Length;
-        Focus = (InspectorControl)((((int)Focus + direction) % n + n) % n);
+        int n = Enum.GetValues<DevPanelControl>().Length;
+        Focus = (DevPanelControl)((((int)Focus + direction) % n + n) % n);
     }
 
     /// <summary>Up and Down: through the tree or the values; Page Up and Down pass a screenful.</summary>
     public void Navigate(int direction)
     {
-        if (Focus == InspectorControl.Values)
+        if (Focus == DevPanelControl.Values)
         {
             valueCursor = Math.Clamp(valueCursor + direction, 0, Math.Max(0, lines.Count - 1));
             KeepCursorInView();
             return;
         }
-        Focus = InspectorControl.Tree;
+        Focus = DevPanelControl.Tree;
         int at = Selected is null ? -1 : IndexOf(Selected);
         int step = Math.Sign(direction), left = Math.Abs(direction), found = at;
         for (int i = at + step; left > 0 && i >= 0 && i < rows.Count; i += step)
@@ -242,10 +242,10 @@ internal sealed class Inspector
     {
         switch (Focus)
         {
-            case InspectorControl.TimeScale:
+            case DevPanelControl.TimeScale:
                 SetTimeScale(TimeScaleIndex + Math.Sign(direction));
                 return;
-            case InspectorControl.Tree when Selected is { } s:
+            case DevPanelControl.Tree when Selected is { } s:
                 if (direction > 0)
                 {
                     if (s.ChildCount > 0 && !expanded.Contains(s))
@@ -274,13 +274,13 @@ internal sealed class Inspector
     {
         switch (Focus)
         {
-            case InspectorControl.Tree when Selected is { } s:
+            case DevPanelControl.Tree when Selected is { } s:
                 SetExpanded(s, !expanded.Contains(s));
                 break;
-            case InspectorControl.Values:
+            case DevPanelControl.Values:
                 FlipSwitch(valueCursor);
                 break;
-            case InspectorControl.Tree or InspectorControl.TimeScale or InspectorControl.Values:
+            case DevPanelControl.Tree or DevPanelControl.TimeScale or DevPanelControl.Values:
                 break;
             default:
                 Press(Focus);
@@ -289,30 +289,30 @@ internal sealed class Inspector
     }
 
     /// <summary>What a button does, by the keyboard or the mouse.</summary>
-    public void Press(InspectorControl control)
+    public void Press(DevPanelControl control)
     {
         switch (control)
         {
-            case InspectorControl.Pause:
+            case DevPanelControl.Pause:
                 SetHolding(!Holding);
                 break;
-            case InspectorControl.Step:
+            case DevPanelControl.Step:
                 // A step from a running game holds it first: then exactly one step runs per press.
                 SetHolding(true);
                 loop?.StepOnce();
                 break;
-            case InspectorControl.PrintStatus:
+            case DevPanelControl.PrintStatus:
                 if (Loader() is { } sceneLoader)
                 {
                     sceneLoader.printSceneStatus = true;
                     game.EditorValueChanged(sceneLoader);
                 }
                 break;
-            case InspectorControl.SimulateWin when TestControls() is { } win:
+            case DevPanelControl.SimulateWin when TestControls() is { } win:
                 win.simulateWin = true;
                 game.EditorValueChanged(win);
                 break;
-            case InspectorControl.SimulateFail when TestControls() is { } fail:
+            case DevPanelControl.SimulateFail when TestControls() is { } fail:
                 fail.simulateFail = true;
                 game.EditorValueChanged(fail);
                 break;
@@ -338,7 +338,7 @@ internal sealed class Inspector
                 continue;
             }
             Focus = control;
-            if (control == InspectorControl.TimeScale)
+            if (control == DevPanelControl.TimeScale)
             {
                 dragging = true;
                 DragTime(p);
@@ -351,7 +351,7 @@ internal sealed class Inspector
         }
         if (treeArea.Contains(p))
         {
-            Focus = InspectorControl.Tree;
+            Focus = DevPanelControl.Tree;
             int i = RowAt(treeArea, p);
             if (i >= 0 && treeScroll + i < rows.Count && rows[treeScroll + i].Object is { } o)
             {
@@ -369,7 +369,7 @@ internal sealed class Inspector
         }
         else if (valuesArea.Contains(p))
         {
-            Focus = InspectorControl.Values;
+            Focus = DevPanelControl.Values;
             int i = RowAt(valuesArea, p);
             if (i >= 0 && valueScroll + i < lines.Count)
             {
@@ -422,9 +422,9 @@ internal sealed class Inspector
             return;
         }
         Rebuild();
-        bool treeFocused = Focus == InspectorControl.Tree;
+        bool treeFocused = Focus == DevPanelControl.Tree;
         treeFrame.Outline = treeFocused ? colours.Focus : null;
-        valuesFrame.Outline = Focus == InspectorControl.Values ? colours.Focus : null;
+        valuesFrame.Outline = Focus == DevPanelControl.Values ? colours.Focus : null;
         for (int i = 0; i < rowCount; i++)
         {
             var (back, marker, name) = treeWidgets[i];
@@ -492,26 +492,26 @@ internal sealed class Inspector
                 int n = line.Reader.Write(line.Target!, buffer.AsSpan(0, room));
                 SetText(value, buffer.AsSpan(0, n));
             }
-            back.Color = Focus == InspectorControl.Values && at == valueCursor ? colours.Select : Colour.Clear;
+            back.Color = Focus == DevPanelControl.Values && at == valueCursor ? colours.Select : Colour.Clear;
         }
 
         foreach (var (control, (_, face, label)) in buttons)
         {
             face.Outline = Focus == control ? colours.Focus : null;
             face.OutlineWidth = 6;
-            if (control == InspectorControl.TimeScale)
+            if (control == DevPanelControl.TimeScale)
             {
                 continue;
             }
             face.Color = control switch
             {
-                InspectorControl.Pause => Holding ? colours.On : colours.Button,
-                InspectorControl.PrintStatus => Loader() is { } l ? (l.printSceneStatus ? colours.On : colours.Button) : colours.Off,
-                InspectorControl.SimulateWin => TestControls() is { } w ? (w.simulateWin ? colours.On : colours.Button) : colours.Off,
-                InspectorControl.SimulateFail => TestControls() is { } f ? (f.simulateFail ? colours.On : colours.Button) : colours.Off,
+                DevPanelControl.Pause => Holding ? colours.On : colours.Button,
+                DevPanelControl.PrintStatus => Loader() is { } l ? (l.printSceneStatus ? colours.On : colours.Button) : colours.Off,
+                DevPanelControl.SimulateWin => TestControls() is { } w ? (w.simulateWin ? colours.On : colours.Button) : colours.Off,
+                DevPanelControl.SimulateFail => TestControls() is { } f ? (f.simulateFail ? colours.On : colours.Button) : colours.Off,
                 _ => colours.Button,
             };
-            if (control == InspectorControl.Pause)
+            if (control == DevPanelControl.Pause)
             {
                 label.Text = Holding ? "RUN" : "PAUSE";
             }
@@ -586,7 +586,7 @@ internal sealed class Inspector
         return best;
     }
 
-    private void Button(World ui, InspectorControl control, string text, Rect bounds)
+    private void Button(World ui, DevPanelControl control, string text, Rect bounds)
     {
         var face = ShellWidgets.Box(ui, root, control + "Face", bounds, colours.Button, bounds.Height / 2f);
         var label = ShellWidgets.Label(ui, root, control + "Label", text, bounds, textSize * 0.85f, colours.Text, TextAlign.Center);

@@ -8,7 +8,7 @@ namespace EraRunner.Audio.Bench;
 /// logarithmic scale from 40 Hz to 16 kHz, loudness as brightness over 60 dB. Clicks show as thin vertical
 /// lines, harshness as light high up, mud as a smear at the bottom.
 /// </summary>
-internal static class Spectrogram
+internal static class FrequencyChart
 {
     private const int Bins = 160;
     private const int Window = 2048;

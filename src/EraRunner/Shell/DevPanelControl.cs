@@ -1,7 +1,7 @@
 namespace EraRunner.Shell;
 
 /// <summary>The parts of the inspector the keyboard's focus moves through with Tab, in that order.</summary>
-public enum InspectorControl
+public enum DevPanelControl
 {
     Tree,
     Values,
