@@ -33,36 +33,140 @@ internal sealed class CanvasPainter
         {
             var element = drawList[i];
             UiLayout.Resolve(element.SceneObject, out var frame);
+            PaintElement(element, frame.Placement, scale);
+        }
+    }
+
+    /// <summary>
+    /// Adds the images and labels of a screen canvas, in painting order, to <paramref name="into"/>: where each lies,
+    /// how it looks and which pixels it may touch, for <see cref="Paint(List{PaintedElement}, int, int, float, PixelBox?)"/>
+    /// to paint and for a later frame to compare with.
+    /// </summary>
+    public void Collect(Canvas canvas, float scale, List<PaintedElement> into)
+    {
+        WidgetSystem.CollectDrawList(canvas, drawList);
+        LastElementCount = drawList.Count;
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            var element = drawList[i];
+            UiLayout.Resolve(element.SceneObject, out var frame);
             var placement = frame.Placement;
-            if (placement.Size.X <= 0f && placement.Size.Y <= 0f)
+            into.Add(new PaintedElement(element, placement, ElementLook.Of(element), Bounds(element, placement, scale)));
+        }
+    }
+
+    /// <summary>
+    /// Paints <paramref name="items"/> from <paramref name="start"/> up to <paramref name="end"/> in order; with
+    /// <paramref name="only"/>, just those that may touch its pixels (the caller clips to it).
+    /// </summary>
+    public void Paint(List<PaintedElement> items, int start, int end, float scale, PixelBox? only = null)
+    {
+        for (int i = start; i < end; i++)
+        {
+            var item = items[i];
+            if (only is { } box && !box.Overlaps(item.Bounds))
             {
                 continue;
             }
-            bool turned = MathF.Abs(placement.Rotation) > 0.01f;
-            var centre = placement.Center * scale;
-            if (turned)
+            PaintElement(item.Element, item.Placement, scale);
+        }
+    }
+
+    private void PaintElement(Component element, UiPlacement placement, float scale)
+    {
+        if (placement.Size.X <= 0f && placement.Size.Y <= 0f)
+        {
+            return;
+        }
+        bool turned = MathF.Abs(placement.Rotation) > 0.01f;
+        var centre = placement.Center * scale;
+        if (turned)
+        {
+            // A turn about the element's centre; the placement turns counter-clockwise, y down turns the other way.
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(centre.X, centre.Y, 0f);
+            Rlgl.Rotatef(-placement.Rotation, 0f, 0f, 1f);
+            centre = Vector2.Zero;
+        }
+        var size = placement.Size * scale;
+        var topLeft = centre - (size * 0.5f);
+        if (element is UiImage image)
+        {
+            PaintImage(image, topLeft, size, scale * MathF.Min(placement.Scale.X, placement.Scale.Y));
+        }
+        else if (element is UiText text)
+        {
+            PaintText(text, topLeft, size, scale * placement.Scale.Y);
+        }
+        if (turned)
+        {
+            Rlgl.PopMatrix();
+        }
+    }
+
+    // Beyond what an element's own box and text measure, what its painting may still reach: edge smoothing and
+    // rounding of a pixel or two, and glyphs that reach past the line (a share of the font size).
+    private const float BoundsMargin = 3f;
+    private const float GlyphReach = 0.3f;
+
+    /// <summary>
+    /// The pixels an element may touch when painted at <paramref name="placement"/>, generously: its box, its text
+    /// where that runs past the box, its shadow and outline, all turned with it.
+    /// </summary>
+    private PixelBox Bounds(Component element, UiPlacement placement, float scale)
+    {
+        var centre = placement.Center * scale;
+        var half = placement.Size * scale * 0.5f;
+        float left = -half.X, right = half.X, top = -half.Y, bottom = half.Y;
+        float reach = BoundsMargin;
+        if (element is UiImage image)
+        {
+            float s = scale * MathF.Min(placement.Scale.X, placement.Scale.Y);
+            if (image.Outline is not null)
             {
-                // A turn about the element's centre; the placement turns counter-clockwise, y down turns the other way.
-                Rlgl.PushMatrix();
-                Rlgl.Translatef(centre.X, centre.Y, 0f);
-                Rlgl.Rotatef(-placement.Rotation, 0f, 0f, 1f);
-                centre = Vector2.Zero;
+                reach += MathF.Max(1f, image.OutlineWidth * s);
             }
-            var size = placement.Size * scale;
-            var topLeft = centre - (size * 0.5f);
-            if (element is UiImage image)
+            if (image.Shape == ImageShape.Hand)
             {
-                PaintImage(image, topLeft, size, scale * MathF.Min(placement.Scale.X, placement.Scale.Y));
-            }
-            else if (element is UiText text)
-            {
-                PaintText(text, topLeft, size, scale * placement.Scale.Y);
-            }
-            if (turned)
-            {
-                Rlgl.PopMatrix();
+                // The hand's rim lies outside its parts.
+                reach += MathF.Max(2f, MathF.Min(half.X, half.Y) * 0.1f);
             }
         }
+        else if (element is UiText text && !string.IsNullOrEmpty(text.Text))
+        {
+            float s = scale * placement.Scale.Y;
+            float fontSize = text.FontSize * s;
+            var measured = TextPainter.Measure(fonts.For(text.Bold), text.Text, fontSize);
+            float textLeft = text.Align switch
+            {
+                TextAlign.Left => -half.X,
+                TextAlign.Right => half.X - measured.X,
+                _ => -measured.X * 0.5f,
+            };
+            left = MathF.Min(left, textLeft);
+            right = MathF.Max(right, textLeft + measured.X);
+            top = MathF.Min(top, -measured.Y * 0.5f);
+            bottom = MathF.Max(bottom, measured.Y * 0.5f);
+            if (text.ShadowColor.A > 0f)
+            {
+                var shadow = text.ShadowOffset * s;
+                left += MathF.Min(0f, shadow.X);
+                right += MathF.Max(0f, shadow.X);
+                top += MathF.Min(0f, shadow.Y);
+                bottom += MathF.Max(0f, shadow.Y);
+            }
+            reach += fontSize * GlyphReach;
+        }
+        float hx = MathF.Max(-left, right) + reach;
+        float hy = MathF.Max(-top, bottom) + reach;
+        if (MathF.Abs(placement.Rotation) > 0.01f)
+        {
+            // The box of the turned box, about the centre it turns around.
+            float a = placement.Rotation * (MathF.PI / 180f);
+            float c = MathF.Abs(MathF.Cos(a)), sn = MathF.Abs(MathF.Sin(a));
+            (hx, hy) = ((hx * c) + (hy * sn), (hx * sn) + (hy * c));
+        }
+        return PixelBox.Around(centre.X - hx, centre.Y - hy, centre.X + hx, centre.Y + hy);
     }
 
     private static void PaintImage(UiImage image, Vector2 topLeft, Vector2 size, float scale)

@@ -31,6 +31,11 @@ public sealed class DesktopWindow : IDisposable
     private readonly DesktopWindowOptions options;
     private readonly RaylibRenderBackend backend = new();
     private readonly KeptView keptView = new();
+    private readonly CanvasDamage damage = new();
+    private readonly List<PaintedElement> painted = [];
+    private readonly List<PixelBox> damagedBoxes = [];
+    private readonly bool partialRepaint;
+    private bool overlayDeferred;
     private readonly SceneRenderer renderer;
     private readonly FontSet fonts;
     private readonly List<Camera> cameras = [];
@@ -68,6 +73,10 @@ public sealed class DesktopWindow : IDisposable
             SetUp();
         }
         RendererName = NativeGl.RendererName();
+        // A software renderer's back buffer is a picture in memory, copied to the window at each show and kept
+        // as it was drawn: a frame over a kept view need only paint where something changed. A graphics card's
+        // buffers come back in no known state, and a smoothed window's samples are resolved away.
+        partialRepaint = QualitySetting.IsSoftwareRenderer(RendererName) && !antialiased;
         world.Rendering.Quality = Quality;
         open = true;
 
@@ -225,6 +234,12 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>What the last frame's drawing cost: draw calls and triangles.</summary>
     public FrameStats LastFrameStats { get; private set; }
+
+    /// <summary>Whether frames over a kept view may paint only where something changed (a software renderer).</summary>
+    internal bool PartialRepaint => partialRepaint;
+
+    /// <summary>Boxes the last frame painted again over its kept view; -1 if it painted the whole play area.</summary>
+    internal int LastRepaintedBoxes { get; private set; } = -1;
 
 
     private static void Open(DesktopWindowOptions options, bool antialias, bool hidden, bool vsync)
@@ -397,7 +412,10 @@ public sealed class DesktopWindow : IDisposable
 
     private void UpdatePlayArea() => PlayArea = PlayArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Draws one frame; returns whether the 3D view was drawn afresh (always, unless a kept picture of it was shown).</summary>
+    /// <summary>
+    /// Draws one frame; returns whether the 3D view was drawn afresh (always, unless a kept picture of it was shown).
+    /// <paramref name="exact"/>: a capture of exactly the frame asked for, kept view and all (tests).
+    /// </summary>
     private bool Draw(FrameView view = FrameView.Live, bool exact = false)
     {
         renderer.ResetFrameStats();
@@ -431,45 +449,100 @@ public sealed class DesktopWindow : IDisposable
             DrawView(area, main);
             keptView.End();
         }
-        else if (view == FrameView.Live)
-        {
-            keptView.Forget();
-        }
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(options.BarColour);
         // The play area is its own little screen: viewport, clipping and 2D projection in its pixels.
-        Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
-        Rlgl.Viewport(area.X, Raylib.GetRenderHeight() - area.Y - area.Height, area.Width, area.Height);
+        int areaBottom = Raylib.GetRenderHeight() - area.Y - area.Height;
+        Rlgl.Viewport(area.X, areaBottom, area.Width, area.Height);
         SceneRenderer.Set2D(area.Width, area.Height);
-        if (view == FrameView.Live)
+        float scale = MathF.Min((float)area.Width / PlayArea.ReferenceWidth, (float)area.Height / PlayArea.ReferenceHeight);
+        var areaBox = new PixelBox(0, 0, area.Width, area.Height);
+
+        // The game's canvases and the shell's, as this frame paints them; the game lays its interface out on the
+        // reference area, the window only scales the picture.
+        painted.Clear();
+        World.Widgets.GetScreenCanvases(screenCanvases);
+        for (int i = 0; i < screenCanvases.Count; i++)
         {
-            DrawView(area, main);
+            renderer.Painter.Collect(screenCanvases[i], scale, painted);
+        }
+        int gameElements = painted.Count;
+
+        // Over a kept view whose picture is still on the screen, only where an element changed is painted again.
+        bool tryPartial = view == FrameView.Kept && partialRepaint && (!captureNext || exact);
+        bool overlayCollected = false;
+        if (tryPartial && Shell is { } partialShell)
+        {
+            // Nothing of the view is drawn over a kept one: the shell's graph sees this frame's (lack of) cost.
+            LastFrameStats = renderer.Stats with { DrawCalls = renderer.Stats.DrawCalls + 1 };
+            overlayDeferred = true;
+            partialShell.DrawOverlay(this);
+            overlayDeferred = false;
+            overlayCollected = true;
+        }
+        bool partial = tryPartial && damage.Find(painted, areaBox, damagedBoxes);
+        LastRepaintedBoxes = partial ? damagedBoxes.Count : -1;
+        if (partial)
+        {
+            LastFrameStats = renderer.Stats with { DrawCalls = renderer.Stats.DrawCalls + 1 };
+            for (int b = 0; b < damagedBoxes.Count; b++)
+            {
+                var box = damagedBoxes[b];
+                Raylib.BeginScissorMode(area.X + box.Left, area.Y + box.Top, box.Width, box.Height);
+                keptView.ShowPart(box, area.X, areaBottom);
+                renderer.Painter.Paint(painted, 0, painted.Count, scale, box);
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndScissorMode();
+            }
+            Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+            if (captureNext)
+            {
+                captureNext = false;
+                captured = ReadPlayArea(area);
+            }
         }
         else
         {
-            keptView.Show(area.X, Raylib.GetRenderHeight() - area.Y - area.Height, antialiased);
-        }
-
-        World.Widgets.GetScreenCanvases(screenCanvases);
-        // The game lays the interface out on the reference area; the window only scales the picture.
-        float scale = MathF.Min((float)area.Width / PlayArea.ReferenceWidth, (float)area.Height / PlayArea.ReferenceHeight);
-        for (int i = 0; i < screenCanvases.Count; i++)
-        {
-            renderer.Painter.Paint(screenCanvases[i], scale);
-        }
-        Rlgl.DrawRenderBatchActive();
-        LastFrameStats = renderer.Stats with { DrawCalls = renderer.Stats.DrawCalls + 1 };
-
-        if (captureNext)
-        {
-            captureNext = false;
-            captured = ReadPlayArea(area);
-        }
-        if (Shell is { } shell)
-        {
-            shell.DrawOverlay(this);
+            Raylib.ClearBackground(options.BarColour);
+            Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+            if (view == FrameView.Live)
+            {
+                DrawView(area, main);
+            }
+            else
+            {
+                keptView.Show(area.X, areaBottom, antialiased);
+            }
+            renderer.Painter.Paint(painted, 0, gameElements, scale);
             Rlgl.DrawRenderBatchActive();
+            LastFrameStats = renderer.Stats with { DrawCalls = renderer.Stats.DrawCalls + 1 };
+            if (captureNext)
+            {
+                captureNext = false;
+                captured = ReadPlayArea(area);
+            }
+            if (Shell is { } shell)
+            {
+                if (overlayCollected)
+                {
+                    // Collected already by a frame that meant to paint only its changes.
+                    renderer.Painter.Paint(painted, gameElements, painted.Count, scale);
+                }
+                else
+                {
+                    shell.DrawOverlay(this);
+                }
+                Rlgl.DrawRenderBatchActive();
+            }
+        }
+        if (view == FrameView.Live)
+        {
+            keptView.Forget();
+            damage.Forget();
+        }
+        else
+        {
+            damage.Shown(painted, areaBox);
         }
         Raylib.EndScissorMode();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -516,9 +589,15 @@ public sealed class DesktopWindow : IDisposable
         other.Widgets.GetScreenCanvases(screenCanvases);
         var area = PlayArea;
         float scale = MathF.Min((float)area.Width / PlayArea.ReferenceWidth, (float)area.Height / PlayArea.ReferenceHeight);
+        int start = painted.Count;
         for (int i = 0; i < screenCanvases.Count; i++)
         {
-            renderer.Painter.Paint(screenCanvases[i], scale);
+            renderer.Painter.Collect(screenCanvases[i], scale, painted);
+        }
+        // A frame that paints only its changes paints these with the game's, box by box.
+        if (!overlayDeferred)
+        {
+            renderer.Painter.Paint(painted, start, painted.Count, scale);
         }
     }
 

@@ -62,7 +62,23 @@ internal sealed class KeptView : IDisposable
         }
         Rlgl.BindFramebuffer(NativeGl.ReadFramebuffer, texture.Id);
         Rlgl.BindFramebuffer(NativeGl.DrawFramebuffer, 0);
-        NativeGl.BlitFramebuffer(0, 0, w, h, x, y, w, h, NativeGl.ColourBufferBit);
+        NativeGl.BlitFramebuffer(0, 0, w, h, x, y, x + w, y + h, NativeGl.ColourBufferBit);
+        Rlgl.BindFramebuffer(NativeGl.ReadFramebuffer, 0);
+    }
+
+    /// <summary>
+    /// Copies one box of the picture into the window's framebuffer, where it lies in the play area whose bottom left
+    /// corner is (<paramref name="x"/>, <paramref name="y"/>) in the framebuffer.
+    /// </summary>
+    public void ShowPart(PixelBox box, int x, int y)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int h = texture.Texture.Height;
+        // The picture's rows, like the framebuffer's, count from the bottom.
+        int bottom = h - box.Bottom;
+        Rlgl.BindFramebuffer(NativeGl.ReadFramebuffer, texture.Id);
+        Rlgl.BindFramebuffer(NativeGl.DrawFramebuffer, 0);
+        NativeGl.BlitFramebuffer(box.Left, bottom, box.Right, bottom + box.Height, x + box.Left, y + bottom, x + box.Right, y + bottom + box.Height, NativeGl.ColourBufferBit);
         Rlgl.BindFramebuffer(NativeGl.ReadFramebuffer, 0);
     }
 

@@ -25,9 +25,13 @@ internal static unsafe partial class NativeGl
     public const uint DrawFramebuffer = 0x8CA9;
     public const int ColourBufferBit = 0x4000;
 
-    /// <summary>Copies pixels from the bound read framebuffer into the bound draw framebuffer (the binding takes no arguments).</summary>
+    /// <summary>
+    /// Copies pixels from the bound read framebuffer into the bound draw framebuffer (the binding takes no arguments).
+    /// Raylib names the third and fourth of each four a width and height, but hands them to GL as they are: the far
+    /// corner, just outside the box.
+    /// </summary>
     [LibraryImport(Library, EntryPoint = "rlBlitFramebuffer")]
-    public static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    public static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     [LibraryImport(Library, EntryPoint = "rlUnloadVertexArray")]
     public static partial void UnloadVertexArray(uint vaoId);
