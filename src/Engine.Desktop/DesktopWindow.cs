@@ -31,6 +31,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly DesktopWindowOptions options;
     private readonly RaylibRenderBackend backend = new();
     private readonly KeptView keptView = new();
+    private readonly KeptView composed = new();
     private readonly CanvasDamage damage = new();
     private readonly List<PaintedElement> painted = [];
     private readonly List<PixelBox> damagedBoxes = [];
@@ -73,9 +74,9 @@ public sealed class DesktopWindow : IDisposable
             SetUp();
         }
         RendererName = NativeGl.RendererName();
-        // A software renderer's back buffer is a picture in memory, copied to the window at each show and kept
-        // as it was drawn: a frame over a kept view need only paint where something changed. A graphics card's
-        // buffers come back in no known state, and a smoothed window's samples are resolved away.
+        // A software renderer pays for every pixel it paints, so a frame over a kept view paints only where
+        // something changed (in a picture of the window's own, copied to the screen whole). A graphics card paints
+        // the whole play area in no time, and a smoothed window's edges would be lost in a plain picture.
         partialRepaint = QualitySetting.IsSoftwareRenderer(RendererName) && !antialiased;
         world.Rendering.Quality = Quality;
         open = true;
@@ -450,16 +451,12 @@ public sealed class DesktopWindow : IDisposable
             keptView.End();
         }
 
-        Raylib.BeginDrawing();
-        // The play area is its own little screen: viewport, clipping and 2D projection in its pixels.
-        int areaBottom = Raylib.GetRenderHeight() - area.Y - area.Height;
-        Rlgl.Viewport(area.X, areaBottom, area.Width, area.Height);
-        SceneRenderer.Set2D(area.Width, area.Height);
         float scale = MathF.Min((float)area.Width / PlayArea.ReferenceWidth, (float)area.Height / PlayArea.ReferenceHeight);
         var areaBox = new PixelBox(0, 0, area.Width, area.Height);
+        int areaBottom = Raylib.GetRenderHeight() - area.Y - area.Height;
 
-        // The game's canvases and the shell's, as this frame paints them; the game lays its interface out on the
-        // reference area, the window only scales the picture.
+        // The game's canvases, as this frame paints them; the game lays its interface out on the reference area,
+        // the window only scales the picture.
         painted.Clear();
         World.Widgets.GetScreenCanvases(screenCanvases);
         for (int i = 0; i < screenCanvases.Count; i++)
@@ -468,46 +465,28 @@ public sealed class DesktopWindow : IDisposable
         }
         int gameElements = painted.Count;
 
-        // Over a kept view whose picture is still on the screen, only where an element changed is painted again.
-        bool tryPartial = view == FrameView.Kept && partialRepaint && (!captureNext || exact);
-        bool overlayCollected = false;
-        if (tryPartial && Shell is { } partialShell)
+        // Over a kept view, the frame is put together in a picture of our own, where only the boxes in which an
+        // element changed are painted again. A capture shows the frame without the shell's overlay, so it takes
+        // the whole path below (a test's exact capture shows the composed frame as it is).
+        if (view != FrameView.Live && partialRepaint && (!captureNext || exact))
         {
-            // Nothing of the view is drawn over a kept one: the shell's graph sees this frame's (lack of) cost.
-            LastFrameStats = renderer.Stats with { DrawCalls = renderer.Stats.DrawCalls + 1 };
-            overlayDeferred = true;
-            partialShell.DrawOverlay(this);
-            overlayDeferred = false;
-            overlayCollected = true;
-        }
-        bool partial = tryPartial && damage.Find(painted, areaBox, damagedBoxes);
-        LastRepaintedBoxes = partial ? damagedBoxes.Count : -1;
-        if (partial)
-        {
-            LastFrameStats = renderer.Stats with { DrawCalls = renderer.Stats.DrawCalls + 1 };
-            for (int b = 0; b < damagedBoxes.Count; b++)
-            {
-                var box = damagedBoxes[b];
-                Raylib.BeginScissorMode(area.X + box.Left, area.Y + box.Top, box.Width, box.Height);
-                keptView.ShowPart(box, area.X, areaBottom);
-                renderer.Painter.Paint(painted, 0, painted.Count, scale, box);
-                Rlgl.DrawRenderBatchActive();
-                Raylib.EndScissorMode();
-            }
-            Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
-            if (captureNext)
-            {
-                captureNext = false;
-                captured = ReadPlayArea(area);
-            }
+            DrawComposed(area, areaBottom, areaBox, scale, view == FrameView.DrawAndKeep);
         }
         else
         {
+            LastRepaintedBoxes = -1;
+            // The composed picture is not kept up by this frame.
+            damage.Forget();
+            Raylib.BeginDrawing();
             Raylib.ClearBackground(options.BarColour);
+            // The play area is its own little screen: viewport, clipping and 2D projection in its pixels.
             Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+            Rlgl.Viewport(area.X, areaBottom, area.Width, area.Height);
+            SceneRenderer.Set2D(area.Width, area.Height);
             if (view == FrameView.Live)
             {
                 DrawView(area, main);
+                keptView.Forget();
             }
             else
             {
@@ -523,26 +502,9 @@ public sealed class DesktopWindow : IDisposable
             }
             if (Shell is { } shell)
             {
-                if (overlayCollected)
-                {
-                    // Collected already by a frame that meant to paint only its changes.
-                    renderer.Painter.Paint(painted, gameElements, painted.Count, scale);
-                }
-                else
-                {
-                    shell.DrawOverlay(this);
-                }
+                shell.DrawOverlay(this);
                 Rlgl.DrawRenderBatchActive();
             }
-        }
-        if (view == FrameView.Live)
-        {
-            keptView.Forget();
-            damage.Forget();
-        }
-        else
-        {
-            damage.Shown(painted, areaBox);
         }
         Raylib.EndScissorMode();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -555,6 +517,74 @@ public sealed class DesktopWindow : IDisposable
             options.FirstWorldFrameShown?.Invoke();
         }
         return view != FrameView.Kept;
+    }
+
+    /// <summary>
+    /// A frame over a kept view, put together in <see cref="composed"/>: the boxes where an element changed get the
+    /// kept view and every element reaching into them again, or the whole picture is painted when too much changed
+    /// (or nothing is known); then the picture is copied to the window. The window's own back buffer comes back
+    /// from a show in no known state on many systems, so nothing is ever left standing in it.
+    /// </summary>
+    private void DrawComposed(PlayArea area, int areaBottom, PixelBox areaBox, float scale, bool newView)
+    {
+        // The shell's canvases are painted with the game's, box by box; its graph sees this frame's cost first.
+        LastFrameStats = renderer.Stats with { DrawCalls = renderer.Stats.DrawCalls + 1 };
+        if (Shell is { } shell)
+        {
+            overlayDeferred = true;
+            try
+            {
+                shell.DrawOverlay(this);
+            }
+            finally
+            {
+                overlayDeferred = false;
+            }
+        }
+
+        if (newView || !composed.Holds(area.Width, area.Height))
+        {
+            // Under every element lies another view, or the picture is new: all of it is painted.
+            damage.Forget();
+        }
+        bool partial = damage.Find(painted, areaBox, damagedBoxes);
+        LastRepaintedBoxes = partial ? damagedBoxes.Count : -1;
+        composed.Begin(area.Width, area.Height);
+        SceneRenderer.Set2D(area.Width, area.Height);
+        if (partial)
+        {
+            for (int b = 0; b < damagedBoxes.Count; b++)
+            {
+                var box = damagedBoxes[b];
+                Raylib.BeginScissorMode(box.Left, box.Top, box.Width, box.Height);
+                keptView.ShowPart(box, 0, 0, composed.Framebuffer);
+                renderer.Painter.Paint(painted, 0, painted.Count, scale, box);
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndScissorMode();
+            }
+        }
+        else
+        {
+            keptView.Show(0, 0, smoothedWindow: false, composed.Framebuffer);
+            renderer.Painter.Paint(painted, 0, painted.Count, scale);
+            Rlgl.DrawRenderBatchActive();
+        }
+        composed.End();
+        damage.Shown(painted, areaBox);
+
+        Raylib.BeginDrawing();
+        if (area.Width != Raylib.GetRenderWidth() || area.Height != Raylib.GetRenderHeight())
+        {
+            Raylib.ClearBackground(options.BarColour);
+        }
+        composed.Show(area.X, areaBottom, smoothedWindow: false);
+        Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        Rlgl.Viewport(area.X, areaBottom, area.Width, area.Height);
+        if (captureNext)
+        {
+            captureNext = false;
+            captured = ReadPlayArea(area);
+        }
     }
 
     /// <summary>The 3D view into the bound target, the play area's size: the cameras of the screen in depth order, or the sky if none.</summary>
@@ -648,6 +678,7 @@ public sealed class DesktopWindow : IDisposable
         }
         backend.Dispose();
         keptView.Dispose();
+        composed.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();

@@ -16,6 +16,9 @@ internal sealed class KeptView : IDisposable
 
     private bool Valid { get; set; }
 
+    /// <summary>The picture's framebuffer, for a copy into it.</summary>
+    public uint Framebuffer => texture.Id;
+
     /// <summary>Binds the picture (made or remade at this size first) as the target of the drawing that follows.</summary>
     public void Begin(int width, int height)
     {
@@ -45,7 +48,7 @@ internal sealed class KeptView : IDisposable
     /// Shows the picture over the play area, whose 2D projection is in place; (<paramref name="x"/>,
     /// <paramref name="y"/>) is its bottom left corner in the window's framebuffer.
     /// </summary>
-    public void Show(int x, int y, bool smoothedWindow)
+    public void Show(int x, int y, bool smoothedWindow, uint into = 0)
     {
         // Whatever is queued belongs under the picture, and the copy bypasses the queue.
         Rlgl.DrawRenderBatchActive();
@@ -61,23 +64,23 @@ internal sealed class KeptView : IDisposable
             return;
         }
         Rlgl.BindFramebuffer(NativeGl.ReadFramebuffer, texture.Id);
-        Rlgl.BindFramebuffer(NativeGl.DrawFramebuffer, 0);
+        Rlgl.BindFramebuffer(NativeGl.DrawFramebuffer, into);
         NativeGl.BlitFramebuffer(0, 0, w, h, x, y, x + w, y + h, NativeGl.ColourBufferBit);
         Rlgl.BindFramebuffer(NativeGl.ReadFramebuffer, 0);
     }
 
     /// <summary>
     /// Copies one box of the picture into the window's framebuffer, where it lies in the play area whose bottom left
-    /// corner is (<paramref name="x"/>, <paramref name="y"/>) in the framebuffer.
+    /// corner is (<paramref name="x"/>, <paramref name="y"/>) in the framebuffer (the window's, or <paramref name="into"/>).
     /// </summary>
-    public void ShowPart(PixelBox box, int x, int y)
+    public void ShowPart(PixelBox box, int x, int y, uint into = 0)
     {
         Rlgl.DrawRenderBatchActive();
         int h = texture.Texture.Height;
         // The picture's rows, like the framebuffer's, count from the bottom.
         int bottom = h - box.Bottom;
         Rlgl.BindFramebuffer(NativeGl.ReadFramebuffer, texture.Id);
-        Rlgl.BindFramebuffer(NativeGl.DrawFramebuffer, 0);
+        Rlgl.BindFramebuffer(NativeGl.DrawFramebuffer, into);
         NativeGl.BlitFramebuffer(box.Left, bottom, box.Right, bottom + box.Height, x + box.Left, y + bottom, x + box.Right, y + bottom + box.Height, NativeGl.ColourBufferBit);
         Rlgl.BindFramebuffer(NativeGl.ReadFramebuffer, 0);
     }

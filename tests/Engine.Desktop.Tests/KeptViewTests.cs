@@ -143,6 +143,13 @@ public sealed class KeptViewTests(ITestOutputHelper output)
         window.RunFrame();
         window.CaptureAs(FrameView.DrawAndKeep);
         window.CaptureAs(FrameView.Kept);
+        // What a show leaves in the window's own buffers is nobody's to rely on: here, another picture in each.
+        for (int i = 0; i < 3; i++)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Magenta);
+            Raylib_cs.Raylib.EndDrawing();
+        }
 
         bool sameElements = true;
         switch (change)
