@@ -64,6 +64,30 @@ public sealed class LevelServicesTests
     }
 
     [Fact]
+    public void A_rig_file_that_leaves_out_the_swipe_speed_and_rest_gives_the_glove_its_own_defaults()
+    {
+        using var folder = new TempFolder();
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var file in Directory.EnumerateFiles(shipped, "*.json", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(folder.Path, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        File.WriteAllText(Path.Combine(folder.Path, "rigs", "level.json"), """{ "tutorial": { "ahead": 5, "halfSwipe": 2.6, "height": 2.9 } }""");
+        using var t = new TestWorld(folder.File("data"));
+        new EraRunnerGame(folder.Path).RegisterScenes(t.World);
+        t.World.Prefs.SetInt(_Reusable.UI.LevelCanvasManager.DisplayStartCanvasKey, -1);
+        t.World.Scenes.LoadNow("Level_Jungle");
+        t.Frames(1);
+
+        var hand = t.World.FindFirst<TutorialHandSwipeAB>()!;
+        var fresh = new TutorialHandSwipeAB();
+        Assert.Equal((fresh.movementSpeed, fresh.delayBeforeRestart), (hand.movementSpeed, hand.delayBeforeRestart));
+        Assert.Empty(t.Log.Errors);
+    }
+
+    [Fact]
     public void While_the_start_canvas_shows_its_tapping_hand_the_glove_stays_away()
     {
         using var t = Boot("Level_Jungle", 1);

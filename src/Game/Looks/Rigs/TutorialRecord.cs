@@ -15,8 +15,12 @@ public sealed class TutorialRecord
     /// <summary>The glove's turn from facing the camera, in degrees.</summary>
     public Vector3 tilt;
 
-    public float speed = 1f;
-    public float restartDelay;
+    /// <summary>
+    /// The hand's speed between waypoints and its rest at the last one; a file that leaves them out gets the hand's
+    /// own (5 units a second, 2.5 s), not a crawl with no rest.
+    /// </summary>
+    public float speed = 5f;
+    public float restartDelay = 2.5f;
 
     /// <summary>How many levels share one hill colour.</summary>
     public int levelsPerHillColour = 1;
