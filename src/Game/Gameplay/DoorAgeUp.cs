@@ -10,7 +10,9 @@ public sealed class DoorAgeUp : Component, IFirstFrame
 
     public void OnFirstFrame()
     {
-        doorText = string.Format(CultureInfo.InvariantCulture, status_gain >= 0 ? "+{0}" : "{0}", status_gain);
+        // A zero typed as -0 is still zero: it reads +0, not the runtime's "+-0".
+        float shown = status_gain == 0f ? 0f : status_gain;
+        doorText = string.Format(CultureInfo.InvariantCulture, shown >= 0 ? "+{0}" : "{0}", shown);
         var label = txt.GetComponent<Text3D>();
         if (label is not null)
         {

@@ -280,12 +280,15 @@ public sealed class RunTests
     }
 
     [Theory]
-    [InlineData(100f, "+100")]
-    [InlineData(-12.5f, "-12.5")]
-    [InlineData(0f, "+0")]
-    [InlineData(2.25f, "+2.25")]
-    public void A_value_label_shows_its_signed_number(float gain, string expected)
+    [InlineData("100", "+100")]
+    [InlineData("-12.5", "-12.5")]
+    [InlineData("0", "+0")]
+    [InlineData("-0", "+0")]
+    [InlineData("2.25", "+2.25")]
+    public void A_value_label_shows_its_signed_number(string written, string expected)
     {
+        // As the level's data writes the number: a zero typed with its sign is still zero.
+        float gain = float.Parse(written, System.Globalization.CultureInfo.InvariantCulture);
         using var f = new RunFixture();
         var label = f.World.CreateObject<DoorAgeUp>("Gain");
         label.status_gain = gain;
