@@ -26,6 +26,7 @@ public sealed class PreferenceStore
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly Log log;
     private readonly Func<string, byte[]> readBytes;
+    private string? lastSaveFailure;
 
     /// <summary>
     /// Opens the store kept in <paramref name="filePath"/>; with no path it lives only in memory. A read-only store
@@ -141,11 +142,18 @@ public sealed class PreferenceStore
             BeforeCommit?.Invoke(temp);
             File.Move(temp, target, overwrite: true);
             HasUnsavedChanges = false;
+            lastSaveFailure = null;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Preferences could not be saved to '{FilePath}': {ex.Message}");
+            // A full disk or a folder that cannot be written refuses every save of the session alike: said once, not
+            // at every win and setting, until a save gets through or the disk says something else.
+            if (ex.Message != lastSaveFailure)
+            {
+                lastSaveFailure = ex.Message;
+                log.Warning($"Preferences could not be saved to '{FilePath}': {ex.Message}. The progress is kept in memory and each later save tries again (failing alike, without another warning).");
+            }
             TryDelete(temp);
             return false;
         }

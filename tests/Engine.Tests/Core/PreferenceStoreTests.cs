@@ -112,6 +112,31 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(6, Open().GetInt("level"));
     }
 
+    [Fact]
+    public void A_disk_that_keeps_refusing_is_reported_once_until_a_save_gets_through()
+    {
+        var store = SavedWithLevel(5);
+        store.BeforeCommit = _ => throw new IOException("disk full");
+        for (int win = 6; win <= 9; win++)
+        {
+            store.SetInt("level", win);
+            Assert.False(store.Save());
+        }
+        Assert.Single(captured.Warnings);
+
+        store.BeforeCommit = _ => throw new IOException("read-only file system");
+        Assert.False(store.Save());
+        Assert.Equal(2, captured.Warnings.Count());
+
+        store.BeforeCommit = null;
+        Assert.True(store.Save());
+        store.BeforeCommit = _ => throw new IOException("read-only file system");
+        store.SetInt("level", 10);
+        Assert.False(store.Save());
+        Assert.Equal(3, captured.Warnings.Count());
+        Assert.Equal(9, Open().GetInt("level"));
+    }
+
     private static byte[] Bytes(params object[] parts)
     {
         var all = new List<byte>();
