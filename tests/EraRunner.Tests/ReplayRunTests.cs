@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using System.Text;
+using System.Text.Json.Nodes;
 using EraRunner.Engine.Desktop.Tests;
 using EraRunner.Engine.Replays;
 using Xunit.Abstractions;
@@ -96,6 +99,11 @@ public sealed class ReplayRunTests : IDisposable
         { "newer format", "is a replay of format 9, which this EraRunner cannot read" },
         { "other content", "was recorded with other game content (checksum 000000000000" },
         { "other version", "was recorded by EraRunner 0.0.1+elsewhere; this is EraRunner" },
+        { "header: the seed removed", "is damaged: its header cannot be read (it has no \"seed\")" },
+        { "header: steps as text", "is damaged: its header cannot be read (\"steps\" is not a whole number)" },
+        { "header: a seed past range", "is damaged: its header cannot be read (\"seed\" is not a whole number from" },
+        { "header: a preference as text", "is damaged: its header cannot be read (the preference \"CURRENT_LEVEL\" is not a whole number)" },
+        { "header: steps past the end", "is damaged: its input ends after" },
     };
 
     [Theory]
@@ -115,6 +123,11 @@ public sealed class ReplayRunTests : IDisposable
             "bytes added" => [.. good, 1, 2, 3],
             "newer format" => WithFormat(good, 9),
             "other content" => Reencoded(good, r => new Replay { GameVersion = r.GameVersion, ContentChecksum = new string('0', 64), Seed = r.Seed, Preferences = r.Preferences, Steps = r.Steps }),
+            "header: the seed removed" => WithHeader(good, h => h.Remove("seed")),
+            "header: steps as text" => WithHeader(good, h => h["steps"] = "many"),
+            "header: a seed past range" => WithHeader(good, h => h["seed"] = 1e20),
+            "header: a preference as text" => WithHeader(good, h => h["preferences"] = new JsonObject { ["CURRENT_LEVEL"] = "3" }),
+            "header: steps past the end" => WithHeader(good, h => h["steps"] = (int)h["steps"]! + 1000),
             "other version" => Reencoded(good, r => new Replay { GameVersion = "0.0.1+elsewhere", ContentChecksum = r.ContentChecksum, Seed = r.Seed, Preferences = r.Preferences, Steps = r.Steps }),
             _ => throw new ArgumentException(kind),
         };
@@ -141,6 +154,19 @@ public sealed class ReplayRunTests : IDisposable
         var copy = good.ToArray();
         copy[^2] ^= 0x5A;
         return copy;
+    }
+
+    /// <summary>The replay with its JSON header edited by hand (its length kept right, its input as it was).</summary>
+    private static byte[] WithHeader(byte[] good, Action<JsonObject> edit)
+    {
+        int at = "EraRunner replay\n"u8.Length + 1;
+        int length = BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(at, 4));
+        var header = JsonNode.Parse(good.AsSpan(at + 4, length))!.AsObject();
+        edit(header);
+        var edited = Encoding.UTF8.GetBytes(header.ToJsonString());
+        var prefix = new byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(prefix, edited.Length);
+        return [.. good[..at], .. prefix, .. edited, .. good[(at + 4 + length)..]];
     }
 
     private static byte[] WithFormat(byte[] good, byte format)

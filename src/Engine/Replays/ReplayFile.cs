@@ -185,25 +185,34 @@ public static class ReplayFile
         {
             using var doc = JsonDocument.Parse(bytes.ToArray());
             var root = doc.RootElement;
-            string version = root.GetProperty("version").GetString() ?? throw new FormatException("no version");
-            string content = root.GetProperty("content").GetString() ?? throw new FormatException("no content checksum");
-            int seed = root.GetProperty("seed").GetInt32();
-            int steps = root.GetProperty("steps").GetInt32();
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException("it is not a JSON object");
+            }
+            string version = Text(root, "version");
+            string content = Text(root, "content");
+            int seed = WholeNumber(root, "seed");
+            int steps = WholeNumber(root, "steps");
             if (steps < 0 || steps > MaxSteps)
             {
-                throw new FormatException($"{steps} steps");
+                throw new FormatException($"\"steps\" is {steps}, not 0 to {MaxSteps}");
             }
             var preferences = new SortedDictionary<string, int>(StringComparer.Ordinal);
-            foreach (var p in root.GetProperty("preferences").EnumerateObject())
+            var saved = Field(root, "preferences", JsonValueKind.Object, "an object");
+            foreach (var p in saved.EnumerateObject())
             {
-                preferences[p.Name] = p.Value.GetInt32();
+                preferences[p.Name] = p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int value)
+                    ? value
+                    : throw new FormatException($"the preference \"{p.Name}\" is not a whole number");
             }
-            long inputBytes = root.GetProperty("inputBytes").GetInt64();
+            long inputBytes = Field(root, "inputBytes", JsonValueKind.Number, "a whole number").TryGetInt64(out long n)
+                ? n
+                : throw new FormatException("\"inputBytes\" is not a whole number");
             if (inputBytes < 0)
             {
                 throw new FormatException("a negative input length");
             }
-            string sha = root.GetProperty("inputSha256").GetString() ?? throw new FormatException("no input checksum");
+            string sha = Text(root, "inputSha256");
             return new Header(version, content, seed, steps, preferences, inputBytes, sha);
         }
         catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
@@ -211,6 +220,22 @@ public static class ReplayFile
             throw Damaged(shownAs, $"its header cannot be read ({ex.Message})", ex);
         }
     }
+
+    private static JsonElement Field(JsonElement root, string name, JsonValueKind kind, string what)
+    {
+        if (!root.TryGetProperty(name, out var value))
+        {
+            throw new FormatException($"it has no \"{name}\"");
+        }
+        return value.ValueKind == kind ? value : throw new FormatException($"\"{name}\" is not {what}");
+    }
+
+    private static string Text(JsonElement root, string name) => Field(root, name, JsonValueKind.String, "a text").GetString()!;
+
+    private static int WholeNumber(JsonElement root, string name)
+        => Field(root, name, JsonValueKind.Number, "a whole number").TryGetInt32(out int value)
+            ? value
+            : throw new FormatException($"\"{name}\" is not a whole number from -2147483648 to 2147483647");
 
     private static byte[] CompressSteps(IReadOnlyList<StepInput> steps)
     {
