@@ -98,7 +98,7 @@ public sealed class ContentBoundsTests
         Assert.Empty(t.Log.Errors);
     }
 
-    private static TempFolder ContentCopy(Action<string> change)
+    internal static TempFolder ContentCopy(Action<string> change)
     {
         var folder = new TempFolder();
         foreach (var file in Directory.GetFiles(GameContent.DefaultRoot, "*", SearchOption.AllDirectories))
@@ -111,7 +111,7 @@ public sealed class ContentBoundsTests
         return folder;
     }
 
-    private static TestWorld Boot(string contentRoot)
+    internal static TestWorld Boot(string contentRoot)
     {
         var t = new TestWorld();
         new EraRunnerGame(contentRoot).RegisterScenes(t.World);

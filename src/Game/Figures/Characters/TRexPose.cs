@@ -1,4 +1,5 @@
 using EraRunner.Engine.Animation;
+using EraRunner.Game.Framework.Content;
 using static EraRunner.Game.Figures.Characters.PoseMath;
 
 namespace EraRunner.Game.Figures.Characters;
@@ -69,7 +70,17 @@ public sealed class TRexPose : Component, IFrame
         thighLength = -lKnee.LocalPosition.Y;
         shinLength = -lFoot.LocalPosition.Y;
         footRadius = lFoot.GetComponent<Engine.Physics.SphereCollider>()?.Radius ?? 0f;
+        if (!LegsCanReach)
+        {
+            World.Log.WarningOnce("TRexPose.legs", $"{GameContent.Shown(TRexFigure.File + ".json")}: \"LeftKnee\" must sit below \"LeftLeg\" and \"LeftFoot\" below the knee; the T-Rex's legs stay as they are built.");
+        }
     }
+
+    // A figure whose knee or foot is not below the joint above it (a damaged or hand-edited file) has no leg to
+    // bend: its legs are left as built rather than solved into nonsense.
+    private bool LegsCanReach => thighLength > 0f && shinLength > 0f && thighLength + shinLength > MinReach + 1e-3f;
+
+    private const float MinReach = 0.2f;
 
     /// <summary>Stands the figure in its resting pose, so a template looks right before it ever runs.</summary>
     internal void PlaceAtRest() => Pose();
@@ -151,6 +162,10 @@ public sealed class TRexPose : Component, IFrame
 
     private void Leg(SceneObject hip, SceneObject knee, SceneObject foot, float legPhase, float standSide, float bob)
     {
+        if (!LegsCanReach)
+        {
+            return;
+        }
         // Where the foot should be, in the figure's own space.
         float u = legPhase / MathF.Tau;
         u -= MathF.Floor(u);
@@ -176,7 +191,7 @@ public sealed class TRexPose : Component, IFrame
         float dy = y - (hipHeight + bob);
         float l1 = thighLength, l2 = shinLength;
         float d = MathF.Sqrt((dz * dz) + (dy * dy));
-        d = Math.Clamp(d, 0.2f, l1 + l2 - 1e-3f);
+        d = Math.Clamp(d, MinReach, l1 + l2 - 1e-3f);
         float toFoot = MathF.Atan2(dz, -dy);
         float cosHip = ((l1 * l1) + (d * d) - (l2 * l2)) / (2f * l1 * d);
         float cosKnee = ((l1 * l1) + (l2 * l2) - (d * d)) / (2f * l1 * l2);

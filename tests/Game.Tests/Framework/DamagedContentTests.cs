@@ -1,0 +1,37 @@
+using EraRunner.Game.Scenes;
+
+namespace EraRunner.Game.Tests.Framework;
+
+/// <summary>
+/// A content file damaged as a disk or a designer's slip leaves it: the start goes on to a level that plays, the
+/// file is named in a warning, and nothing is logged as an error.
+/// </summary>
+public sealed class DamagedContentTests
+{
+    public static TheoryData<string, string> Damages => new()
+    {
+        { "figures/trex.json", "cut in half" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_is_named_and_a_level_still_plays(string file, string damage)
+    {
+        using var folder = ContentBoundsTests.ContentCopy(root =>
+        {
+            string path = Path.Combine(root, file);
+            string text = File.ReadAllText(path);
+            File.WriteAllText(path, damage switch
+            {
+                "cut in half" => text[..(text.Length / 2)],
+                _ => throw new ArgumentException(damage),
+            });
+        });
+        using var t = ContentBoundsTests.Boot(folder.Path);
+        t.Frames(120);
+
+        Assert.NotEqual(EraRunnerGame.BootScene, t.World.Scenes.ActiveScene.Name);
+        Assert.Contains(t.Log.Warnings, w => w.StartsWith("content/" + file + ": ", StringComparison.Ordinal));
+        Assert.Empty(t.Log.Errors);
+    }
+}
