@@ -82,6 +82,21 @@ public sealed class ContentTests
     }
 
     [Fact]
+    public void A_null_where_a_list_is_needed_keeps_the_empty_list_and_a_field_that_may_name_nothing_takes_it()
+    {
+        var log = new Log();
+        var sink = new CaptureLogSink();
+        log.AddSink(sink);
+        var progression = new ProgressionSettings();
+        new RecordReader(log).ReadText(progression, """{ "allLevels": null, "levelType1ToTest": null }""", "content/progression.json");
+
+        Assert.Empty(progression.allLevels);
+        Assert.Null(progression.levelType1ToTest);
+        var warning = Assert.Single(sink.Warnings);
+        Assert.Equal("content/progression.json: field 'allLevels' should be a list [ ... ] but holds null; it keeps its default.", warning);
+    }
+
+    [Fact]
     public void The_shipped_content_loads_without_a_warning_and_level_names_cannot_leave_the_folder()
     {
         var log = new Log();

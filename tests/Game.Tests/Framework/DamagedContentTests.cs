@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using EraRunner.Game.Scenes;
 
 namespace EraRunner.Game.Tests.Framework;
@@ -11,6 +13,10 @@ public sealed class DamagedContentTests
     public static TheoryData<string, string> Damages => new()
     {
         { "figures/trex.json", "cut in half" },
+        { "audio/mixer.json", "lists set to null" },
+        { "lists/JungleCurbColors.json", "lists set to null" },
+        { "lists/SceneActiveStatus.json", "lists set to null" },
+        { "props/bush.json", "lists set to null" },
     };
 
     [Theory]
@@ -24,6 +30,7 @@ public sealed class DamagedContentTests
             File.WriteAllText(path, damage switch
             {
                 "cut in half" => text[..(text.Length / 2)],
+                "lists set to null" => ListsSetToNull(text),
                 _ => throw new ArgumentException(damage),
             });
         });
@@ -33,5 +40,15 @@ public sealed class DamagedContentTests
         Assert.NotEqual(EraRunnerGame.BootScene, t.World.Scenes.ActiveScene.Name);
         Assert.Contains(t.Log.Warnings, w => w.StartsWith("content/" + file + ": ", StringComparison.Ordinal));
         Assert.Empty(t.Log.Errors);
+    }
+
+    private static string ListsSetToNull(string text)
+    {
+        var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
+        foreach (var name in root.Where(p => p.Value is JsonArray).Select(p => p.Key).ToList())
+        {
+            root[name] = null;
+        }
+        return root.ToJsonString();
     }
 }

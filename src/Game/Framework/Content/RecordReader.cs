@@ -99,6 +99,12 @@ public sealed class RecordReader
                 log.Warning($"{file}: unknown field '{fieldName}' (ignored); {Describe(type)} has {string.Join(", ", type.GetFields(BindingFlags.Instance | BindingFlags.Public).Select(f => f.Name))}.");
                 continue;
             }
+            if (prop.Value.ValueKind == JsonValueKind.Null && !field.FieldType.IsValueType && field.GetValue(record) is { } kept && !MayBeNull(field))
+            {
+                // A list, a text or a nested record the game counts on: null would reach it as a missing object.
+                log.Warning($"{file}: field '{fieldName}' should be {ExpectHolder(field.FieldType)} but holds null; it keeps its default.");
+                continue;
+            }
             var limit = ContentLimits.For(type, prop.Name);
             if (TryConvert(prop.Value, field.FieldType, file, fieldName, out var value, limit))
             {
@@ -341,6 +347,17 @@ public sealed class RecordReader
         return true;
     }
 
+    private static readonly NullabilityInfoContext Nullability = new();
+
+    /// <summary>True if the record declares the field as one that may name nothing (a <c>?</c> type).</summary>
+    private static bool MayBeNull(FieldInfo field)
+    {
+        lock (Nullability)
+        {
+            return Nullability.Create(field).WriteState == NullabilityState.Nullable;
+        }
+    }
+
     private static bool IsFloat(JsonElement x)
         => x.ValueKind == JsonValueKind.Number && x.TryGetDouble(out double d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue;
 
@@ -406,6 +423,11 @@ public sealed class RecordReader
         t == typeof(Vector2) ? "two numbers [x, y]" :
         t == typeof(Vector3) ? "three numbers [x, y, z]" :
         $"a {t.Name}";
+
+    private static string ExpectHolder(Type t) =>
+        t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) ? "a list [ ... ]" :
+        t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) ? "an object { \"name\": ... }" :
+        Expect(t);
 
     private static string Safe(Type t) =>
         t == typeof(bool) ? "false" :
