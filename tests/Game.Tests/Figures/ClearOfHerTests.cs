@@ -5,7 +5,7 @@ using EraRunner.Game.Scenes;
 
 namespace EraRunner.Game.Tests.Figures;
 
-/// <summary>Nothing is drawn into or over her: the raptor that catches her, and a pickup she runs through.</summary>
+/// <summary>Nothing is drawn into or over her: the raptor that catches her, a pickup she runs through, the chasing T-Rex.</summary>
 public sealed class ClearOfHerTests
 {
     private static (TestWorld T, GameManager Gm) Run()
@@ -52,6 +52,42 @@ public sealed class ClearOfHerTests
         Assert.True(deepest < 0.3f, $"the snout went {deepest:0.00} into her");
         // Only the look was held back: the raptor itself caught her where the chase put it.
         Assert.False(gm.Player.GetComponent<BoxCollider>()!.Enabled);
+    }
+
+    [Fact]
+    public void The_chasing_t_rex_never_rises_over_her_feet_on_the_screen()
+    {
+        var (t, gm) = Run();
+        using var _ = t;
+        var camera = t.World.FindFirst<CameraFollow>()!.GetComponent<Camera>()!;
+        var shapes = gm.t_rex.GetComponentsInChildren<MeshRenderer>();
+        Assert.NotEmpty(shapes);
+        float closest = float.MaxValue;
+        int frames = 0;
+        // Straight ahead, as a player who never steers: the T-Rex runs right behind her, its head bobbing with its stride.
+        for (; frames < 600 && gm.game_Started; frames++)
+        {
+            t.Frames(1);
+            float feet = camera.WorldToViewportPoint(gm.Player.Position).Y;
+            float left = camera.WorldToViewportPoint(gm.Player.Position - new Vector3(0.5f, 0f, 0f)).X;
+            float right = camera.WorldToViewportPoint(gm.Player.Position + new Vector3(0.5f, 0f, 0f)).X;
+            float top = float.MinValue;
+            foreach (var shape in shapes.Where(s => s.Enabled && s.SceneObject.ActiveInHierarchy))
+            {
+                var toWorld = shape.SceneObject.LocalToWorld;
+                foreach (var v in shape.Mesh.Geometry.Positions)
+                {
+                    var p = camera.WorldToViewportPoint(Vector3.Transform(v, toWorld));
+                    if (p.Z > camera.NearClip && p.X >= Math.Min(left, right) && p.X <= Math.Max(left, right))
+                    {
+                        top = Math.Max(top, p.Y);
+                    }
+                }
+            }
+            closest = Math.Min(closest, feet - top);
+        }
+        Assert.True(frames > 300, $"the run ended after {frames} frames");
+        Assert.True(closest > 0f, $"the T-Rex rose {-closest * 100f:0.0}% of the view over her feet");
     }
 
     [Fact]
