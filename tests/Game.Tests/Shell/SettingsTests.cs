@@ -53,7 +53,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void Resetting_progress_forgets_the_levels_and_keeps_the_settings_and_the_screenshot_counter()
+    public void Resetting_progress_forgets_the_levels_and_their_bests_and_keeps_the_settings_and_the_screenshot_counter()
     {
         using var folder = new TempFolder();
         using var t = new TestWorld(folder.Path);
@@ -62,6 +62,7 @@ public sealed class SettingsTests
         prefs.SetInt("GAME_TYPE_0", 7);
         prefs.SetInt("displayStartCanvas", -1);
         prefs.SetInt("ssCount", 4);
+        prefs.SetInt("BEST_MULTIPLIER_3", 9);
         GameSettings.Read(prefs, t.World.Log).Change(prefs, s => s.ShowFps = true);
         prefs.SetInt("SETTINGS_MUSIC_VOLUME", 20);
 
@@ -71,6 +72,7 @@ public sealed class SettingsTests
         Assert.False(saved.ContainsKey("CURRENT_LEVEL"));
         Assert.False(saved.ContainsKey("GAME_TYPE_0"));
         Assert.False(saved.ContainsKey("displayStartCanvas"));
+        Assert.False(saved.ContainsKey("BEST_MULTIPLIER_3"));
         Assert.Equal(4, saved["ssCount"]);
         Assert.Equal(20, saved["SETTINGS_MUSIC_VOLUME"]);
         Assert.Equal(1, saved[GameSettings.ShowFpsKey]);

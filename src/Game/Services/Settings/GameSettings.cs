@@ -142,6 +142,8 @@ public sealed class GameSettings
             if (key == PlayerPrefConstants.CURRENT_LEVEL_KEY
                 || key.StartsWith(PlayerPrefConstants.GAME_TYPE_KEY, StringComparison.Ordinal)
                 || key.StartsWith(PlayerPrefConstants.GAME_ACTIVE_STATUS_KEY, StringComparison.Ordinal)
+                // The best multipliers are what the levels were won with: a fresh start shows no old medals.
+                || key.StartsWith(EraRunner.Game.Interface.BestMultipliers.KeyPrefix, StringComparison.Ordinal)
                 || key == LevelCanvasManager.DisplayStartCanvasKey)
             {
                 prefs.DeleteKey(key);
