@@ -134,7 +134,7 @@ internal static class PreferenceReader
                 }
                 else
                 {
-                    result.Problem($"key '{Truncate(key)}' holds {Describe(ref reader)}, not a whole number");
+                    result.Problem($"key '{Truncate(key)}' holds {Describe(ref reader)}, not a whole number from -2147483648 to 2147483647");
                     reader.Skip();
                 }
             }
