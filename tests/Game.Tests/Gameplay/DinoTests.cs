@@ -107,6 +107,44 @@ public sealed class DinoTests
         Assert.Equal(15f / 60f * 1.5f, dino.SceneObject.Position.Z - z, 3);
     }
 
+    [Theory]
+    [InlineData(true, 9.9f, true)]
+    [InlineData(true, 10f, false)]
+    [InlineData(false, 9.9f, true)]
+    [InlineData(false, 10f, false)]
+    public void A_dinosaur_opens_its_jaws_within_ten_of_whom_it_chases(bool guardLeft, float distance, bool close)
+    {
+        var (f, dino) = Chase(new Vector3(0, 0, -60));
+        using var _ = f;
+        f.Start();
+        f.Gm.player_speed = 0f;   // everyone holds still, so the distance is exact
+        var chased = guardLeft ? Guard(f, new Vector3(-4, 0, -20)).Position : f.Gm.Player.Position;
+        dino.SceneObject.Position = new Vector3(chased.X, dino.SceneObject.Position.Y, chased.Z - distance);
+        f.T.Frames(1);
+        Assert.Equal(close, dino.GetComponent<AnimationParameters>()!.GetBool("Close"));
+    }
+
+    [Fact]
+    public void A_guard_runs_straight_on_at_her_speed_from_the_start_of_the_run_until_it_stops()
+    {
+        var (f, dino) = Chase(new Vector3(0, 0, -60));
+        using var _ = f;
+        var guard = Guard(f, new Vector3(3, 0, -8));
+        guard.EulerAngles = new Vector3(0, 90, 0);
+        f.T.Frames(5);
+        Assert.Equal(new Vector3(3, 0, -8), guard.Position);   // waits for the first press
+        f.Start();
+        var from = guard.Position;
+        f.T.Frames(6);
+        // Along its own forward, at her speed, and it never turns toward anything.
+        Assert.Equal(from + new Vector3(6 * 15f / 60f, 0, 0), guard.Position);
+        dino.OnTriggerContact(f.Gm.Player.GetComponent<BoxCollider>()!);
+        f.T.Seconds(0.6);
+        var stopped = guard.Position;
+        f.T.Frames(10);
+        Assert.Equal(stopped, guard.Position);
+    }
+
     [Fact]
     public void An_eaten_guard_leaves_the_list_and_the_scene_and_the_dinosaur_is_unharmed()
     {
