@@ -169,7 +169,8 @@ public sealed class ProcessTests : IDisposable
         var before = File.ReadAllBytes(Preferences);
         (code, _, stderr) = CommandLineTests.Run(["--headless", "--seconds", "1", "--no-save", "--data-dir", folder]);
         Assert.True(code == 0, stderr);
-        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        // The first game may be in the middle of a save of its own (its temp file carries its process id).
+        Assert.DoesNotContain(Directory.GetFiles(folder, "*.tmp"), f => !f.EndsWith($".{first.Process.Id}.tmp", StringComparison.Ordinal));
         if (File.GetLastWriteTimeUtc(Preferences).Year == 2001)
         {
             Assert.Equal(before, File.ReadAllBytes(Preferences));
