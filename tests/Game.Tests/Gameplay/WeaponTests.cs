@@ -173,24 +173,29 @@ public sealed class WeaponTests
         Assert.False(second.isPicked);
     }
 
-    [Fact]
-    public void With_no_dinosaur_at_the_throw_there_is_no_animation_and_the_weapon_is_destroyed_at_launch()
+    [Theory]
+    [InlineData(300f, "Throw")]   // the sword
+    [InlineData(800f, "Fire")]    // the gun
+    public void With_no_dinosaur_at_the_throw_there_is_no_animation_and_the_weapon_is_destroyed_at_launch(float years, string pose)
     {
         using var f = new PlayFixture();
         var pickup = Pickup(f);
         f.Start();
         f.Gm.dinoList.Clear();
-        var sword = pickup.sword;
-        f.Gm.age_status = 300;
+        f.Gm.age_status = years;
         f.T.Frames(2);
-        sword.GetComponent<ThrowableObject>()!.OnTriggerContact(Her(f));
+        var weapon = new[] { pickup.sword, pickup.gun }.Single(o => o.ActiveSelf);
+        var thrower = weapon.GetComponent<ThrowableObject>()!;
+        thrower.OnTriggerContact(Her(f));
         var p = f.Gm.Player.GetComponent<AnimationParameters>()!;
         f.T.Seconds(0.26);
-        Assert.False(p.GetBool("Throw"));
+        Assert.False(p.GetBool(pose));
         f.T.Seconds(0.21);
-        Assert.True(sword.IsDestroyed);
+        Assert.True(weapon.IsDestroyed);
+        Assert.Null(thrower.Bullet);   // a gun with nobody to shoot makes no bullet
         f.T.Seconds(0.5);
-        Assert.False(p.GetBool("Throw"));
+        Assert.False(p.GetBool(pose));
+        Assert.Empty(f.World.FindAll<BulletMechanics>());
         Assert.Empty(f.T.Log.Errors);
     }
 
