@@ -37,7 +37,7 @@ public sealed class LevelServiceContent
         {
             if (!colourLists.TryGetValue(name, out var list))
             {
-                list = content is not null && log is not null && GameContent.IsSafeName(name) ? ReadColours(content, $"lists/{name}.json", log) : new ColorList();
+                list = content is not null && log is not null && GameContent.IsSafeName(name) ? ReadColours(content, name, log) : new ColorList();
                 colourLists[name] = list;
             }
             return list;
@@ -92,9 +92,11 @@ public sealed class LevelServiceContent
 
     private static bool Drawable(float side) => side >= 1f && side < MaxScreenshotSide + 1;
 
-    private static ColorList ReadColours(GameContent content, string relative, Log log)
+    private static ColorList ReadColours(GameContent content, string name, Log log)
     {
-        var list = content.Read<ColorList>(relative);
+        // The look reads the same lists for the themes: one reading, so a slip in the file is named once.
+        var relative = $"lists/{name}.json";
+        var list = content.Look.Colours(name) ?? new ColorList();
         if (list.items.Length == 0 && File.Exists(content.PathOf(relative)))
         {
             log.Warning($"{GameContent.Shown(relative)}: 'items' holds no colours; the colours stay as they are built.");
