@@ -292,9 +292,11 @@ public sealed class LookChecks(LookContent look, Log log)
 
     private void Material(string file, string field, string material)
     {
-        if (look.Material(material) is null)
+        // The same slip the builder meets again as it builds the part: said here, once.
+        string slip = $"{file}: {field} names the material \"{material}\", which no palette has; a magenta stand-in is used.";
+        if (look.Material(material) is null && look.FirstTimeSaid(slip))
         {
-            log.Warning($"{file}: {field} names the material \"{material}\", which no palette has; a magenta stand-in is used.");
+            log.Warning(slip);
         }
     }
 

@@ -35,6 +35,7 @@ public sealed class LookContent
     private readonly Dictionary<string, MaterialRecord> materials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Assignment?> lines = new(StringComparer.Ordinal);
     private bool palettesRead;
+    private readonly HashSet<string> slipsSaid = new(StringComparer.Ordinal);
 
     public LookContent(string root, Log log)
     {
@@ -46,6 +47,18 @@ public sealed class LookContent
     public string Root { get; }
 
     public Log Log => log;
+
+    /// <summary>
+    /// True the first time a slip in these files is said: a missing palette or material is the same slip in each of
+    /// the forty cubes and twenty doors built from the file, and is said once for as long as this reading lasts.
+    /// </summary>
+    internal bool FirstTimeSaid(string slip)
+    {
+        lock (slipsSaid)
+        {
+            return slipsSaid.Add(slip);
+        }
+    }
 
     /// <summary>The world's look: the one the game installed, or else one read from the content folder next to the game.</summary>
     public static LookContent Of(World world)

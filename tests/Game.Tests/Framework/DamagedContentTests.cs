@@ -17,6 +17,7 @@ public sealed class DamagedContentTests
         { "lists/JungleCurbColors.json", "lists set to null" },
         { "lists/SceneActiveStatus.json", "lists set to null" },
         { "props/bush.json", "lists set to null" },
+        { "props/materials.json", "emptied" },
     };
 
     [Theory]
@@ -31,6 +32,7 @@ public sealed class DamagedContentTests
             {
                 "cut in half" => text[..(text.Length / 2)],
                 "lists set to null" => ListsSetToNull(text),
+                "emptied" => "{}",
                 _ => throw new ArgumentException(damage),
             });
         });
@@ -39,6 +41,10 @@ public sealed class DamagedContentTests
 
         Assert.NotEqual(EraRunnerGame.BootScene, t.World.Scenes.ActiveScene.Name);
         Assert.Contains(t.Log.Warnings, w => w.StartsWith("content/" + file + ": ", StringComparison.Ordinal));
+        // One slip, one line: not again for each of the forty cubes built from the same part file.
+        var repeated = t.Log.Warnings.GroupBy(w => w).Where(g => g.Count() > 1).Select(g => g.Key);
+        Assert.Empty(repeated);
+        Assert.DoesNotContain(t.Log.Warnings, w => w.StartsWith("the look:", StringComparison.Ordinal));
         Assert.Empty(t.Log.Errors);
     }
 

@@ -34,10 +34,13 @@ public static class DoorFigure
     }
 
     /// <summary>The world's shared glass of a door that adds years.</summary>
-    public static Material GainMaterial(World world) => new PartBuilder(world).Material("DoorGain");
+    public static Material GainMaterial(World world) => new PartBuilder(world).Material("DoorGain", PaletteShown, "the glass of a door that adds years");
 
     /// <summary>The world's shared glass of a door that takes years away.</summary>
-    public static Material LossMaterial(World world) => new PartBuilder(world).Material("DoorLoss");
+    public static Material LossMaterial(World world) => new PartBuilder(world).Material("DoorLoss", PaletteShown, "the glass of a door that takes years away");
+
+    // The game repaints a door with these two from the palette by name, whatever its part file says.
+    private static string PaletteShown => Framework.Content.GameContent.Shown(Looks.LookContent.PropPalette);
 
     private static DoorParts PartsOf(SceneObject door)
     {

@@ -24,7 +24,6 @@ public sealed class PartBuilder
     private readonly World world;
     private readonly LookContent look;
     private readonly GameRandom random;
-    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private readonly Dictionary<string, NameTemplate> names = new(StringComparer.Ordinal);
     private int running;
     private string where = "";
@@ -520,7 +519,7 @@ public sealed class PartBuilder
 
     private void Warn(string message)
     {
-        if (warned.Add(message))
+        if (look.FirstTimeSaid(message))
         {
             world.Log.Warning(message);
         }
