@@ -73,7 +73,10 @@ public static class App
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"EraRunner: the data folder '{options.DataDir ?? DataFolder.DefaultPath()}' cannot be used: {ex.Message}");
+            string given = options.DataDir ?? DataFolder.DefaultPath();
+            // The runtime says "already exists" of a file in the folder's place, which reads as if all were well.
+            string why = File.Exists(given) ? "it is a file, not a folder" : ex.Message;
+            stderr.WriteLine($"EraRunner: the data folder '{given}' cannot be used: {why}");
             return Failed;
         }
 
@@ -136,7 +139,7 @@ public static class App
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                stderr.WriteLine($"EraRunner: the WAV file '{wavFile}' cannot be written: {ex.Message}");
+                stderr.WriteLine($"EraRunner: the WAV file '{wavFile}' cannot be written: {(Directory.Exists(wavFile) ? "it is a folder, not a file" : ex.Message)}");
                 return Failed;
             }
             world.Audio.AddOutput(wav);
@@ -298,7 +301,7 @@ public static class App
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                stderr.WriteLine($"EraRunner: the screenshot '{path}' cannot be written: {ex.Message}");
+                stderr.WriteLine($"EraRunner: the screenshot '{path}' cannot be written: {(Directory.Exists(path) ? "it is a folder, not a file" : ex.Message)}");
                 return Failed;
             }
             stdout.WriteLine($"Screenshot of {image.Width} x {image.Height} written to {path}");

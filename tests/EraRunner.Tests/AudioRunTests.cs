@@ -63,5 +63,9 @@ public sealed class AudioRunTests : IDisposable
         Assert.Equal("", stdout);
         Assert.Contains("the WAV file", stderr, StringComparison.Ordinal);
         Assert.Contains("cannot be written", stderr, StringComparison.Ordinal);
+
+        (code, _, stderr) = CommandLineTests.Run(["--headless", "--seconds", "1", "--data-dir", folder, "--audio-wav", folder]);
+        Assert.Equal(1, code);
+        Assert.Contains($"the WAV file '{folder}' cannot be written: it is a folder, not a file", stderr, StringComparison.Ordinal);
     }
 }

@@ -90,6 +90,7 @@ public sealed class ReplayRunTests : IDisposable
     public static TheoryData<string, string> Refusals => new()
     {
         { "missing", "does not exist" },
+        { "a folder", "is a folder, not a file" },
         { "text", "is not an EraRunner replay" },
         { "empty", "is not an EraRunner replay" },
         { "cut in the header", "is cut short: it ends inside its header" },
@@ -114,7 +115,7 @@ public sealed class ReplayRunTests : IDisposable
         string file = In("bad.replay");
         byte[]? bytes = kind switch
         {
-            "missing" => null,
+            "missing" or "a folder" => null,
             "text" => "hello, this is not a replay\n"u8.ToArray(),
             "empty" => [],
             "cut in the header" => good[..30],
@@ -134,6 +135,10 @@ public sealed class ReplayRunTests : IDisposable
         if (bytes is not null)
         {
             File.WriteAllBytes(file, bytes);
+        }
+        else if (kind == "a folder")
+        {
+            Directory.CreateDirectory(file);
         }
         string data = In("untouched");
 

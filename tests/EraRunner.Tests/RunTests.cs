@@ -201,6 +201,10 @@ public sealed class RunTests(ITestOutputHelper output) : IDisposable
             var (code, _, stderr) = CommandLineTests.Run(["--headless", "--data-dir", Path.Combine(file, "inside")]);
             Assert.Equal(1, code);
             Assert.Contains("data folder", stderr, StringComparison.Ordinal);
+
+            (code, _, stderr) = CommandLineTests.Run(["--headless", "--data-dir", file]);
+            Assert.Equal(1, code);
+            Assert.Contains($"the data folder '{file}' cannot be used: it is a file, not a folder", stderr, StringComparison.Ordinal);
         }
         finally
         {

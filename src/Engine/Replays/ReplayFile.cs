@@ -75,6 +75,10 @@ public static class ReplayFile
         try
         {
             var info = new FileInfo(path);
+            if (Directory.Exists(path))
+            {
+                throw new ReplayFileException($"the replay '{path}' is a folder, not a file");
+            }
             if (!info.Exists)
             {
                 throw new ReplayFileException($"the replay '{path}' does not exist");
