@@ -18,6 +18,7 @@ public sealed class DamagedContentTests
         { "lists/SceneActiveStatus.json", "lists set to null" },
         { "props/bush.json", "lists set to null" },
         { "props/materials.json", "emptied" },
+        { "props/door.json", "uses itself" },
     };
 
     [Theory]
@@ -33,6 +34,7 @@ public sealed class DamagedContentTests
                 "cut in half" => text[..(text.Length / 2)],
                 "lists set to null" => ListsSetToNull(text),
                 "emptied" => "{}",
+                "uses itself" => UsingItself(text, file[..^".json".Length]),
                 _ => throw new ArgumentException(damage),
             });
         });
@@ -48,9 +50,19 @@ public sealed class DamagedContentTests
         Assert.Empty(t.Log.Errors);
     }
 
+    private static string UsingItself(string text, string name)
+    {
+        var root = Parse(text);
+        root["parts"]!.AsArray().Add(new JsonObject { ["name"] = "Again", ["use"] = name });
+        return root.ToJsonString();
+    }
+
+    private static JsonObject Parse(string text)
+        => JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
+
     private static string ListsSetToNull(string text)
     {
-        var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
+        var root = Parse(text);
         foreach (var name in root.Where(p => p.Value is JsonArray).Select(p => p.Key).ToList())
         {
             root[name] = null;

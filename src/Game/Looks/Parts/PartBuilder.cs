@@ -25,6 +25,7 @@ public sealed class PartBuilder
     private readonly LookContent look;
     private readonly GameRandom random;
     private readonly Dictionary<string, NameTemplate> names = new(StringComparer.Ordinal);
+    private readonly List<string> building = [];
     private int running;
     private string where = "";
     private string file = "";
@@ -138,7 +139,15 @@ public sealed class PartBuilder
                 }
             }
         }
-        Parts(new FileContext(shown, root, filled), record.parts, root, scope, "parts");
+        building.Add(name);
+        try
+        {
+            Parts(new FileContext(shown, root, filled), record.parts, root, scope, "parts");
+        }
+        finally
+        {
+            building.RemoveAt(building.Count - 1);
+        }
         file = savedFile;
         where = savedWhere;
     }
@@ -306,6 +315,12 @@ public sealed class PartBuilder
 
     private void Use(FileContext context, PartRecord part, string used, SceneObject on, Scope scope, string path)
     {
+        if (building.Contains(used))
+        {
+            // A file that uses itself, at once or through others, would build without end.
+            Warn($"{file}: {path}.use names \"{used}\", which is already being built around it ({string.Join(" > ", building)} > {used}); the part is built without it.");
+            return;
+        }
         Dictionary<string, float>? numbers = null;
         if (part.with.Count > 0)
         {
