@@ -41,6 +41,8 @@ public sealed class ShellWindowTests(ITestOutputHelper output) : IDisposable
         hooks.Configure(world, options);
         // Paced, as a player's window is: a paused game rests between its pictures and listens meanwhile.
         using var window = new DesktopWindow(world, new DesktopWindowOptions { Width = 270, Height = 480 });
+        // A window that opens takes the keyboard; other test processes may share the screen and open theirs later.
+        var ours = FakeKeys.FocusedWindow();
         Assert.True(world.Scenes.LoadNow(hooks.FirstScene));
         using var shell = (PlayerShell)hooks.CreateShell(world, window, options)!;
         void Run(double seconds)
@@ -60,9 +62,11 @@ public sealed class ShellWindowTests(ITestOutputHelper output) : IDisposable
         var panel = shell.Top!;
         Assert.Equal(0, panel.Focus);
 
+        FakeKeys.Focus(ours);
         FakeKeys.Tap(FakeKeys.Down, times: 2);
         Run(0.6);
         Assert.Equal(2, panel.Focus);
+        FakeKeys.Focus(ours);
         FakeKeys.Tap(FakeKeys.Down, times: 1);
         Run(0.6);
         Assert.Equal(3, panel.Focus);
@@ -134,6 +138,29 @@ public sealed class ShellWindowTests(ITestOutputHelper output) : IDisposable
             }
         });
 
+        /// <summary>The window that has the keyboard, or zero when none or the one under the pointer has it.</summary>
+        public static IntPtr FocusedWindow()
+        {
+            IntPtr window = IntPtr.Zero;
+            With(d => XGetInputFocus(d, out window, out _));
+            return window.ToInt64() > 1 ? window : IntPtr.Zero;
+        }
+
+        /// <summary>Puts <paramref name="window"/> on top and gives it the keyboard (nothing for zero).</summary>
+        public static void Focus(IntPtr window)
+        {
+            if (window != IntPtr.Zero)
+            {
+                With(d =>
+                {
+                    XRaiseWindow(d, window);
+                    XSetInputFocus(d, window, RevertToPointerRoot, 0);
+                });
+            }
+        }
+
+        private const int RevertToPointerRoot = 1;
+
         private static void With(Action<IntPtr> send)
         {
             var display = XOpenDisplay(IntPtr.Zero);
@@ -156,6 +183,15 @@ public sealed class ShellWindowTests(ITestOutputHelper output) : IDisposable
 
         [DllImport(X11)]
         private static extern int XSync(IntPtr display, int discard);
+
+        [DllImport(X11)]
+        private static extern int XGetInputFocus(IntPtr display, out IntPtr focus, out int revertTo);
+
+        [DllImport(X11)]
+        private static extern int XSetInputFocus(IntPtr display, IntPtr window, int revertTo, ulong time);
+
+        [DllImport(X11)]
+        private static extern int XRaiseWindow(IntPtr display, IntPtr window);
 
         [DllImport(X11)]
         private static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
