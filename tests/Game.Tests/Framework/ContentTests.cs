@@ -97,6 +97,30 @@ public sealed class ContentTests
     }
 
     [Fact]
+    public void A_rig_file_that_leaves_a_field_out_names_it_with_the_value_it_keeps()
+    {
+        var log = new Log();
+        var sink = new CaptureLogSink();
+        log.AddSink(sink);
+        // The shipped rig with the cube spacing and the chaser's scale gone, and no steering camera at all.
+        var text = File.ReadAllText(Path.Combine(GameContent.DefaultRoot, "rigs", "level.json"));
+        text = System.Text.RegularExpressions.Regex.Replace(text, @"""cubeSpacing"": *[0-9.]+,?", "");
+        text = System.Text.RegularExpressions.Regex.Replace(text, @", *""scale"": *0\.8", "");
+        text = System.Text.RegularExpressions.Regex.Replace(text, @"""steeringCamera"": *\{[^}]*\},", "");
+        var rig = new EraRunner.Game.Looks.Rigs.RigRecord();
+        Assert.True(new RecordReader(log).ReadText(rig, text, "content/rigs/level.json"));
+
+        Assert.Equal(
+            [
+                "content/rigs/level.json: field 'chaser.scale' is missing; it keeps 1.",
+                "content/rigs/level.json: field 'steeringCamera' is missing; it keeps its default.",
+                "content/rigs/level.json: field 'cubeSpacing' is missing; it keeps 0.",
+            ],
+            sink.Warnings);
+        Assert.Equal(6f, rig.finalStretchAfter);
+    }
+
+    [Fact]
     public void The_shipped_content_loads_without_a_warning_and_level_names_cannot_leave_the_folder()
     {
         var log = new Log();

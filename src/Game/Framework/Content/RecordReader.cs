@@ -111,7 +111,26 @@ public sealed class RecordReader
                 field.SetValue(record, value);
             }
         }
+        if (type.IsDefined(typeof(EveryFieldNeededAttribute), inherit: false))
+        {
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+            {
+                if (!field.IsInitOnly && !obj.TryGetProperty(field.Name, out _))
+                {
+                    log.Warning($"{file}: field '{prefix}{field.Name}' is missing; it keeps {Shown(field.GetValue(record))}.");
+                }
+            }
+        }
     }
+
+    private static string Shown(object? value) => value switch
+    {
+        float f => f.ToString(CultureInfo.InvariantCulture),
+        System.Numerics.Vector3 v => string.Create(CultureInfo.InvariantCulture, $"[{v.X}, {v.Y}, {v.Z}]"),
+        IList { Count: 0 } => "no entries",
+        IFormattable x => x.ToString(null, CultureInfo.InvariantCulture),
+        _ => "its default",
+    };
 
     /// <param name="limit">The field's bounds, if it has any; for a list, they hold for its entries too.</param>
     /// <param name="entry">True for an entry of a list, which is left out when it cannot be read.</param>

@@ -1,6 +1,7 @@
 namespace EraRunner.Game.Looks.Rigs;
 
 /// <summary>The game camera: where it stands at the start, the point it looks at, its lens; it follows her from there.</summary>
+[EraRunner.Game.Framework.Content.EveryFieldNeeded]
 public sealed class CameraRigRecord
 {
     public Vector3 position;

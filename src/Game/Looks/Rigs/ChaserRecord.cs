@@ -1,6 +1,7 @@
 namespace EraRunner.Game.Looks.Rigs;
 
 /// <summary>The T-Rex's place behind the woman's start and its size.</summary>
+[EraRunner.Game.Framework.Content.EveryFieldNeeded]
 public sealed class ChaserRecord
 {
     public Vector3 position;

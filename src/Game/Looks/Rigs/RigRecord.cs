@@ -6,6 +6,7 @@ namespace EraRunner.Game.Looks.Rigs;
 /// Where a level scene puts what is not on a track (content/rigs/level.json): the chasing T-Rex, the cameras, the
 /// win confetti, the tutorial hand, and the places and colours the level builder gives what it lays on a track.
 /// </summary>
+[EraRunner.Game.Framework.Content.EveryFieldNeeded]
 public sealed class RigRecord
 {
     public ChaserRecord chaser = new();

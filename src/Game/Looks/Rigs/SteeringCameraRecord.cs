@@ -1,6 +1,7 @@
 namespace EraRunner.Game.Looks.Rigs;
 
 /// <summary>The camera the drag is measured through: turned to look back along the track, so a drag to the right steers right.</summary>
+[EraRunner.Game.Framework.Content.EveryFieldNeeded]
 public sealed class SteeringCameraRecord
 {
     public Vector3 rotation;

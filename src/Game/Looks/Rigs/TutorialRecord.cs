@@ -1,6 +1,7 @@
 namespace EraRunner.Game.Looks.Rigs;
 
 /// <summary>The tutorial hand's swipe across the track ahead of the woman, and how the hand is held.</summary>
+[EraRunner.Game.Framework.Content.EveryFieldNeeded]
 public sealed class TutorialRecord
 {
     /// <summary>How far ahead of her the swipe is traced, and how far to each side.</summary>
