@@ -28,8 +28,9 @@ public static class LevelSceneBuilder
         FrameworkObjects.Add(w, content);
         var gm = AddGameManager(w);
         LevelTemplates.Add(w, gm);
-        LevelTrack.AddGround(w, layout, theme, rig);
+        var scenery = LevelTrack.AddGround(w, layout, theme, rig);
         LevelTrack.AddLevels(w, gm, layout, rig);
+        LevelTrack.ClearSceneryAroundTurrets(scenery, gm.levelList, rig.turretClearance);
         LevelTemplates.PlaceWoman(w, gm);
         ChaseRig.Add(w, gm, rig);
 

@@ -1,3 +1,4 @@
+using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
 using EraRunner.Game.Figures.Characters;
 using EraRunner.Game.Figures.Props;
@@ -15,8 +16,8 @@ public static class LevelTrack
 {
     public const float HalfWidth = TrackFigure.HalfWidth;
 
-    /// <summary>The road and the scenery, from behind the start to past the end of the longest track.</summary>
-    public static void AddGround(World w, LevelLayout layout, string theme, RigRecord rig)
+    /// <summary>The road and the scenery, from behind the start to past the end of the longest track; returns the scenery's root.</summary>
+    public static SceneObject AddGround(World w, LevelLayout layout, string theme, RigRecord rig)
     {
         ArgumentNullException.ThrowIfNull(layout);
         ArgumentNullException.ThrowIfNull(rig);
@@ -28,7 +29,66 @@ public static class LevelTrack
         var scenery = w.CreateObject("Scenery");
         scenery.IsStatic = true;
         EnvironmentFigure.Decorate(w, scenery, -rig.groundBehind, longest + rig.groundBeyond, theme, w.Random);
+        return scenery;
     }
+
+    /// <summary>
+    /// The theme lays its scenery at random beside the road, where the turrets stand too: a piece that would stand in
+    /// a turret of any of the scene's tracks (a cactus through its dome, a rock over its pedestal) is left out, so that
+    /// every turret stands clear by <paramref name="clearance"/> on the ground around its pedestal and head.
+    /// </summary>
+    public static void ClearSceneryAroundTurrets(SceneObject scenery, IEnumerable<SceneObject> levels, float clearance)
+    {
+        ArgumentNullException.ThrowIfNull(scenery);
+        ArgumentNullException.ThrowIfNull(levels);
+        var margin = new Vector3(Math.Max(0f, clearance), 0f, Math.Max(0f, clearance));
+        var turrets = new List<Aabb>();
+        foreach (var turret in levels.SelectMany(l => l.GetComponentsInChildren<TurretParentScript>()))
+        {
+            // The button and the aim line lie on the road; only the turret's own body stands where scenery may.
+            var body = Bounds(turret.SceneObject.FindChild("Base")).Union(Bounds(turret.SceneObject.FindChild("Head")));
+            if (body is { } b)
+            {
+                turrets.Add(new Aabb(b.Min - margin, b.Max + margin));
+            }
+        }
+        if (turrets.Count == 0)
+        {
+            return;
+        }
+        foreach (var item in scenery.Children.SelectMany(group => group.Children))
+        {
+            if (Bounds(item) is { } b && turrets.Any(t => t.Min.X < b.Max.X && b.Min.X < t.Max.X && t.Min.Z < b.Max.Z && b.Min.Z < t.Max.Z))
+            {
+                item.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>The box around every shape under <paramref name="root"/>, in world space; none without a shape.</summary>
+    private static Aabb? Bounds(SceneObject? root)
+    {
+        Aabb? box = null;
+        if (root is null)
+        {
+            return box;
+        }
+        foreach (var shape in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            var local = shape.Mesh.LocalBounds;
+            var toWorld = shape.SceneObject.LocalToWorld;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? local.Min.X : local.Max.X, (i & 2) == 0 ? local.Min.Y : local.Max.Y, (i & 4) == 0 ? local.Min.Z : local.Max.Z);
+                var p = Vector3.Transform(corner, toWorld);
+                box = box is { } b ? new Aabb(Vector3.Min(b.Min, p), Vector3.Max(b.Max, p)) : new Aabb(p, p);
+            }
+        }
+        return box;
+    }
+
+    private static Aabb? Union(this Aabb? a, Aabb? b)
+        => a is { } x ? (b is { } y ? new Aabb(Vector3.Min(x.Min, y.Min), Vector3.Max(x.Max, y.Max)) : x) : b;
 
     /// <summary>One inactive level object per track, in the game manager's list; the game manager shows the one played.</summary>
     public static void AddLevels(World w, GameManager gm, LevelLayout layout, RigRecord rig)

@@ -25,6 +25,9 @@ public sealed class RigRecord
     /// <summary>How far beside the road the scenery stays clear, so the track reads at a glance.</summary>
     public float sceneryClearance;
 
+    /// <summary>How far around a turret's pedestal and head no scenery stands.</summary>
+    public float turretClearance;
+
     /// <summary>Height of a speed pad above the track, so its plate never flickers into it.</summary>
     public float padLift;
 
