@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
@@ -132,6 +133,12 @@ internal static class PreferenceReader
                 {
                     result.Values[key] = value;
                 }
+                else if (NumberInText(ref reader) is int written)
+                {
+                    // "7" typed by hand for 7: the progress is plain to read, so it is kept; the file still goes aside.
+                    result.Values[key] = written;
+                    result.Problem($"key '{Truncate(key)}' holds the number {written} written as text; it is read as {written}");
+                }
                 else
                 {
                     result.Problem($"key '{Truncate(key)}' holds {Describe(ref reader)}, not a whole number from -2147483648 to 2147483647");
@@ -179,6 +186,22 @@ internal static class PreferenceReader
             return (int)d;
         }
         return null;
+    }
+
+    private static int? NumberInText(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType != JsonTokenType.String)
+        {
+            return null;
+        }
+        try
+        {
+            return int.TryParse(reader.GetString(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : null;
+        }
+        catch (InvalidOperationException)
+        {
+            return null; // text that is not valid UTF-8
+        }
     }
 
     private static string Describe(ref Utf8JsonReader reader)
