@@ -14,6 +14,15 @@ namespace EraRunner.Game.Looks;
 /// </summary>
 public sealed class LookChecks(LookContent look, Log log)
 {
+    // Many of these slips the builder meets again as it builds the part: said here, once, and not again there.
+    private void Warn(string slip)
+    {
+        if (look.FirstTimeSaid(slip))
+        {
+            log.Warning(slip);
+        }
+    }
+
     /// <summary>The numbers the game gives a theme's scenery.</summary>
     public static readonly string[] SceneryNumbers = ["fromZ", "toZ", "clear", "ground"];
 
@@ -46,7 +55,7 @@ public sealed class LookChecks(LookContent look, Log log)
             {
                 if (!track.slots.ContainsKey(slot))
                 {
-                    log.Warning($"{file}: trackSlots.{slot}: {theme.track} has no slot \"{slot}\" (it has {string.Join(", ", track.slots.Keys)}).");
+                    Warn($"{file}: trackSlots.{slot}: {theme.track} has no slot \"{slot}\" (it has {string.Join(", ", track.slots.Keys)}).");
                 }
                 Material(file, $"trackSlots.{slot}", material);
             }
@@ -55,7 +64,7 @@ public sealed class LookChecks(LookContent look, Log log)
         {
             if (list.Length == 0)
             {
-                log.Warning($"{file}: {field} names no colour list; the level's colours stay as built.");
+                Warn($"{file}: {field} names no colour list; the level's colours stay as built.");
             }
             else
             {
@@ -75,7 +84,7 @@ public sealed class LookChecks(LookContent look, Log log)
         }
         if (!(theme.fogEnd > theme.fogStart))
         {
-            log.Warning($"{file}: fogEnd ({RecordReader.Invariant(theme.fogEnd)}) must lie beyond fogStart ({RecordReader.Invariant(theme.fogStart)}).");
+            Warn($"{file}: fogEnd ({RecordReader.Invariant(theme.fogEnd)}) must lie beyond fogStart ({RecordReader.Invariant(theme.fogStart)}).");
         }
         Parts(file, theme.scenery, "scenery", new HashSet<string>(SceneryNumbers, StringComparer.Ordinal), [], strictSlots: true);
     }
@@ -115,7 +124,7 @@ public sealed class LookChecks(LookContent look, Log log)
         {
             if (canvas.templates[i] is { } t && Array.FindIndex(canvas.templates, o => o?.name == t.name) < i)
             {
-                log.Warning($"{file}: templates[{i}] is called \"{t.name}\", as an earlier template is; the first is built.");
+                Warn($"{file}: templates[{i}] is called \"{t.name}\", as an earlier template is; the first is built.");
             }
         }
     }
@@ -124,7 +133,7 @@ public sealed class LookChecks(LookContent look, Log log)
     {
         if (colour.Name is { } named && !look.CanvasPalette.colours.ContainsKey(named))
         {
-            log.Warning($"{file}: {field} names the colour \"{named}\", which {GameContent.Shown(LookContent.CanvasPaletteFile)} does not have; it is drawn white.");
+            Warn($"{file}: {field} names the colour \"{named}\", which {GameContent.Shown(LookContent.CanvasPaletteFile)} does not have; it is drawn white.");
         }
     }
 
@@ -151,7 +160,7 @@ public sealed class LookChecks(LookContent look, Log log)
             Lines(file, path + ".loop.init", loop.init, known);
             if (loop.@while is null)
             {
-                log.Warning($"{file}: {path}.loop has no 'while'; the node is not built.");
+                Warn($"{file}: {path}.loop has no 'while'; the node is not built.");
             }
             else
             {
@@ -181,7 +190,7 @@ public sealed class LookChecks(LookContent look, Log log)
                 }
                 else if (piece.Text is { } text && text.StartsWith('{'))
                 {
-                    log.Warning($"{file}: {path}.name: \"{text}\" is not a formula; it stays in the name as written.");
+                    Warn($"{file}: {path}.name: \"{text}\" is not a formula; it stays in the name as written.");
                 }
             }
         }
@@ -194,7 +203,7 @@ public sealed class LookChecks(LookContent look, Log log)
         }
         if (part.mesh is { } mesh && MeshNames.Resolve(mesh) is null)
         {
-            log.Warning($"{file}: {path}.mesh is \"{mesh}\", not a shape the game has ({MeshNames.Known}); a box stands in.");
+            Warn($"{file}: {path}.mesh is \"{mesh}\", not a shape the game has ({MeshNames.Known}); a box stands in.");
         }
         if (part.material is { } material)
         {
@@ -206,13 +215,13 @@ public sealed class LookChecks(LookContent look, Log log)
         }
         if (part.effect is { } effect && look.Effect(effect) is null)
         {
-            log.Warning($"{file}: {path}.effect names \"{effect}\", which content/effects does not have; the part has no particles.");
+            Warn($"{file}: {path}.effect names \"{effect}\", which content/effects does not have; the part has no particles.");
         }
         if (part.collider is { } collider)
         {
             if (collider.shape is not ("box" or "sphere"))
             {
-                log.Warning($"{file}: {path}.collider.shape is \"{collider.shape}\", not \"box\" or \"sphere\"; a box is used.");
+                Warn($"{file}: {path}.collider.shape is \"{collider.shape}\", not \"box\" or \"sphere\"; a box is used.");
             }
             Amounts(file, path + ".collider.size", collider.size, known);
             Amounts(file, path + ".collider.center", collider.center, known);
@@ -237,15 +246,20 @@ public sealed class LookChecks(LookContent look, Log log)
                     Slot(file, $"{path}.slots.{slot}", value, slots, strictSlots);
                 }
             }
-            if (usedRecord is not null)
+            if (usedRecord is null)
+            {
+                // The missing file is named by its own warning; this says who asked for it.
+                Warn($"{file}: {path}.use names \"{used}\", which cannot be read; a stand-in is built in its place.");
+            }
+            else
             {
                 foreach (var key in part.with.Keys.Where(k => !usedRecord.with.ContainsKey(k)))
                 {
-                    log.Warning($"{file}: {path}.with.{key}: {used} reads no number \"{key}\" (it reads {Listed(usedRecord.with.Keys)}).");
+                    Warn($"{file}: {path}.with.{key}: {used} reads no number \"{key}\" (it reads {Listed(usedRecord.with.Keys)}).");
                 }
                 foreach (var key in part.slots.Keys.Where(k => !usedRecord.slots.ContainsKey(k)))
                 {
-                    log.Warning($"{file}: {path}.slots.{key}: {used} has no slot \"{key}\" (it has {Listed(usedRecord.slots.Keys)}).");
+                    Warn($"{file}: {path}.slots.{key}: {used} has no slot \"{key}\" (it has {Listed(usedRecord.slots.Keys)}).");
                 }
             }
         }
@@ -275,7 +289,7 @@ public sealed class LookChecks(LookContent look, Log log)
         {
             if ((strictSlots || slots.Count > 0) && !slots.Contains(material[1..]))
             {
-                log.Warning($"{file}: {field} names the slot \"{material}\", which the file does not offer (add it to 'slots' with a default material).");
+                Warn($"{file}: {field} names the slot \"{material}\", which the file does not offer (add it to 'slots' with a default material).");
             }
             return;
         }
@@ -286,17 +300,15 @@ public sealed class LookChecks(LookContent look, Log log)
     {
         if (!slots.Contains(name[1..]))
         {
-            log.Warning($"{file}: {field} names the slot \"{name}\", which the file does not offer (add it to 'slots' with a default name).");
+            Warn($"{file}: {field} names the slot \"{name}\", which the file does not offer (add it to 'slots' with a default name).");
         }
     }
 
     private void Material(string file, string field, string material)
     {
-        // The same slip the builder meets again as it builds the part: said here, once.
-        string slip = $"{file}: {field} names the material \"{material}\", which no palette has; a magenta stand-in is used.";
-        if (look.Material(material) is null && look.FirstTimeSaid(slip))
+        if (look.Material(material) is null)
         {
-            log.Warning(slip);
+            Warn($"{file}: {field} names the material \"{material}\", which no palette has; a magenta stand-in is used.");
         }
     }
 
@@ -307,7 +319,7 @@ public sealed class LookChecks(LookContent look, Log log)
             var line = Assignment.Parse(lines[i], out var error);
             if (line is null)
             {
-                log.Warning($"{file}: {path}[{i}] \"{lines[i]}\": {error}; the line is left out.");
+                Warn($"{file}: {path}[{i}] \"{lines[i]}\": {error}; the line is left out.");
                 continue;
             }
             Formula(file, $"{path}[{i}]", line.Value, known);
@@ -339,7 +351,7 @@ public sealed class LookChecks(LookContent look, Log log)
         {
             if (!known.Contains(name) && !Constants.TryGet(name, out _))
             {
-                log.Warning($"{file}: {field} reads '{name}', which is not a number the part knows; 0 is used.");
+                Warn($"{file}: {field} reads '{name}', which is not a number the part knows; 0 is used.");
             }
         }
     }

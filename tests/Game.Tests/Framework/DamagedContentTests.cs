@@ -19,6 +19,7 @@ public sealed class DamagedContentTests
         { "props/bush.json", "lists set to null" },
         { "props/materials.json", "emptied" },
         { "props/door.json", "uses itself" },
+        { "props/door-pair.json", "uses a file that is not there" },
     };
 
     [Theory]
@@ -35,6 +36,7 @@ public sealed class DamagedContentTests
                 "lists set to null" => ListsSetToNull(text),
                 "emptied" => "{}",
                 "uses itself" => UsingItself(text, file[..^".json".Length]),
+                "uses a file that is not there" => UsingNothing(text),
                 _ => throw new ArgumentException(damage),
             });
         });
@@ -54,6 +56,16 @@ public sealed class DamagedContentTests
     {
         var root = Parse(text);
         root["parts"]!.AsArray().Add(new JsonObject { ["name"] = "Again", ["use"] = name });
+        return root.ToJsonString();
+    }
+
+    private static string UsingNothing(string text)
+    {
+        var root = Parse(text);
+        foreach (var part in root["parts"]!.AsArray().OfType<JsonObject>().Where(p => p.ContainsKey("use")))
+        {
+            part["use"] = "props/not-there";
+        }
         return root.ToJsonString();
     }
 

@@ -18,7 +18,7 @@ public static class BuiltParts
         {
             return found;
         }
-        root.World.Log.Warning($"{GameContent.Shown(file + ".json")}: the game needs a part called \"{name}\", which the file does not build; an empty one stands in.");
+        Say(root.World, $"{GameContent.Shown(file + ".json")}: the game needs a part called \"{name}\", which the file does not build; an empty one stands in.");
         return root.World.CreateObject(name, root);
     }
 
@@ -30,8 +30,17 @@ public static class BuiltParts
         {
             return component;
         }
-        obj.World.Log.Warning($"{GameContent.Shown(file + ".json")}: the part \"{obj.Name}\" needs a {typeof(T).Name}, which the file does not give it; an empty one stands in.");
+        Say(obj.World, $"{GameContent.Shown(file + ".json")}: the part \"{obj.Name}\" needs a {typeof(T).Name}, which the file does not give it; an empty one stands in.");
         return obj.AddComponent<T>();
+    }
+
+    // A part missing from a file is missing from each of the twenty doors built from it: said once.
+    private static void Say(World world, string slip)
+    {
+        if (LookContent.Of(world).FirstTimeSaid(slip))
+        {
+            world.Log.Warning(slip);
+        }
     }
 
     private static SceneObject? Search(SceneObject root, string name)
