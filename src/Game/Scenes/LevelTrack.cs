@@ -307,6 +307,9 @@ public static class LevelTrack
         var parts = DoorFigure.BuildPair(w, pair);
         Door(parts.Left, d.left);
         Door(parts.Right, d.right);
+        var labels = pair.AddComponent<DoorLabelsClearOfHer>();
+        labels.left = parts.Left.LabelText;
+        labels.right = parts.Right.LabelText;
         return parts;
     }
 

@@ -5,7 +5,7 @@ using EraRunner.Game.Scenes;
 
 namespace EraRunner.Game.Tests.Figures;
 
-/// <summary>Nothing is drawn into or over her: the raptor that catches her, a pickup she runs through, the chasing T-Rex.</summary>
+/// <summary>Nothing is drawn into or over her: the raptor that catches her, a pickup she runs through, the chasing T-Rex, a door's label.</summary>
 public sealed class ClearOfHerTests
 {
     private static (TestWorld T, GameManager Gm) Run()
@@ -88,6 +88,30 @@ public sealed class ClearOfHerTests
         }
         Assert.True(frames > 300, $"the run ended after {frames} frames");
         Assert.True(closest > 0f, $"the T-Rex rose {-closest * 100f:0.0}% of the view over her feet");
+    }
+
+    [Fact]
+    public void The_labels_of_a_pair_she_runs_through_are_not_drawn_once_she_is_past_it_and_the_pair_still_sinks()
+    {
+        var (t, gm) = Run();
+        using var _ = t;
+        var pair = t.World.FindAll<DoorScript>().Select(d => d.SceneObject.Parent!).OrderBy(p => p.Position.Z).First();
+        var labels = pair.GetComponentsInChildren<Text3D>();
+        Assert.Equal(2, labels.Count);
+        var door = pair.GetComponentsInChildren<DoorScript>()[0].SceneObject;
+        // Straight through its first door.
+        gm.Player.LocalPosition = gm.Player.LocalPosition with { X = door.Position.X };
+        float y = pair.Position.Y;
+        while (gm.Player.Position.Z < pair.Position.Z)
+        {
+            Assert.All(labels, l => Assert.True(l.Enabled, "a label ahead of her is hidden"));
+            t.Frames(1);
+        }
+        t.Frames(2);
+        Assert.All(labels, l => Assert.False(l.Enabled, "a label of the pair behind her is drawn"));
+        t.Seconds(0.6);
+        Assert.True(pair.Position.Y < y - 5f, $"the pair stands at {pair.Position.Y}");
+        Assert.NotEqual(0f, gm.age_status);
     }
 
     [Fact]
