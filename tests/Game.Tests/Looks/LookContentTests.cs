@@ -123,6 +123,25 @@ public sealed class LookContentTests
     }
 
     [Fact]
+    public void Repeats_inside_repeats_stop_at_the_most_parts_a_build_makes_and_are_named()
+    {
+        using var look = new LookFolder();
+        look.Write("props/swarm.json", """
+            { "parts": [ { "name": "Row{i}", "repeat": 1e9, "parts": [ { "name": "Cell{j}", "repeat": 4096, "index": "j" } ] } ] }
+            """);
+        look.Load();
+        var root = look.World.World.CreateObject("Swarm");
+        new PartBuilder(look.World.World).Build("props/swarm", root);
+
+        int made = CountBelow(root);
+        Assert.InRange(made, PartBuilder.MostInstances - 1, PartBuilder.MostInstances);
+        Assert.Contains(look.Warnings, w => w.Contains("parts[0].repeat is 1E+09, more than the 4096 a part may repeat", StringComparison.Ordinal));
+        Assert.Single(look.Warnings, w => w.Contains($"would take the build past {PartBuilder.MostInstances} parts", StringComparison.Ordinal));
+    }
+
+    private static int CountBelow(Engine.Scenes.SceneObject obj) => obj.Children.Sum(c => 1 + CountBelow(c));
+
+    [Fact]
     public void A_theme_that_is_missing_falls_back_to_the_jungle_and_a_damaged_one_is_named()
     {
         using var look = new LookFolder();

@@ -26,6 +26,17 @@ public sealed class PartBuilder
     private readonly GameRandom random;
     private readonly Dictionary<string, NameTemplate> names = new(StringComparer.Ordinal);
     private readonly List<string> building = [];
+    private int instances;
+    private int mostInstances = MostInstances;
+
+    /// <summary>The most times one part repeats.</summary>
+    public const int MostRepeats = 4096;
+
+    /// <summary>The most parts one build of a file makes: the largest prop or figure makes a few hundred.</summary>
+    public const int MostInstances = 50_000;
+
+    /// <summary>The most parts a theme's scenery makes: a 10,000 long track, the longest a layout may have, takes some 170,000.</summary>
+    public const int MostSceneryInstances = 500_000;
     private int running;
     private string where = "";
     private string file = "";
@@ -51,6 +62,8 @@ public sealed class PartBuilder
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(root);
+        instances = 0;
+        mostInstances = MostInstances;
         BuildFile(name, root, with, slots);
     }
 
@@ -59,6 +72,8 @@ public sealed class PartBuilder
     {
         ArgumentNullException.ThrowIfNull(records);
         ArgumentNullException.ThrowIfNull(root);
+        instances = 0;
+        mostInstances = MostSceneryInstances;
         var context = new FileContext(shownAs, root, new Dictionary<string, string>(slots ?? new Dictionary<string, string>(), StringComparer.Ordinal));
         var savedFile = file;
         file = shownAs;
@@ -173,8 +188,12 @@ public sealed class PartBuilder
         {
             where = path + ".repeat";
             float count = part.repeat.Evaluate(scope);
+            if (count > MostRepeats)
+            {
+                Warn($"{file}: {path}.repeat is {count.ToString(CultureInfo.InvariantCulture)}, more than the {MostRepeats} a part may repeat; {MostRepeats} are built.");
+            }
             var loopScope = scope.Inner();
-            for (int k = 0; k < count && k < 4096; k++)
+            for (int k = 0; k < count && k < MostRepeats && !OverBudget(path); k++)
             {
                 loopScope.Set(part.index, k);
                 Instance(context, part, parent, loopScope, path);
@@ -193,6 +212,10 @@ public sealed class PartBuilder
                 {
                     break;
                 }
+                if (OverBudget(path))
+                {
+                    break;
+                }
                 if (++built > loop.limit)
                 {
                     Warn($"{file}: {path}.loop ran {loop.limit} times and was stopped; its 'while' may never turn false.");
@@ -204,6 +227,22 @@ public sealed class PartBuilder
             return;
         }
         Instance(context, part, parent, scope, path);
+    }
+
+    /// <summary>True once the build has made as many parts as it may, said the first time.</summary>
+    private bool OverBudget(string path)
+    {
+        if (instances < mostInstances)
+        {
+            return false;
+        }
+        if (instances == mostInstances)
+        {
+            // Repeats and loops inside one another multiply: 4,096 of 4,096 would never finish building.
+            Warn($"{file}: {path} would take the build past {mostInstances} parts (repeats or loops inside one another); the rest are left out.");
+            instances++;
+        }
+        return true;
     }
 
     private void Assign(string[] lines, Scope readFrom, Scope writeTo, string path)
@@ -222,6 +261,11 @@ public sealed class PartBuilder
     private Scope Instance(FileContext context, PartRecord part, SceneObject parent, Scope outer, string path)
     {
         var scope = outer.Inner();
+        if (OverBudget(path))
+        {
+            return scope;
+        }
+        instances++;
         if (part.when is not null)
         {
             where = path + ".when";
