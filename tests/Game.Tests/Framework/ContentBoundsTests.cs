@@ -77,6 +77,19 @@ public sealed class ContentBoundsTests
     }
 
     [Fact]
+    public void A_rig_with_thousands_of_confetti_clouds_keeps_the_first_sixteen()
+    {
+        var log = new Log();
+        var sink = new CaptureLogSink();
+        log.AddSink(sink);
+        var rig = new EraRunner.Game.Looks.Rigs.RigRecord();
+        new RecordReader(log).ReadText(rig, $$"""{ "confetti": [ {{Many("[1, 0, 4]", 40_000)}} ] }""", "content/rigs/level.json");
+
+        Assert.Equal(16, rig.confetti.Length);
+        Assert.Single(sink.Warnings, w => w.Contains("'confetti' lists 40000 entries, more than the 16 it may hold", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_layout_at_every_limit_at_once_still_builds_and_plays()
     {
         string track = $$"""

@@ -1,6 +1,7 @@
 using _Reusable.ScriptableObjects;
 using _Reusable.ScriptableObjects.Level;
 using EraRunner.Game.Layouts;
+using EraRunner.Game.Looks.Rigs;
 
 namespace EraRunner.Game.Framework.Content;
 
@@ -78,6 +79,9 @@ public static class ContentLimits
         [(typeof(StringList), nameof(StringList.items))] = new(MaxCount: 100),
         [(typeof(BooleanList), nameof(BooleanList.items))] = new(MaxCount: 100),
         [(typeof(ColorList), nameof(ColorList.items))] = new(MaxCount: 256),
+
+        // Each cloud is a particle system of its own, raining on every win.
+        [(typeof(RigRecord), nameof(RigRecord.confetti))] = new(MaxCount: 16),
     };
 
     /// <summary>Every dinosaur speed multiplier of a level record: at most this many times her speed.</summary>
