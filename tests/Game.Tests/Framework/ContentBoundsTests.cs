@@ -77,15 +77,17 @@ public sealed class ContentBoundsTests
     }
 
     [Fact]
-    public void A_rig_with_thousands_of_confetti_clouds_keeps_the_first_sixteen()
+    public void A_rig_with_thousands_of_confetti_clouds_keeps_the_first_sixteen_and_a_camera_that_would_turn_over_is_held()
     {
         var log = new Log();
         var sink = new CaptureLogSink();
         log.AddSink(sink);
         var rig = new EraRunner.Game.Looks.Rigs.RigRecord();
-        new RecordReader(log).ReadText(rig, $$"""{ "confetti": [ {{Many("[1, 0, 4]", 40_000)}} ] }""", "content/rigs/level.json");
+        new RecordReader(log).ReadText(rig, $$"""{ "confetti": [ {{Many("[1, 0, 4]", 40_000)}} ], "camera": { "fieldOfView": 1e9 } }""", "content/rigs/level.json");
 
         Assert.Equal(16, rig.confetti.Length);
+        Assert.Equal(170f, rig.camera.fieldOfView);
+        Assert.Single(sink.Warnings, w => w.Contains("'camera.fieldOfView' is 1000000000, above its limit 170; 170 is used", StringComparison.Ordinal));
         Assert.Single(sink.Warnings, w => w.Contains("'confetti' lists 40000 entries, more than the 16 it may hold", StringComparison.Ordinal));
     }
 

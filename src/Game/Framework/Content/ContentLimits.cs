@@ -82,6 +82,8 @@ public static class ContentLimits
 
         // Each cloud is a particle system of its own, raining on every win.
         [(typeof(RigRecord), nameof(RigRecord.confetti))] = new(MaxCount: 16),
+        // Past 180 degrees the view turns over: the level is drawn upside down.
+        [(typeof(CameraRigRecord), nameof(CameraRigRecord.fieldOfView))] = new(1, 170),
     };
 
     /// <summary>Every dinosaur speed multiplier of a level record: at most this many times her speed.</summary>
