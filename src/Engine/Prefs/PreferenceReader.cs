@@ -256,5 +256,25 @@ internal static class PreferenceReader
         return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
     }
 
-    private static string Truncate(string s) => s.Length <= 24 ? s : new StringBuilder(s, 0, 24, 27).Append("...").ToString();
+    /// <summary>
+    /// A key or text from the file as a warning shows it: at most 24 characters, and control characters written as
+    /// escapes, so that a damaged file cannot move the cursor or recolour the terminal the warning is read in.
+    /// </summary>
+    private static string Truncate(string s)
+    {
+        var shown = new StringBuilder(32);
+        for (int i = 0; i < s.Length && i < 24; i++)
+        {
+            char c = s[i];
+            if (char.IsControl(c))
+            {
+                shown.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+            }
+            else
+            {
+                shown.Append(c);
+            }
+        }
+        return s.Length <= 24 ? shown.ToString() : shown.Append("...").ToString();
+    }
 }

@@ -194,6 +194,7 @@ public sealed class PreferenceStoreTests : IDisposable
         { "a word for a number", Bytes("{\"best\": 3, \"level\": \"seven\"}"), "best=3", "key 'level' holds the text \"seven\"" },
         { "a number written as text", Bytes("{\"CURRENT_LEVEL\": \"7\", \"best\": 3}"), "CURRENT_LEVEL=7,best=3", "key 'CURRENT_LEVEL' holds the number 7 written as text; it is read as 7" },
         { "a fraction and a number past 32 bits", Bytes("{\"level\": 1.5, \"coins\": 99999999999, \"best\": 3}"), "best=3", "key 'coins' holds the number 99999999999, not a whole number from -2147483648 to 2147483647" },
+        { "a key that would recolour the terminal", Bytes("{\"\\u001b[31mred\": \"x\", \"best\": 3}"), "best=3", "key '\\u001b[31mred' holds the text" },
         { "an object for a number", Bytes("{\"level\": {\"a\": 1}, \"best\": 3}"), "best=3", "key 'level' holds an object" },
         { "text after the object", Bytes("{\"best\": 3} and more"), "best=3", "more text after its closing brace" },
     };
