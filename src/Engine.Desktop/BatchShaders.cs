@@ -83,28 +83,12 @@ internal sealed unsafe class BatchShaders : IDisposable
         in vec3 fragNormal;
         in vec4 fragColor;
         in float fragEmission;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 viewPosition;
         out vec4 finalColor;
+
+        """ + LitShader.Lighting + """
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 toSun = -normalize(sunDirection);
-            float diffuse = clamp((dot(n, toSun) + 0.25) / 1.25, 0.0, 1.0);
-            float up = n.y * 0.5 + 0.5;
-            vec3 ambient = ambientColor * 1.4 * mix(0.85, 1.05, up);
-            float peak = dot(ambientColor, vec3(0.3, 0.59, 0.11)) * 1.4 + dot(sunColor, vec3(0.3, 0.59, 0.11)) * 0.85;
-            vec3 base = fragColor.rgb;
-            vec3 lit = base * (ambient + sunColor * diffuse) / max(peak, 0.2);
-            lit = mix(lit, base, clamp(fragEmission, 0.0, 1.0));
-            float d = distance(fragPosition, viewPosition);
-            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            lit = mix(lit, fogColor, fog * fog * (3.0 - 2.0 * fog));
-            finalColor = vec4(lit, fragColor.a);
+            finalColor = shade(fragColor.rgb, fragColor.a, fragEmission);
         }
         """;
 

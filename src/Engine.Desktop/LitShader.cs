@@ -31,21 +31,49 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        uniform vec4 colDiffuse;
+    /// <summary>
+    /// The scene's light, written once for every program that draws lit shapes: its uniforms and
+    /// <c>vec4 shade(vec3 base, float alpha, float glow)</c>, for a fragment at <c>fragPosition</c> facing <c>fragNormal</c>.
+    /// </summary>
+    internal const string Lighting = """
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
+        vec4 shade(vec3 base, float alpha, float glow)
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 toSun = -normalize(sunDirection);
+            // Wrapped diffuse keeps the terminator soft, the toy look rather than a hard studio light.
+            float diffuse = clamp((dot(n, toSun) + 0.25) / 1.25, 0.0, 1.0);
+            // Sky above, warmer ground bounce below: even faces away from the sun keep two tones.
+            float up = n.y * 0.5 + 0.5;
+            vec3 ambient = ambientColor * 1.4 * mix(0.85, 1.05, up);
+            // Exposure so that a face turned up to the sun shows the colour the designer picked, not a washed-out one.
+            float peak = dot(ambientColor, vec3(0.3, 0.59, 0.11)) * 1.4 + dot(sunColor, vec3(0.3, 0.59, 0.11)) * 0.85;
+            vec3 lit = base * (ambient + sunColor * diffuse) / max(peak, 0.2);
+            lit = mix(lit, base, clamp(glow, 0.0, 1.0));
+            float d = distance(fragPosition, viewPosition);
+            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            lit = mix(lit, fogColor, fog * fog * (3.0 - 2.0 * fog));
+            return vec4(lit, alpha);
+        }
+
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        uniform vec4 colDiffuse;
         uniform float emission;
         uniform int mode;
         out vec4 finalColor;
+
+        """ + Lighting + """
         void main()
         {
             if (mode == 1)
@@ -56,22 +84,7 @@ internal sealed class LitShader : IDisposable
                 finalColor = vec4(colDiffuse.rgb, colDiffuse.a * a);
                 return;
             }
-            vec3 n = normalize(fragNormal);
-            vec3 toSun = -normalize(sunDirection);
-            // Wrapped diffuse keeps the terminator soft, the toy look rather than a hard studio light.
-            float diffuse = clamp((dot(n, toSun) + 0.25) / 1.25, 0.0, 1.0);
-            // Sky above, warmer ground bounce below: even faces away from the sun keep two tones.
-            float up = n.y * 0.5 + 0.5;
-            vec3 ambient = ambientColor * 1.4 * mix(0.85, 1.05, up);
-            // Exposure so that a face turned up to the sun shows the colour the designer picked, not a washed-out one.
-            float peak = dot(ambientColor, vec3(0.3, 0.59, 0.11)) * 1.4 + dot(sunColor, vec3(0.3, 0.59, 0.11)) * 0.85;
-            vec3 base = colDiffuse.rgb;
-            vec3 lit = base * (ambient + sunColor * diffuse) / max(peak, 0.2);
-            lit = mix(lit, base, clamp(emission, 0.0, 1.0));
-            float d = distance(fragPosition, viewPosition);
-            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            lit = mix(lit, fogColor, fog * fog * (3.0 - 2.0 * fog));
-            finalColor = vec4(lit, colDiffuse.a);
+            finalColor = shade(colDiffuse.rgb, colDiffuse.a, emission);
         }
         """;
 
