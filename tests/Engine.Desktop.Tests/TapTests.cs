@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using EraRunner.Engine.Widgets;
 using Xunit.Abstractions;
 
@@ -69,60 +68,5 @@ public sealed class TapTests(ITestOutputHelper output)
         Assert.Equal(1, downs);
         Assert.Equal(1, ups);
         Assert.Equal(1, window.Input.LostTaps);
-    }
-
-    /// <summary>The display's test extension: a press and a release sent in one go, as a synthetic click is.</summary>
-    private static class FakeInput
-    {
-        private const string Xtst = "libXtst.so.6";
-        private const string X11 = "libX11.so.6";
-
-        public static bool Available
-        {
-            get
-            {
-                try
-                {
-                    return NativeLibrary.TryLoad(Xtst, out _);
-                }
-                catch (DllNotFoundException)
-                {
-                    return false;
-                }
-            }
-        }
-
-        public static void Click(int x, int y)
-        {
-            var display = XOpenDisplay(IntPtr.Zero);
-            try
-            {
-                XTestFakeMotionEvent(display, -1, x, y, 0);
-                XSync(display, 0);
-                Thread.Sleep(100);
-                XTestFakeButtonEvent(display, 1, 1, 0);
-                XTestFakeButtonEvent(display, 1, 0, 0);
-                XSync(display, 0);
-            }
-            finally
-            {
-                XCloseDisplay(display);
-            }
-        }
-
-        [DllImport(X11)]
-        private static extern IntPtr XOpenDisplay(IntPtr name);
-
-        [DllImport(X11)]
-        private static extern int XCloseDisplay(IntPtr display);
-
-        [DllImport(X11)]
-        private static extern int XSync(IntPtr display, int discard);
-
-        [DllImport(Xtst)]
-        private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
-
-        [DllImport(Xtst)]
-        private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
     }
 }
