@@ -137,11 +137,11 @@ internal static class PreferenceReader
                 {
                     // "7" typed by hand for 7: the progress is plain to read, so it is kept; the file still goes aside.
                     result.Values[key] = written;
-                    result.Problem($"key '{Truncate(key)}' holds the number {written} written as text; it is read as {written}");
+                    result.Problem($"key '{Shown(key)}' holds the number {written} written as text; it is read as {written}");
                 }
                 else
                 {
-                    result.Problem($"key '{Truncate(key)}' holds {Describe(ref reader)}, not a whole number from -2147483648 to 2147483647");
+                    result.Problem($"key '{Shown(key)}' holds {Describe(ref reader)}, not a whole number from -2147483648 to 2147483647");
                     reader.Skip();
                 }
             }
@@ -211,9 +211,9 @@ internal static class PreferenceReader
             case JsonTokenType.String:
                 var raw = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan.ToArray();
                 // A text that is not valid UTF-8 is shown with stand-in characters rather than refused outright.
-                return $"the text \"{Truncate(Encoding.UTF8.GetString(raw))}\"";
+                return $"the text \"{Shown(Encoding.UTF8.GetString(raw))}\"";
             case JsonTokenType.Number:
-                return $"the number {Truncate(Encoding.UTF8.GetString(reader.ValueSpan))}";
+                return $"the number {Shown(Encoding.UTF8.GetString(reader.ValueSpan))}";
             case JsonTokenType.True or JsonTokenType.False:
                 return "a true/false value";
             case JsonTokenType.Null:
@@ -260,7 +260,7 @@ internal static class PreferenceReader
     /// A key or text from the file as a warning shows it: at most 24 characters, and control characters written as
     /// escapes, so that a damaged file cannot move the cursor or recolour the terminal the warning is read in.
     /// </summary>
-    private static string Truncate(string s)
+    private static string Shown(string s)
     {
         var shown = new StringBuilder(32);
         for (int i = 0; i < s.Length && i < 24; i++)
