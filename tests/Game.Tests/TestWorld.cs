@@ -52,6 +52,20 @@ public sealed class TempFolder : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>A copy of the shipped content folder, for a test to spoil.</summary>
+    public static TempFolder CopyOfContent()
+    {
+        var folder = new TempFolder();
+        var shipped = EraRunner.Game.Framework.Content.GameContent.DefaultRoot;
+        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var target = System.IO.Path.Combine(folder.Path, System.IO.Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target)!);
+            System.IO.File.Copy(file, target);
+        }
+        return folder;
+    }
+
     public void Dispose()
     {
         try

@@ -1,24 +1,10 @@
 using System.Text.Json.Nodes;
-using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Scenes;
 
 namespace EraRunner.Game.Tests.EndToEnd;
 
 public sealed class LayoutTests
 {
-    /// <summary>A copy of the shipped content folder, for a test to spoil.</summary>
-    private static TempFolder CopyOfContent()
-    {
-        var folder = new TempFolder();
-        foreach (var file in Directory.EnumerateFiles(GameContent.DefaultRoot, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(folder.Path, Path.GetRelativePath(GameContent.DefaultRoot, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        return folder;
-    }
-
     private static void Edit(TempFolder content, string relative, Action<JsonObject> edit)
     {
         var path = content.File(relative);
@@ -31,7 +17,7 @@ public sealed class LayoutTests
     [Fact]
     public void Slips_in_layouts_and_level_records_are_named_when_the_game_starts_and_the_level_still_builds()
     {
-        using var content = CopyOfContent();
+        using var content = TempFolder.CopyOfContent();
         Edit(content, "layouts/Level_Jungle.json", layout =>
         {
             layout["theme"] = "moon";

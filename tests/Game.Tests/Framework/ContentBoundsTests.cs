@@ -115,13 +115,7 @@ public sealed class ContentBoundsTests
 
     internal static TempFolder ContentCopy(Action<string> change)
     {
-        var folder = new TempFolder();
-        foreach (var file in Directory.GetFiles(GameContent.DefaultRoot, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(folder.Path, Path.GetRelativePath(GameContent.DefaultRoot, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            System.IO.File.Copy(file, target);
-        }
+        var folder = TempFolder.CopyOfContent();
         change(folder.Path);
         return folder;
     }

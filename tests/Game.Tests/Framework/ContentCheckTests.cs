@@ -5,18 +5,6 @@ namespace EraRunner.Game.Tests.Framework;
 
 public sealed class ContentCheckTests
 {
-    private static TempFolder CopyOfContent()
-    {
-        var folder = new TempFolder();
-        foreach (var file in Directory.EnumerateFiles(GameContent.DefaultRoot, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(folder.Path, Path.GetRelativePath(GameContent.DefaultRoot, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        return folder;
-    }
-
     private static void Replace(TempFolder content, string relative, string from, string to)
     {
         var path = content.File(relative);
@@ -36,7 +24,7 @@ public sealed class ContentCheckTests
     [Fact]
     public void A_damaged_copy_has_each_problem_named_with_its_file_and_field()
     {
-        using var content = CopyOfContent();
+        using var content = TempFolder.CopyOfContent();
         Replace(content, "levels/Level03.json", "\"dinoSpawnTimer_age1\": 3.8", "\"dinoSpawnTimer_age1\": -1");
         Replace(content, "levels/Level07.json", "\"maxDinoCount_age2\"", "\"maxDinoCount_age_2\"");
         Replace(content, "progression.json", "\"Repeat03\"", "\"Repeat3\"");

@@ -1,4 +1,3 @@
-using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Framework.Testing;
 using EraRunner.Game.Scenes;
 
@@ -6,18 +5,6 @@ namespace EraRunner.Game.Tests.Framework;
 
 public sealed class LayoutReloadTests
 {
-    private static TempFolder CopyOfContent()
-    {
-        var folder = new TempFolder();
-        foreach (var file in Directory.EnumerateFiles(GameContent.DefaultRoot, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(folder.Path, Path.GetRelativePath(GameContent.DefaultRoot, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        return folder;
-    }
-
     private static TestWorld Play(TempFolder content, bool dev)
     {
         var t = new TestWorld();
@@ -33,7 +20,7 @@ public sealed class LayoutReloadTests
     [Fact]
     public void In_developer_mode_saving_a_changed_layout_rebuilds_the_level_being_played_and_a_broken_save_is_waited_out()
     {
-        using var content = CopyOfContent();
+        using var content = TempFolder.CopyOfContent();
         var file = content.File("layouts/Level_Jungle.json");
         using var t = Play(content, dev: true);
         var before = t.World.FindFirst<GameManager>()!;
@@ -62,7 +49,7 @@ public sealed class LayoutReloadTests
     [Fact]
     public void A_player_s_game_does_not_watch_its_layouts()
     {
-        using var content = CopyOfContent();
+        using var content = TempFolder.CopyOfContent();
         using var t = Play(content, dev: false);
         Assert.Null(t.World.FindFirst<LayoutReloader>());
     }

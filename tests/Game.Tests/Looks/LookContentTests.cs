@@ -246,14 +246,7 @@ public sealed class LookContentTests
     [InlineData("themes/jungle.json", "'theme' is \"jungle\", not one of desert, ice, swamp, volcano")]
     public void A_level_boots_and_runs_with_a_file_of_the_look_missing(string missing, string named)
     {
-        using var folder = new TempFolder();
-        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (var file in Directory.EnumerateFiles(shipped, "*.json", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(folder.Path, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        using var folder = TempFolder.CopyOfContent();
         File.Delete(Path.Combine(folder.Path, missing));
         using var t = new TestWorld(folder.File("data"));
         var game = new Game.Scenes.EraRunnerGame(folder.Path);
