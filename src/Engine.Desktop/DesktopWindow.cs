@@ -36,7 +36,6 @@ public sealed class DesktopWindow : IDisposable
     private readonly List<PaintedElement> painted = [];
     private readonly List<PixelBox> damagedBoxes = [];
     private readonly bool partialRepaint;
-    private bool overlayDeferred;
     private readonly SceneRenderer renderer;
     private readonly FontSet fonts;
     private readonly List<Camera> cameras = [];
@@ -451,7 +450,7 @@ public sealed class DesktopWindow : IDisposable
             keptView.End();
         }
 
-        float scale = MathF.Min((float)area.Width / PlayArea.ReferenceWidth, (float)area.Height / PlayArea.ReferenceHeight);
+        float scale = CanvasScale(area);
         var areaBox = new PixelBox(0, 0, area.Width, area.Height);
         int areaBottom = Raylib.GetRenderHeight() - area.Y - area.Height;
 
@@ -503,6 +502,7 @@ public sealed class DesktopWindow : IDisposable
             if (Shell is { } shell)
             {
                 shell.DrawOverlay(this);
+                renderer.Painter.Paint(painted, gameElements, painted.Count, scale);
                 Rlgl.DrawRenderBatchActive();
             }
         }
@@ -529,18 +529,7 @@ public sealed class DesktopWindow : IDisposable
     {
         // The shell's canvases are painted with the game's, box by box; its graph sees this frame's cost first.
         LastFrameStats = renderer.Stats with { DrawCalls = renderer.Stats.DrawCalls + 1 };
-        if (Shell is { } shell)
-        {
-            overlayDeferred = true;
-            try
-            {
-                shell.DrawOverlay(this);
-            }
-            finally
-            {
-                overlayDeferred = false;
-            }
-        }
+        Shell?.DrawOverlay(this);
 
         if (newView || !composed.Holds(area.Width, area.Height))
         {
@@ -612,24 +601,24 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
-    /// <summary>Paints the screen canvases of another world (the shell's panels) over the play area, as the game's are.</summary>
+    /// <summary>
+    /// Paints the screen canvases of another world (the shell's panels) over the play area, as the game's are: they
+    /// join the frame's elements, which the frame paints after the shell's overlay step.
+    /// </summary>
     public void PaintScreenCanvases(World other)
     {
         ArgumentNullException.ThrowIfNull(other);
         other.Widgets.GetScreenCanvases(screenCanvases);
-        var area = PlayArea;
-        float scale = MathF.Min((float)area.Width / PlayArea.ReferenceWidth, (float)area.Height / PlayArea.ReferenceHeight);
-        int start = painted.Count;
+        float scale = CanvasScale(PlayArea);
         for (int i = 0; i < screenCanvases.Count; i++)
         {
             renderer.Painter.Collect(screenCanvases[i], scale, painted);
         }
-        // A frame that paints only its changes paints these with the game's, box by box.
-        if (!overlayDeferred)
-        {
-            renderer.Painter.Paint(painted, start, painted.Count, scale);
-        }
     }
+
+    /// <summary>How much larger than the reference area a canvas is painted in this play area.</summary>
+    private static float CanvasScale(PlayArea area)
+        => MathF.Min((float)area.Width / PlayArea.ReferenceWidth, (float)area.Height / PlayArea.ReferenceHeight);
 
     /// <summary>The play area's pixels from the picture being drawn, top row first.</summary>
     private static unsafe EngineImage ReadPlayArea(PlayArea area)
