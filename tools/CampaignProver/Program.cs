@@ -5,6 +5,7 @@ using EraRunner.Engine.Services;
 using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Input;
 using EraRunner.Game.Services.Campaign;
+using EraRunner.Tools.Campaign;
 
 // Plays every level of the campaign and one whole turn of the repeat cycle headless, at the fixed step: the
 // autoplay bot must win each, a player who presses once and never steers must lose each, and a careless player

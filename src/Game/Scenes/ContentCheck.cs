@@ -1,7 +1,8 @@
 using EraRunner.Engine.Services;
 using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Looks.Canvases;
-using EraRunner.Game.Services.Campaign;
+using EraRunner.Engine.Timing;
+using EraRunner.Game.Framework.Managers;
 using EraRunner.Game.Services.Settings;
 
 namespace EraRunner.Game.Scenes;
@@ -13,6 +14,13 @@ namespace EraRunner.Game.Scenes;
 /// </summary>
 public static class ContentCheck
 {
+    /// <summary>The template's reminders, logged by every level scene; nothing a designer has to mend.</summary>
+    public static readonly IReadOnlySet<string> TemplateReminders = new HashSet<string>(StringComparer.Ordinal)
+    {
+        LevelCreatorText.Placeholder,
+        "Uncomment methods to enable analytics!",
+    };
+
     /// <summary>Every problem found in the content under <paramref name="contentRoot"/>, in the order met.</summary>
     public static IReadOnlyList<string> Problems(string contentRoot, Func<WorldOptions, World> makeWorld)
     {
@@ -40,7 +48,7 @@ public static class ContentCheck
             try
             {
                 world.Scenes.LoadNow(scene);
-                world.Step(CampaignProver.Step);
+                world.Step(FrameClock.StepTime);
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
@@ -76,7 +84,7 @@ public static class ContentCheck
             {
                 Lines.Add("error: " + entry.Message);
             }
-            else if (entry.Level == LogLevel.Warning && !CampaignProver.TemplateReminders.Contains(entry.Message) && !Lines.Contains(entry.Message))
+            else if (entry.Level == LogLevel.Warning && !TemplateReminders.Contains(entry.Message) && !Lines.Contains(entry.Message))
             {
                 Lines.Add(entry.Message);
             }

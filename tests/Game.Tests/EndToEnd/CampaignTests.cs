@@ -3,6 +3,7 @@ using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Input;
 using EraRunner.Game.Layouts;
 using EraRunner.Game.Services.Campaign;
+using EraRunner.Tools.Campaign;
 
 namespace EraRunner.Game.Tests.EndToEnd;
 

@@ -1,6 +1,6 @@
 using EraRunner.Game.Input;
 
-namespace EraRunner.Game.Services.Campaign;
+namespace EraRunner.Tools.Campaign;
 
 /// <summary>How one headless run of one level went.</summary>
 /// <param name="Level">The overall level number played.</param>

@@ -1,9 +1,10 @@
 using _Reusable.Managers;
 using EraRunner.Engine.Services;
+using EraRunner.Engine.Timing;
 using EraRunner.Game.Input;
 using EraRunner.Game.Scenes;
 
-namespace EraRunner.Game.Services.Campaign;
+namespace EraRunner.Tools.Campaign;
 
 /// <summary>
 /// Plays levels of the campaign headless, at the game's fixed step, from the real boot scene with the saved level
@@ -13,14 +14,7 @@ namespace EraRunner.Game.Services.Campaign;
 public sealed class CampaignProver
 {
     /// <summary>The game's fixed step.</summary>
-    public const float Step = 1f / 60f;
-
-    /// <summary>The template's reminders, logged by every level scene; nothing a designer has to mend.</summary>
-    public static readonly IReadOnlySet<string> TemplateReminders = new HashSet<string>(StringComparer.Ordinal)
-    {
-        "Your create level logic here:Spawning prefabsPre-calculating variables etc.",
-        "Uncomment methods to enable analytics!",
-    };
+    public const float Step = FrameClock.StepTime;
 
     private readonly string contentRoot;
     private readonly Func<WorldOptions, World> makeWorld;
@@ -113,7 +107,7 @@ public sealed class CampaignProver
 
         public void Write(in LogEntry entry)
         {
-            if (entry.Level == LogLevel.Warning && !TemplateReminders.Contains(entry.Message))
+            if (entry.Level == LogLevel.Warning && !ContentCheck.TemplateReminders.Contains(entry.Message))
             {
                 Messages.Add(entry.Message);
             }
