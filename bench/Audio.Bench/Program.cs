@@ -19,7 +19,7 @@ if (Arg(args, "--spectrogram") is { } picture)
     int at = Array.IndexOf(args, "--spectrogram");
     if (at + 2 < args.Length && args[at + 2].EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
     {
-        clips.Add((args[at + 2], ReadWav(args[at + 2], double.Parse(Arg(args, "--from") ?? "0", CultureInfo.InvariantCulture), double.Parse(Arg(args, "--seconds") ?? "10", CultureInfo.InvariantCulture))));
+        clips.Add((args[at + 2], WavFiles.Read(args[at + 2], double.Parse(Arg(args, "--from") ?? "0", CultureInfo.InvariantCulture), double.Parse(Arg(args, "--seconds") ?? "10", CultureInfo.InvariantCulture))));
     }
     else
     {
@@ -37,7 +37,18 @@ if (Arg(args, "--spectrogram") is { } picture)
 }
 if (Arg(args, "--sessions") is { } sessions)
 {
-    Sessions.Run(sessions, double.Parse(Arg(args, "--seconds") ?? "60", CultureInfo.InvariantCulture), Arg(args, "--doors"));
+    Sessions.Run(sessions, double.Parse(Arg(args, "--seconds") ?? "120", CultureInfo.InvariantCulture), Arg(args, "--doors"), wavDir);
+    return;
+}
+if (Array.IndexOf(args, "--measure") is int m and >= 0)
+{
+    // WAV files the game wrote (--audio-wav): loudness, true peak, share under 60 Hz, loudness through a phone.
+    Console.WriteLine($"{"file",-40} {"LUFS",7} {"dBTP",7} {"<60Hz",7} {"phone",7}");
+    foreach (var file in args.Skip(m + 1))
+    {
+        var clip = WavFiles.Read(file);
+        Console.WriteLine($"{Path.GetFileName(file),-40} {MixMeasure.F(Loudness.Integrated(clip.Left, clip.Right)),7} {MixMeasure.F(Loudness.TruePeakDb(clip.Left, clip.Right), "0.00"),7} {MixMeasure.F(100 * MixMeasure.ShareBelow(clip.Left, clip.Right, 60)),6}% {MixMeasure.F(MixMeasure.PhoneLufs(clip.Left, clip.Right)),7}");
+    }
     return;
 }
 
@@ -129,23 +140,6 @@ MusicScore? ReadScore(string name)
     var shown = $"content/{AudioContent.MusicFolder}/{name}.json";
     var score = reader.Read<MusicScore>(Path.Combine(GameContent.DefaultRoot, AudioContent.MusicFolder, name + ".json"), shown);
     return AudioChecks.Check(score).Count == 0 ? score : null;
-}
-
-static AudioClip ReadWav(string path, double from, double seconds)
-{
-    var bytes = File.ReadAllBytes(path);
-    int frames = (bytes.Length - 44) / 4;
-    int start = Math.Clamp((int)(from * AudioFormat.SampleRate), 0, frames);
-    int n = Math.Clamp((int)(seconds * AudioFormat.SampleRate), 0, frames - start);
-    var left = new float[n];
-    var right = new float[n];
-    for (int i = 0; i < n; i++)
-    {
-        int o = 44 + ((start + i) * 4);
-        left[i] = BitConverter.ToInt16(bytes, o) / 32768f;
-        right[i] = BitConverter.ToInt16(bytes, o + 2) / 32768f;
-    }
-    return new AudioClip(left, right);
 }
 
 static string? Arg(string[] args, string name)

@@ -17,6 +17,8 @@ public sealed class AudioService
     private readonly World world;
     private readonly Mixer mixer = new();
     private readonly List<AudioPlay> played = [];
+    private readonly List<AudioSounding> sounded = [];
+    private readonly List<AudioPlay> pending = [];
     private readonly List<MusicChange> musicChanges = [];
     private readonly List<IAudioOutput> outputs = [];
     private readonly System.Collections.Concurrent.ConcurrentQueue<IAudioOutput> arriving = new();
@@ -58,6 +60,20 @@ public sealed class AudioService
     public int RecordLimit { get; set; } = 200_000;
 
     public IReadOnlyList<MusicChange> MusicChanges => musicChanges;
+
+    /// <summary>
+    /// What was heard of the plays: one entry a step for each sound played in it, however many times it was asked
+    /// for, with the volume, pitch and onset it sounded at and how many plays it stands for.
+    /// </summary>
+    public IReadOnlyList<AudioSounding> Sounded => sounded;
+
+    /// <summary>Parts of the mix kept on their own as they are mixed, for tools that measure them.</summary>
+    public IList<AudioStem> Stems => mixer.Stems;
+
+    /// <summary>Steps mixed so far, and how many of them the limiter at the end had to turn down.</summary>
+    public long MixedBlocks => mixer.Blocks;
+
+    public long LimitedBlocks => mixer.LimitedBlocks;
 
     /// <summary>Copies of one sound that may sound at once when its data names no limit.</summary>
     public int DefaultVoicesPerSound { get; set; } = 3;
@@ -169,17 +185,74 @@ public sealed class AudioService
             world.Log.WarningOnce("audio.unknown." + name, $"Sound '{name}' is not among the game's sounds; it is not heard.");
             return;
         }
-        if (outputs.Count == 0 || Library.Patch(name) is not { } patch)
+        if (Library.Patch(name) is not null)
+        {
+            pending.Add(played[^1]);
+        }
+    }
+
+    // How far apart the copies of a merged play are spread: a few cents of pitch, a few milliseconds of onset.
+    private const float MergeDetune = 0.015f;
+    private const float MergeOnset = 0.012f;
+
+    /// <summary>
+    /// Starts the plays of the step. Plays of one sound in the same step (a pack of dinosaurs dying at once) are
+    /// one sound, as loud as their powers summed (the square root of the count for equal plays) and never more
+    /// than twice the loudest, nudged a little in pitch and onset so that a run of them does not ring alike.
+    /// </summary>
+    private void StartPending()
+    {
+        if (pending.Count == 0)
         {
             return;
         }
-        var clip = Library.Clip(name, NeedsEverySample);
-        if (clip is null)
+        for (int i = 0; i < pending.Count; i++)
         {
-            return;
+            var first = pending[i];
+            if (first.Name.Length == 0)
+            {
+                continue;
+            }
+            int count = 1;
+            float loudest = first.Volume;
+            float power = first.Volume * first.Volume;
+            for (int k = i + 1; k < pending.Count; k++)
+            {
+                if (pending[k].Name == first.Name)
+                {
+                    count++;
+                    loudest = MathF.Max(loudest, pending[k].Volume);
+                    power += pending[k].Volume * pending[k].Volume;
+                    pending[k] = pending[k] with { Name = "" };
+                }
+            }
+            float volume = count == 1 ? first.Volume : MathF.Min(MathF.Sqrt(power), 2f * loudest);
+            float pitch = first.Pitch;
+            float onset = 0f;
+            if (count > 1)
+            {
+                uint h = Synthesizer.Seed(Synthesizer.SeedOf(first.Name), (int)first.Step);
+                h ^= h << 13;
+                h ^= h >> 17;
+                h ^= h << 5;
+                float a = (h & 0xFFFF) / 65535f;
+                float b = (h >> 16) / 65535f;
+                pitch *= 1f + (MergeDetune * ((2f * a) - 1f));
+                onset = MergeOnset * b;
+            }
+            if (sounded.Count >= Math.Max(2, RecordLimit))
+            {
+                sounded.RemoveRange(0, sounded.Count / 2);
+            }
+            sounded.Add(new AudioSounding(first.Name, first.Step, volume, pitch, onset, count));
+            if (outputs.Count == 0 || Library.Patch(first.Name) is not { } patch || Library.Clip(first.Name, NeedsEverySample) is not { } clip)
+            {
+                continue;
+            }
+            int limit = patch.voices > 0 ? patch.voices : DefaultVoicesPerSound;
+            mixer.Start(first.Name, clip, volume, pitch, patch.delay + onset, patch.duckMusic, limit);
         }
-        int limit = patch.voices > 0 ? patch.voices : DefaultVoicesPerSound;
-        mixer.Start(name, clip, volume, pitch, patch.delay, patch.duckMusic, limit);
+        pending.Clear();
     }
 
     /// <summary>Plays the tune <paramref name="name"/>, calm, crossfading from the one before; the same tune goes on.</summary>
@@ -231,6 +304,7 @@ public sealed class AudioService
     public void ClearRecord()
     {
         played.Clear();
+        sounded.Clear();
         musicChanges.Clear();
     }
 
@@ -283,6 +357,7 @@ public sealed class AudioService
                 world.Log.Error($"A sound listener failed at the end of the step: {ex.GetType().Name}: {ex.Message}", ex);
             }
         }
+        StartPending();
         while (Library.TryTakeFailure(out var failure))
         {
             world.Log.Error(failure);

@@ -26,8 +26,20 @@ internal sealed class Mixer
     private float pauseGain = 1f;
     private float limiterEnvelope;
     private readonly float duckDown = 1f - MathF.Exp(-1f / (0.06f * Rate));
-    private readonly float duckUp = 1f - MathF.Exp(-1f / (0.45f * Rate));
+    // The music comes back quickly once a jingle is over: a slow return leaves a hole after the fanfare.
+    private readonly float duckUp = 1f - MathF.Exp(-1f / (0.08f * Rate));
     private readonly float limiterRelease = MathF.Exp(-1f / (0.08f * Rate));
+
+    private float[] scratchLeft = [];
+    private float[] scratchRight = [];
+
+    /// <summary>Parts of the mix kept on their own for tools that measure them.</summary>
+    public List<AudioStem> Stems { get; } = [];
+
+    /// <summary>Mixes so far, and how many of them the limiter had to turn down.</summary>
+    public long Blocks { get; private set; }
+
+    public long LimitedBlocks { get; private set; }
 
     /// <summary>Sounds sounding (or waiting out their delay) now.</summary>
     public int VoiceCount => voices.Count;
@@ -135,10 +147,14 @@ internal sealed class Mixer
         right[..frames].Clear();
 
         float duckTarget = 1f;
+        foreach (var stem in Stems)
+        {
+            stem.Begin(frames);
+        }
         for (int k = voices.Count - 1; k >= 0; k--)
         {
             var v = voices[k];
-            if (MixVoice(v, left, right, frames, effectsGain))
+            if (MixInto(v, left, right, frames, effectsGain, masterGain))
             {
                 if (v.Delay == 0)
                 {
@@ -153,6 +169,7 @@ internal sealed class Mixer
 
         float pauseTarget = TunePaused ? 0f : 1f;
         float pauseStep = 1f / PauseFade;
+        bool limited = false;
         for (int i = 0; i < frames; i++)
         {
             duck += (duckTarget - duck) * (duckTarget < duck ? duckDown : duckUp);
@@ -176,16 +193,73 @@ internal sealed class Mixer
             }
             float l = (left[i] + (ml * music)) * masterGain;
             float r = (right[i] + (mr * music)) * masterGain;
+            foreach (var stem in Stems)
+            {
+                if (stem.Music)
+                {
+                    stem.Add(i, ml * music * masterGain, mr * music * masterGain);
+                }
+            }
 
             // A peak limiter with instant attack: the envelope is never below the signal, so the output never
             // passes the ceiling; it lets go over a few tens of milliseconds.
             float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
             limiterEnvelope = MathF.Max(peak, limiterEnvelope * limiterRelease);
             float g = limiterEnvelope > LimiterCeiling ? LimiterCeiling / limiterEnvelope : 1f;
+            limited |= g < 1f;
             left[i] = l * g;
             right[i] = r * g;
         }
         decks.RemoveAll(d => d.Target == 0f && d.Gain == 0f);
+        Blocks++;
+        if (limited)
+        {
+            LimitedBlocks++;
+        }
+        foreach (var stem in Stems)
+        {
+            stem.End();
+        }
+    }
+
+    /// <summary>A voice into the mix, and into every stem that keeps it; false once it has ended.</summary>
+    private bool MixInto(Voice v, Span<float> left, Span<float> right, int frames, float effectsGain, float masterGain)
+    {
+        bool kept = false;
+        foreach (var stem in Stems)
+        {
+            kept |= stem.Keeps(v.Name);
+        }
+        if (!kept)
+        {
+            return MixVoice(v, left, right, frames, effectsGain);
+        }
+        if (scratchLeft.Length < frames)
+        {
+            scratchLeft = new float[frames];
+            scratchRight = new float[frames];
+        }
+        var sl = scratchLeft.AsSpan(0, frames);
+        var sr = scratchRight.AsSpan(0, frames);
+        sl.Clear();
+        sr.Clear();
+        bool going = MixVoice(v, sl, sr, frames, effectsGain);
+        for (int i = 0; i < frames; i++)
+        {
+            left[i] += sl[i];
+            right[i] += sr[i];
+        }
+        foreach (var stem in Stems)
+        {
+            if (stem.Keeps(v.Name))
+            {
+                for (int i = 0; i < frames; i++)
+                {
+                    stem.Add(i, sl[i] * masterGain, sr[i] * masterGain);
+                }
+            }
+        }
+        return going;
     }
 
     /// <summary>The gain the limiter applied at the end of the last mix (1: none).</summary>

@@ -127,22 +127,42 @@ public sealed class MixerTests
     }
 
     [Fact]
-    public void A_pack_of_the_same_sound_is_held_to_a_few_voices_and_the_sum_never_clips()
+    public void Plays_of_one_sound_in_one_step_merge_into_one_louder_voice_and_further_steps_are_held_to_a_few()
     {
         var (world, output, _) = Mixing();
         using (world)
         {
+            // Twelve in one step: one voice, as loud as their powers summed but never more than +6 dB.
             for (int i = 0; i < 12; i++)
             {
                 world.Audio.Play("pack");
             }
             world.Audio.Play("tone");
+            world.Audio.Play("tone", 0.5f);
             world.Step(Dt);
-            Assert.Equal(3, world.Audio.VoicesOf("pack"));
+            Assert.Equal(1, world.Audio.VoicesOf("pack"));
             Assert.Equal(1, world.Audio.VoicesOf("tone"));
-            Assert.Equal(13, world.Audio.Played.Count);
+            Assert.Equal(14, world.Audio.Played.Count);
+            var pack = Assert.Single(world.Audio.Sounded, s => s.Name == "pack");
+            var tone = Assert.Single(world.Audio.Sounded, s => s.Name == "tone");
+            Assert.Equal((12, 2f), (pack.Count, pack.Volume));
+            Assert.Equal((2, MathF.Sqrt(1.25f)), (tone.Count, tone.Volume));
+            // A merged play is nudged a little off the plain one, in pitch and in onset.
+            Assert.All([pack, tone], s => Assert.InRange(s.Pitch, 0.985f, 1.015f));
+            Assert.All([pack, tone], s => Assert.InRange(s.Onset, 0f, 0.012f));
+            Assert.NotEqual(pack.Pitch, tone.Pitch);
+
+            // One a step: the sound's own limit of voices, the oldest making way.
+            for (int i = 0; i < 5; i++)
+            {
+                world.Audio.Play("pack");
+                world.Step(Dt);
+            }
+            Assert.Equal(3, world.Audio.VoicesOf("pack"));
+            Assert.Equal(1f, world.Audio.Sounded[^1].Volume);
+            Assert.Equal(1f, world.Audio.Sounded[^1].Pitch);
             world.RunFrames(30, Dt);
-            // Three voices in phase would reach 1.8 and the tone more: the limiter holds the mix under full scale.
+            // The voices would reach past full scale: the limiter holds the mix under it.
             var m = output.Measure(0, 0.5);
             Assert.InRange(m.Peak, 0.5f, 0.9f);
 
@@ -213,8 +233,13 @@ public sealed class MixerTests
             world.Audio.Play("duck");
             world.RunFrames(60, Dt);
             Assert.InRange(world.Audio.MusicDuck, 0.19f, 0.25f);
-            world.RunFrames(150, Dt);
-            Assert.True(world.Audio.MusicDuck > 0.95f);
+            // Within 0.3 s of the sound's end the music is back, with no hole after it.
+            while (world.Audio.ActiveVoices > 0)
+            {
+                world.Step(Dt);
+            }
+            world.RunFrames(18, Dt);
+            Assert.True(world.Audio.MusicDuck > 0.95f, $"{world.Audio.MusicDuck}");
 
             // Paused: the tune fades out and stays silent; resumed, it comes back.
             output.Clear();

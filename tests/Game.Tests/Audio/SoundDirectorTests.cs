@@ -87,6 +87,24 @@ public sealed class SoundDirectorTests
     }
 
     [Fact]
+    public void A_catch_on_the_final_stretch_is_a_win_the_fanfare_plays_and_no_growl_of_defeat_before_it()
+    {
+        using var f = new SoundFixture();
+        f.Play.Start();
+        f.Gm.StartFinalGame();
+        f.T.Frames(2);
+        var dino = f.Gm.dinoList[0];
+        dino.Position = f.Gm.Player.Position;
+        f.Until(() => f.Gm.isFailed);
+        f.Until(() => f.Of(GameSounds.Victory).Count > 0);
+        f.T.Seconds(0.5);
+
+        Assert.Empty(f.Of(GameSounds.Caught));
+        Assert.Empty(f.Of(GameSounds.Defeat));
+        Assert.Single(f.Of(GameSounds.Victory));
+    }
+
+    [Fact]
     public void The_final_stretch_makes_the_music_urgent_and_a_victory_plays_the_fanfare_once_and_calms_it()
     {
         using var f = new SoundFixture();
@@ -138,7 +156,7 @@ public sealed class SoundDirectorTests
     }
 
     [Fact]
-    public void A_pack_of_dinosaurs_dying_at_once_is_each_recorded_but_heard_through_a_few_voices()
+    public void A_pack_of_dinosaurs_dying_at_once_is_each_recorded_but_heard_as_one_louder_sound()
     {
         using var f = new SoundFixture();
         var capture = new PeakOutput();
@@ -156,8 +174,14 @@ public sealed class SoundDirectorTests
             dino.GetComponent<FollowAI>()!.Die();
         }
         f.T.Frames(2);
-        Assert.Equal(8, f.Of(GameSounds.DinoDeath).Count);
-        Assert.Equal(3, f.World.Audio.VoicesOf(GameSounds.DinoDeath));
+        var deaths = f.Of(GameSounds.DinoDeath);
+        Assert.Equal(8, deaths.Count);
+        Assert.Single(deaths.Select(d => d.Step).Distinct());
+        // Eight plays in one step: one voice, twice as loud as one of them at the most (+6 dB), not eight in phase.
+        Assert.Equal(1, f.World.Audio.VoicesOf(GameSounds.DinoDeath));
+        var heard = Assert.Single(f.World.Audio.Sounded, s => s.Name == GameSounds.DinoDeath);
+        Assert.Equal(8, heard.Count);
+        Assert.Equal(MathF.Min(MathF.Sqrt(deaths.Sum(d => d.Volume * d.Volume)), 2f * deaths.Max(d => d.Volume)), heard.Volume, 4);
         f.T.Seconds(0.5);
         Assert.True(capture.Peak < 0.9f, $"peak {capture.Peak}");
     }

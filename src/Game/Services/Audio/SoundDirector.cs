@@ -29,6 +29,7 @@ public sealed class SoundDirector : Component
     private bool wasFailed;
     private bool wasFinal;
     private bool wasShooting;
+    private int steps;
 
     private readonly List<ThrowableObject> weapons = [];
     private readonly List<(bool Picked, bool Thrown)> weaponState = [];
@@ -274,7 +275,8 @@ public sealed class SoundDirector : Component
         }
         WatchLevel(gm);
 
-        if (gm.isFailed && !wasFailed)
+        // A catch on the final stretch is a win: the fanfare follows, and a growl of defeat before it would lie.
+        if (gm.isFailed && !wasFailed && !gm.isFinalGameStarted)
         {
             Play(GameSounds.Caught);
         }
@@ -288,8 +290,9 @@ public sealed class SoundDirector : Component
         for (int i = 0; i < feet.Count; i++)
         {
             bool down = feet[i] != null && feet[i].foot_is_touched_now;
-            if (down && !footState[i] && gm.game_Started)
+            if (down && !footState[i] && gm.game_Started && (steps++ & 1) == 0)
             {
+                // Every other footfall: the pursuer is heavy and behind her, not a metronome over the music.
                 Play(GameSounds.TRexStep, 0.8f);
             }
             footState[i] = down;
