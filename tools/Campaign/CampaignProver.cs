@@ -1,7 +1,7 @@
 using _Reusable.Managers;
 using EraRunner.Engine.Services;
 using EraRunner.Engine.Timing;
-using EraRunner.Game.Input;
+using EraRunner.Game.Interface;
 using EraRunner.Game.Scenes;
 
 namespace EraRunner.Tools.Campaign;
@@ -34,7 +34,7 @@ public sealed class CampaignProver
     public int Parallelism { get; init; } = Environment.ProcessorCount;
 
     /// <summary>Plays level <paramref name="level"/> once.</summary>
-    public LevelRun Run(int level, BotStyle style, int seed)
+    public LevelRun Run(int level, PlayerModel model, int seed)
     {
         using var world = makeWorld(new WorldOptions { Seed = seed, SavePreferences = false });
         var warnings = new WarningList();
@@ -43,7 +43,7 @@ public sealed class CampaignProver
         world.Prefs.SetInt("CURRENT_LEVEL", level);
         world.Prefs.SetInt("GAME_TYPE_0", level);
         new EraRunnerGame(contentRoot).RegisterScenes(world);
-        world.InputSource = new AutoplayBot { Style = style, Seed = seed };
+        world.InputSource = model.Make(seed);
         world.Scenes.LoadNow(EraRunnerGame.BootScene);
 
         double start = double.NaN;
@@ -78,25 +78,26 @@ public sealed class CampaignProver
         var manager = LevelManager.Instance;
         return new LevelRun(
             level,
-            style,
+            model.Name,
             seed,
             world.Scenes.ActiveScene.Name,
             manager != null ? manager.currentLevelType1Content.name : "",
             gm is null ? -1 : gm.levelList.IndexOf(gm.CurrentLevelObject!),
             outcome,
             double.IsNaN(start) ? 0 : world.Time.Time - start,
+            outcome == "won" && gm is not null ? MultiplierReward.MultiplierOf(gm) : 0,
             warnings.Messages);
     }
 
-    /// <summary>Plays every (level, style, seed) asked for, side by side, and gives the runs back in the order asked.</summary>
-    public IReadOnlyList<LevelRun> RunAll(IReadOnlyList<(int Level, BotStyle Style, int Seed)> jobs)
+    /// <summary>Plays every (level, model, seed) asked for, side by side, and gives the runs back in the order asked.</summary>
+    public IReadOnlyList<LevelRun> RunAll(IReadOnlyList<(int Level, PlayerModel Model, int Seed)> jobs)
     {
         ArgumentNullException.ThrowIfNull(jobs);
         var runs = new LevelRun[jobs.Count];
         Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Parallelism) }, k =>
         {
-            var (level, style, seed) = jobs[k];
-            runs[k] = Run(level, style, seed);
+            var (level, model, seed) = jobs[k];
+            runs[k] = Run(level, model, seed);
         });
         return runs;
     }

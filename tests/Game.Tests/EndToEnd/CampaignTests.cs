@@ -1,6 +1,5 @@
 using EraRunner.Engine.Services;
 using EraRunner.Game.Framework.Content;
-using EraRunner.Game.Input;
 using EraRunner.Game.Layouts;
 using EraRunner.Game.Services.Campaign;
 using EraRunner.Tools.Campaign;
@@ -94,23 +93,23 @@ public sealed class CampaignTests
         var prover = new CampaignProver(GameContent.DefaultRoot, options => TestWorlds.Create(options));
         int last = plan.FirstPlayCount;
         var careless = Enumerable.Range(1, 10).Concat(Enumerable.Range(last - 9, 10)).ToList();
-        var jobs = plan.Levels.SelectMany(l => new[] { (l.Level, BotStyle.Autoplay, 1), (l.Level, BotStyle.Idle, 1) })
-            .Concat(careless.SelectMany(level => Enumerable.Range(1, 10).Select(seed => (level, BotStyle.Careless, seed))))
+        var jobs = plan.Levels.SelectMany(l => new[] { (l.Level, PlayerModel.Bot, 1), (l.Level, PlayerModel.Idle, 1) })
+            .Concat(careless.SelectMany(level => Enumerable.Range(1, 10).Select(seed => (level, PlayerModel.Careless, seed))))
             .ToList();
 
         var runs = prover.RunAll(jobs);
 
         foreach (var l in plan.Levels)
         {
-            var bot = runs.Single(r => r.Level == l.Level && r.Style == BotStyle.Autoplay);
-            var idle = runs.Single(r => r.Level == l.Level && r.Style == BotStyle.Idle);
+            var bot = runs.Single(r => r.Level == l.Level && r.Model == PlayerModel.Bot.Name);
+            var idle = runs.Single(r => r.Level == l.Level && r.Model == PlayerModel.Idle.Name);
             Assert.True(bot.Won, $"level {l.Level} ({l.Scene} {l.Track}, {l.Record}): the bot {bot.Outcome} after {bot.Seconds:0.0} s");
             Assert.True(idle.Outcome == "failed", $"level {l.Level} ({l.Scene} {l.Track}, {l.Record}): the idle player {idle.Outcome} after {idle.Seconds:0.0} s");
             // What was played is what the plan says.
             Assert.Equal((l.Scene, l.Record, l.TrackIndex), (bot.Scene, bot.Record, bot.TrackIndex));
         }
         Assert.All(runs, r => Assert.Empty(r.Warnings));
-        double Share(IEnumerable<int> levels) => runs.Where(r => r.Style == BotStyle.Careless && levels.Contains(r.Level)).Average(r => r.Won ? 1.0 : 0.0);
+        double Share(IEnumerable<int> levels) => runs.Where(r => r.Model == PlayerModel.Careless.Name && levels.Contains(r.Level)).Average(r => r.Won ? 1.0 : 0.0);
         double early = Share(careless.Take(10));
         double late = Share(careless.Skip(10));
         Assert.True(late < early, $"careless play wins {late:P0} of the last ten levels and {early:P0} of the first ten");
