@@ -68,6 +68,8 @@ var library = world.Audio.Library;
 
 Console.WriteLine($"{"sound",-22} {"ms",6} {"s",6} {"peak dB",8} {"rms dB",7} {"bright Hz",9} {"edge",8} {"offset",8}");
 double serial = 0;
+var rendered = new List<(string, AudioClip)>();
+var loops = new List<(string, AudioClip)>();
 foreach (var name in library.SoundNames.Order(StringComparer.Ordinal))
 {
     if (library.Patch(name) is not { } patch)
@@ -81,6 +83,7 @@ foreach (var name in library.SoundNames.Order(StringComparer.Ordinal))
     serial += ms;
     Report(name, ms, clip);
     Write(name, clip);
+    rendered.Add((name, clip));
 }
 foreach (var name in library.MusicNames.Order(StringComparer.Ordinal))
 {
@@ -98,9 +101,15 @@ foreach (var name in library.MusicNames.Order(StringComparer.Ordinal))
         string label = urgent ? name + " (urgent)" : name;
         Report(label, ms, clip);
         Write(urgent ? name + "-urgent" : name, clip);
+        loops.Add((label, clip));
     }
 }
 Console.WriteLine($"everything one after another: {serial:0} ms");
+Catalogue.Print(rendered, loops, content.Mixer);
+if (args.Contains("--tracks"))
+{
+    Catalogue.Tracks(library.MusicNames.Order(StringComparer.Ordinal).Select(n => (n, ReadScore(n))).Where(t => t.Item2 is not null).Select(t => (t.n, t.Item2!)));
+}
 
 // As the game does it: a fresh library, everything started in the background at once.
 using var fresh = new World();

@@ -16,7 +16,7 @@ internal sealed class Mixer
     private const int UrgentFade = Rate / 8;
     private const int PauseFade = Rate / 10;
 
-    private const float LimiterCeiling = 0.89f;
+    private const float LimiterCeiling = 0.84f;
 
     private readonly List<Voice> voices = [];
     private readonly List<Deck> decks = [];

@@ -29,13 +29,16 @@ public static class GameSounds
     public const string Victory = "victory";
     public const string Defeat = "defeat";
     public const string Button = "button";
+
+    /// <summary>A turret's or a saw's plate pressed: a clunk, and the hazard charging up.</summary>
+    public const string Plate = "plate";
     public const string PanelOpen = "panel_open";
     public const string Shutter = "shutter";
 
     public static readonly string[] All =
     [
         DoorGain, DoorLoss, AgeUp, AgeDown, WeaponPickup, Throw, GunShot, TurretShot, Saw, BarHit, Stumble, SpeedPad,
-        DinoHit, DinoDeath, DinoHurled, GuardEaten, TRexStep, Caught, Finish, Cube, Victory, Defeat, Button, PanelOpen,
-        Shutter,
+        DinoHit, DinoDeath, DinoHurled, GuardEaten, TRexStep, Caught, Finish, Cube, Victory, Defeat, Button, Plate,
+        PanelOpen, Shutter,
     ];
 }

@@ -421,7 +421,7 @@ public sealed class SoundDirector : Component
             };
             if (on && !buttonState[i])
             {
-                Play(GameSounds.Button);
+                Play(GameSounds.Plate);
             }
             buttonState[i] = on;
         }
