@@ -36,6 +36,11 @@ public static class App
             stdout.WriteLine(CommandLine.HelpText);
             return Ok;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine($"EraRunner {GameVersion.Current}");
+            return Ok;
+        }
         if (options.ContentDir is { } contentDir)
         {
             if (!Directory.Exists(contentDir))
@@ -123,6 +128,8 @@ public static class App
             {
                 return Failed;
             }
+            // One line says which build drew on which renderer, so a player's report or a screenshot run names both.
+            world.Log.Info($"EraRunner {GameVersion.Current}: {(window.Quality == Engine.Rendering.RenderQuality.High ? "high" : "low")} quality on {(window.RendererName.Length > 0 ? window.RendererName : "an unnamed renderer")}");
         }
         else
         {

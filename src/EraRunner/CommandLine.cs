@@ -57,6 +57,7 @@ public static class CommandLine
           --check-content          read and check every content file, build every level scene once,
                                    print each problem with its file and field, and exit: code 1 if
                                    there was any, 0 when the content is clean
+          --version                print the game's version and exit
           --help                   show this text
 
         In the window: the mouse is the finger (press to start, drag to steer); Left/Right or A/D
@@ -113,6 +114,7 @@ public static class CommandLine
                     "--no-save" => options with { NoSave = true },
                     "--dev" => options with { Dev = true },
                     "--check-content" => options with { CheckContent = true },
+                    "--version" => options with { Version = true },
                     _ => options with { Help = true }, // --help and -h
                 };
                 continue;
@@ -216,6 +218,10 @@ public static class CommandLine
         {
             return new ParseResult(options, null);
         }
+        if (options.Version && seen.Count > 1)
+        {
+            return Fail($"--version prints the version and exits, so it goes alone (not with {seen.First(n => n != "--version")})");
+        }
         if (options.CheckContent && seen.FirstOrDefault(n => n is not "--check-content" and not "--content") is { } other)
         {
             return Fail($"--check-content checks the content and exits, so it goes alone or with --content (not with {other})");
@@ -254,7 +260,7 @@ public static class CommandLine
     private static ParseResult Fail(string message) => new(null, message);
 
     private static bool IsKnown(string name) => name is "-h" or "--data-dir" or "--seed" or "--headless" or "--seconds"
-        or "--autoplay" or "--screenshot" or "--frames" or "--no-save" or "--audio-wav" or "--record" or "--replay" or "--dev" or "--quality" or "--check-content" or "--content" or "--help";
+        or "--autoplay" or "--screenshot" or "--frames" or "--no-save" or "--audio-wav" or "--record" or "--replay" or "--dev" or "--quality" or "--check-content" or "--content" or "--version" or "--help";
 
     private static bool TakesValue(string name) => name is "--data-dir" or "--seed" or "--seconds" or "--screenshot" or "--frames" or "--audio-wav"
         or "--record" or "--replay" or "--quality" or "--content";

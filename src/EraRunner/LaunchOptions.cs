@@ -46,5 +46,8 @@ public sealed record LaunchOptions
     /// <summary>Check every content file, print each problem, and exit: 1 if there was any, else 0.</summary>
     public bool CheckContent { get; init; }
 
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; init; }
+
     public bool Help { get; init; }
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using EraRunner.Engine;
 using EraRunner.Engine.Replays;
 
@@ -32,10 +31,7 @@ internal sealed class ReplaySession
     }
 
     /// <summary>The game's version as replays name it: the build's version and the source it was built from.</summary>
-    public static string GameVersion { get; } =
-        typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(App).Assembly.GetName().Version?.ToString()
-        ?? "unknown";
+    public static string GameVersion => EraRunner.GameVersion.Current;
 
     public Replay? Replay { get; }
 

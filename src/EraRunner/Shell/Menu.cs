@@ -49,6 +49,9 @@ public sealed class Menu
     /// <summary>Where the card lies, in reference pixels from the top left.</summary>
     internal Rect CardBounds { get; private set; }
 
+    /// <summary>A small line under the rows (the settings panel names the game's version there), if any.</summary>
+    public string? Footnote { get; init; }
+
     /// <summary>What Backspace or a gamepad's B does here.</summary>
     public Action? Back { get; init; }
 
@@ -84,6 +87,12 @@ public sealed class Menu
         foreach (var item in Items)
         {
             BuildRow(canvases, card, item);
+        }
+        if (Footnote is not null)
+        {
+            var footnote = canvases.BuildTemplate(File, "Footnote", card);
+            footnote.Name = "Footnote";
+            BuiltParts.Get<UiText>(BuiltParts.Find(footnote, "Label", Shown), Shown).Text = Footnote;
         }
         // Laid out: each row's place on the screen, for the pointer.
         CardBounds = card.GetComponent<UiRect>()!.ScreenRect;

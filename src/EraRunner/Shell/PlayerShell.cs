@@ -100,7 +100,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             new MenuItem { Label = Words("resetProgress"), Press = () => Open(confirmPanelRef!), Danger = true },
             new MenuItem { Label = Words("back"), Press = CloseTop },
         ])
-        { Back = CloseTop };
+        { Back = CloseTop, Footnote = Words("version").Replace("{version}", GameVersion.Current, StringComparison.Ordinal) };
         confirmPanel = new Menu(Words("resetTitle"),
         [
             new MenuItem { Label = Words("reset"), Press = ResetProgress, Danger = true },
