@@ -67,9 +67,10 @@ public static class App
         options = replays?.Adjust(options) ?? options;
 
         string dataDir;
+        string defaultDir = options.DataDir is null ? ChooseDataFolder(options, replays, options.Headless ? stderr : stdout) : "";
         try
         {
-            dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultPath());
+            dataDir = Path.GetFullPath(options.DataDir ?? defaultDir);
             // A replay writes nothing there, so it does not even make the folder.
             if (replays?.Replay is null)
             {
@@ -78,7 +79,7 @@ public static class App
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            string given = options.DataDir ?? DataFolder.DefaultPath();
+            string given = options.DataDir ?? defaultDir;
             // The runtime says "already exists" of a file in the folder's place, which reads as if all were well.
             string why = File.Exists(given) ? "it is a file, not a folder" : ex.Message;
             stderr.WriteLine($"EraRunner: the data folder '{given}' cannot be used: {why}");
@@ -163,6 +164,30 @@ public static class App
             }
             return signals.ExitCode ?? code;
         }
+    }
+
+    /// <summary>
+    /// The data folder when none is given: this system's place for a game's files, with an older build's folder moved
+    /// there first. A run that writes nothing (a replay, --no-save) moves nothing and reads the old folder until then.
+    /// </summary>
+    private static string ChooseDataFolder(LaunchOptions options, ReplaySession? replays, TextWriter notes)
+    {
+        var platform = DataFolders.Current;
+        string folder = DataFolders.Default(platform, Environment.GetEnvironmentVariable);
+        if (DataFolders.Old(platform, Environment.GetEnvironmentVariable) is not { } old)
+        {
+            return folder;
+        }
+        if (options.NoSave || replays?.Replay is not null)
+        {
+            return !Directory.Exists(folder) && Directory.Exists(old) ? old : folder;
+        }
+        var result = DataFolders.MoveOld(old, folder, out string? line);
+        if (line is not null)
+        {
+            notes.WriteLine(line);
+        }
+        return result == DataFolders.MoveResult.Failed ? old : folder;
     }
 
     private static bool LoadFirstScene(World world, IGameHooks game, TextWriter stderr)
