@@ -9,10 +9,17 @@ using EraRunner.Game.Scenes;
 // way (the woman's SpawnDino). Reports time and bytes allocated per frame over the steady chase.
 // Without --dinos it prints the crowd curve: 300, 1,000 and 3,000 chasers, each in a world of its own, and how far
 // the cost per chaser drifts from the smallest crowd's (a linear cost keeps it flat).
-// Usage: EraRunner.Game.Bench [--dinos N] [--warmup FRAMES] [--frames FRAMES] [--details] [--probe]
+// --moments instead measures one raise on the game's stream of moments, with a few listeners, in time and bytes.
+// Usage: EraRunner.Game.Bench [--dinos N] [--warmup FRAMES] [--frames FRAMES] [--details] [--probe] | --moments
 int warmup = ArgInt(args, "--warmup", 240);
 int frames = ArgInt(args, "--frames", 600);
 const float dt = 1f / 60f;
+
+if (Array.IndexOf(args, "--moments") >= 0)
+{
+    Moments();
+    return;
+}
 
 if (Array.IndexOf(args, "--dinos") < 0)
 {
@@ -146,4 +153,34 @@ static int ArgInt(string[] args, string name, int fallback)
 {
     int i = Array.IndexOf(args, name);
     return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : fallback;
+}
+
+// One raise on the stream of moments, with the game's haptic listeners and four more: the cost of a moment, and
+// that its steady state allocates nothing.
+static void Moments()
+{
+    using var world = new World(new WorldOptions { Seed = 7 });
+    var stream = EraRunner.Game.Services.Moments.MomentStream.Of(world);
+    int heard = 0;
+    for (int i = 0; i < 4; i++)
+    {
+        stream.On<EraRunner.Game.Services.Moments.DinosaurKilled>(k => heard += (int)k.How);
+        stream.On<EraRunner.Game.Services.Moments.SawStarted>(_ => heard++);
+    }
+    var moment = new EraRunner.Game.Services.Moments.DinosaurKilled(null!, EraRunner.Game.Services.Moments.KillCause.Saw);
+    const int raises = 1_000_000;
+    for (int i = 0; i < 1000; i++)
+    {
+        stream.Raise(moment);
+        stream.Raise(default(EraRunner.Game.Services.Moments.SawStarted));
+    }
+    long bytes = GC.GetAllocatedBytesForCurrentThread();
+    var clock = Stopwatch.StartNew();
+    for (int i = 0; i < raises; i++)
+    {
+        stream.Raise(moment);
+    }
+    double ns = clock.Elapsed.TotalMilliseconds * 1e6 / raises;
+    bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+    Console.WriteLine($"moments: {ns:0.0} ns per raise to 4 listeners, {bytes / (double)raises:0.###} bytes per raise ({bytes} bytes over {raises:N0}; heard {heard})");
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using EraRunner.Game.Services.Haptics;
+using EraRunner.Game.Services.Moments;
 using EraRunner.Game.Services.Settings;
 using Raylib_cs;
-using _Reusable.Save;
 using _Reusable.UI;
 using EraRunner.Engine;
 using EraRunner.Engine.Desktop;
@@ -46,7 +46,6 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private readonly SceneObject note;
     private readonly UiText fps;
     private readonly string fpsWords;
-    private readonly NoteSink noteSink;
     private readonly DevPanel? inspector;
     private readonly StepGraph? graph;
     private readonly GamepadRumble rumble;
@@ -58,6 +57,9 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private double smoothedFps;
     private int fpsShown = -1;
     private int lastTitleLevel = int.MinValue;
+    private int savedLevel;
+    private bool startShows;
+    private bool screenshotsSaved;
     private int placeCheck;
 
     public PlayerShell(World game, ShellConfig look, bool pausesOnFocusLoss, FrameLoop? loop = null, bool dev = false)
@@ -126,8 +128,12 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         fps.Text = "";
         fpsWords = canvases.Text(OverlayFile, "fps");
 
-        noteSink = new NoteSink(this);
-        game.Log.AddSink(noteSink);
+        // What the shell shows of the game it hears on the game's stream of moments, never by reaching into it.
+        var moments = MomentStream.Of(game);
+        moments.On<ProgressSaved>(OnProgressSaved);
+        moments.On<PanelShown>(OnPanelShown);
+        moments.On<PanelHidden>(OnPanelHidden);
+        moments.On<ScreenshotsSaved>(OnScreenshotsSaved);
         rumble = new GamepadRumble(
             look,
             static () => Raylib.IsGamepadAvailable(Pad) ? Raylib.GetGamepadName_(Pad) : null,
@@ -387,7 +393,15 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         return canvas is { IsDestroyed: false } ? canvas : null;
     }
 
-    private bool StartCanvasShows() => LevelCanvas() is { } c && c.levelStartCanvas is { } s && s.ActiveInHierarchy;
+    private bool StartCanvasShows() => startShows;
+
+    private void OnProgressSaved(ProgressSaved saved) => savedLevel = saved.Level;
+
+    private void OnPanelShown(PanelShown shown) => startShows |= shown.Kind == PanelKind.Start;
+
+    private void OnPanelHidden(PanelHidden hidden) => startShows &= hidden.Kind != PanelKind.Start;
+
+    private void OnScreenshotsSaved(ScreenshotsSaved _) => screenshotsSaved = true;
 
     private void Change(Action<GameSettings> change) => settings.Change(game.Prefs, change);
 
@@ -614,13 +628,13 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private void UpdateOverlay(DesktopWindow window)
     {
         double now = window.Loop.Clock.Now;
-        if (noteSink.Saved)
+        if (screenshotsSaved)
         {
-            noteSink.Saved = false;
+            screenshotsSaved = false;
             noteUntil = now + look.noteSeconds;
         }
         note.SetActive(now < noteUntil);
-        int level = SaveSystem.Instance != null ? SaveSystem.Instance.currentLevel : 0;
+        int level = savedLevel;
         if (level != lastTitleLevel)
         {
             lastTitleLevel = level;
@@ -646,6 +660,11 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
 
     public void Dispose()
     {
+        var moments = MomentStream.Of(game);
+        moments.Off<ProgressSaved>(OnProgressSaved);
+        moments.Off<PanelShown>(OnPanelShown);
+        moments.Off<PanelHidden>(OnPanelHidden);
+        moments.Off<ScreenshotsSaved>(OnScreenshotsSaved);
         if (ReferenceEquals(VibrationService.Of(game).Device, rumble))
         {
             VibrationService.Of(game).Device = null;
@@ -658,20 +677,5 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private sealed class ForwardSink(Log into) : ILogSink
     {
         public void Write(in LogEntry entry) => into.Write(entry.Level, entry.Message, entry.Exception);
-    }
-
-    /// <summary>Hears the screenshot tool say that it saved its pictures.</summary>
-    private sealed class NoteSink(PlayerShell shell) : ILogSink
-    {
-        public bool Saved { get; set; }
-
-        public void Write(in LogEntry entry)
-        {
-            _ = shell;
-            if (entry.Level == LogLevel.Info && entry.Message == "Saved Screenshot")
-            {
-                Saved = true;
-            }
-        }
     }
 }

@@ -1,6 +1,7 @@
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
+using EraRunner.Game.Services.Moments;
 using _Reusable.Actions;
 using _Reusable.Managers;
 using _Reusable.ScriptableObjects.Level;
@@ -120,6 +121,7 @@ public sealed class FollowAI : Component, IFirstFrame, IFrame, ITriggerContact
                 BulletHit(other);
                 break;
             case "Guard":
+                MomentStream.Of(World).Raise(new GuardEaten(SceneObject, other.SceneObject));
                 gameManScr.Player.GetComponent<PlayerScript>()?.guardList.Remove(other.SceneObject);
                 World.Destroy(other.SceneObject);
                 break;
@@ -132,12 +134,12 @@ public sealed class FollowAI : Component, IFirstFrame, IFrame, ITriggerContact
                 break;
             case "TurretBullet":
                 die_effect?.Play();
-                Die();
+                Die(KillCause.Turret);
                 World.Destroy(other.SceneObject);
                 break;
             case "DiscObstacle":
                 die_effect?.Play();
-                Die();
+                Die(KillCause.Saw);
                 break;
         }
     }
@@ -158,6 +160,7 @@ public sealed class FollowAI : Component, IFirstFrame, IFrame, ITriggerContact
         var her = gm.Player;
         var p = her.Position;
         Tweens.Move(her, new Vector3(p.X, 0.8f, p.Z + 2f), 0.9f);
+        MomentStream.Of(World).Raise(new Caught(SceneObject, SceneObject.Position, gm.isFinalGameStarted));
         if (gm.isFinalGameStarted)
         {
             OnCaughtOnFinalStretch();
@@ -187,6 +190,7 @@ public sealed class FollowAI : Component, IFirstFrame, IFrame, ITriggerContact
         }
         Tweens.DelayedCall(0.4f, ObstacleStep, this);
         isHittedToObstacle = true;
+        MomentStream.Of(World).Raise(new DinosaurHit(SceneObject, HitBy.Bar));
     }
 
     private void ObstacleStep()
@@ -195,20 +199,27 @@ public sealed class FollowAI : Component, IFirstFrame, IFrame, ITriggerContact
         if (health <= 0f)
         {
             gameManScr.dinoList.Remove(SceneObject);
-            DeathStep();
+            DeathStep(KillCause.Bar);
         }
     }
 
     /// <summary>Kills the dinosaur at once and takes it out of the list of dinosaurs in play.</summary>
-    public void Die()
+    public void Die() => Die(KillCause.CubeOfTen);
+
+    private void Die(KillCause how)
     {
         health = 0f;
         gameManScr.dinoList.Remove(SceneObject);
-        DeathStep();
+        DeathStep(how);
     }
 
-    private void DeathStep()
+    private void DeathStep(KillCause how)
     {
+        // A dead dinosaur can still be struck where it fell: it dies once.
+        if (!isDead)
+        {
+            MomentStream.Of(World).Raise(new DinosaurKilled(SceneObject, how));
+        }
         Params?.SetBool("Die", true);
         isDead = true;
         dino_speed_multiplier = 0f;
@@ -222,13 +233,14 @@ public sealed class FollowAI : Component, IFirstFrame, IFrame, ITriggerContact
             return;
         }
         die_effect?.Play();
+        MomentStream.Of(World).Raise(new DinosaurHit(SceneObject, HitBy.Sword));
         health -= GameConfigBehaviour.Instance.cfg.swordDamage;
         gameManScr.dinoList.Remove(SceneObject);
         sword?.SetActive(true);
         World.Destroy(other.SceneObject);
         if (health <= 0f)
         {
-            DeathStep();
+            DeathStep(KillCause.Sword);
         }
     }
 
@@ -240,6 +252,7 @@ public sealed class FollowAI : Component, IFirstFrame, IFrame, ITriggerContact
             return;
         }
         die_effect?.Play();
+        MomentStream.Of(World).Raise(new DinosaurHit(SceneObject, HitBy.Spear));
         health -= GameConfigBehaviour.Instance.cfg.spearDamage;
         if (spears is not null && spears.ChildCount >= 2)
         {
@@ -259,19 +272,20 @@ public sealed class FollowAI : Component, IFirstFrame, IFrame, ITriggerContact
         World.Destroy(other.SceneObject);
         if (health <= 0f)
         {
-            DeathStep();
+            DeathStep(KillCause.Spear);
         }
     }
 
     private void BulletHit(Collider other)
     {
         die_effect?.Play();
+        MomentStream.Of(World).Raise(new DinosaurHit(SceneObject, HitBy.Bullet));
         health -= GameConfigBehaviour.Instance.cfg.gunDamage;
         World.Destroy(other.SceneObject);
         if (health <= 0f)
         {
             gameManScr.dinoList.Remove(SceneObject);
-            DeathStep();
+            DeathStep(KillCause.Gun);
         }
     }
 }

@@ -1,3 +1,4 @@
+using EraRunner.Game.Services.Moments;
 using EraRunner.Engine.Physics;
 
 /// <summary>A foot of a walking creature: each time it comes down on the ground during the run, the camera shakes.</summary>
@@ -12,6 +13,7 @@ public sealed class FootShake : Component, ITriggerContact
         {
             gameMng.camShake.Shake(1.5f, 1.5f, 0.4f);
             foot_is_touched_now = true;
+            MomentStream.Of(World).Raise(new TRexStepped(SceneObject));
         }
         else if (other.Tag == "StepStopper" && foot_is_touched_now)
         {

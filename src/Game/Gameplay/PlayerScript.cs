@@ -1,7 +1,8 @@
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Widgets;
-using EraRunner.Game.Services.Haptics;
+using EraRunner.Engine.Rendering;
+using EraRunner.Game.Services.Moments;
 using _Reusable.Managers;
 using _Reusable.Singleton;
 
@@ -111,6 +112,7 @@ public sealed class PlayerScript : Component, IFirstFrame, IFrame, ITriggerConta
         float s = World.Random.Range(1.4f, 2f);
         dino.LocalScale *= s;
         gameMng.dinoList.Add(dino);
+        Moments.Raise(new DinosaurSpawned(dino));
     }
 
     public void OnTriggerContact(Collider other)
@@ -121,7 +123,7 @@ public sealed class PlayerScript : Component, IFirstFrame, IFrame, ITriggerConta
                 DoorStep(other);
                 break;
             case "Obstacle":
-                Stumble();
+                Stumble(other);
                 break;
             case "Finish":
                 FinishContact(other);
@@ -144,10 +146,12 @@ public sealed class PlayerScript : Component, IFirstFrame, IFrame, ITriggerConta
     private void DoorStep(Collider trigger)
     {
         float before = gameMng.age_status;
-        Haptics.Play(World, HapticKind.MediumImpact);
-
         var door = trigger.SceneObject.Parent;
         var group = door?.Parent;
+        var doorScript = door?.GetComponent<DoorScript>();
+        int years = doorScript?.doorValue ?? 0;
+        Moments.Raise(new DoorPassed(door, years, SideOf(door, group), GlassOf(doorScript), before, Math.Max(0f, before + years)));
+
         if (group is not null)
         {
             var p = group.Position;
@@ -163,8 +167,7 @@ public sealed class PlayerScript : Component, IFirstFrame, IFrame, ITriggerConta
             }
         }
 
-        var doorScript = door?.GetComponent<DoorScript>();
-        AgeBarFill(doorScript?.doorValue ?? 0);
+        AgeBarFill(years);
 
         int from = AgeBand(before);
         int to = AgeBand(gameMng.age_status);
@@ -178,11 +181,22 @@ public sealed class PlayerScript : Component, IFirstFrame, IFrame, ITriggerConta
             2 => gameMng.age_2_woman,
             _ => gameMng.age_3_woman,
         };
+        int oldAge = gameMng.current_age;
         gameMng.current_age = to;
+        Moments.Raise(new AgeBoundaryCrossed(from, to));
         Tweens.RotateBy(SceneObject, Vector3.UnitY, 180f, 0.2f)
             .SetEase(Ease.InSine)
-            .OnComplete(() => AgeChange(template));
+            .OnComplete(() => AgeChange(template, oldAge, to));
     }
+
+    private MomentStream Moments => MomentStream.Of(World);
+
+    // The pair's first door is its left one, as the pair's part file lays them out.
+    private static DoorSide SideOf(SceneObject? door, SceneObject? group)
+        => group is not null && group.ChildCount > 1 && ReferenceEquals(group.GetChild(1), door) ? DoorSide.Right : DoorSide.Left;
+
+    private static Colour GlassOf(DoorScript? door)
+        => door?.doorCenterObject?.GetComponent<MeshRenderer>()?.SharedMaterial is { } glass ? glass.GetColor(Material.BaseColorProperty) : default;
 
     private void AgeBarFill(float years)
     {
@@ -202,7 +216,7 @@ public sealed class PlayerScript : Component, IFirstFrame, IFrame, ITriggerConta
             .OnComplete(() => Tweens.ImageColor(bar, normal, 0.05f));
     }
 
-    private void AgeChange(SceneObject template)
+    private void AgeChange(SceneObject template, int oldAge, int newAge)
     {
         var old = SceneObject;
         var position = old.Position;
@@ -216,10 +230,12 @@ public sealed class PlayerScript : Component, IFirstFrame, IFrame, ITriggerConta
         figure.GetComponent<PlayerScript>()?.poof?.SetActive(true);
         figure.EulerAngles = new Vector3(0f, 180f, 0f);
         Tweens.RotateBy(figure, Vector3.UnitY, 180f, 0.2f).SetEase(Ease.OutSine);
+        Moments.Raise(new AgeChanged(oldAge, newAge, figure));
     }
 
-    private void Stumble()
+    private void Stumble(Collider bar)
     {
+        Moments.Raise(new Stumbled(bar.SceneObject));
         var parameters = Params;
         parameters?.SetBool("Stumble", true);
         gameMng.player_speed = 12f;
@@ -239,7 +255,7 @@ public sealed class PlayerScript : Component, IFirstFrame, IFrame, ITriggerConta
             return;
         }
         var cfg = GameConfigBehaviour.Instance.cfg;
-        Haptics.Play(World, HapticKind.MediumImpact);
+        Moments.Raise(new SpeedPadTaken(script.SceneObject));
         script.isTriggered = true;
         gameMng.player_speed += cfg.speedUpValue;
         var parameters = Params;
@@ -259,7 +275,7 @@ public sealed class PlayerScript : Component, IFirstFrame, IFrame, ITriggerConta
         {
             return;
         }
-        Haptics.Play(World, HapticKind.MediumImpact);
+        Moments.Raise(new HazardButtonPressed(HazardButton.Turret, turret.SceneObject));
         turret.isTriggered = true;
         turret.SetTurretEnable();
     }
@@ -271,7 +287,7 @@ public sealed class PlayerScript : Component, IFirstFrame, IFrame, ITriggerConta
         {
             return;
         }
-        Haptics.Play(World, HapticKind.MediumImpact);
+        Moments.Raise(new HazardButtonPressed(HazardButton.Saw, disc.SceneObject));
         disc.isTriggered = true;
         disc.SetDiscObstacleEnable();
     }
@@ -281,7 +297,7 @@ public sealed class PlayerScript : Component, IFirstFrame, IFrame, ITriggerConta
     private void FinishContact(Collider finish)
     {
         gameMng.StartFinalGame();
-        Haptics.Play(World, HapticKind.MediumImpact);
+        Moments.Raise(default(FinishLineCrossed));
     }
 
     private void MultiplierContact(Collider cube)
@@ -289,6 +305,7 @@ public sealed class PlayerScript : Component, IFirstFrame, IFrame, ITriggerConta
         var script = cube.SceneObject.GetComponentInParent<FinishMultiplierScript>();
         int value = script?.GetValue() ?? 0;
         gameMng.lastEnteredMultiplierCube = cube.SceneObject;
+        Moments.Raise(new CubeEntered(value, cube.SceneObject));
         if (value == 10)
         {
             Tweens.DelayedCall(0.4f, MultiplierTenStep, this);

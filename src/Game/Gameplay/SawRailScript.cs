@@ -1,3 +1,4 @@
+using EraRunner.Game.Services.Moments;
 using _Reusable.Singleton;
 
 /// <summary>A saw that drops onto its rail, then slides between two points and spins, once its button is pressed.</summary>
@@ -28,6 +29,7 @@ public sealed class SawRailScript : Component, IFirstFrame, IFrame
         {
             Tweens.Move(Saw, Point2.Position, MovementTime).SetEase(EaseType).SetLoops(-1, LoopType.Yoyo);
             isDiscEnabled = true;
+            MomentStream.Of(World).Raise(new SawStarted(Saw));
         });
     }
 

@@ -1,7 +1,7 @@
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
-using EraRunner.Game.Services.Haptics;
+using EraRunner.Game.Services.Moments;
 
 /// <summary>
 /// One weapon of a pickup: taken when she runs into it, then a quarter second later thrown (spear, sword) or fired
@@ -31,7 +31,7 @@ public sealed class ThrowableObject : Component, IFirstFrame, IFrame, ITriggerCo
         }
         var pickup = SceneObject.Parent?.GetComponent<WeaponParentScript>();
         pickup?.vfx?.SetActive(false);
-        Haptics.Play(World, HapticKind.MediumImpact);
+        MomentStream.Of(World).Raise(new WeaponPickedUp(Kind, SceneObject));
         other.SceneObject.GetComponent<PlayerScript>()?.arm?.SetActive(true);
         Tweens.Kill(SceneObject);
         SceneObject.SetActive(false);
@@ -93,7 +93,15 @@ public sealed class ThrowableObject : Component, IFirstFrame, IFrame, ITriggerCo
             return;
         }
         isThrowed = true;
+        MomentStream.Of(World).Raise(new WeaponThrown(Kind, SceneObject));
     }
+
+    private WeaponKind Kind => Tag switch
+    {
+        "Spear" => WeaponKind.Spear,
+        "Sword" => WeaponKind.Sword,
+        _ => WeaponKind.Gun,
+    };
 
     private void Fire()
     {
@@ -158,6 +166,7 @@ public sealed class ThrowableObject : Component, IFirstFrame, IFrame, ITriggerCo
             var from = arm is not null ? arm.Position : gameMng.Player.Position;
             dummy_bullet = World.Instantiate(gameMng.bullet, from, Quaternion.Identity);
             isThrowed = false;
+            MomentStream.Of(World).Raise(new ShotFired(SceneObject, dummy_bullet));
             World.Destroy(SceneObject);
         }
     }

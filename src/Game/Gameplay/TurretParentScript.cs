@@ -1,3 +1,4 @@
+using EraRunner.Game.Services.Moments;
 using System.Collections;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
@@ -57,6 +58,7 @@ public sealed class TurretParentScript : Component, IFirstFrame, IFrame
         var shot = World.Instantiate(template, shootTransform.Position, template.Rotation);
         shot.GetComponent<Rigidbody>()?.AddImpulse(shot.Right * 100f);
         World.Destroy(shot, 4f);
+        MomentStream.Of(World).Raise(new TurretFired(SceneObject, shot));
         // The wait is the same every shot, so one wait object serves them all.
         betweenShots ??= Wait.Seconds(1f / fireRatePerSecond);
         yield return betweenShots;

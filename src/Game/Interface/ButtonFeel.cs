@@ -1,3 +1,5 @@
+using EraRunner.Game.Services.Moments;
+
 namespace EraRunner.Game.Interface;
 
 /// <summary>
@@ -21,6 +23,7 @@ public sealed class ButtonFeel : Component
 
     public void Press()
     {
+        MomentStream.Of(World).Raise(new InterfaceButtonPressed(SceneObject));
         Tweens.Kill(SceneObject);
         Tweens.Scale(SceneObject, baseScale * pressedScale, 0.06f);
     }

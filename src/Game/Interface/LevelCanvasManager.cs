@@ -1,5 +1,5 @@
 using System.Collections;
-using EraRunner.Game.Services.Haptics;
+using EraRunner.Game.Services.Moments;
 using _Reusable.Actions;
 using _Reusable.Enumeration;
 using _Reusable.Managers;
@@ -56,17 +56,22 @@ public sealed class LevelCanvasManager : Component, IApplicationQuit
     [CloneIgnore]
     private GameFlowActions? hub;
 
+    [CloneIgnore]
+    private bool startShown;
+    [CloneIgnore]
+    private bool failedShown;
+
     protected override void OnCreate()
     {
         var prefs = World.Prefs;
         if (prefs.GetInt(DisplayStartCanvasKey, 0) != 0)
         {
-            levelStartCanvas.SetActive(false);
+            ShowStart(false);
             inGameCanvas.SetActive(true);
         }
         else
         {
-            levelStartCanvas.SetActive(true);
+            ShowStart(true);
             prefs.SetInt(DisplayStartCanvasKey, -1);
             prefs.Save();
         }
@@ -85,6 +90,12 @@ public sealed class LevelCanvasManager : Component, IApplicationQuit
 
     protected override void OnDestroyed()
     {
+        // The start screen goes with its scene: whoever followed it must not think it still shows.
+        if (startShown)
+        {
+            startShown = false;
+            MomentStream.Of(World).Raise(new PanelHidden(PanelKind.Start));
+        }
         if (hub is null)
         {
             return;
@@ -121,15 +132,15 @@ public sealed class LevelCanvasManager : Component, IApplicationQuit
 
     private void HideAllCanvas()
     {
-        levelStartCanvas.SetActive(false);
-        levelFailedCanvas.SetActive(false);
+        ShowStart(false);
+        ShowFailed(false);
         GetRandomWinCanvas()?.SetActive(false);
         inGameCanvas.SetActive(true);
     }
 
     private void DisplayStartCanvas()
     {
-        levelFailedCanvas.SetActive(false);
+        ShowFailed(false);
         GetRandomWinCanvas()?.SetActive(false);
     }
 
@@ -146,11 +157,11 @@ public sealed class LevelCanvasManager : Component, IApplicationQuit
             }
         }
         yield return endScreenWait;
-        levelStartCanvas.SetActive(false);
-        levelFailedCanvas.SetActive(false);
+        ShowStart(false);
+        ShowFailed(false);
         GetRandomWinCanvas()?.SetActive(true);
         inGameCanvas.SetActive(false);
-        Haptics.Play(World, HapticKind.Success);
+        MomentStream.Of(World).Raise(new PanelShown(PanelKind.Win));
     }
 
     private void DisplayDefeatCanvas() => StartSequence(Defeat());
@@ -158,11 +169,41 @@ public sealed class LevelCanvasManager : Component, IApplicationQuit
     private IEnumerator Defeat()
     {
         yield return endScreenWait;
-        levelStartCanvas.SetActive(false);
+        ShowStart(false);
         levelFailedCanvas.SetActive(true);
         GetRandomWinCanvas()?.SetActive(false);
         inGameCanvas.SetActive(false);
-        Haptics.Play(World, HapticKind.Failure);
+        failedShown = true;
+        MomentStream.Of(World).Raise(new PanelShown(PanelKind.Fail));
+    }
+
+    // The start and failed screens tell the stream when they come and go; the win screen, drawn at random from
+    // its list, only when it comes.
+    private void ShowStart(bool on)
+    {
+        levelStartCanvas.SetActive(on);
+        if (on != startShown)
+        {
+            startShown = on;
+            if (on)
+            {
+                MomentStream.Of(World).Raise(new PanelShown(PanelKind.Start));
+            }
+            else
+            {
+                MomentStream.Of(World).Raise(new PanelHidden(PanelKind.Start));
+            }
+        }
+    }
+
+    private void ShowFailed(bool on)
+    {
+        levelFailedCanvas.SetActive(on);
+        if (!on && failedShown)
+        {
+            failedShown = false;
+            MomentStream.Of(World).Raise(new PanelHidden(PanelKind.Fail));
+        }
     }
 
     /// <summary>One win canvas drawn at random at every call; none, with a warning, if the list is empty.</summary>

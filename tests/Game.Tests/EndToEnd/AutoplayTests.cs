@@ -1,6 +1,7 @@
 using EraRunner.Game.Input;
 using EraRunner.Game.Scenes;
 using EraRunner.Game.Services.Analytics;
+using EraRunner.Game.Services.Moments;
 
 namespace EraRunner.Game.Tests.EndToEnd;
 
@@ -51,6 +52,18 @@ public sealed class AutoplayTests
         bool shaking = false;
         var endedAt = double.NaN;
         string outcome = "";
+        // What the stream told of the run, to be checked against what the run left behind.
+        var moments = MomentStream.Of(t.World);
+        var killed = new HashSet<SceneObject>();
+        var spawned = new HashSet<SceneObject>();
+        int buttons = 0, pads = 0, ageChanges = 0, ends = 0;
+        moments.On<DinosaurSpawned>(d => Assert.True(spawned.Add(d.Dinosaur)));
+        moments.On<DinosaurKilled>(d => Assert.True(killed.Add(d.Dinosaur), "a dinosaur died twice"));
+        moments.On<HazardButtonPressed>(_ => buttons++);
+        moments.On<SpeedPadTaken>(_ => pads++);
+        moments.On<AgeChanged>(a => ageChanges += a.NewAge == gm.current_age ? 1 : 0);
+        moments.On<LevelWon>(_ => ends++);
+        moments.On<LevelLost>(_ => ends++);
         _Reusable.Actions.GameFlowActions.Instance.onLevelFailed += () => (endedAt, outcome) = (t.World.Time.Time, "failed");
         _Reusable.Actions.GameFlowActions.Instance.onLevelCompleted += _ => (endedAt, outcome) = (t.World.Time.Time, "won");
         while (t.World.Time.Time < 90 && double.IsNaN(endedAt))
@@ -71,6 +84,12 @@ public sealed class AutoplayTests
         var dinos = t.World.FindAll<FollowAI>();
         Assert.Contains(dinos, d => d.IsDead);
         Assert.Equal(barHits, dinos.Any(d => d.IsHittedToObstacle));
+        Assert.Equal(dinos.Select(d => d.SceneObject).ToHashSet(), spawned);
+        Assert.Equal(dinos.Where(d => d.IsDead).Select(d => d.SceneObject).ToHashSet(), killed);
+        Assert.Equal(t.World.FindAll<TurretParentScript>().Count + t.World.FindAll<DiscObstacleParentScript>().Count, buttons);
+        Assert.Equal(t.World.FindAll<SpeedUpScript>().Count, pads);
+        Assert.True(ageChanges >= age - 1, $"{ageChanges} age changes heard to reach age {age}");
+        Assert.Equal(1, ends);
         Assert.False(double.IsNaN(endedAt), "the run never ended");
         // Past the finish line a catch wins, and so does the cube of ten; before it a catch loses.
         Assert.Equal(outcome == "won", gm.isFinalGameStarted);

@@ -1,6 +1,8 @@
 using EraRunner.Game.Framework.Actions;
+using EraRunner.Game.Services.Moments;
 using _Reusable.Enumeration;
 using _Reusable.Managers;
+using _Reusable.Save;
 using _Reusable.Singleton;
 
 namespace _Reusable.Actions;
@@ -14,9 +16,25 @@ public sealed class GameFlowActions : NonPersistentSingleton<GameFlowActions>
     public Action<LevelType>? onLevelCompleted;
     public Action? onLevelFailed;
 
-    public void LevelStarted() => FlowEvent.Raise(onLevelStarted);
+    public void LevelStarted()
+    {
+        FlowEvent.Raise(onLevelStarted);
+        MomentStream.Of(World).Raise(default(EraRunner.Game.Services.Moments.LevelStarted));
+    }
 
-    public void LevelCreated() => FlowEvent.Raise(onLevelCreated);
+    public void LevelCreated()
+    {
+        FlowEvent.Raise(onLevelCreated);
+        LevelCreatedMoment(World);
+    }
+
+    /// <summary>Puts level created on the moments' stream, after the flow event's own handlers have heard it.</summary>
+    public static void LevelCreatedMoment(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var save = SaveSystem.Instance;
+        MomentStream.Of(world).Raise(new EraRunner.Game.Services.Moments.LevelCreated(save != null ? save.currentLevel : 0));
+    }
 
     public void LevelCompleted(LevelType levelType)
     {
@@ -26,6 +44,7 @@ public sealed class GameFlowActions : NonPersistentSingleton<GameFlowActions>
             manager.levelCompleted = true;
         }
         FlowEvent.Raise(onLevelCompleted, levelType);
+        MomentStream.Of(World).Raise(new LevelWon(levelType));
     }
 
     public void LevelFailed()
@@ -35,6 +54,7 @@ public sealed class GameFlowActions : NonPersistentSingleton<GameFlowActions>
             manager.gameOver = true;
         }
         FlowEvent.Raise(onLevelFailed);
+        MomentStream.Of(World).Raise(default(LevelLost));
     }
 
     // A level scene must hold a level manager; without one the flag has nowhere to go, but the event still runs.

@@ -48,6 +48,7 @@ public class LevelManager : NonPersistentSingleton<LevelManager>, ILevelManager
         SetupLevelIndex();
         levelCreator?.CreateLevel();
         FlowEvent.Raise(GameFlowActions.Instance?.onLevelCreated);
+        GameFlowActions.LevelCreatedMoment(World);
         var hub = GameFlowActions.Instance;
         if (hub != null)
         {

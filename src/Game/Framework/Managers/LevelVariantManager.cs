@@ -44,5 +44,6 @@ public abstract class LevelVariantManager<T, TCreator> : NonPersistentSingleton<
         SetupLevelIndex();
         levelCreator?.CreateLevel();
         FlowEvent.Raise(GameFlowActions.Instance?.onLevelCreated);
+        GameFlowActions.LevelCreatedMoment(World);
     }
 }

@@ -1,3 +1,4 @@
+using EraRunner.Game.Services.Moments;
 using _Reusable.Actions;
 using _Reusable.Constants;
 using _Reusable.Enumeration;
@@ -27,6 +28,7 @@ public sealed class SaveSystem : NonPersistentSingleton<SaveSystem>, IApplicatio
             currentLevelsForEachGameType.Add(Read(GameTypeKey(type)));
         }
         currentLevel = Read(PlayerPrefConstants.CURRENT_LEVEL_KEY);
+        MomentStream.Of(World).Raise(new ProgressSaved(currentLevel));
     }
 
     private int Read(string key)
@@ -72,6 +74,7 @@ public sealed class SaveSystem : NonPersistentSingleton<SaveSystem>, IApplicatio
         prefs.SetInt(GameTypeKey(type), Next(loaded));
         prefs.SetInt(PlayerPrefConstants.CURRENT_LEVEL_KEY, currentLevel);
         prefs.Save();
+        MomentStream.Of(World).Raise(new ProgressSaved(currentLevel));
     }
 
     public void OnApplicationQuit()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using EraRunner.Engine.Input;
 using EraRunner.Engine.Rendering;
+using EraRunner.Game.Services.Moments;
 
 /// <summary>
 /// Writes screenshots at fixed sizes: the trigger key renders the main camera once per listed resolution into a
@@ -160,6 +161,7 @@ public sealed class ScreenshotTaker : Component, IFirstFrame, IFrame
             var image = World.Rendering.ReadPixels(target);
             World.Data.WriteAllBytes(file, image.EncodePng());
             World.Log.Info("Saved Screenshot");
+            MomentStream.Of(World).Raise(default(ScreenshotsSaved));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,0 +1,4 @@
+namespace EraRunner.Game.Services.Moments;
+
+/// <summary>She crossed the finish line: the final stretch begins.</summary>
+public readonly record struct FinishLineCrossed();

@@ -1,0 +1,10 @@
+namespace EraRunner.Game.Services.Moments;
+
+/// <summary>What struck a dinosaur.</summary>
+public enum HitBy
+{
+    Sword,
+    Spear,
+    Bullet,
+    Bar,
+}

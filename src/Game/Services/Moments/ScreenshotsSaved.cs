@@ -1,0 +1,4 @@
+namespace EraRunner.Game.Services.Moments;
+
+/// <summary>The screenshot tool wrote its pictures.</summary>
+public readonly record struct ScreenshotsSaved();

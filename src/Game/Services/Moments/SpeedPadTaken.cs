@@ -1,0 +1,4 @@
+namespace EraRunner.Game.Services.Moments;
+
+/// <summary>She took a speed pad.</summary>
+public readonly record struct SpeedPadTaken(SceneObject Pad);
