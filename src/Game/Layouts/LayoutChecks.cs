@@ -50,7 +50,11 @@ public static class LayoutChecks
 
     private static T[] Readable<T>(T?[] items) where T : class => [.. items.OfType<T>()];
 
-    public static void Check(LevelLayout layout, string sceneName, Log log, IReadOnlyCollection<string> themes)
+    /// <summary>How far behind a spinning bar a weapon or button must lie to be reached after dodging the bar: over a second of running.</summary>
+    public const float ClearBehindBar = 18f;
+
+    /// <param name="padReach">How far a speed-up carries her, from the pad: no bar may stand in its lane that close.</param>
+    public static void Check(LevelLayout layout, string sceneName, Log log, IReadOnlyCollection<string> themes, float padReach = 0f)
     {
         var file = GameContent.Shown($"layouts/{sceneName}.json");
         if (!themes.Contains(layout.theme.ToLowerInvariant(), StringComparer.Ordinal))
@@ -66,6 +70,55 @@ public static class LayoutChecks
         for (int i = 0; i < layout.levels.Length; i++)
         {
             CheckTrack(layout.levels[i], file, $"levels[{i}]", log);
+            CheckBars(layout.levels[i], file, $"levels[{i}]", log, padReach);
+        }
+    }
+
+    /// <summary>
+    /// A speed-up that ends in a spinning bar leaves her slower for the rest of the level (the stumble's recovery
+    /// sets the run speed, then the speed-up's end takes its bonus off that); a weapon or button just behind a bar
+    /// in its lane is lost by dodging the bar. Both are named; the track is built as it stands.
+    /// </summary>
+    private static void CheckBars(TrackLayout t, string file, string where, Log log, float padReach)
+    {
+        // A bar sweeps half its length about its pivot, and she is about a unit wide.
+        static bool InLane(ObstacleLayout bar, float x) => MathF.Abs(x - bar.x) < bar.length / 2f + 1f;
+        for (int p = 0; p < t.speedPads.Length; p++)
+        {
+            var pad = t.speedPads[p];
+            for (int b = 0; b < t.obstacles.Length; b++)
+            {
+                var bar = t.obstacles[b];
+                float ahead = bar.z - pad.z;
+                if (ahead > 0f && ahead <= padReach && InLane(bar, pad.x))
+                {
+                    log.Warning($"{file}: {where}.speedPads[{p}] (z {pad.z}) runs her into obstacles[{b}] in its lane {ahead} units on: a stumble during the speed-up leaves her slower for the rest of the level; keep {padReach} units clear or move one aside.");
+                }
+            }
+        }
+        void Behind(string what, float x, float z)
+        {
+            for (int b = 0; b < t.obstacles.Length; b++)
+            {
+                var bar = t.obstacles[b];
+                float after = z - bar.z;
+                if (after > 0f && after <= ClearBehindBar && InLane(bar, x))
+                {
+                    log.Warning($"{file}: {where}.{what} (z {z}) lies {after} units behind obstacles[{b}] in its lane: dodging the bar loses it; keep it {ClearBehindBar} units clear or in another lane.");
+                }
+            }
+        }
+        for (int i = 0; i < t.weapons.Length; i++)
+        {
+            Behind($"weapons[{i}]", t.weapons[i].x, t.weapons[i].z);
+        }
+        for (int i = 0; i < t.turrets.Length; i++)
+        {
+            Behind($"turrets[{i}].button", t.turrets[i].buttonX, t.turrets[i].buttonZ);
+        }
+        for (int i = 0; i < t.sawRails.Length; i++)
+        {
+            Behind($"sawRails[{i}].button", t.sawRails[i].buttonX, t.sawRails[i].buttonZ);
         }
     }
 

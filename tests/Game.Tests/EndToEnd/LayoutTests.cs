@@ -64,4 +64,37 @@ public sealed class LayoutTests
         Assert.Equal(4, gm.levelList.Count);
         Assert.Equal(5, gm.levelList[0].Children.Count(c => c.Name == "DoorPair"));
     }
+
+    [Fact]
+    public void A_speed_pad_into_a_bar_and_a_weapon_or_button_just_behind_one_in_its_lane_are_named()
+    {
+        using var content = TempFolder.CopyOfContent();
+        Edit(content, "layouts/Level_Jungle.json", layout =>
+        {
+            var track = layout["levels"]![0]!.AsObject();
+            track["obstacles"] = JsonNode.Parse("""[{ "x": 3.5, "z": 130, "length": 7 }]""");
+            track["speedPads"] = JsonNode.Parse("""
+                [{ "x": 3.75, "z": 100 },   // 30 units before the bar, in its lane: warned
+                 { "x": 3.75, "z": 80 },    // 50 units before it: clear
+                 { "x": -3.75, "z": 110 },  // the other lane: clear
+                 { "x": 3.75, "z": 140 }]   // past it: clear
+                """, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+            track["weapons"] = JsonNode.Parse("""[{ "x": 3.5, "z": 140 }, { "x": -3.75, "z": 140 }, { "x": 3.5, "z": 150 }, { "x": 0, "z": 120 }]""");
+            track["turrets"] = JsonNode.Parse("""[{ "x": -10.5, "z": 170, "buttonX": 0, "buttonZ": 145 }]""");
+            track["sawRails"] = JsonNode.Parse("""[{ "z": 200, "buttonX": 5.5, "buttonZ": 148 }]""");
+        });
+
+        using var t = new TestWorld();
+        new EraRunnerGame(content.Path).RegisterScenes(t.World);
+
+        var named = t.Log.Warnings.Where(w => w.StartsWith("content/layouts/Level_Jungle.json: levels[0].", StringComparison.Ordinal)).Select(w => w[..w.IndexOf(':', 36)]).ToList();
+        Assert.Equal(
+            [
+                "content/layouts/Level_Jungle.json: levels[0].speedPads[0] (z 100) runs her into obstacles[0] in its lane 30 units on",
+                "content/layouts/Level_Jungle.json: levels[0].weapons[0] (z 140) lies 10 units behind obstacles[0] in its lane",
+                "content/layouts/Level_Jungle.json: levels[0].turrets[0].button (z 145) lies 15 units behind obstacles[0] in its lane",
+                "content/layouts/Level_Jungle.json: levels[0].sawRails[0].button (z 148) lies 18 units behind obstacles[0] in its lane",
+            ],
+            named);
+    }
 }

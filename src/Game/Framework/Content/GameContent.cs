@@ -119,10 +119,13 @@ public sealed class GameContent
             return false;
         }
         LayoutChecks.DropUnreadable(layout);
-        LayoutChecks.Check(layout, sceneName, log, [.. Look.KnownThemes]);
+        LayoutChecks.Check(layout, sceneName, log, [.. Look.KnownThemes], PadReach);
         layouts[sceneName] = layout;
         return true;
     }
+
+    /// <summary>How far a speed-up pad carries her: the run speed with the pad's bonus, for as long as it lasts.</summary>
+    private float PadReach => (Config.playerMovementSpeed + Config.speedUpValue) * Config.speedUpDurationSecond;
 
     private void ReadLayout(string sceneName)
     {
@@ -133,7 +136,7 @@ public sealed class GameContent
         }
         var layout = Read<LevelLayout>($"layouts/{sceneName}.json");
         LayoutChecks.DropUnreadable(layout);
-        LayoutChecks.Check(layout, sceneName, log, [.. Look.KnownThemes]);
+        LayoutChecks.Check(layout, sceneName, log, [.. Look.KnownThemes], PadReach);
         layouts[sceneName] = layout;
     }
 
