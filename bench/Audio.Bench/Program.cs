@@ -85,6 +85,25 @@ foreach (var name in library.SoundNames.Order(StringComparer.Ordinal))
     Write(name, clip);
     rendered.Add((name, clip));
 }
+// The jingles as they are heard over each tune: moved into its key.
+foreach (var tuneName in library.MusicNames.Order(StringComparer.Ordinal))
+{
+    if (MusicKey.Parse(library.Score(tuneName)?.key) is not { } tuneKey)
+    {
+        continue;
+    }
+    foreach (var jingle in new[] { GameSounds.Victory, GameSounds.Defeat })
+    {
+        if (library.Patch(jingle) is { } patch && MusicKey.Parse(patch.key) is { } own)
+        {
+            var moved = own.Transpose(patch, tuneKey);
+            var watch = Stopwatch.StartNew();
+            var clip = Synthesizer.Render(moved, Synthesizer.SeedOf(jingle));
+            Report($"{jingle} ({tuneKey.Name})", watch.Elapsed.TotalMilliseconds, clip);
+            Write($"{jingle}-{tuneName}", clip);
+        }
+    }
+}
 foreach (var name in library.MusicNames.Order(StringComparer.Ordinal))
 {
     var score = ReadScore(name);

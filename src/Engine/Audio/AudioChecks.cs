@@ -21,6 +21,7 @@ public static class AudioChecks
         Range(problems, "volume", patch.volume, 0f, 4f);
         Range(problems, "duckMusic", patch.duckMusic, 0f, 1f);
         Range(problems, "delay", patch.delay, 0f, 5f);
+        CheckKey(problems, patch.key);
         if (patch.voices is < 0 or > MaxVoices)
         {
             problems.Add(new("voices", $"is {patch.voices}, but it must be from 0 to {MaxVoices}"));
@@ -40,6 +41,14 @@ public static class AudioChecks
         return problems;
     }
 
+    private static void CheckKey(List<AudioProblem> problems, string key)
+    {
+        if (!string.IsNullOrEmpty(key) && MusicKey.Parse(key) is null)
+        {
+            problems.Add(new("key", $"is \"{key}\", but a key is a note and a mode, as \"D minor\" (modes: {string.Join(", ", MusicKey.ModeNames)})"));
+        }
+    }
+
     public static List<AudioProblem> Check(MusicScore score)
     {
         ArgumentNullException.ThrowIfNull(score);
@@ -54,6 +63,7 @@ public static class AudioChecks
             problems.Add(new("stepsPerBeat", $"is {score.stepsPerBeat}, but it must be from 1 to 8"));
         }
         Range(problems, "swing", score.swing, 0f, 0.5f);
+        CheckKey(problems, score.key);
         Range(problems, "volume", score.volume, 0f, 4f);
 
         var instruments = new HashSet<string>(StringComparer.Ordinal);

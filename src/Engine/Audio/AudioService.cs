@@ -162,9 +162,10 @@ public sealed class AudioService
     /// <summary>
     /// Plays the sound <paramref name="name"/> at <paramref name="volume"/> (0 to 1 and a little above) and
     /// <paramref name="pitch"/> (1 as rendered, 2 an octave up). A name the library lacks is recorded and warned
-    /// about once; a sound whose data was damaged is recorded and stays silent.
+    /// about once; a sound whose data was damaged is recorded and stays silent. With <paramref name="key"/> a sound
+    /// that names its own key is heard moved into that one (see <see cref="MusicKey"/>).
     /// </summary>
-    public void Play(string name, float volume = 1f, float pitch = 1f)
+    public void Play(string name, float volume = 1f, float pitch = 1f, string? key = null)
     {
         ArgumentNullException.ThrowIfNull(name);
         if (!float.IsFinite(volume) || volume < 0f)
@@ -179,7 +180,7 @@ public sealed class AudioService
         {
             played.RemoveRange(0, played.Count / 2);
         }
-        played.Add(new AudioPlay(name, world.Time.FrameCount, world.Time.Time, volume, pitch));
+        played.Add(new AudioPlay(name, world.Time.FrameCount, world.Time.Time, volume, pitch, key));
         if (!Library.HasSound(name))
         {
             world.Log.WarningOnce("audio.unknown." + name, $"Sound '{name}' is not among the game's sounds; it is not heard.");
@@ -218,7 +219,7 @@ public sealed class AudioService
             float power = first.Volume * first.Volume;
             for (int k = i + 1; k < pending.Count; k++)
             {
-                if (pending[k].Name == first.Name)
+                if (pending[k].Name == first.Name && pending[k].Key == first.Key)
                 {
                     count++;
                     loudest = MathF.Max(loudest, pending[k].Volume);
@@ -245,7 +246,7 @@ public sealed class AudioService
                 sounded.RemoveRange(0, sounded.Count / 2);
             }
             sounded.Add(new AudioSounding(first.Name, first.Step, volume, pitch, onset, count));
-            if (outputs.Count == 0 || Library.Patch(first.Name) is not { } patch || Library.Clip(first.Name, NeedsEverySample) is not { } clip)
+            if (outputs.Count == 0 || Library.Patch(first.Name) is not { } patch || Library.Clip(first.Name, first.Key, NeedsEverySample) is not { } clip)
             {
                 continue;
             }

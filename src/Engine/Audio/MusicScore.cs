@@ -6,6 +6,9 @@ namespace EraRunner.Engine.Audio;
 /// </summary>
 public sealed class MusicScore
 {
+    /// <summary>The key the tune is in ("D minor", "E phrygian dominant"): the jingles over it are moved into it.</summary>
+    public string key = "";
+
     /// <summary>Beats per minute.</summary>
     public float tempo = 110f;
 

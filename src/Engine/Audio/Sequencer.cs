@@ -127,11 +127,7 @@ public static class Sequencer
 
     private static SynthLayer WithPan(SynthLayer layer, float pan)
     {
-        var copy = new SynthLayer();
-        foreach (var field in typeof(SynthLayer).GetFields())
-        {
-            field.SetValue(copy, field.GetValue(layer));
-        }
+        var copy = layer.Copy();
         copy.pan = pan;
         return copy;
     }

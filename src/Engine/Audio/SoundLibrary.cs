@@ -9,6 +9,8 @@ public sealed class SoundLibrary
 {
     private readonly Dictionary<string, Entry> sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MusicEntry> music = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MusicScore> scores = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Sound, string Key), Entry> inKeys = [];
     private readonly List<Entry> order = [];
     private readonly List<Entry> soundOrder = [];
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> failures = new();
@@ -34,6 +36,10 @@ public sealed class SoundLibrary
         uint seed = Synthesizer.SeedOf(name);
         var entry = new Entry(patch, patch is null ? null : Guarded($"sound '{name}'", () => Synthesizer.Render(patch, seed)));
         sounds[name] = entry;
+        foreach (var stale in inKeys.Keys.Where(k => k.Sound == name).ToList())
+        {
+            inKeys.Remove(stale);
+        }
         order.Add(entry);
         soundOrder.Add(entry);
     }
@@ -46,6 +52,14 @@ public sealed class SoundLibrary
         var calm = new Entry(null, score is null ? null : Guarded($"tune '{name}'", () => Sequencer.Render(score, urgent: false, seed)));
         var urgent = new Entry(null, score is null ? null : Guarded($"tune '{name}' (urgent)", () => Sequencer.Render(score, urgent: true, seed)));
         music[name] = new MusicEntry(calm, urgent);
+        if (score is null)
+        {
+            scores.Remove(name);
+        }
+        else
+        {
+            scores[name] = score;
+        }
         order.Add(calm);
         order.Add(urgent);
     }
@@ -106,6 +120,41 @@ public sealed class SoundLibrary
 
     /// <summary>A sound's clip; none if it is unknown, silent, or (without <paramref name="wait"/>) still rendering.</summary>
     internal AudioClip? Clip(string name, bool wait) => sounds.TryGetValue(name, out var e) ? e.Get(wait) : null;
+
+    /// <summary>A sound's clip moved into <paramref name="key"/> (as it is, for a sound with no key of its own or in that key already).</summary>
+    internal AudioClip? Clip(string name, string? key, bool wait) => key is null ? Clip(name, wait) : InKey(name, key)?.Get(wait);
+
+    /// <summary>The score of a tune; none if it is unknown or silent.</summary>
+    public MusicScore? Score(string name) => scores.GetValueOrDefault(name);
+
+    /// <summary>Starts rendering a sound moved into <paramref name="key"/> in the background, so that it is there when it plays.</summary>
+    public void PrepareInKey(string name, string key)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(key);
+        InKey(name, key)?.Start();
+    }
+
+    private Entry? InKey(string name, string key)
+    {
+        if (!sounds.TryGetValue(name, out var entry) || entry.Patch is not { } patch)
+        {
+            return null;
+        }
+        if (MusicKey.Parse(patch.key) is not { } from || MusicKey.Parse(key) is not { } to
+            || (from.Tonic == to.Tonic && from.Scale.AsSpan().SequenceEqual(to.Scale)))
+        {
+            return entry;
+        }
+        if (!inKeys.TryGetValue((name, key), out var moved))
+        {
+            var transposed = from.Transpose(patch, to);
+            uint seed = Synthesizer.SeedOf(name);
+            moved = new Entry(transposed, Guarded($"sound '{name}' in {key}", () => Synthesizer.Render(transposed, seed)));
+            inKeys[(name, key)] = moved;
+        }
+        return moved;
+    }
 
     /// <summary>A tune's calm or urgent loop, on the same terms as <see cref="Clip"/>.</summary>
     internal AudioClip? MusicClip(string name, bool urgent, bool wait)

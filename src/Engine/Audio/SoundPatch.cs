@@ -15,6 +15,12 @@ public sealed class SoundPatch
     /// <summary>How many copies may sound at once; 0 takes the mixer's default. A further play replaces the oldest.</summary>
     public int voices;
 
+    /// <summary>
+    /// The key the sound is written in ("C major"), for a jingle that is moved into the key of the tune it plays
+    /// over; empty for a sound that has no key.
+    /// </summary>
+    public string key = "";
+
     public SynthLayer[] layers = [];
 
     /// <summary>Length of the rendered sound.</summary>

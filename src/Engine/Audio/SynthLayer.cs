@@ -68,6 +68,9 @@ public sealed class SynthLayer
     /// <summary>Soft saturation: 0 is clean, more adds grit and loudness without clipping.</summary>
     public float drive;
 
+    /// <summary>A copy of every field.</summary>
+    public SynthLayer Copy() => (SynthLayer)MemberwiseClone();
+
     /// <summary>Seconds from the layer's start to the end of its sustain: where the release begins.</summary>
     public float GateTime => attack + hold + decay + sustainTime;
 

@@ -21,6 +21,7 @@ public sealed class AudioChecksTests
         { "layers[0].cutoff", p => { p.layers[0].filter = FilterKind.LowPass; p.layers[0].cutoff = 0; } },
         { "layers[1]", p => p.layers = [p.layers[0], null!] },
         { "layers", p => p.layers[0].sustainTime = 9.9f },
+        { "key", p => p.key = "H minor" },
     };
 
     [Theory]

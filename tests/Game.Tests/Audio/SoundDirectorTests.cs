@@ -135,6 +135,21 @@ public sealed class SoundDirectorTests
     }
 
     [Fact]
+    public void Over_a_tune_in_another_key_the_jingles_play_in_its_key_and_the_cubes_climb_its_scale()
+    {
+        // The desert's tune is in E phrygian dominant (E F G# A B C D); the jingles and the cubes are written in C major.
+        using var f = new SoundFixture((w, s) => s.CubesAhead(3f, 8), tune: "desert");
+        f.Play.Start();
+        f.Until(() => f.Of(GameSounds.Cube).Count == 8, seconds: 10);
+        var semitones = f.Of(GameSounds.Cube).Select(p => (int)MathF.Round(12f * MathF.Log2(p.Pitch))).ToList();
+        Assert.Equal([4, 5, 8, 9, 11, 12, 14, 16], semitones);
+
+        GameFlowActions.Instance.LevelCompleted(LevelType.LevelType_1);
+        f.T.Frames(2);
+        Assert.Equal("E phrygian dominant", Assert.Single(f.Of(GameSounds.Victory)).Key);
+    }
+
+    [Fact]
     public void Cube_pitches_climb_the_designers_scale_from_X1_to_X10_and_on_past_it()
     {
         var settings = new MixerSettings();

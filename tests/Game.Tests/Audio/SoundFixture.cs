@@ -15,7 +15,7 @@ namespace EraRunner.Game.Tests.Audio;
 /// </summary>
 public sealed class SoundFixture : IDisposable
 {
-    public SoundFixture(Action<World, SoundFixture>? extra = null)
+    public SoundFixture(Action<World, SoundFixture>? extra = null, string tune = "jungle")
     {
         Play = new PlayFixture(extra: (w, f) =>
         {
@@ -24,7 +24,7 @@ public sealed class SoundFixture : IDisposable
             Gm = w.Scenes.ActiveScene.Roots.First(r => r.Name == "GameManager").GetComponent<GameManager>()!;
             AudioContent.Install(w, GameContent.DefaultRoot);
             extra?.Invoke(w, this);
-            Director = SoundDirector.Build(w, Gm, "jungle");
+            Director = SoundDirector.Build(w, Gm, tune);
         });
     }
 

@@ -1,6 +1,7 @@
 using _Reusable.Actions;
 using _Reusable.Enumeration;
 using EraRunner.Engine.Animation;
+using EraRunner.Engine.Audio;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Widgets;
 using EraRunner.Game.Interface;
@@ -23,6 +24,7 @@ public sealed class SoundDirector : Component
     public string tune = "";
 
     private MixerSettings settings = new();
+    private string? key;
     private SceneObject? figure;
     private int figureAge;
     private SceneObject? surveyed;
@@ -113,6 +115,15 @@ public sealed class SoundDirector : Component
         if (!string.IsNullOrEmpty(tune))
         {
             World.Audio.PlayMusic(tune);
+            // The jingles are written in a key of their own and heard in the tune's: rendered ahead, so they are
+            // there at the win or the loss.
+            var library = World.Audio.Library;
+            if (MusicKey.Parse(library.Score(tune)?.key) is { } inKey)
+            {
+                key = inKey.Name;
+                library.PrepareInKey(GameSounds.Victory, key);
+                library.PrepareInKey(GameSounds.Defeat, key);
+            }
         }
         World.Audio.SetMusicUrgent(false);
     }
@@ -131,13 +142,13 @@ public sealed class SoundDirector : Component
 
     private void LevelCompleted(LevelType type)
     {
-        Play(GameSounds.Victory);
+        World.Audio.Play(GameSounds.Victory, 1f, 1f, key);
         World.Audio.SetMusicUrgent(false);
     }
 
     private void LevelFailed()
     {
-        Play(GameSounds.Defeat);
+        World.Audio.Play(GameSounds.Defeat, 1f, 1f, key);
         World.Audio.SetMusicUrgent(false);
     }
 
@@ -212,7 +223,7 @@ public sealed class SoundDirector : Component
                 break;
             case "FinishMultiplier":
                 int value = other.SceneObject.GetComponentInParent<FinishMultiplierScript>()?.GetValue() ?? 1;
-                Play(GameSounds.Cube, 1f, CubePitch(value, settings));
+                Play(GameSounds.Cube, 1f, CubePitch(value, settings, CubeKey(), MusicKey.Parse(key), CubeNote()));
                 break;
         }
     }
@@ -239,8 +250,13 @@ public sealed class SoundDirector : Component
         }
     }
 
-    /// <summary>The pitch of the cube of <paramref name="value"/>: the scale's step for it, higher for every cube after X1.</summary>
-    public static float CubePitch(int value, MixerSettings settings)
+    /// <summary>
+    /// The pitch of the cube of <paramref name="value"/>: the designer's step for it, higher for every cube after
+    /// X1. The steps are written in the cube's own key (<paramref name="from"/>, the cube sounding
+    /// <paramref name="note"/>); over a tune in another key (<paramref name="to"/>) the ladder climbs that key's
+    /// scale from its tonic instead.
+    /// </summary>
+    public static float CubePitch(int value, MixerSettings settings, MusicKey? from = null, MusicKey? to = null, float note = 72f)
     {
         ArgumentNullException.ThrowIfNull(settings);
         var steps = settings.cubeSemitones;
@@ -251,7 +267,21 @@ public sealed class SoundDirector : Component
         int i = Math.Clamp(value - 1, 0, steps.Length - 1);
         // Past the scale's last step each further cube goes one more whole tone up.
         float semitones = steps[i] + (2f * Math.Max(0, value - steps.Length));
+        if (from is { } own && to is { } tuneKey)
+        {
+            semitones += own.Move(note + semitones, tuneKey);
+        }
         return MathF.Pow(2f, semitones / 12f);
+    }
+
+    private MusicKey? CubeKey() => MusicKey.Parse(World.Audio.Library.Patch(GameSounds.Cube)?.key);
+
+    // The note the cube's record sounds: its first layer's pitch.
+    private float CubeNote()
+    {
+        var layers = World.Audio.Library.Patch(GameSounds.Cube)?.layers;
+        float hz = layers is { Length: > 0 } && layers[0] is { } first ? first.frequency : 0f;
+        return hz > 0f ? 69f + (12f * MathF.Log2(hz / 440f)) : 72f;
     }
 
     // ----- what the director watches each step -----
