@@ -54,10 +54,10 @@ public sealed class World : IDisposable
         }
         Time = new FrameClock();
         Random = new GameRandom(options.Seed);
-        Data = new DataFolder(options.DataFolder);
+        Data = new DataFolder(options.DataFolder, readOnly: !options.WritesData);
         Prefs = options.DataFolder is null
             ? PreferenceStore.InMemory(Log)
-            : new PreferenceStore(Path.Combine(options.DataFolder, options.PreferenceFileName), Log, readOnly: !options.SavePreferences);
+            : new PreferenceStore(Path.Combine(options.DataFolder, options.PreferenceFileName), Log, readOnly: !options.SavePreferences || !options.WritesData);
         Input = new InputState();
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);

@@ -15,6 +15,9 @@ public sealed record WorldOptions
     /// <summary>False: the preferences are read but never written (a second instance, a run asked not to save).</summary>
     public bool SavePreferences { get; init; } = true;
 
+    /// <summary>False: nothing at all is made or written in the data folder (a replay), preferences and screenshots alike.</summary>
+    public bool WritesData { get; init; } = true;
+
     /// <summary>Write log entries to the console as well.</summary>
     public bool LogToConsole { get; init; }
 }

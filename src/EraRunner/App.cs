@@ -87,8 +87,9 @@ public static class App
         }
 
         bool held = false;
+        bool lockOutside = false;
         string? lockProblem = null;
-        using var instance = options.NoSave ? null : InstanceLock.Take(dataDir, out held, out lockProblem);
+        using var instance = options.NoSave ? null : InstanceLock.Take(dataDir, out held, out lockProblem, out lockOutside);
         if (!options.NoSave && instance is null)
         {
             if (held)
@@ -96,7 +97,16 @@ public static class App
                 stderr.WriteLine($"EraRunner: another game is running on the data folder '{dataDir}'. Close it first, or start this one with --no-save to play without saving.");
                 return Failed;
             }
-            stderr.WriteLine($"warning: the data folder '{dataDir}' cannot be locked ({lockProblem}); a second game started on it would not be stopped.");
+            if (lockOutside)
+            {
+                // The lock cannot be had without writing where the link leads: as with an unreadable file, nothing is saved.
+                stderr.WriteLine($"warning: the data folder '{dataDir}' cannot be locked: {lockProblem}; this session saves nothing.");
+                options = options with { NoSave = true };
+            }
+            else
+            {
+                stderr.WriteLine($"warning: the data folder '{dataDir}' cannot be locked ({lockProblem}); a second game started on it would not be stopped.");
+            }
         }
 
         if (!options.Headless)
@@ -104,9 +114,17 @@ public static class App
             // The window opens (and shows the sky) before the world and its content are made.
             DesktopWindow.OpenEarly(WindowOptions(game, options, options.Quality, stderr));
         }
-        using var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = dataDir, SavePreferences = !options.NoSave });
+        // A replay leaves the data folder exactly as it was: no preferences, no screenshots, no reports, no folder.
+        using var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = dataDir, SavePreferences = !options.NoSave, WritesData = replays?.Replay is null });
         // A headless run prints its report on standard output, so everything else goes to standard error.
         world.Log.AddSink(new WriterLogSink(options.Headless ? stderr : stdout, stderr));
+        if (instance is not null)
+        {
+            // Every save into the folder first makes sure this game still holds it.
+            instance.Retaken += world.Log.Info;
+            world.Prefs.SaveGuard = instance.Check;
+            world.Data.WriteGuard = instance.Check;
+        }
         using var signals = new QuitSignals(world);
         replays?.Begin(world, options, game);
         // In a window the content is read while the window opens: both take a good part of a start, and neither

@@ -1,5 +1,6 @@
 using EraRunner.Engine;
 using EraRunner.Engine.Replays;
+using EraRunner.Engine.Services;
 
 namespace EraRunner;
 
@@ -53,12 +54,12 @@ internal sealed class ReplaySession
             var replay = ReplayFile.Read(path);
             if (!string.Equals(replay.GameVersion, GameVersion, StringComparison.Ordinal))
             {
-                throw new ReplayFileException($"the replay '{path}' was recorded by EraRunner {replay.GameVersion}; this is EraRunner {GameVersion}, which may play it differently, so it is not played");
+                throw new ReplayFileException($"the replay '{Printable.Text(path)}' was recorded by EraRunner {Printable.Text(replay.GameVersion, 80)}; this is EraRunner {GameVersion}, which may play it differently, so it is not played");
             }
             string content = game.ContentChecksum();
             if (!string.Equals(replay.ContentChecksum, content, StringComparison.Ordinal))
             {
-                throw new ReplayFileException($"the replay '{path}' was recorded with other game content (checksum {Short(replay.ContentChecksum)}, this game's is {Short(content)}), so it is not played");
+                throw new ReplayFileException($"the replay '{Printable.Text(path)}' was recorded with other game content (checksum {Printable.Text(Short(replay.ContentChecksum))}, this game's is {Short(content)}), so it is not played");
             }
             return new ReplaySession(replay);
         }

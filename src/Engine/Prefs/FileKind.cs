@@ -1,7 +1,7 @@
 namespace EraRunner.Engine.Prefs;
 
 /// <summary>What stands at a path, after following symbolic links.</summary>
-internal enum FileKind
+public enum FileKind
 {
     Missing,
     Regular,

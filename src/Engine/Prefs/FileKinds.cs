@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace EraRunner.Engine.Prefs;
 
-internal static class FileKinds
+public static class FileKinds
 {
     private const int AtCurrentFolder = -100;
     private const uint WantType = 0x1;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
+using EraRunner.Engine.Services;
 
 namespace EraRunner.Engine.Prefs;
 
@@ -31,6 +32,9 @@ internal static class PreferenceReader
         public SortedDictionary<string, int> Values { get; } = new(StringComparer.Ordinal);
 
         public List<string> Problems { get; } = [];
+
+        /// <summary>Keys that stood in the file with a value that could not be read as a whole number.</summary>
+        public SortedSet<string> Unreadable { get; } = new(StringComparer.Ordinal);
 
         public int MoreProblems { get; set; }
 
@@ -67,7 +71,7 @@ internal static class PreferenceReader
         int start = SkipBlank(bytes, 0);
         if (start >= bytes.Length)
         {
-            result.Problem("the file is empty");
+            result.Problem(bytes.IndexOfAnyExcept(" \t\r\n"u8) < 0 ? "the file is empty" : "the file holds comments but no JSON object");
             return result;
         }
         if (bytes[start] != (byte)'{')
@@ -142,6 +146,7 @@ internal static class PreferenceReader
                 else
                 {
                     result.Problem($"key '{Shown(key)}' holds {Describe(ref reader)}, not a whole number from -2147483648 to 2147483647");
+                    result.Unreadable.Add(key);
                     reader.Skip();
                 }
             }
@@ -241,11 +246,34 @@ internal static class PreferenceReader
         }
     }
 
+    /// <summary>Past blanks and comments (a "// my save" line above the object is read as the rest of the file is).</summary>
     private static int SkipBlank(ReadOnlySpan<byte> bytes, int from)
     {
-        while (from < bytes.Length && bytes[from] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')
+        while (from < bytes.Length)
         {
-            from++;
+            if (bytes[from] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')
+            {
+                from++;
+            }
+            else if (bytes[from..].StartsWith("//"u8))
+            {
+                int end = bytes[from..].IndexOf((byte)'\n');
+                from = end < 0 ? bytes.Length : from + end + 1;
+            }
+            else if (bytes[from..].StartsWith("/*"u8))
+            {
+                int end = bytes[(from + 2)..].IndexOf("*/"u8);
+                // An unclosed comment hides everything after it, as the reader would say of one inside the object.
+                from = end < 0 ? bytes.Length : from + 2 + end + 2;
+            }
+            else if (bytes[from..].StartsWith("\uFEFF"u8))
+            {
+                from += 3;
+            }
+            else
+            {
+                break;
+            }
         }
         return from;
     }
@@ -256,25 +284,6 @@ internal static class PreferenceReader
         return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
     }
 
-    /// <summary>
-    /// A key or text from the file as a warning shows it: at most 24 characters, and control characters written as
-    /// escapes, so that a damaged file cannot move the cursor or recolour the terminal the warning is read in.
-    /// </summary>
-    private static string Shown(string s)
-    {
-        var shown = new StringBuilder(32);
-        for (int i = 0; i < s.Length && i < 24; i++)
-        {
-            char c = s[i];
-            if (char.IsControl(c))
-            {
-                shown.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
-            }
-            else
-            {
-                shown.Append(c);
-            }
-        }
-        return s.Length <= 24 ? shown.ToString() : shown.Append("...").ToString();
-    }
+    /// <summary>A key or text from the file as a warning shows it: at most 24 characters, control characters escaped.</summary>
+    private static string Shown(string s) => Printable.Text(s, 24);
 }

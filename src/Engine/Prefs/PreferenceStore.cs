@@ -15,7 +15,8 @@ namespace EraRunner.Engine.Prefs;
 /// file that cannot be read at all (no permission, a folder or a pipe in its place, a copy that cannot be made) is
 /// left exactly as it is, while the session plays on with its progress in memory and saves nothing. Each of these
 /// is said once, as a warning. A symbolic link in the file's place is read through, and the file it points to is
-/// the one replaced.
+/// the one replaced, only while it stays inside the data folder (the file's own folder): a link that leads out of
+/// it is left alone, and the session saves nothing, as with a file that cannot be read.
 /// </para>
 /// </summary>
 public sealed class PreferenceStore
@@ -24,6 +25,7 @@ public sealed class PreferenceStore
     public const int LargestFile = 1 << 20;
 
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    private readonly SortedSet<string> unreadable = new(StringComparer.Ordinal);
     private readonly Log log;
     private readonly Func<string, byte[]> readBytes;
     private string? lastSaveFailure;
@@ -80,6 +82,18 @@ public sealed class PreferenceStore
 
     public IReadOnlyDictionary<string, int> All => values;
 
+    /// <summary>Keys the file held with a value that could not be read; their progress is not known.</summary>
+    public IReadOnlySet<string> UnreadableKeys => unreadable;
+
+    /// <summary>True if the file was read with problems (its readable keys kept, the file copied aside).</summary>
+    public bool WasDamaged { get; private set; }
+
+    /// <summary>
+    /// Asked before every save; a reason returned stops this and every later save of the session, with one warning
+    /// (the game's lock on its data folder was lost to another game, say).
+    /// </summary>
+    public Func<string?>? SaveGuard { get; set; }
+
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out int v) ? v : defaultValue;
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -125,6 +139,12 @@ public sealed class PreferenceStore
         {
             return false;
         }
+        if (SaveGuard?.Invoke() is { } stop)
+        {
+            NotSavedBecause = stop;
+            log.Warning($"Preferences are no longer saved to '{FilePath}': {stop}. This session's progress is kept in memory only.");
+            return false;
+        }
         string target = TargetPath!;
         string temp = TempPath!;
         try
@@ -133,7 +153,9 @@ public sealed class PreferenceStore
             {
                 Directory.CreateDirectory(folder);
             }
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Made anew, never opened through whatever stands at its name: a link planted there is not written through.
+            TryDelete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(Serialize());
                 stream.Flush(flushToDisk: true);
@@ -184,7 +206,15 @@ public sealed class PreferenceStore
         {
             if (new FileInfo(FilePath).LinkTarget is not null)
             {
-                TargetPath = File.ResolveLinkTarget(FilePath, returnFinalTarget: true)?.FullName ?? FilePath;
+                TargetPath = ContainedPath.Resolve(FilePath);
+                string folder = Path.GetDirectoryName(FilePath)!;
+                if (!ContainedPath.IsInside(folder, TargetPath))
+                {
+                    // Read, it could copy a system file (or the environment) beside the preferences; written, replace it.
+                    TargetPath = FilePath;
+                    Refuse("is a symbolic link that leads out of the data folder; it is not followed");
+                    return;
+                }
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -234,8 +264,10 @@ public sealed class PreferenceStore
         {
             values[key] = value;
         }
+        unreadable.UnionWith(read.Unreadable);
         if (read.Problems.Count > 0)
         {
+            WasDamaged = true;
             KeepBackup(read.Describe());
         }
     }
@@ -349,10 +381,8 @@ public sealed class PreferenceStore
     {
         try
         {
-            if (File.Exists(file))
-            {
-                File.Delete(file);
-            }
+            // A link is removed itself, whatever it points to (or whether it points anywhere).
+            File.Delete(file);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

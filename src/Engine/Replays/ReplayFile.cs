@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text.Json;
 using EraRunner.Engine.Input;
+using EraRunner.Engine.Services;
 
 namespace EraRunner.Engine.Replays;
 
@@ -15,7 +16,16 @@ namespace EraRunner.Engine.Replays;
 /// </summary>
 public static class ReplayFile
 {
-    public const int Format = 1;
+    /// <summary>2: one checksum over the whole file, header and input alike (1 covered the input only).</summary>
+    public const int Format = 2;
+
+    private const int ChecksumBytes = 32;
+
+    /// <summary>
+    /// How far from the window's corner a recorded pointer may stand, in pixels: no screen is this large, and a place
+    /// far beyond it would steer the run into numbers the game cannot hold.
+    /// </summary>
+    public const float FarthestPointer = 1_000_000f;
 
     /// <summary>Bigger files are not replays of this game: a day of play is a few megabytes.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
@@ -71,27 +81,40 @@ public static class ReplayFile
     public static Replay Read(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
+        string shown = Printable.Text(path);
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (Directory.Exists(path))
+            switch (Prefs.FileKinds.Of(path))
             {
-                throw new ReplayFileException($"the replay '{path}' is a folder, not a file");
+                case Prefs.FileKind.Missing:
+                    throw new ReplayFileException($"the replay '{shown}' does not exist");
+                case Prefs.FileKind.Folder:
+                    throw new ReplayFileException($"the replay '{shown}' is a folder, not a file");
+                case Prefs.FileKind.Special:
+                    // A pipe would wait for a writer forever, a device read without end.
+                    throw new ReplayFileException($"the replay '{shown}' is not a regular file (a pipe, a socket or a device)");
             }
-            if (!info.Exists)
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            long length = stream.Length;
+            if (length > MaxFileBytes)
             {
-                throw new ReplayFileException($"the replay '{path}' does not exist");
+                throw new ReplayFileException($"'{shown}' is not an EraRunner replay: it is far too large ({length} bytes)");
             }
-            if (info.Length > MaxFileBytes)
+            bytes = new byte[length];
+            stream.ReadExactly(bytes);
+            if (stream.ReadByte() >= 0)
             {
-                throw new ReplayFileException($"'{path}' is not an EraRunner replay: it is far too large ({info.Length} bytes)");
+                throw new ReplayFileException($"the replay '{shown}' is being written while it is read");
             }
-            bytes = File.ReadAllBytes(path);
+        }
+        catch (EndOfStreamException)
+        {
+            throw new ReplayFileException($"the replay '{shown}' is being written while it is read");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new ReplayFileException($"the replay '{path}' cannot be read: {ex.Message}", ex);
+            throw new ReplayFileException($"the replay '{shown}' cannot be read: {Printable.Text(ex.Message)}", ex);
         }
         return Decode(bytes, path);
     }
@@ -115,7 +138,6 @@ public static class ReplayFile
             }
             json.WriteEndObject();
             json.WriteNumber("inputBytes", input.Length);
-            json.WriteString("inputSha256", Convert.ToHexStringLower(SHA256.HashData(input)));
             json.WriteEndObject();
         }
         var file = new MemoryStream();
@@ -127,50 +149,70 @@ public static class ReplayFile
         header.Position = 0;
         header.CopyTo(file);
         file.Write(input);
+        file.Write(SHA256.HashData(file.GetBuffer().AsSpan(0, (int)file.Length)));
         return file.ToArray();
     }
 
     public static Replay Decode(ReadOnlySpan<byte> bytes, string shownAs)
     {
+        ArgumentNullException.ThrowIfNull(shownAs);
+        shownAs = Printable.Text(shownAs);
         if (bytes.Length < Magic.Length || !bytes[..Magic.Length].SequenceEqual(Magic))
         {
             throw new ReplayFileException($"'{shownAs}' is not an EraRunner replay");
         }
         var rest = bytes[Magic.Length..];
-        if (rest.Length < 1 + 4)
+        if (rest.Length < 1)
         {
             throw Truncated(shownAs, "it ends before its header");
         }
         int format = rest[0];
+        if (format < Format)
+        {
+            throw new ReplayFileException($"'{shownAs}' is a replay of format {format}, an older one that this EraRunner no longer plays (it reads format {Format}, whose checksum covers the header too)");
+        }
         if (format != Format)
         {
             throw new ReplayFileException($"'{shownAs}' is a replay of format {format}, which this EraRunner cannot read (it reads format {Format})");
         }
+        if (rest.Length < 1 + 4)
+        {
+            throw Truncated(shownAs, "it ends before its header");
+        }
         int headerLength = BinaryPrimitives.ReadInt32LittleEndian(rest.Slice(1, 4));
-        rest = rest[5..];
+        var body = rest[5..];
         if (headerLength <= 0 || headerLength > MaxHeaderBytes)
         {
             throw Damaged(shownAs, "its header has an impossible length");
         }
-        if (rest.Length < headerLength)
+        if (body.Length < headerLength)
         {
             throw Truncated(shownAs, "it ends inside its header");
         }
-        var header = ReadHeader(rest[..headerLength], shownAs);
-        rest = rest[headerLength..];
-        if (rest.Length < header.InputBytes)
+        if (body.Length < headerLength + ChecksumBytes)
         {
-            throw Truncated(shownAs, $"its input should be {header.InputBytes} bytes, the file holds {rest.Length}");
+            throw Truncated(shownAs, "it ends before its checksum");
         }
-        if (rest.Length > header.InputBytes)
+        // Everything from the first byte to the checksum is covered by it: a seed, a level or a step changed by
+        // hand plays another run than the one recorded, so it is refused before any of it is believed.
+        var sealedPart = bytes[..^ChecksumBytes];
+        if (!SHA256.HashData(sealedPart).AsSpan().SequenceEqual(bytes[^ChecksumBytes..]))
         {
-            throw Damaged(shownAs, $"it has {rest.Length - header.InputBytes} bytes more than its header says");
+            // A file that ends early is the commonest damage (a copy cut off): said as such where the header shows it.
+            long held = body.Length - headerLength - ChecksumBytes;
+            if (TryReadHeader(body[..headerLength]) is { } said && held < said.InputBytes)
+            {
+                throw Truncated(shownAs, $"its input should be {said.InputBytes} bytes, the file holds {Math.Max(held, 0)}");
+            }
+            throw Damaged(shownAs, "it does not match its checksum (a part of it was changed or lost)");
         }
-        if (!string.Equals(Convert.ToHexStringLower(SHA256.HashData(rest)), header.InputSha256, StringComparison.Ordinal))
+        var header = ReadHeader(body[..headerLength], shownAs);
+        var input = body[headerLength..^ChecksumBytes];
+        if (input.Length != header.InputBytes)
         {
-            throw Damaged(shownAs, "its input does not match its checksum");
+            throw Damaged(shownAs, $"its input is {input.Length} bytes, its header says {header.InputBytes}");
         }
-        var steps = DecompressSteps(rest, header.Steps, shownAs);
+        var steps = DecompressSteps(input, header.Steps, shownAs);
         return new Replay
         {
             GameVersion = header.Version,
@@ -181,7 +223,19 @@ public static class ReplayFile
         };
     }
 
-    private sealed record Header(string Version, string Content, int Seed, int Steps, SortedDictionary<string, int> Preferences, long InputBytes, string InputSha256);
+    private sealed record Header(string Version, string Content, int Seed, int Steps, SortedDictionary<string, int> Preferences, long InputBytes);
+
+    private static Header? TryReadHeader(ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            return ReadHeader(bytes, "");
+        }
+        catch (ReplayFileException)
+        {
+            return null;
+        }
+    }
 
     private static Header ReadHeader(ReadOnlySpan<byte> bytes, string shownAs)
     {
@@ -216,8 +270,7 @@ public static class ReplayFile
             {
                 throw new FormatException("a negative input length");
             }
-            string sha = Text(root, "inputSha256");
-            return new Header(version, content, seed, steps, preferences, inputBytes, sha);
+            return new Header(version, content, seed, steps, preferences, inputBytes);
         }
         catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
@@ -338,8 +391,9 @@ public static class ReplayFile
             }
             raw = target.ToArray();
         }
-        catch (InvalidDataException ex)
+        catch (Exception ex) when (ex is InvalidDataException or InvalidOperationException)
         {
+            // The unpacker says "invalid data" either way, depending on where in the stream it meets it.
             throw Damaged(shownAs, "its input cannot be unpacked", ex);
         }
 
@@ -394,7 +448,7 @@ public static class ReplayFile
                     at += 3;
                 }
             }
-            if (!float.IsFinite(x) || !float.IsFinite(y))
+            if (!float.IsFinite(x) || !float.IsFinite(y) || Math.Abs(x) > FarthestPointer || Math.Abs(y) > FarthestPointer)
             {
                 throw Damaged(shownAs, $"step {i + 1} puts the pointer nowhere");
             }
@@ -422,8 +476,8 @@ public static class ReplayFile
     private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     private static ReplayFileException Truncated(string shownAs, string what)
-        => new($"the replay '{shownAs}' is cut short: {what}");
+        => new($"the replay '{shownAs}' is cut short: {Printable.Text(what)}");
 
     private static ReplayFileException Damaged(string shownAs, string what, Exception? inner = null)
-        => new($"the replay '{shownAs}' is damaged: {what}", inner);
+        => new($"the replay '{shownAs}' is damaged: {Printable.Text(what)}", inner);
 }

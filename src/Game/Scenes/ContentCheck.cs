@@ -65,7 +65,7 @@ public static class ContentCheck
         var problems = Problems(contentRoot, makeWorld);
         foreach (var line in problems)
         {
-            output.WriteLine(line);
+            output.WriteLine(Printable.Text(line));
         }
         int files = Directory.Exists(contentRoot) ? Directory.EnumerateFiles(contentRoot, "*.json", SearchOption.AllDirectories).Count() : 0;
         output.WriteLine(problems.Count == 0

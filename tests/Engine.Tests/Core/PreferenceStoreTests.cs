@@ -159,6 +159,9 @@ public sealed class PreferenceStoreTests : IDisposable
         { "trailing comma", Bytes("{\"CURRENT_LEVEL\": 7, \"GAME_TYPE_0\": 7,}"), "CURRENT_LEVEL=7,GAME_TYPE_0=7" },
         { "whole number written as 7.0", Bytes("{\"CURRENT_LEVEL\": 7.0}"), "CURRENT_LEVEL=7" },
         { "escaped key", Bytes("{\"CURRENT_\\u004cEVEL\": 7}"), "CURRENT_LEVEL=7" },
+        { "a line comment before the object", Bytes("// my save\n{\"CURRENT_LEVEL\": 7}"), "CURRENT_LEVEL=7" },
+        { "a block comment before the object", Bytes("/* */{\"CURRENT_LEVEL\": 7}"), "CURRENT_LEVEL=7" },
+        { "a mark, blanks and two comments before the object", Bytes(Bom, "\r\n  /* kept\n by hand */ // mine\n\t{\"CURRENT_LEVEL\": 7}"), "CURRENT_LEVEL=7" },
     };
 
     [Theory]
@@ -197,6 +200,7 @@ public sealed class PreferenceStoreTests : IDisposable
         { "a key that would recolour the terminal", Bytes("{\"\\u001b[31mred\": \"x\", \"best\": 3}"), "best=3", "key '\\u001b[31mred' holds the text" },
         { "an object for a number", Bytes("{\"level\": {\"a\": 1}, \"best\": 3}"), "best=3", "key 'level' holds an object" },
         { "text after the object", Bytes("{\"best\": 3} and more"), "best=3", "more text after its closing brace" },
+        { "a comment that never ends before the object", Bytes("/* {\"CURRENT_LEVEL\": 7}"), "", "the file holds comments but no JSON object" },
     };
 
     [Theory]
@@ -299,24 +303,118 @@ public sealed class PreferenceStoreTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_symbolic_link_is_read_through_and_the_file_it_points_to_is_replaced()
+    public static TheoryData<string, bool> Links => new()
     {
+        { "to a file in the data folder", true },
+        { "to a file in a folder of the data folder", true },
+        { "relative, through a linked folder inside", true },
+        { "to a file outside the data folder", false },
+        { "relative, climbing out with ..", false },
+        { "to a link inside that leads outside", false },
+        { "through a folder linked to outside", false },
+        { "to a system file", false },
+        { "to the environment of the process", false },
+        { "dangling, to outside", false },
+    };
+
+    /// <summary>
+    /// A link in the preference file's place is followed only while it stays inside the data folder: otherwise a run
+    /// (as root, say) would copy a system file or its own environment beside the preferences, then replace it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void A_symbolic_link_is_followed_only_while_it_stays_inside_the_data_folder(string kind, bool followed)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
         using var elsewhere = new TempFolder();
-        var real = elsewhere.File("progress.json");
-        File.WriteAllText(real, "{\"CURRENT_LEVEL\": 4}");
-        File.CreateSymbolicLink(FilePath, real);
+        string outside = elsewhere.File("progress.json");
+        File.WriteAllText(outside, "{\"CURRENT_LEVEL\": 4}");
+        string inside = folder.File("progress.json");
+        File.WriteAllText(inside, "{\"CURRENT_LEVEL\": 4}");
+        Directory.CreateDirectory(folder.File("sub"));
+        string target;
+        switch (kind)
+        {
+            case "to a file in the data folder":
+                target = inside;
+                File.CreateSymbolicLink(FilePath, inside);
+                break;
+            case "to a file in a folder of the data folder":
+                target = folder.File("sub/progress.json");
+                File.Move(inside, target);
+                File.CreateSymbolicLink(FilePath, target);
+                break;
+            case "relative, through a linked folder inside":
+                target = folder.File("sub/progress.json");
+                File.Move(inside, target);
+                Directory.CreateSymbolicLink(folder.File("alias"), "sub");
+                File.CreateSymbolicLink(FilePath, "alias/progress.json");
+                break;
+            case "to a file outside the data folder":
+                target = outside;
+                File.CreateSymbolicLink(FilePath, outside);
+                break;
+            case "relative, climbing out with ..":
+                target = outside;
+                File.CreateSymbolicLink(FilePath, Path.GetRelativePath(folder.Path, outside));
+                break;
+            case "to a link inside that leads outside":
+                target = outside;
+                File.CreateSymbolicLink(folder.File("hop.json"), outside);
+                File.CreateSymbolicLink(FilePath, "hop.json");
+                break;
+            case "through a folder linked to outside":
+                target = outside;
+                Directory.CreateSymbolicLink(folder.File("away"), elsewhere.Path);
+                File.CreateSymbolicLink(FilePath, "away/progress.json");
+                break;
+            case "to a system file":
+                target = "/etc/hostname";
+                File.CreateSymbolicLink(FilePath, target);
+                break;
+            case "to the environment of the process":
+                target = "/proc/self/environ";
+                File.CreateSymbolicLink(FilePath, target);
+                break;
+            default:
+                target = elsewhere.File("not-yet.json");
+                File.CreateSymbolicLink(FilePath, target);
+                break;
+        }
+        byte[]? before = File.Exists(target) && !target.StartsWith("/proc", StringComparison.Ordinal) ? File.ReadAllBytes(target) : null;
+        var entries = Directory.GetFileSystemEntries(folder.Path).Order().ToArray();
 
         var store = Open();
-        Assert.Equal(4, store.GetInt("CURRENT_LEVEL"));
         store.SetInt("CURRENT_LEVEL", 5);
-        Assert.True(store.Save());
+        bool saved = store.Save();
 
         Assert.NotNull(new FileInfo(FilePath).LinkTarget);
-        Assert.Equal(5, Open().GetInt("CURRENT_LEVEL"));
-        Assert.Contains("\"CURRENT_LEVEL\": 5", File.ReadAllText(real), StringComparison.Ordinal);
-        Assert.Equal(["progress.json"], Directory.GetFiles(elsewhere.Path).Select(Path.GetFileName));
-        Assert.Empty(captured.Warnings);
+        if (followed)
+        {
+            Assert.True(saved);
+            Assert.Contains("\"CURRENT_LEVEL\": 5", File.ReadAllText(target), StringComparison.Ordinal);
+            Assert.Equal(5, Open().GetInt("CURRENT_LEVEL"));
+            Assert.Empty(captured.Warnings);
+            return;
+        }
+        Assert.False(saved);
+        Assert.False(store.SavesToDisk);
+        // Not read (nothing of it copied aside), not written, and the folder as it was.
+        Assert.Equal(entries, Directory.GetFileSystemEntries(folder.Path).Order().ToArray());
+        if (before is not null)
+        {
+            Assert.Equal(before, File.ReadAllBytes(target));
+        }
+        else
+        {
+            Assert.False(File.Exists(elsewhere.File("not-yet.json")));
+        }
+        var warning = Assert.Single(captured.Warnings);
+        Assert.Contains("is a symbolic link that leads out of the data folder; it is not followed", warning, StringComparison.Ordinal);
+        Assert.Contains("not saved", warning, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -152,15 +152,58 @@ public sealed class ProgressionTests
         Assert.Empty(t.Log.Errors);
     }
 
-    [Fact]
-    public void A_damaged_saved_number_below_one_plays_the_first_level_with_a_warning()
+    /// <summary>
+    /// The two level keys are two records of one progress: a saved file in which one cannot be used (damaged, past 32
+    /// bits, a fraction, below the first level, lost beside an unreadable key) plays from the other, and the next win
+    /// writes both from it, so that they never part. A level below 1 plays level 1.
+    /// </summary>
+    public static TheoryData<string, string, int, string?> DamagedProgress => new()
     {
-        using var t = new TestWorld();
-        t.World.Prefs.SetInt("GAME_TYPE_0", -4);
+        { "CURRENT_LEVEL past 32 bits", """{"CURRENT_LEVEL": 2147483648, "GAME_TYPE_0": 4}""", 4, "\"CURRENT_LEVEL\" cannot be used; the level is taken from \"GAME_TYPE_0\" (4)" },
+        { "CURRENT_LEVEL of 1e30", """{"CURRENT_LEVEL": 1e30, "GAME_TYPE_0": 5}""", 5, "taken from \"GAME_TYPE_0\" (5)" },
+        { "CURRENT_LEVEL of 3.5", """{"CURRENT_LEVEL": 3.5, "GAME_TYPE_0": 3}""", 3, "taken from \"GAME_TYPE_0\" (3)" },
+        { "CURRENT_LEVEL lost beside a key that is not UTF-8", "{\"GAME_TYPE_0\": 4, \"NOT-UTF-8\": 1}", 4, "taken from \"GAME_TYPE_0\" (4)" },
+        { "GAME_TYPE_0 of 7.5", """{"CURRENT_LEVEL": 8, "GAME_TYPE_0": 7.5}""", 8, "\"GAME_TYPE_0\" cannot be used; the level is taken from \"CURRENT_LEVEL\" (8)" },
+        { "GAME_TYPE_0 as a word", """{"CURRENT_LEVEL": 6, "GAME_TYPE_0": "six"}""", 6, "taken from \"CURRENT_LEVEL\" (6)" },
+        { "GAME_TYPE_0 below the first level", """{"CURRENT_LEVEL": 5, "GAME_TYPE_0": -5}""", 5, "taken from \"CURRENT_LEVEL\" (5)" },
+        { "both below the first level", """{"CURRENT_LEVEL": 0, "GAME_TYPE_0": -5}""", 1, "\"CURRENT_LEVEL\" is 0, below the first level (1); it is not used" },
+        { "only CURRENT_LEVEL, below the first", """{"CURRENT_LEVEL": -5}""", 1, "\"CURRENT_LEVEL\" is -5, below the first level (1)" },
+        { "both unreadable", """{"CURRENT_LEVEL": 1e30, "GAME_TYPE_0": 7.5}""", 1, null },
+        { "a comment before the object", "// my save\n{\"CURRENT_LEVEL\": 4, \"GAME_TYPE_0\": 4}", 4, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedProgress))]
+    public void A_level_key_that_cannot_be_used_plays_from_the_other_and_a_win_writes_both_from_it(string _, string file, int level, string? warning)
+    {
+        using var data = new TempFolder();
+        // A key of bytes that are not UTF-8 at all, as a damaged disk leaves one.
+        var bytes = System.Text.Encoding.UTF8.GetBytes(file).ToList();
+        if (file.IndexOf("NOT-UTF-8", StringComparison.Ordinal) is int at and >= 0)
+        {
+            bytes[at] = 0xFF;
+            bytes[at + 1] = 0xFE;
+        }
+        File.WriteAllBytes(data.File("preferences.json"), [.. bytes]);
+        using var t = new TestWorld(data.Path);
         t.Load("level", w => Level(w));
-        Assert.Equal("all0", LevelManager.Instance.currentLevelType1Content.name);
-        Assert.Contains(t.Log.Warnings, m => m.Contains("before the first level", StringComparison.Ordinal));
-        Assert.Contains(t.Log.Warnings, m => m.Contains("\"GAME_TYPE_0\" is -4, below the first level", StringComparison.Ordinal));
+
+        Assert.Equal(level, SaveSystem.Instance.currentLevel);
+        Assert.Equal(level, SaveSystem.Instance.currentLevelsForEachGameType[0]);
+        Assert.Equal($"all{level - 1}", LevelManager.Instance.currentLevelType1Content.name);
+        if (warning is not null)
+        {
+            Assert.Contains(t.Log.Warnings, m => m.Contains(warning, StringComparison.Ordinal));
+        }
+        Assert.DoesNotContain(t.Log.Warnings, m => m.Contains("LevelManager", StringComparison.Ordinal));
+
+        GameFlowActions.Instance.LevelCompleted(LevelType.LevelType_1);
+
+        var saved = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(data.File("preferences.json")))!;
+        Assert.Equal(level + 1, saved["CURRENT_LEVEL"]);
+        Assert.Equal(level + 1, saved["GAME_TYPE_0"]);
+        Assert.False(saved.ContainsKey("BEST_MULTIPLIER_-5"));
+        Assert.Empty(t.Log.Errors);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ namespace EraRunner.Game.Framework.Content;
 public static class ContentLimits
 {
     /// <summary>A content file larger than this is not read at all (the largest shipped one is a few kilobytes).</summary>
-    public const int LargestFile = 4 << 20;
+    public const int LargestFile = (int)EraRunner.Engine.Replays.ContentChecksum.LargestFile;
 
     /// <summary>How far from the start anything of a track may stand, in either direction.</summary>
     public const double Farthest = 20_000;

@@ -1,5 +1,6 @@
 using _Reusable.ScriptableObjects;
 using _Reusable.ScriptableObjects.Level;
+using EraRunner.Engine.Prefs;
 using EraRunner.Engine.Services;
 using EraRunner.Game.Layouts;
 using EraRunner.Game.Looks;
@@ -79,6 +80,10 @@ public sealed class GameContent
         {
             log.Warning($"The content folder '{Root}' is missing; every record keeps its empty values.");
         }
+        else
+        {
+            NameUnreadableFiles();
+        }
         Config = Read<GameConfig>("config/GameConfig.json");
         Touch = Read<RunnerTouchConfig>("config/RunnerTouchConfig.json");
         Feedback = Read<FeedbackConfig>("config/Feedback.json");
@@ -100,6 +105,37 @@ public sealed class GameContent
             ReadLayout(name);
         }
         ContentChecks.Check(this, log);
+    }
+
+    /// <summary>
+    /// Names every file of the folder that no part of the game reads (nor its checksum): a pipe, a socket or a
+    /// device (or a link to one), and a file past the size a content file may have. Each is skipped wherever it is met.
+    /// </summary>
+    private void NameUnreadableFiles()
+    {
+        IEnumerable<string> files;
+        try
+        {
+            files = Directory.GetFiles(Root, "*", SearchOption.AllDirectories);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The content folder '{Root}' cannot be listed ({ex.Message}).");
+            return;
+        }
+        foreach (var file in files.Order(StringComparer.Ordinal))
+        {
+            string shown = Shown(Path.GetRelativePath(Root, file));
+            switch (FileKinds.Of(file))
+            {
+                case FileKind.Special:
+                    log.Warning($"{shown}: it is not a regular file (a pipe, a socket or a device); it is skipped.");
+                    break;
+                case FileKind.Regular when new FileInfo(file).Length is var length && length > ContentLimits.LargestFile:
+                    log.Warning($"{shown}: the file is {length} bytes, more than a content file may hold ({ContentLimits.LargestFile}); it is skipped.");
+                    break;
+            }
+        }
     }
 
     /// <summary>
@@ -168,7 +204,7 @@ public sealed class GameContent
         if (!IsSafeName(name))
         {
             // A name from a data file becomes part of a path, so it may only be a plain file name.
-            log.Warning($"Level name \"{name}\" may only use letters, digits, '-' and '_'; it is not read.");
+            log.Warning($"Level name \"{Printable.Text(name, 64)}\" may only use letters, digits, '-' and '_'; it is not read.");
         }
         else
         {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using EraRunner.Engine.Prefs;
 using EraRunner.Engine.Services;
 
 namespace EraRunner.Game.Framework.Content;
@@ -38,28 +39,66 @@ public sealed class RecordReader
     public bool ReadInto(object record, string path, string shownAs)
     {
         ArgumentNullException.ThrowIfNull(record);
-        if (!File.Exists(path))
+        if (FileKinds.Of(path) == FileKind.Missing)
         {
             log.Warning($"{shownAs}: the file is missing; {Describe(record.GetType())} keeps its empty values (0 and empty).");
             return false;
         }
-        string text;
-        try
+        if (!TryReadText(path, out var text, out var problem))
         {
-            long length = new FileInfo(path).Length;
-            if (length > ContentLimits.LargestFile)
-            {
-                log.Warning($"{shownAs}: the file is {length} bytes, more than a content file may hold ({ContentLimits.LargestFile}); {Describe(record.GetType())} keeps its empty values.");
-                return false;
-            }
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"{shownAs}: the file could not be read ({ex.Message}); {Describe(record.GetType())} keeps its empty values.");
+            log.Warning($"{shownAs}: {problem}; {Describe(record.GetType())} keeps its empty values.");
             return false;
         }
         return ReadText(record, text, shownAs);
+    }
+
+    /// <summary>
+    /// The text of a content file, read only if it is a regular file of at most <see cref="ContentLimits.LargestFile"/>
+    /// bytes: a pipe (or a link to one) would hold the game forever, a device or a huge file exhaust its memory.
+    /// Otherwise false, with what is wrong as a message says it.
+    /// </summary>
+    public static bool TryReadText(string path, out string text, out string problem)
+    {
+        text = "";
+        problem = "";
+        switch (FileKinds.Of(path))
+        {
+            case FileKind.Missing:
+                problem = "the file is missing";
+                return false;
+            case FileKind.Folder:
+                problem = "it is a folder, not a file";
+                return false;
+            case FileKind.Special:
+                problem = "it is not a regular file (a pipe, a socket or a device), so it is not read";
+                return false;
+            case FileKind.Unknown:
+                problem = "it cannot be looked at";
+                return false;
+        }
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            long length = stream.Length;
+            if (length > ContentLimits.LargestFile)
+            {
+                problem = $"the file is {length} bytes, more than a content file may hold ({ContentLimits.LargestFile})";
+                return false;
+            }
+            var bytes = new byte[length];
+            int read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            text = new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetString(bytes, 0, read);
+            if (text.Length > 0 && text[0] == '\uFEFF')
+            {
+                text = text[1..];
+            }
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = $"the file could not be read ({Printable.Text(ex.Message)})";
+            return false;
+        }
     }
 
     /// <summary>Reads JSON text into the fields of an existing object.</summary>
@@ -93,7 +132,8 @@ public sealed class RecordReader
         foreach (var prop in obj.EnumerateObject())
         {
             var field = type.GetField(prop.Name, BindingFlags.Instance | BindingFlags.Public);
-            var fieldName = prefix + prop.Name;
+            // A name from the file is shown escaped: an unknown field spelled with terminal codes must not reach the terminal.
+            var fieldName = prefix + Printable.Text(prop.Name, 64);
             if (field is null || field.IsInitOnly)
             {
                 log.Warning($"{file}: unknown field '{fieldName}' (ignored); {Describe(type)} has {string.Join(", ", type.GetFields(BindingFlags.Instance | BindingFlags.Public).Select(f => f.Name))}.");
@@ -286,7 +326,7 @@ public sealed class RecordReader
                 value = resolved;
                 return true;
             }
-            log.Warning($"{file}: field '{field}' names \"{name}\", but there is no {Describe(underlying)} of that name; {(entry ? "the entry is left empty" : "it stays empty")}.");
+            log.Warning($"{file}: field '{field}' names \"{Printable.Text(name, 64)}\", but there is no {Describe(underlying)} of that name; {(entry ? "the entry is left empty" : "it stays empty")}.");
             return false;
         }
         if (e.ValueKind == JsonValueKind.Object && underlying.IsClass && underlying.GetConstructor(Type.EmptyTypes) is not null)
@@ -314,9 +354,9 @@ public sealed class RecordReader
         {
             if (named.Contains(prop.Name))
             {
-                log.Warning($"{file}: field '{field}' names \"{prop.Name}\" twice; the last one is kept.");
+                log.Warning($"{file}: field '{field}' names \"{Printable.Text(prop.Name, 64)}\" twice; the last one is kept.");
             }
-            if (TryConvert(prop.Value, valueType, file, $"{field}.{prop.Name}", out var v))
+            if (TryConvert(prop.Value, valueType, file, $"{field}.{Printable.Text(prop.Name, 64)}", out var v))
             {
                 named[prop.Name] = v;
             }
@@ -456,7 +496,7 @@ public sealed class RecordReader
     private static string Kind(JsonElement e) => e.ValueKind switch
     {
         JsonValueKind.String => $"the text \"{Short(e.GetString() ?? "")}\"",
-        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.Number => $"the number {Printable.Text(e.GetRawText(), 40)}",
         JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
         JsonValueKind.Array => "a list",
         JsonValueKind.Object => "an object",
@@ -464,7 +504,7 @@ public sealed class RecordReader
         _ => e.ValueKind.ToString(),
     };
 
-    private static string Short(string s) => s.Length <= 30 ? s : string.Concat(s.AsSpan(0, 30), "...");
+    private static string Short(string s) => Printable.Text(s, 30);
 
     private static string Describe(Type t) => t.Name;
 

@@ -21,23 +21,50 @@ public sealed class SaveSystem : NonPersistentSingleton<SaveSystem>, IApplicatio
     protected override void OnCreate()
     {
         base.OnCreate();
-        var prefs = World.Prefs;
         currentLevelsForEachGameType = [];
         foreach (var type in Enum.GetValues<LevelType>())
         {
-            currentLevelsForEachGameType.Add(Read(GameTypeKey(type)));
+            currentLevelsForEachGameType.Add(Read(GameTypeKey(type)) ?? 1);
         }
-        currentLevel = Read(PlayerPrefConstants.CURRENT_LEVEL_KEY);
+        string overallKey = PlayerPrefConstants.CURRENT_LEVEL_KEY;
+        string playedKey = GameTypeKey(LevelType.LevelType_1);
+        int? overall = Read(overallKey);
+        int? played = Read(playedKey);
+        // The two keys are two records of the same progress: where one was lost, the other, if the file holds it,
+        // still says how far the player came, and both go on from there (a win writes them together).
+        if (overall is null && played is not null && World.Prefs.HasKey(playedKey))
+        {
+            World.Log.WarningOnce($"SaveSystem.fallback.{overallKey}", $"SaveSystem: the saved \"{overallKey}\" cannot be used; the level is taken from \"{playedKey}\" ({played}).");
+            overall = played;
+        }
+        else if (played is null && overall is not null && World.Prefs.HasKey(overallKey))
+        {
+            World.Log.WarningOnce($"SaveSystem.fallback.{playedKey}", $"SaveSystem: the saved \"{playedKey}\" cannot be used; the level is taken from \"{overallKey}\" ({overall}).");
+            played = overall;
+        }
+        currentLevelsForEachGameType[(int)LevelType.LevelType_1] = played ?? 1;
+        overall ??= 1;
+        currentLevel = overall.Value;
         MomentStream.Of(World).Raise(new ProgressSaved(currentLevel));
     }
 
-    private int Read(string key)
+    /// <summary>
+    /// A saved level number; 1 for a key that is not there (a first run), none for one that is there but cannot be
+    /// used: a value the file could not give, a key lost from a damaged file, or a level below the first.
+    /// </summary>
+    private int? Read(string key)
     {
-        int value = World.Prefs.GetInt(key, 1);
+        var prefs = World.Prefs;
+        if (!prefs.HasKey(key))
+        {
+            return prefs.UnreadableKeys.Contains(key) || prefs.WasDamaged ? null : 1;
+        }
+        int value = prefs.GetInt(key, 1);
         if (value < 1)
         {
-            // Only a hand-edited or damaged file holds this; the number is played as it stands and raised by wins.
-            World.Log.WarningOnce($"SaveSystem.below-first.{key}", $"SaveSystem: the saved \"{key}\" is {value}, below the first level (1).");
+            // Only a hand-edited or damaged file holds this; level 1 is played, never "Level -5".
+            World.Log.WarningOnce($"SaveSystem.below-first.{key}", $"SaveSystem: the saved \"{key}\" is {value}, below the first level (1); it is not used.");
+            return null;
         }
         return value;
     }

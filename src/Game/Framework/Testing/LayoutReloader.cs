@@ -87,14 +87,8 @@ public sealed class LayoutReloader : Component, IFrame
 
     private string? ReadText()
     {
-        try
-        {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // The editor may hold it for a moment while it writes; the next look reads it.
-            return null;
-        }
+        // The editor may hold it for a moment while it writes; the next look reads it. A pipe or a huge file in its
+        // place is never read (the load names it).
+        return RecordReader.TryReadText(path, out var text, out _) ? text : null;
     }
 }

@@ -23,6 +23,17 @@ public sealed class TestControlBehaviour : Component, IFrame, IEditorValueChange
         {
             return;
         }
+        // Like a real win, N ends a level once: not again after a win (the press's own or the run's), nor once the
+        // level is ending some other way; and the run cannot win it a second time after.
+        var game = World.FindFirst<GameManager>();
+        if (LevelManager.Instance is { levelCompleted: true } || game is { IsLevelEnding: true })
+        {
+            return;
+        }
+        if (game != null)
+        {
+            game.isFinished = true;
+        }
         if (LevelManager.Instance != null)
         {
             hub.LevelCompleted(LevelManager.Instance.levelType);

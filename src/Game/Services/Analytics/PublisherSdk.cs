@@ -73,7 +73,7 @@ public sealed class PublisherSdk : IPublisherSdk
     {
         try
         {
-            File.AppendAllText(file, Line(report, clock.GetUtcNow()) + "\n", Utf8);
+            world.Data.AppendAllText(file, Line(report, clock.GetUtcNow()) + "\n", Utf8);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

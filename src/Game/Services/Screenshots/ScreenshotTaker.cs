@@ -19,6 +19,7 @@ public sealed class ScreenshotTaker : Component, IFirstFrame, IFrame
     private bool takeScreenshotOnNextFrame;
     private bool runInProgress;
     private int ssCount = 1;
+    private bool toldReadOnly;
 
     public Key ssKey = Key.Escape;
     public List<Vector2> Resolutions = [];
@@ -52,6 +53,16 @@ public sealed class ScreenshotTaker : Component, IFirstFrame, IFrame
     {
         if (!World.Input.KeyDown(ssKey))
         {
+            return;
+        }
+        if (World.Data.ReadOnly)
+        {
+            // A replay plays a recorded Escape again; the pictures of this folder are the player's, not the replay's.
+            if (!toldReadOnly)
+            {
+                toldReadOnly = true;
+                World.Log.Info("Screenshots: this run writes nothing to the data folder, so no screenshots are taken.");
+            }
             return;
         }
         if (!OpenFolders())
@@ -115,7 +126,15 @@ public sealed class ScreenshotTaker : Component, IFirstFrame, IFrame
             TakeScreenShot((int)r.X, (int)r.Y);
             yield return BetweenShots;
         }
-        ssCount++;
+        if (ssCount == int.MaxValue)
+        {
+            // Past the largest number a wrap would name the next pictures "-2147483648.png"; the last number is kept.
+            World.Log.WarningOnce("Screenshots.counter-full", $"Screenshots: the counter has reached {int.MaxValue}; later screenshots replace those of that number.");
+        }
+        else
+        {
+            ssCount++;
+        }
         World.Prefs.SetInt(CounterKey, ssCount);
         // Written through at once: a counter lost with a crash or a killed process would make the next run
         // number its files from the old value again and replace the pictures already taken.
