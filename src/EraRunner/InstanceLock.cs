@@ -33,6 +33,10 @@ internal sealed class InstanceLock : IDisposable
     /// <summary>Said (as information) when the folder was made again and its lock taken again.</summary>
     public event Action<string>? Retaken;
 
+    /// <summary>Takes the folder's lock, as below, for a caller to whom a link out of the folder is one more problem.</summary>
+    public static InstanceLock? Take(string dataDir, out bool heldElsewhere, out string? problem)
+        => Take(dataDir, out heldElsewhere, out problem, out _);
+
     /// <summary>
     /// Takes the folder's lock. None with <paramref name="heldElsewhere"/> true if another game holds it; none with
     /// <paramref name="problem"/> set if the lock file cannot be made at all (the saves will say what the disk thinks),
