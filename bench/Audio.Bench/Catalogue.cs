@@ -16,7 +16,7 @@ internal static class Catalogue
     /// <summary>Sounds that must cut through the music: the plates' and the pads'.</summary>
     public static readonly string[] MustCut = [GameSounds.Plate, GameSounds.SpeedPad];
 
-    public const double PhoneLossCeiling = 8;
+    public const double PhoneLossCeiling = 6;
     public const double BandMargin = 3;
 
     public static void Print(IReadOnlyList<(string Name, AudioClip Clip)> sounds, IReadOnlyList<(string Name, AudioClip Clip)> loops, MixerSettings mixer)
