@@ -16,7 +16,8 @@ namespace EraRunner.Engine.Desktop;
 /// the play area follows the window size → the <see cref="FrameLoop"/> reads the input for the next step, runs the
 /// steps that real time has made due, and calls back to draw: cameras with a render target draw into it, the
 /// cameras of the screen draw in depth order, then the screen canvases → the picture is shown → the loop waits as
-/// the pacing asks (vsync, the target frame rate, resting and background rates). Escape does not close the window.
+/// the pacing asks (vsync, the target frame rate, resting and background rates). Escape does not close the window. A
+/// close request is kept from the poll that saw it to the next frame's start, whatever was polled in between.
 /// </para>
 /// <para>
 /// The game sees a play area of the reference size (1080 × 1920) whatever the window's size: pointer positions
@@ -48,6 +49,7 @@ public sealed class DesktopWindow : IDisposable
     private EngineImage? captured;
     private bool disposed;
     private bool worldFrameShown;
+    private bool closeAsked;
 
     public DesktopWindow(World world, DesktopWindowOptions? options = null)
     {
@@ -205,7 +207,7 @@ public sealed class DesktopWindow : IDisposable
     {
         // The loop waits for the next frame itself; Raylib's own wait would busy-loop part of the time.
         Raylib.SetTargetFPS(0);
-        // Escape is the game's screenshot key; only the window's close button ends the application.
+        // Escape is the game's (pause and back); only the window's close button ends the application.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
     }
@@ -334,19 +336,53 @@ public sealed class DesktopWindow : IDisposable
         {
             return false;
         }
-        if (Raylib.WindowShouldClose())
+        if (CloseAsked())
         {
             Close();
             return false;
         }
         UpdatePlayArea();
         fixedClock?.Advance(options.FixedFrameTime!.Value);
-        if (!Loop.RunFrame(host))
+        if (!Loop.RunFrame(host) || CloseAsked())
         {
             Close();
             return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// True once the window was lost under the game (destroyed from outside, or its display gone): nothing may ask
+    /// the window anything any more, its place included.
+    /// </summary>
+    public bool WindowLost { get; private set; }
+
+    /// <summary>Whether the display reported an error since the frame began: what the window says now may be wrong.</summary>
+    public bool DisplayTroubled => WindowLost || DisplayLoss.ErrorsSeen;
+
+    /// <summary>
+    /// Whether the window was asked to close (its close button, the window manager's close, Alt+F4) or destroyed.
+    /// The window's library forgets a close request at its next poll of events, and a resting window polls many
+    /// times a frame, so every poll hands the request on to <see cref="closeAsked"/>, which keeps it.
+    /// </summary>
+    private bool CloseAsked()
+    {
+        NoteCloseRequest();
+        if (!closeAsked && DisplayLoss.TakeErrors() > 0 && DisplayLoss.OwnWindowGone())
+        {
+            WindowLost = true;
+            closeAsked = true;
+            World.Log.Info("The game's window was destroyed from outside; the game quits and saves.");
+        }
+        return closeAsked;
+    }
+
+    private void NoteCloseRequest()
+    {
+        if (!WindowLost && Raylib.WindowShouldClose())
+        {
+            closeAsked = true;
+        }
     }
 
     /// <summary>Runs frames until the window is closed or the game quits.</summary>
@@ -406,6 +442,7 @@ public sealed class DesktopWindow : IDisposable
 
     private void OnDisplayLost()
     {
+        WindowLost = true;
         World.Log.Warning("The connection to the display was lost; the game quits and saves.");
         Close();
     }
@@ -418,6 +455,11 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     private bool Draw(FrameView view = FrameView.Live, bool exact = false)
     {
+        if (WindowLost)
+        {
+            // A window destroyed under the game cannot be drawn into; the quit follows at once.
+            return true;
+        }
         renderer.ResetFrameStats();
         var rendering = World.Rendering;
         rendering.GetCamerasInDrawOrder(cameras);
@@ -511,6 +553,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.EndDrawing();
         // Showing the picture also took in the input events that came meanwhile.
         Input.Polled();
+        NoteCloseRequest();
         if (!worldFrameShown)
         {
             worldFrameShown = true;
@@ -706,8 +749,9 @@ public sealed class DesktopWindow : IDisposable
                 clock.WaitUntil(Math.Min(time, clock.Now + ListenInterval));
                 Raylib.PollInputEvents();
                 window.Input.Polled();
+                window.NoteCloseRequest();
                 window.Input.Read(input);
-                if (input.Presses != presses || window.Input.ShellActed || Raylib.WindowShouldClose())
+                if (input.Presses != presses || window.Input.ShellActed || window.closeAsked || DisplayLoss.ErrorsSeen)
                 {
                     return;
                 }

@@ -64,6 +64,7 @@ internal sealed unsafe class RawButtons : IDisposable
             var eventMask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = mask };
             XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1);
             XFlush(display);
+            DisplayLoss.IgnoreErrorsOf(display);
             return new RawButtons(display, opcode);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)

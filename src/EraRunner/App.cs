@@ -9,7 +9,7 @@ namespace EraRunner;
 /// <summary>
 /// The boot: arguments → data folder → world → the game's scenes → a window (or none) → the application's quit.
 /// Exit codes: 0 done, 1 the run could not go on (no window, a file that cannot be written, another game on the
-/// data folder), 2 bad arguments, 130 and 143 ended by SIGINT and SIGTERM after the quit steps ran.
+/// data folder), 2 bad arguments, 129, 130 and 143 ended by SIGHUP, SIGINT and SIGTERM after the quit steps ran.
 /// </summary>
 public static class App
 {

@@ -37,11 +37,13 @@ internal sealed class EraRunnerHooks : IGameHooks
         window.Loop.Input.Finger.Options = new FingerOptions
         {
             WidthsPerSecond = look.keySteerWidthsPerSecond,
+            LaneWidthsPerSecond = look.keyLaneWidthsPerSecond,
             Home = new System.Numerics.Vector2(look.fingerHomeX, look.fingerHomeY),
             EdgeMargin = look.fingerEdgeMargin,
         };
         // A person plays: leaving the window pauses; the bot and a replay play on whoever looks.
         var shell = new Shell.PlayerShell(world, look, pausesOnFocusLoss: !options.Autoplay && options.Replay is null, window.Loop, options.Dev);
+        shell.Window = window;
         shell.PlaceWindow();
         window.Shell = shell;
         return shell;

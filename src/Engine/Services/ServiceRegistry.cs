@@ -27,6 +27,18 @@ public sealed class ServiceRegistry
         }
     }
 
+    /// <summary>Takes the service of type T away, if it is <paramref name="service"/>: a later one put in its place stays.</summary>
+    public void Remove<T>(T service) where T : class
+    {
+        lock (gate)
+        {
+            if (services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service))
+            {
+                services.Remove(typeof(T));
+            }
+        }
+    }
+
     /// <summary>The service of type T, installing <paramref name="create"/>'s result first if there is none yet.</summary>
     public T GetOrAdd<T>(Func<T> create) where T : class
     {

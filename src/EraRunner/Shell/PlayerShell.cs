@@ -21,9 +21,10 @@ namespace EraRunner.Shell;
 /// The player's shell around the game in a window: pause (P, Pause, a gamepad's Start, leaving the window) with its
 /// panel, the settings panel (from the pause panel and from the start canvas), full screen (F11, Alt+Enter), the
 /// window's size and place kept in the preferences, the title with the level, and the note that screenshots were
-/// saved. Its panels live in a small world of their own, drawn with the game's widgets on top of the play area and
-/// never in a captured picture; while one is open the game gets no input and runs no step. Back in a panel is
-/// Backspace or a gamepad's B, since Escape is the screenshot key.
+/// saved (and where). Its panels live in a small world of their own, drawn with the game's widgets on top of the play
+/// area and never in a captured picture; while one is open the game gets no input and runs no step. Escape is the
+/// desktop's pause and back: in play it pauses, in a panel it goes back, on the pause panel it resumes (Backspace and
+/// a gamepad's B go back too). A changed setting is written to disk within a second, not only at the quit.
 /// </summary>
 internal sealed class PlayerShell : IWindowShell, IDisposable
 {
@@ -61,6 +62,9 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private bool startShows;
     private bool screenshotsSaved;
     private int placeCheck;
+    private readonly SettingsSaver saver;
+    private string noteWords = "";
+    private UiText? noteLabel;
 
     public PlayerShell(World game, ShellConfig look, bool pausesOnFocusLoss, FrameLoop? loop = null, bool dev = false)
     {
@@ -88,6 +92,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         string on = Words("on"), off = Words("off");
         settingsPanel = new Menu(Words("settingsTitle"),
         [
+            Volume(Words("master"), () => game.Audio.MasterVolume, v => game.Audio.MasterVolume = v),
             Volume(Words("music"), () => game.Audio.MusicVolume, v => game.Audio.MusicVolume = v),
             Volume(Words("effects"), () => game.Audio.EffectsVolume, v => game.Audio.EffectsVolume = v),
             Switch(Words("rumble"), on, off, () => settings.Rumble, v => settings.Rumble = v),
@@ -124,6 +129,8 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         gear.SetActive(false);
         note = BuiltParts.Find(overlay, "Note", OverlayShown);
         note.SetActive(false);
+        noteLabel = note.FindChild("Label")?.GetComponent<UiText>();
+        noteWords = canvases.Text(OverlayFile, "screenshotSaved");
         fps = BuiltParts.Get<UiText>(BuiltParts.Find(overlay, "Fps", OverlayShown), OverlayShown);
         fps.Text = "";
         fpsWords = canvases.Text(OverlayFile, "fps");
@@ -141,6 +148,15 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             game.Log);
         settings.Changed += _ => InstallRumble();
         InstallRumble();
+        saver = new SettingsSaver(game.Prefs);
+        settings.Changed += _ => saver.Changed();
+        // After the quit steps saved the progress: the window's last place and any setting still waiting for its
+        // second go to disk too, whatever ended the game (the close button, a signal, a window or display lost).
+        game.Quitting += () =>
+        {
+            KeepPlace();
+            saver.Flush();
+        };
         if (dev)
         {
             // The developer's panels sit under the player's: a pause panel opened over the inspector takes the keys.
@@ -155,6 +171,12 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private Menu? confirmPanelRef;
 
     public GameSettings Settings => settings;
+
+    /// <summary>The window the shell runs in; once it is lost under the game, nothing asks it for its place.</summary>
+    public DesktopWindow? Window { get; set; }
+
+    /// <summary>Writes the changed settings to disk, at most once a second.</summary>
+    internal SettingsSaver Saver => saver;
 
     /// <summary>The panel on top, if any is open.</summary>
     public Menu? Top => open.Count == 0 ? null : open[^1];
@@ -215,7 +237,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     public bool OwnsKey(KeyboardKey key)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        return key is KeyboardKey.P or KeyboardKey.Pause or KeyboardKey.F11 or KeyboardKey.F1 or KeyboardKey.F9
+        return key is KeyboardKey.P or KeyboardKey.Pause or KeyboardKey.Escape or KeyboardKey.F11 or KeyboardKey.F1 or KeyboardKey.F9
             || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter)
             || (gearFocused && key is KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space or KeyboardKey.Up);
     }
@@ -229,7 +251,12 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             SetFullscreen(!IsFullscreen);
         }
         bool pauseKey = input.WentDown(KeyboardKey.P) || input.WentDown(KeyboardKey.Pause) || PadWentDown(GamepadButton.MiddleRight);
-        if (pauseKey)
+        saver.Tick(window.Loop.Clock.Now);
+        if (input.WentDown(KeyboardKey.Escape))
+        {
+            Escape();
+        }
+        else if (pauseKey)
         {
             if (open.Count > 0)
             {
@@ -315,6 +342,26 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         inspector.Show(!inspector.IsOpen);
         gear.SetActive(false);
         pressToGame = false;
+    }
+
+    /// <summary>
+    /// Escape, as on every desktop: the inspector closes first; in play (or on the start and end screens) the game
+    /// pauses; in a panel it goes back, which on the pause panel resumes.
+    /// </summary>
+    public void Escape()
+    {
+        if (open.Count > 0)
+        {
+            open[^1].Back?.Invoke();
+        }
+        else if (inspector is { IsOpen: true })
+        {
+            ToggleInspector();
+        }
+        else
+        {
+            Pause();
+        }
     }
 
     public void Pause()
@@ -427,6 +474,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         {
             set(v / 100f);
             AudioSettings.Store(game);
+            saver.Changed();
         },
     };
 
@@ -457,11 +505,16 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
 
     private void KeepPlace()
     {
-        if (IsFullscreen || Raylib.IsWindowMinimized())
+        if (Window is { WindowLost: true } || IsFullscreen || Raylib.IsWindowMinimized())
         {
             return;
         }
         var p = Raylib.GetWindowPosition();
+        if (Window is { DisplayTroubled: true })
+        {
+            // The window may be gone under the game: the place it says is no place.
+            return;
+        }
         var place = new WindowPlace((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (settings.Window != place)
         {
@@ -632,6 +685,10 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         {
             screenshotsSaved = false;
             noteUntil = now + look.noteSeconds;
+            if (noteLabel is not null && NewestScreenshot() is { } file)
+            {
+                noteLabel.Text = noteWords.Replace("{path}", file, StringComparison.Ordinal);
+            }
         }
         note.SetActive(now < noteUntil);
         int level = savedLevel;
@@ -644,6 +701,25 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         {
             placeCheck = 0;
             KeepPlace();
+        }
+    }
+
+    /// <summary>The picture the screenshot tool wrote last, under the data folder's Screenshots: the one it just said it saved.</summary>
+    private string? NewestScreenshot()
+    {
+        try
+        {
+            var top = Path.Combine(game.Data.Path, "Screenshots");
+            if (!Directory.Exists(top))
+            {
+                return null;
+            }
+            var newest = new DirectoryInfo(top).EnumerateFiles("*.png", SearchOption.AllDirectories).MaxBy(f => f.LastWriteTimeUtc);
+            return newest?.FullName;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 
@@ -670,7 +746,6 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             VibrationService.Of(game).Device = null;
         }
         rumble.Dispose();
-        KeepPlace();
         ui.Dispose();
     }
 

@@ -65,6 +65,9 @@ public sealed class GameManager : Component, IFirstFrame, IFrame
     /// </summary>
     public TouchControlRunnerDrag? touchControl;
 
+    /// <summary>How far she moves sideways for a unit of the finger's movement in the steering camera's world.</summary>
+    public float DragSensitivity => dragSens;
+
     /// <summary>Whether a finger is down after an accepted press (for the autoplay bot and tests).</summary>
     public bool IsTouched => isTouched;
 

@@ -29,6 +29,9 @@ public sealed class LevelServiceContent
     /// <summary>The sizes that can be drawn, in file order.</summary>
     public IReadOnlyList<Vector2> Resolutions { get; private set; } = [];
 
+    /// <summary>The sizes of developer mode, in file order.</summary>
+    public IReadOnlyList<Vector2> DevResolutions { get; private set; } = [];
+
     /// <summary>The colour list of content/lists called <paramref name="name"/> ("JungleCurbColors"), read on first use; empty if it is not there.</summary>
     public ColorList Colours(string name)
     {
@@ -64,11 +67,12 @@ public sealed class LevelServiceContent
     private static LevelServiceContent Load(GameContent content, Log log)
     {
         var loaded = new LevelServiceContent { Screenshots = content.Read<ScreenshotSettings>(ScreenshotsFile), content = content, log = log };
-        loaded.Resolutions = CheckedSizes(loaded.Screenshots.Resolutions, log);
+        loaded.Resolutions = CheckedSizes(loaded.Screenshots.Resolutions, "Resolutions", log);
+        loaded.DevResolutions = CheckedSizes(loaded.Screenshots.devResolutions, "devResolutions", log);
         return loaded;
     }
 
-    private static List<Vector2> CheckedSizes(ScreenshotSize?[] sizes, Log log)
+    private static List<Vector2> CheckedSizes(ScreenshotSize?[] sizes, string field, Log log)
     {
         var file = GameContent.Shown(ScreenshotsFile);
         var usable = new List<Vector2>();
@@ -82,7 +86,7 @@ public sealed class LevelServiceContent
             }
             if (!Drawable(s.width) || !Drawable(s.height))
             {
-                log.Warning($"{file}: Resolutions[{i}] is {RecordReader.Invariant(s.width)} x {RecordReader.Invariant(s.height)}, but each side must be from 1 to {MaxScreenshotSide} pixels; it is left out.");
+                log.Warning($"{file}: {field}[{i}] is {RecordReader.Invariant(s.width)} x {RecordReader.Invariant(s.height)}, but each side must be from 1 to {MaxScreenshotSide} pixels; it is left out.");
                 continue;
             }
             usable.Add(new Vector2(s.width, s.height));

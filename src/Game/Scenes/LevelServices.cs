@@ -28,7 +28,8 @@ public static class LevelServices
 
         var screenshots = w.CreateObject<ScreenshotTaker>("ScreenshotTaker", services);
         screenshots.ssKey = data.Screenshots.ssKey;
-        screenshots.Resolutions = [.. data.Resolutions];
+        // The player's game writes the game's own picture; developer mode the store's sizes as well.
+        screenshots.Resolutions = [.. Framework.Testing.DeveloperMode.IsOn(w) ? data.DevResolutions : data.Resolutions];
 
         var rig = LookContent.Of(w).Rig;
         BuildTutorialHand(w, gm, rig.tutorial);

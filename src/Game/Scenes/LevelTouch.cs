@@ -16,6 +16,8 @@ public static class LevelTouch
         touchArea.PointerDown.Add(drag.TouchDown);
         touchArea.PointerUp.Add(gm.TouchUp);
         touchArea.PointerUp.Add(drag.TouchUp);
+        // A tap of a steering key takes her one lane, from door to door.
+        drag.SceneObject.AddComponent<EraRunner.Game.Input.KeyLanes>().gm = gm;
         return drag;
     }
 }

@@ -15,13 +15,13 @@ namespace EraRunner.Game.Tests.Services;
 /// <summary>The helpers and services as the real level scenes carry them.</summary>
 public sealed class LevelServicesTests
 {
-    private static TestWorld Boot(string scene, int level, bool startCanvasShown = false)
+    private static TestWorld Boot(string scene, int level, bool startCanvasShown = false, bool dev = true)
     {
         var t = new TestWorld();
         t.World.Prefs.SetInt("CURRENT_LEVEL", level);
         t.World.Prefs.SetInt("GAME_TYPE_0", level);
         // The test key below is a developer's: the scenes carry it in developer mode only.
-        EraRunner.Game.Framework.Testing.DeveloperMode.Set(t.World, true);
+        EraRunner.Game.Framework.Testing.DeveloperMode.Set(t.World, dev);
         new EraRunnerGame().RegisterScenes(t.World);
         if (startCanvasShown)
         {
@@ -146,16 +146,18 @@ public sealed class LevelServicesTests
         return list.items;
     }
 
-    [Fact]
-    public void The_level_reports_its_start_and_offers_screenshots_at_the_three_store_sizes_on_escape()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_level_reports_its_start_and_offers_screenshots_on_F12_the_game_picture_or_in_developer_mode_the_store_sizes(bool dev)
     {
-        using var t = Boot("Level_Jungle", 2);
+        using var t = Boot("Level_Jungle", 2, dev: dev);
         var sdk = Assert.IsType<PublisherSdk>(t.World.Services.Get<IPublisherSdk>());
         Assert.Equal([new PublisherReport(PublisherReportKind.LevelStarted, 2, 0, "Level_Jungle")], sdk.Reports);
         Assert.NotNull(AnalyticsManager.Instance);
         var taker = Assert.Single(t.World.FindAll<ScreenshotTaker>());
-        Assert.Equal(Key.Escape, taker.ssKey);
-        Assert.Equal([new Vector2(1080, 1920), new Vector2(1242, 2688), new Vector2(2048, 2732)], taker.Resolutions);
+        Assert.Equal(Key.F12, taker.ssKey);
+        Assert.Equal(dev ? [new Vector2(1080, 1920), new Vector2(1242, 2688), new Vector2(2048, 2732)] : [new Vector2(1080, 1920)], taker.Resolutions);
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public sealed class ShellConfig
     public const string Shown = "content/" + File;
 
     public float keySteerWidthsPerSecond = 0.9f;
+    public float keyLaneWidthsPerSecond = 2.5f;
     public float fingerHomeX = 0.5f;
     public float fingerHomeY = 0.6f;
     public float fingerEdgeMargin = 0.08f;
@@ -75,6 +76,7 @@ public sealed class ShellConfig
         ArgumentNullException.ThrowIfNull(log);
         var d = new ShellConfig();
         keySteerWidthsPerSecond = Hold(log, nameof(keySteerWidthsPerSecond), keySteerWidthsPerSecond, 0.05f, 10f, d.keySteerWidthsPerSecond);
+        keyLaneWidthsPerSecond = Hold(log, nameof(keyLaneWidthsPerSecond), keyLaneWidthsPerSecond, 0.05f, 20f, d.keyLaneWidthsPerSecond);
         fingerHomeX = Hold(log, nameof(fingerHomeX), fingerHomeX, 0.1f, 0.9f, d.fingerHomeX);
         fingerHomeY = Hold(log, nameof(fingerHomeY), fingerHomeY, 0.1f, 0.9f, d.fingerHomeY);
         fingerEdgeMargin = Hold(log, nameof(fingerEdgeMargin), fingerEdgeMargin, 0f, 0.4f, d.fingerEdgeMargin);
