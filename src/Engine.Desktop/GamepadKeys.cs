@@ -4,8 +4,9 @@ using EraRunner.Engine.Input;
 namespace EraRunner.Engine.Desktop;
 
 /// <summary>
-/// The first gamepad as the keys a keyboard player uses: the left stick and the d-pad steer as Left and Right (and
-/// move the focus as Up and Down), A is Enter (a tap), B is Backspace (back). Start is the shell's, not the game's.
+/// The first gamepad as the keys a keyboard player uses: the d-pad steers as Left and Right, lane to lane (and moves
+/// the focus as Up and Down, as the stick does), A is Enter (a tap), B is Backspace (back). Start is the shell's, not
+/// the game's. The left stick steers freely, at the speed it is pushed (<see cref="StickX"/>).
 /// </summary>
 internal static class GamepadKeys
 {
@@ -16,6 +17,9 @@ internal static class GamepadKeys
 
     public static readonly Key[] Keys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.Enter, Key.Backspace];
 
+    /// <summary>The left stick's sideways push, -1 to 1; 0 without a gamepad.</summary>
+    public static float StickX => Raylib.IsGamepadAvailable(Pad) ? Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX) : 0f;
+
     /// <summary>Whether the gamepad holds the engine key now.</summary>
     public static bool Holds(Key key)
     {
@@ -25,8 +29,8 @@ internal static class GamepadKeys
         }
         return key switch
         {
-            Key.Left => Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft) || Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX) < -StickThreshold,
-            Key.Right => Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight) || Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX) > StickThreshold,
+            Key.Left => Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft),
+            Key.Right => Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight),
             Key.Up => Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceUp) || Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY) < -StickThreshold,
             Key.Down => Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceDown) || Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY) > StickThreshold,
             Key.Enter => Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown),

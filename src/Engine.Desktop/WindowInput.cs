@@ -99,6 +99,7 @@ public sealed class WindowInput
             }
             if (ReadsKeys)
             {
+                window.Loop.Input.Finger.Stick = 0f;
                 foreach (var (_, engineKey) in KeyMap.All)
                 {
                     into.KeyUp(engineKey);
@@ -166,6 +167,7 @@ public sealed class WindowInput
                 into.KeyUp(engineKey);
             }
         }
+        window.Loop.Input.Finger.Stick = GamepadKeys.StickX;
         foreach (var engineKey in GamepadKeys.Keys)
         {
             bool held = GamepadKeys.Holds(engineKey);

@@ -120,6 +120,7 @@ public sealed class ProcessTests : IDisposable
     [Theory]
     [InlineData("TERM", 143)]
     [InlineData("INT", 130)]
+    [InlineData("HUP", 129)]
     public void A_signal_during_a_level_runs_the_quit_saves_and_exits_with_its_code(string signal, int exitCode)
     {
         if (!OperatingSystem.IsLinux())

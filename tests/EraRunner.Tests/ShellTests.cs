@@ -168,6 +168,68 @@ public sealed class ShellTests : IDisposable
     }
 
     [Fact]
+    public void Escape_pauses_play_goes_back_in_each_panel_and_resumes_on_the_pause_panel()
+    {
+        Boot(dev: false);
+        Start();
+        // (where Escape is pressed, the panel on top after it, whether the game stands still)
+        (string Where, Action Before, string? After, bool Paused)[] table =
+        [
+            ("play", () => { }, "PAUSED", true),
+            ("the pause panel", () => { }, null, false),
+            ("the settings, from the pause panel", () => { shell.Pause(); shell.Top!.Items.Single(i => i.Label == "SETTINGS").Activate(); }, "PAUSED", true),
+            ("the reset's question", () => { shell.Top!.Items.Single(i => i.Label == "SETTINGS").Activate(); shell.Top!.Items.Single(i => i.Label == "RESET PROGRESS").Activate(); }, "SETTINGS", true),
+            ("the settings, from the start screen", () => { shell.Resume(); shell.OpenSettingsFromStart(); }, null, false),
+        ];
+        foreach (var (where, before, after, paused) in table)
+        {
+            before();
+            shell.Escape();
+            Assert.True(after == shell.Top?.Title, $"Escape on {where}: {shell.Top?.Title ?? "no panel"} on top");
+            Assert.True(paused == world.Time.Paused, $"Escape on {where}: paused {world.Time.Paused}");
+        }
+        // Nothing was saved or reset on the way.
+        Assert.Equal("running", EraRunnerGame.Outcome(world));
+    }
+
+    [Fact]
+    public void A_changed_setting_goes_to_disk_at_once_then_at_most_once_a_second_and_what_waits_goes_at_the_quit()
+    {
+        Boot(dev: false);
+        var saver = shell.Saver;
+        var prefs = Path.Combine(folder, "preferences.json");
+        string Disk() => File.Exists(prefs) ? File.ReadAllText(prefs) : "";
+        var fps = new Func<string>(() => System.Text.Json.JsonDocument.Parse(Disk()).RootElement.TryGetProperty(GameSettings.ShowFpsKey, out var v) ? v.ToString() : "none");
+
+        shell.OpenSettingsFromStart();
+        var row = shell.Top!.Items.Single(i => i.Label == "SHOW FPS");
+        int writes = saver.Writes;
+        row.Adjust(1);
+        saver.Tick(10.0);
+        Assert.Equal("1", fps());
+        // Changes inside the second wait for it, and go together.
+        row.Adjust(-1);
+        saver.Tick(10.4);
+        Assert.Equal("1", fps());
+        shell.Top!.Items.Single(i => i.Label == "VOLUME").Adjust(-1);
+        saver.Tick(10.9);
+        Assert.Equal("1", fps());
+        saver.Tick(11.0);
+        Assert.Equal("0", fps());
+        Assert.Contains("\"SETTINGS_MASTER_VOLUME\"", Disk(), StringComparison.Ordinal);
+        Assert.Equal(writes + 2, saver.Writes);
+        // Nothing changed: nothing written.
+        saver.Tick(20.0);
+        Assert.Equal(writes + 2, saver.Writes);
+
+        // A change just before the quit is not lost to the second.
+        row.Adjust(1);
+        saver.Tick(20.5);
+        world.Quit();
+        Assert.Equal("1", fps());
+    }
+
+    [Fact]
     public void The_developer_inspector_lists_the_scene_shows_live_values_steps_once_and_fires_the_test_toggles()
     {
         Boot(dev: true);

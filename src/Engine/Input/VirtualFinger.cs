@@ -30,6 +30,15 @@ public sealed class VirtualFinger
     /// <summary>Whether the finger is down now; the real pointer waits while it is.</summary>
     public bool IsDown => down;
 
+    /// <summary>
+    /// A gamepad's stick, -1 (full left) to 1 (full right): it drags the finger at that share of the steady speed,
+    /// freely, lanes or none. Set by the window at each read; a replay's steps carry the pointer it made.
+    /// </summary>
+    public float Stick { get; set; }
+
+    // A stick at rest reads a little off the middle.
+    private const float StickDeadZone = 0.2f;
+
     /// <summary>Off, the finger stays up and ignores the keys (the autoplay bot or a replay holds the pointer).</summary>
     public bool Enabled { get; set; } = true;
 
@@ -66,7 +75,8 @@ public sealed class VirtualFinger
             Lift(state);
             return;
         }
-        if (world.Services.Get<ISteeringLanes>() is { HasLanes: true } lanes)
+        bool stick = MathF.Abs(Stick) > StickDeadZone && !SideHeld(1) && !SideHeld(-1);
+        if (world.Services.Get<ISteeringLanes>() is { HasLanes: true } lanes && (!stick || laneTarget is not null || sidesPressed.Count > 0))
         {
             StepLanes(state, world, tapped, lanes, home, width);
             sidesPressed.Clear();
@@ -80,7 +90,11 @@ public sealed class VirtualFinger
             Lift(state);
             return;
         }
-        int steer = (Held(Key.Right) || Held(Key.D) ? 1 : 0) - (Held(Key.Left) || Held(Key.A) ? 1 : 0);
+        float steer = (Held(Key.Right) || Held(Key.D) ? 1 : 0) - (Held(Key.Left) || Held(Key.A) ? 1 : 0);
+        if (steer == 0 && stick)
+        {
+            steer = Math.Clamp(Stick, -1f, 1f);
+        }
         if (!down)
         {
             // A real press holds the pointer: the keys wait for it to lift.

@@ -23,11 +23,11 @@ public sealed class SoundSessionTests
             }
             if (world.Time.FrameCount == 1800)
             {
-                state.PressKey(Key.Escape);
+                state.PressKey(Key.F12);
             }
             else if (world.Time.FrameCount == 1801)
             {
-                state.ReleaseKey(Key.Escape);
+                state.ReleaseKey(Key.F12);
             }
         }
     }

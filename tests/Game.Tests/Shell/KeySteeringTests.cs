@@ -3,7 +3,11 @@ using EraRunner.Game.Scenes;
 
 namespace EraRunner.Game.Tests.Shell;
 
-/// <summary>The keys and a gamepad steer through the pointer a finger uses, so they reach where the same drag does.</summary>
+/// <summary>
+/// The keys and a gamepad steer through the pointer a finger uses, so they reach where the same drag does. Here the
+/// scene's lanes are taken away, as in a scene without doors: the keys then drag at their steady speed (the lanes
+/// themselves: KeyLaneTests).
+/// </summary>
 public sealed class KeySteeringTests
 {
     private const int Start = 60;
@@ -15,6 +19,7 @@ public sealed class KeySteeringTests
         new EraRunnerGame().RegisterScenes(t.World);
         t.World.InputSource = input;
         t.World.Scenes.LoadNow("Level_Jungle");
+        t.World.Services.Remove<ISteeringLanes>(t.World.FindFirst<EraRunner.Game.Input.KeyLanes>()!);
         return t;
     }
 
@@ -31,7 +36,7 @@ public sealed class KeySteeringTests
     [InlineData(Key.D, 1)]
     [InlineData(Key.Left, -1)]
     [InlineData(Key.A, -1)]
-    public void A_held_steering_key_reaches_the_same_place_as_the_same_steady_drag(Key key, int direction)
+    public void Without_lanes_a_held_steering_key_reaches_the_same_place_as_the_same_steady_drag(Key key, int direction)
     {
         var keys = new InputHandOver();
         using var byKeys = Level(new ScriptedInput()
