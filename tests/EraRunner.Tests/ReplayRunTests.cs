@@ -58,9 +58,9 @@ public sealed class ReplayRunTests : IDisposable
     [Fact]
     public void A_replay_in_which_the_screenshot_key_was_pressed_writes_no_screenshot_and_makes_no_folder()
     {
-        // The recorded player pressed Escape (the screenshot key) twice; the folder holds the player's own pictures.
+        // The recorded player pressed F12 (the screenshot key) twice; the folder holds the player's own pictures.
         var good = Recorded.Value;
-        var pressed = Reencoded(good, r => WithStep(WithStep(r, 60, s => s with { Keys = [new KeyChange(Engine.Input.Key.Escape, true, true)] }), 61, s => s with { Keys = [new KeyChange(Engine.Input.Key.Escape, false, false)] }));
+        var pressed = Reencoded(good, r => WithStep(WithStep(r, 60, s => s with { Keys = [new KeyChange(Engine.Input.Key.F12, true, true)] }), 61, s => s with { Keys = [new KeyChange(Engine.Input.Key.F12, false, false)] }));
         File.WriteAllBytes(In("escape.replay"), pressed);
         string data = In("player");
         Directory.CreateDirectory(Path.Combine(data, "Screenshots", "1080x1920"));
