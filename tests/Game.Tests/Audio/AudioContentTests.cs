@@ -63,6 +63,28 @@ public sealed class AudioContentTests
         Assert.True(urgent.Seconds < calm.Seconds * 0.9);
     }
 
+    [Theory]
+    [InlineData("jungle")]
+    [InlineData("desert")]
+    [InlineData("volcano")]
+    [InlineData("ice")]
+    [InlineData("swamp")]
+    public void Every_tune_names_its_key_and_its_loop_holds_at_least_six_bars_of_its_own(string theme)
+    {
+        using var t = new TestWorld();
+        var score = new RecordReader(t.World.Log).Read<MusicScore>(Path.Combine(ContentAudio, "music", theme + ".json"), theme);
+        Assert.NotNull(MusicKey.Parse(score.key));
+        // A bar is what every calm track plays in it; a loop that keeps coming back to the same few tires the ear.
+        var rows = score.tracks.Where(k => !k.urgentOnly).Select(k => k.patterns.SelectMany(n =>
+            score.patterns.First(p => p.name == n).steps.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToArray()).ToList();
+        int bar = 4 * score.stepsPerBeat;
+        int bars = rows.Max(r => r.Length) / bar;
+        var distinct = Enumerable.Range(0, bars)
+            .Select(b => string.Join("|", rows.Select(r => string.Join(" ", Enumerable.Range(b * bar, bar).Select(i => r[i % r.Length])))))
+            .Distinct().Count();
+        Assert.True(distinct >= 6, $"{theme}: {distinct} distinct bars of {bars}");
+    }
+
     [Fact]
     public void A_door_that_adds_years_sounds_higher_than_one_that_takes_them()
     {
