@@ -8,8 +8,8 @@ namespace EraRunner.Window.Bench;
 /// <summary>
 /// One run that measures what the issue of drawing speed asks, each figure beside its reference from the same run:
 /// <list type="bullet">
-/// <item>the real level (<see cref="LevelScenario"/>) at low and high quality, and the same scenario built from a
-/// baseline's sources (<c>--baseline DLL</c>), each in a process of its own, rounds alternating;</item>
+/// <item>the real level (<see cref="LevelScenario"/>) at low and high quality, and the same scenario built against a
+/// baseline's build (<c>--baseline DLL</c>) at both qualities, each in a process of its own, rounds alternating;</item>
 /// <item>the start to the first frame: the game asked for one frame and a screenshot (process start to exit),
 /// against a bare Raylib-cs window that opens, draws one frame and closes.</item>
 /// </list>
@@ -39,16 +39,18 @@ internal static class Compare
         {
             ("ours low", self, ["level", "--quality", "low", "--frames", frames, "--warmup", warmup]),
             ("ours high", self, ["level", "--quality", "high", "--frames", frames, "--warmup", warmup]),
-            ("ours default", self, ["level", "--frames", frames, "--warmup", warmup]),
         };
         if (baseline is not null)
         {
-            configs.Add(("baseline", baseline, ["level", "--frames", frames, "--warmup", warmup]));
+            configs.Add(("base low", baseline, ["level", "--quality", "low", "--frames", frames, "--warmup", warmup]));
+            configs.Add(("base high", baseline, ["level", "--quality", "high", "--frames", frames, "--warmup", warmup]));
         }
         var results = configs.ToDictionary(c => c.Name, _ => new List<Dictionary<string, string>>());
         for (int round = 0; round < rounds; round++)
         {
-            foreach (var (name, dll, childArgs) in configs)
+            // Each round in another order too, so that neither side is always the one after the other's.
+            var order = round % 2 == 0 ? configs : Enumerable.Reverse(configs).ToList();
+            foreach (var (name, dll, childArgs) in order)
             {
                 var result = RunLevel(dll, childArgs);
                 if (result is null)
@@ -57,12 +59,13 @@ internal static class Compare
                     continue;
                 }
                 results[name].Add(result);
-                Console.WriteLine($"round {round + 1}: {name,-12} {result["fps"],7} fps, {result["draws"],5} {result["draws_kind"]}, {result["triangles"],7} triangles, {result["bytes_per_frame"]} B/frame ({result["quality"]}, {result["scene"]})");
+                Console.WriteLine($"round {round + 1}: {name,-10} {result["fps"],7} fps, p50 {result["frame_ms"]} p95 {result["p95_ms"]} p99 {result["p99_ms"]} worst {result["worst_ms"]} ms, {result["draws"],4} calls, {result["triangles"],6} triangles, {result["bytes_per_frame"]} B/frame, gen0/1/2 {result["gen0"]}/{result["gen1"]}/{result["gen2"]} ({result["quality"]}, {result["scene"]})");
             }
         }
 
         Console.WriteLine();
-        Console.WriteLine($"{"real level",-14} {"fps (median)",13} {"draw calls",11} {"triangles",10} {"B/frame",8}");
+        Console.WriteLine($"medians of {rounds} rounds; collections are the totals of all rounds");
+        Console.WriteLine($"{"real level",-10} {"fps",7} {"p50",6} {"p95",6} {"p99",6} {"worst",6} {"p99/p50",7} {"calls",6} {"triangles",9} {"B/frame",8} {"gen0/1/2",10}");
         var fps = new Dictionary<string, double>();
         foreach (var (name, _, _) in configs)
         {
@@ -71,18 +74,22 @@ internal static class Compare
             {
                 continue;
             }
-            fps[name] = Median(list.Select(r => Double(r["fps"])));
-            string draws = list[0]["draws_kind"] == "calls" ? Median(list.Select(r => Double(r["draws"]))).ToString("0", CultureInfo.InvariantCulture) : $"{Median(list.Select(r => Double(r["draws"]))):0} shapes";
-            string tris = Double(list[0]["triangles"]) < 0 ? "-" : Median(list.Select(r => Double(r["triangles"]))).ToString("0", CultureInfo.InvariantCulture);
-            Console.WriteLine($"{name,-14} {fps[name],13:0.0} {draws,11} {tris,10} {Median(list.Select(r => Double(r["bytes_per_frame"]))),8:0}");
+            double M(string key) => Median(list.Select(r => Double(r[key])));
+            int Sum(string key) => list.Sum(r => int.Parse(r[key], CultureInfo.InvariantCulture));
+            fps[name] = M("fps");
+            string gcs = $"{Sum("gen0")}/{Sum("gen1")}/{Sum("gen2")}";
+            Console.WriteLine($"{name,-10} {fps[name],7:0.0} {M("frame_ms"),6:0.0} {M("p95_ms"),6:0.0} {M("p99_ms"),6:0.0} {M("worst_ms"),6:0.0} {M("p99_ms") / M("frame_ms"),7:0.00} {M("draws"),6:0} {M("triangles"),9:0} {M("bytes_per_frame"),8:0} {gcs,10}");
         }
-        if (results["ours default"].Count > 0)
+        if (results["ours low"].Count > 0)
         {
-            Console.WriteLine($"default quality on this machine: {results["ours default"][0]["quality"]} (renderer {results["ours default"][0]["renderer"]})");
+            Console.WriteLine($"renderer {results["ours low"][0]["renderer"]}");
         }
-        if (fps.TryGetValue("baseline", out double baseFps) && baseFps > 0)
+        foreach (string q in new[] { "low", "high" })
         {
-            Console.WriteLine($"fps against the baseline: default {fps.GetValueOrDefault("ours default") / baseFps:0.00}x (target at least 3), high {fps.GetValueOrDefault("ours high") / baseFps:0.00}x (target at least 2)");
+            if (fps.TryGetValue("base " + q, out double baseFps) && baseFps > 0 && fps.TryGetValue("ours " + q, out double ourFps))
+            {
+                Console.WriteLine($"fps against the baseline at {q}: {ourFps / baseFps:0.00}x (target at least 2)");
+            }
         }
         if (results["ours high"].Count > 0)
         {

@@ -2,19 +2,18 @@ using System.Diagnostics;
 using System.Globalization;
 using EraRunner.Engine;
 using EraRunner.Engine.Desktop;
-using EraRunner.Game.Scenes;
-#if !BASELINE
 using EraRunner.Engine.Rendering;
+using EraRunner.Game.Scenes;
 using EraRunner.Game.Services.Analytics;
-#endif
 
 namespace EraRunner.Window.Bench;
 
 /// <summary>
 /// The real level in a window: the game's own scenes from the boot scene on, the autoplay bot at the pointer, a fixed
 /// 1/60 s step per drawn frame, unpaced. After the warm-up frames, every frame is timed on its own; the result is one
-/// line, "result key=value ...", which the comparing run reads. The same file is compiled against the baseline's
-/// sources (BASELINE defined), where the window knows no quality and counts only the shapes it drew.
+/// line, "result key=value ...", which the comparing run reads: the median frame and its spread (p50, p95, p99,
+/// worst), draw calls, triangles, bytes allocated per frame and the garbage collections of each generation that
+/// happened while the level was measured. The same file is compiled against the baseline's build (BASELINE defined).
 /// </summary>
 internal static class LevelScenario
 {
@@ -55,14 +54,12 @@ internal static class LevelScenario
             Height = 960,
             Resizable = false,
             FixedFrameTime = 1f / 60f,
-#if !BASELINE
             Quality = quality switch
             {
                 "low" => RenderQuality.Low,
                 "high" => RenderQuality.High,
                 _ => null,
             },
-#endif
         };
         using var window = new DesktopWindow(world, options);
         window.Input.ReadsPointer = false;
@@ -77,42 +74,37 @@ internal static class LevelScenario
         var draws = new int[frames];
         var triangles = new long[frames];
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
             window.RunFrame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-#if BASELINE
-            draws[i] = window.LastDrawnShapes;
-            triangles[i] = -1;
-#else
             draws[i] = window.LastFrameStats.DrawCalls;
             triangles[i] = window.LastFrameStats.Triangles;
-#endif
         }
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / frames;
+        gen0 = GC.CollectionCount(0) - gen0;
+        gen1 = GC.CollectionCount(1) - gen1;
+        gen2 = GC.CollectionCount(2) - gen2;
         Array.Sort(times);
         Array.Sort(draws);
         Array.Sort(triangles);
         double median = times[frames / 2];
-#if BASELINE
-        string used = "baseline";
-        string renderer = "?";
-        string drawsKind = "shapes";
-#else
         string used = window.Quality.ToString().ToLowerInvariant();
         string renderer = window.RendererName.Replace(' ', '_');
-        string drawsKind = "calls";
         Console.WriteLine($"scenery merges {window.LastFrameStats.SceneryMerges}, scenery version {world.Rendering.SceneryVersion}");
-#endif
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"result quality={used} fps={1000.0 / median:0.00} frame_ms={median:0.00} p95_ms={times[(int)(frames * 0.95)]:0.00} " +
-            $"draws={draws[frames / 2]} draws_max={draws[^1]} draws_kind={drawsKind} triangles={triangles[frames / 2]} triangles_max={triangles[^1]} " +
+            $"result quality={used} fps={1000.0 / median:0.00} frame_ms={median:0.00} p95_ms={Percentile(times, 0.95):0.00} " +
+            $"p99_ms={Percentile(times, 0.99):0.00} worst_ms={times[^1]:0.00} gen0={gen0} gen1={gen1} gen2={gen2} " +
+            $"draws={draws[frames / 2]} draws_max={draws[^1]} triangles={triangles[frames / 2]} triangles_max={triangles[^1]} " +
             $"bytes_per_frame={bytes} scene={world.Scenes.ActiveScene.Name} renderer={renderer}"));
         window.Close();
         return 0;
     }
+
+    private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
 
     private static int Arg(string[] args, string name, int fallback)
     {
