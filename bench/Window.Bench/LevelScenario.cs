@@ -23,6 +23,8 @@ internal static class LevelScenario
         int warmup = Arg(args, "--warmup", 120);
         int seed = Arg(args, "--seed", 1);
         string quality = ArgText(args, "--quality", "default");
+        string? scene = ArgText(args, "--scene", "") is { Length: > 0 } named ? named : null;
+        string? screenshot = ArgText(args, "--screenshot", "") is { Length: > 0 } file ? file : null;
         using var display = VirtualDisplay.Acquire(out string reason);
         if (display is null)
         {
@@ -33,7 +35,7 @@ internal static class LevelScenario
         Directory.CreateDirectory(data);
         try
         {
-            return Measure(frames, warmup, seed, quality, data);
+            return screenshot is not null ? Shoot(scene, frames, seed, quality, data, screenshot) : Measure(frames, warmup, seed, quality, data, scene);
         }
         finally
         {
@@ -41,9 +43,28 @@ internal static class LevelScenario
         }
     }
 
-    private static int Measure(int frames, int warmup, int seed, string quality, string data)
+    /// <summary>
+    /// A picture of a level (any theme's, straight from its scene, the bot playing) after a number of frames, the same
+    /// in both builds, to set beside each other.
+    /// </summary>
+    private static int Shoot(string? scene, int frames, int seed, string quality, string data, string file)
     {
         using var world = new World(new WorldOptions { Seed = seed, DataFolder = data });
+        using var window = Open(world, quality, scene);
+        var image = window.RunAndCapture(frames);
+        window.Close();
+        if (image is null)
+        {
+            Console.Error.WriteLine("the window closed before the screenshot");
+            return 1;
+        }
+        File.WriteAllBytes(file, image.EncodePng());
+        Console.WriteLine($"result screenshot={file} scene={world.Scenes.ActiveScene.Name}");
+        return 0;
+    }
+
+    private static DesktopWindow Open(World world, string quality, string? scene)
+    {
         var game = new EraRunnerGame();
         game.RegisterScenes(world);
         PublisherSdk.InstallWithReportFile(world);
@@ -61,10 +82,17 @@ internal static class LevelScenario
                 _ => null,
             },
         };
-        using var window = new DesktopWindow(world, options);
+        var window = new DesktopWindow(world, options);
         window.Input.ReadsPointer = false;
         window.Input.Next = EraRunnerGame.CreateAutoplay();
-        world.Scenes.LoadNow(EraRunnerGame.BootScene);
+        world.Scenes.LoadNow(scene ?? EraRunnerGame.BootScene);
+        return window;
+    }
+
+    private static int Measure(int frames, int warmup, int seed, string quality, string data, string? scene)
+    {
+        using var world = new World(new WorldOptions { Seed = seed, DataFolder = data });
+        using var window = Open(world, quality, scene);
         for (int i = 0; i < warmup; i++)
         {
             window.RunFrame();

@@ -81,6 +81,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public const float LowTolerance = 2f;
 
+    /// <summary>Quads around the horizon band: at the fog's end a segment spans a few pixels of its bumps.</summary>
+    private const int HorizonSegments = 180;
+
     /// <summary>Draw calls and mesh triangles since <see cref="ResetFrameStats"/> (the window resets them each frame).</summary>
     public FrameStats Stats => new(
         shapes.DrawCalls + scenery.DrawCalls + otherDraws,
@@ -134,6 +137,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = Vector3.Normalize(rendering.SunDirection.LengthSquared() > 0f ? rendering.SunDirection : -Vector3.UnitY);
         float fogStart = fog ? rendering.FogStart : 1e8f;
         float fogEnd = fog ? rendering.FogEnd : 2e8f;
+        viewInfo.SetFog(fog, fogStart, fogEnd);
         shader.SetScene(sun, Colours.ToVector3(rendering.SunColor), Colours.ToVector3(rendering.Ambient), Colours.ToVector3(rendering.FogColor), fogStart, fogEnd, eye);
         batchShaders.SetScene(viewProjection, sun, Colours.ToVector3(rendering.SunColor), Colours.ToVector3(rendering.Ambient), Colours.ToVector3(rendering.FogColor), fogStart, fogEnd, eye);
 
@@ -185,6 +189,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (skyPending)
         {
             DrawSkyBehind(width, height, projection, view);
+        }
+        // Over the sky, behind what is drawn, and in the depth buffer not at all: whatever the fog leaves visible
+        // far off (a label, say) still shows in front of it.
+        if (fog && rendering.Horizon is { } horizon)
+        {
+            DrawHorizon(horizon, eye, fogEnd, Colours.ToRaylib(rendering.FogColor));
         }
         Rlgl.DisableBackfaceCulling();
         var casters = rendering.ShadowCasters;
@@ -337,6 +347,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
+    /// <summary>
+    /// The horizon band: a ring around the eye just beyond the fog's end, in the fog's colour (what the scenery left
+    /// undrawn there would have shown), behind everything drawn so far and in front of the sky. The depth mask is off.
+    /// </summary>
+    private void DrawHorizon(HorizonBand band, Vector3 eye, float fogEnd, Color colour)
+    {
+        // Beyond the end by a little, so that every pixel of it is wholly fogged whatever rounding the shader does.
+        float radius = (fogEnd * 1.02f) + 1f;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, 255);
+        float x0 = eye.X + radius, z0 = eye.Z, top0 = band.TopAt(x0, z0);
+        for (int i = 1; i <= HorizonSegments; i++)
+        {
+            float a = i * MathF.Tau / HorizonSegments;
+            float x1 = eye.X + (radius * MathF.Cos(a)), z1 = eye.Z + (radius * MathF.Sin(a));
+            float top1 = band.TopAt(x1, z1);
+            Rlgl.Vertex3f(x0, band.Bottom, z0);
+            Rlgl.Vertex3f(x1, band.Bottom, z1);
+            Rlgl.Vertex3f(x1, top1, z1);
+            Rlgl.Vertex3f(x0, top0, z0);
+            (x0, z0, top0) = (x1, z1, top1);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        otherDraws++;
+        otherTriangles += HorizonSegments * 2;
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
     }
 
     private void Defer(ItemKind kind, int index, float distanceSquared)

@@ -31,8 +31,21 @@ internal sealed unsafe class SceneryBatches : IDisposable
 
     // Detail bands by distance from the eye to a group's bounds: each band merges its shapes as if seen from its
     // nearest distance (the first band from a few metres, closer than scenery stands to a camera above the ground).
-    private static readonly float[] BandStarts = [0f, 20f, 50f, 120f];
-    private static readonly float[] BandSeenFrom = [6f, 20f, 50f, 120f];
+    // Most of the scenery in view stands between 50 and 150 units away, so the bands are closest there.
+    private static readonly float[] BandStarts = [0f, 20f, 50f, 70f, 95f, 120f];
+    private static readonly float[] BandSeenFrom = [6f, 20f, 50f, 70f, 95f, 120f];
+
+    /// <summary>
+    /// The variant of a group wholly beyond the fog's end: only its shapes that rise above the horizon band (a far
+    /// peak against the sky), at the detail of the last band.
+    /// </summary>
+    private static readonly int FarBand = BandStarts.Length;
+
+    /// <summary>From this band on, a shape too small to see through the fog is left out of the merge.</summary>
+    private const int FirstSparseBand = 2;
+
+    /// <summary>A shape is left out where its radius, times what the fog leaves of it, covers less than this share of the tolerance.</summary>
+    private const float SparseShare = 0.5f;
 
     /// <summary>Bands merged in one frame where another band can stand in meanwhile; the rest wait for later frames.</summary>
     private const int RefinesPerFrame = 6;
@@ -57,6 +70,10 @@ internal sealed unsafe class SceneryBatches : IDisposable
     private readonly Vector4[] paletteParams = new Vector4[BatchShaders.PaletteSize];
     private float pixelsPerUnit;
     private float tolerance;
+    private float fogStart = float.NaN;
+    private float fogEnd = float.NaN;
+    private HorizonBand? horizon;
+    private ViewInfo? lastView;
     private bool started;
 
     public SceneryBatches(RenderingSystem rendering, BatchShaders shaders, Services.Log log)
@@ -164,13 +181,22 @@ internal sealed unsafe class SceneryBatches : IDisposable
     /// </summary>
     public void Draw(ViewInfo view, List<MeshRenderer> seeThrough)
     {
-        if (view.PixelsPerUnit > pixelsPerUnit * 1.25f || view.Tolerance != tolerance)
+        if (view.PixelsPerUnit > pixelsPerUnit * 1.25f || view.Tolerance != tolerance || view.FogStart != fogStart || view.FogEnd != fogEnd
+            || rendering.Horizon != horizon)
         {
-            // A sharper view (a larger screenshot) or another quality: every band is merged again as it is needed.
+            // A sharper view (a larger screenshot), another quality or another fog: every band is merged again as it
+            // is needed.
             pixelsPerUnit = Math.Max(pixelsPerUnit, view.PixelsPerUnit);
             tolerance = view.Tolerance;
+            fogStart = view.FogStart;
+            fogEnd = view.FogEnd;
+            horizon = rendering.Horizon;
             DropAllVariants();
         }
+        lastView = view;
+        // What lies wholly beyond the fog's end shows only the fog's colour: it is not drawn, but for what rises above
+        // the theme's horizon band, which stands in for the rest of its outline against the sky.
+        float hidden = view.FogEnd;
         // Near to far, the wide ground last: what is drawn first hides what lies behind it, whose pixels then
         // fail the depth test before they are shaded.
         visible.Clear();
@@ -189,7 +215,16 @@ internal sealed unsafe class SceneryBatches : IDisposable
                 continue;
             }
             float distance = view.DistanceTo(whole.Bounds);
-            if (distance >= LeafRange)
+            if (distance >= hidden)
+            {
+                if (!FarDrawsNothing(whole))
+                {
+                    visible.Add((distance, whole));
+                }
+                continue;
+            }
+            // A far block is drawn whole, unless the fog's end cuts it: then its leaves in front of the end alone.
+            if (distance >= LeafRange && (float.IsPositiveInfinity(hidden) || view.FurthestDistanceTo(whole.Bounds) <= hidden))
             {
                 visible.Add((distance, whole));
                 continue;
@@ -203,7 +238,11 @@ internal sealed unsafe class SceneryBatches : IDisposable
                 leaf.RefreshBounds();
                 if (!leaf.Empty && view.BoxVisible(leaf.Bounds))
                 {
-                    visible.Add((view.DistanceTo(leaf.Bounds), leaf));
+                    float d = view.DistanceTo(leaf.Bounds);
+                    if (d < hidden || !FarDrawsNothing(leaf))
+                    {
+                        visible.Add((d, leaf));
+                    }
                 }
             }
         }
@@ -217,8 +256,8 @@ internal sealed unsafe class SceneryBatches : IDisposable
         int refines = 0;
         foreach (var (distance, group) in visible)
         {
-            int band = ReferenceEquals(group, wide) ? 0 : BandOf(distance);
-            if (!Prepare(group, view, seeThrough))
+            int band = ReferenceEquals(group, wide) ? 0 : distance >= hidden ? FarBand : BandOf(distance);
+            if (!Prepare(group, view, band == FarBand ? null : seeThrough))
             {
                 continue;
             }
@@ -276,7 +315,7 @@ internal sealed unsafe class SceneryBatches : IDisposable
     /// Brings a group up to date, puts its see-through shapes in view aside, and says whether it has opaque shapes
     /// in view to draw.
     /// </summary>
-    private bool Prepare(Group group, ViewInfo view, List<MeshRenderer> seeThrough)
+    private bool Prepare(Group group, ViewInfo view, List<MeshRenderer>? seeThrough)
     {
         if (group.Dirty)
         {
@@ -289,8 +328,9 @@ internal sealed unsafe class SceneryBatches : IDisposable
         {
             return false;
         }
-        foreach (var r in group.SeeThrough)
+        for (int i = 0; seeThrough is not null && i < group.SeeThrough.Count; i++)
         {
+            var r = group.SeeThrough[i];
             var m = r.SceneObject.LocalToWorld;
             if (view.SphereVisible(Vector3.Transform(r.Mesh.LocalBounds.Center, m), ViewInfo.BoundingRadius(r.Mesh, m)))
             {
@@ -339,6 +379,10 @@ internal sealed unsafe class SceneryBatches : IDisposable
         {
             var mesh = r.Mesh;
             var m = r.SceneObject.LocalToWorld;
+            if (Unseen(mesh, m, group, band) || (band == FarBand && WorldBox(mesh, m).Max.Y <= FarTop))
+            {
+                continue;
+            }
             var g = mesh.GetDetail(DetailFor(mesh, m, group, band));
             if (g.VertexCount > ushort.MaxValue + 1)
             {
@@ -416,9 +460,32 @@ internal sealed unsafe class SceneryBatches : IDisposable
             // Shapes this wide are seen from anywhere, their near side from close by.
             return mesh.DetailFor(radius * pixelsPerUnit / Math.Max(BandSeenFrom[0], 1f), tolerance);
         }
-        float pixels = radius * pixelsPerUnit / BandSeenFrom[band];
+        // Through the fog a shape's edges show with only part of their contrast, so they may stray further.
+        float pixels = radius * pixelsPerUnit / SeenFrom(band) * Clear(band);
         return mesh.DetailFor(pixels, tolerance);
     }
+
+    /// <summary>Above this height a shape beyond the fog's end shows against the sky, over the horizon band.</summary>
+    private float FarTop => horizon is { } h ? h.Top + h.Rise : float.NegativeInfinity;
+
+    /// <summary>True when the group's far variant is known to be empty: none of it rises above the horizon band.</summary>
+    private bool FarDrawsNothing(Group group) => group.Bounds.Max.Y <= FarTop;
+
+    private float SeenFrom(int band) => band == FarBand ? Math.Max(fogEnd, BandSeenFrom[^1]) : BandSeenFrom[band];
+
+    /// <summary>A shape far off that would cover too few pixels, through the fog, to be seen.</summary>
+    private bool Unseen(EngineMesh mesh, in Matrix4x4 m, Group group, int band)
+    {
+        if (group.Wide || band < FirstSparseBand)
+        {
+            return false;
+        }
+        float pixels = ViewInfo.OutlineRadius(mesh, m) * pixelsPerUnit / SeenFrom(band) * Clear(band);
+        return pixels < tolerance * SparseShare;
+    }
+
+    /// <summary>What the fog leaves of a shape's contrast in a band; a far shape stands out against the sky in full.</summary>
+    private float Clear(int band) => band == FarBand ? 1f : lastView?.ClearAt(BandSeenFrom[band]) ?? 1f;
 
     private void DropAllVariants()
     {
@@ -485,7 +552,7 @@ internal sealed unsafe class SceneryBatches : IDisposable
 
         public readonly List<MeshRenderer> SeeThrough = [];
 
-        public readonly Variant?[] Variants = new Variant?[BandStarts.Length];
+        public readonly Variant?[] Variants = new Variant?[BandStarts.Length + 1];
 
         public Aabb Bounds;
 
@@ -544,10 +611,11 @@ internal sealed unsafe class SceneryBatches : IDisposable
 
         public Variant? AnyVariant(int band)
         {
-            // The nearest band in detail that is ready: coarser first, the finer ones cost more to draw.
+            // The nearest band in detail that is ready: coarser first, the finer ones cost more to draw. The far
+            // variant lacks shapes, so it stands in for no other.
             for (int d = 1; d < Variants.Length; d++)
             {
-                if (band + d < Variants.Length && Variants[band + d] is { } coarser)
+                if (band + d < FarBand && Variants[band + d] is { } coarser)
                 {
                     return coarser;
                 }

@@ -22,6 +22,32 @@ internal sealed class ViewInfo
     /// <summary>How far a drawn outline may stray from the true round shape, in pixels.</summary>
     public float Tolerance { get; private set; }
 
+    /// <summary>Where the fog begins, from the eye; infinity without fog.</summary>
+    public float FogStart { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>Where the fog hides everything: whatever lies wholly beyond shows only the fog's colour.</summary>
+    public float FogEnd { get; private set; } = float.PositiveInfinity;
+
+    public void SetFog(bool enabled, float start, float end)
+    {
+        FogStart = enabled ? start : float.PositiveInfinity;
+        FogEnd = enabled ? Math.Max(start, end) : float.PositiveInfinity;
+    }
+
+    /// <summary>
+    /// How much of a shape's own colour still shows through the fog at <paramref name="distance"/>: 1 before the fog,
+    /// 0 beyond its end (the same curve as the shaders').
+    /// </summary>
+    public float ClearAt(float distance)
+    {
+        if (!(distance > FogStart))
+        {
+            return 1f;
+        }
+        float t = Math.Clamp((distance - FogStart) / Math.Max(FogEnd - FogStart, 0.001f), 0f, 1f);
+        return 1f - (t * t * (3f - (2f * t)));
+    }
+
     public void Set(Matrix4x4 viewProjection, Vector3 eye, float pixelsPerUnit, bool orthographic, float tolerance)
     {
         Eye = eye;
@@ -78,6 +104,16 @@ internal sealed class ViewInfo
             }
         }
         return true;
+    }
+
+    /// <summary>Distance from the eye to the furthest corner of the box.</summary>
+    public float FurthestDistanceTo(in Aabb box)
+    {
+        var far = new Vector3(
+            MathF.Abs(box.Min.X - Eye.X) > MathF.Abs(box.Max.X - Eye.X) ? box.Min.X : box.Max.X,
+            MathF.Abs(box.Min.Y - Eye.Y) > MathF.Abs(box.Max.Y - Eye.Y) ? box.Min.Y : box.Max.Y,
+            MathF.Abs(box.Min.Z - Eye.Z) > MathF.Abs(box.Max.Z - Eye.Z) ? box.Min.Z : box.Max.Z);
+        return Vector3.Distance(far, Eye);
     }
 
     /// <summary>Distance from the eye to the nearest point of the box (0 inside it).</summary>

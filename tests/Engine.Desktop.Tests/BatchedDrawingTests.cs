@@ -183,6 +183,48 @@ public sealed class BatchedDrawingTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Scenery_wholly_in_the_fog_is_left_out_but_for_what_rises_above_the_horizon_band_which_shows_in_the_fog_colour()
+    {
+        if (!TestDisplay.Available(output))
+        {
+            return;
+        }
+        using var world = TestWorlds.Create();
+        var camera = AddCamera(world, new Vector3(0, 2, 0), new Vector3(0, 2, 1));
+        camera.FarClip = 200f;
+        var rendering = world.Rendering;
+        rendering.FogEnabled = true;
+        rendering.FogStart = 10f;
+        rendering.FogEnd = 20f;
+        rendering.FogColor = new Colour(0.8f, 0.6f, 0.2f);
+        var grey = new Material("Grey", new Colour(0.5f, 0.5f, 0.5f));
+        var scenery = world.CreateObject("Scenery");
+        scenery.IsStatic = true;
+        // A wall of low boxes far beyond the fog's end, across the view, and one tall tower among them.
+        for (int x = -100; x < 100; x++)
+        {
+            AddShape(world, scenery, new Vector3(x + 0.5f, 0.5f, 60f), grey);
+        }
+        var tower = AddShape(world, scenery, new Vector3(0, 10f, 62f), grey);
+        tower.SceneObject.LocalScale = new Vector3(8f, 20f, 2f);
+        using var window = Open(world);
+
+        Capture(world, camera, window);
+        long everything = window.LastFrameStats.Triangles;
+        rendering.Horizon = new HorizonBand(Top: 1.5f, Rise: 0f, Spacing: 10f, Bottom: -1f);
+        var image = Capture(world, camera, window);
+        long banded = window.LastFrameStats.Triangles;
+
+        // At least the fifty boxes of the wall straight ahead are gone, though the band itself has triangles.
+        Assert.True(everything - banded >= 50 * 12, $"with the band {banded} triangles are drawn, without {everything}");
+        // Eye level shows the band, where the wall stood, and the tower above it; the top of the view shows the
+        // background, and both wall and tower show only the fog's colour, as before.
+        AssertColour(image, 10, 34, rendering.FogColor);
+        AssertColour(image, 32, 20, rendering.FogColor);
+        AssertColour(image, 10, 2, Background);
+    }
+
+    [Fact]
     public void Without_a_chosen_quality_the_window_takes_the_default_of_its_renderer()
     {
         if (!TestDisplay.Available(output))

@@ -15,6 +15,12 @@ public sealed class Mesh
 
     private readonly MeshGeometry?[] details;
 
+    /// <summary>
+    /// For a custom mesh with coarser levels: how far each level's outline strays from the full shape, as a share of
+    /// the shape's radius (0 for the full level).
+    /// </summary>
+    private readonly float[]? customErrors;
+
     private Mesh(string name, PrimitiveShape shape, float ringRadius, float tubeRadius, MeshGeometry? geometry)
     {
         Name = name;
@@ -23,6 +29,25 @@ public sealed class Mesh
         TubeRadius = tubeRadius;
         details = new MeshGeometry?[shape is PrimitiveShape.Custom or PrimitiveShape.Box or PrimitiveShape.Plane ? 1 : LevelSegments.Length];
         details[0] = geometry;
+    }
+
+    private Mesh(string name, MeshGeometry geometry, ReadOnlySpan<(MeshGeometry Geometry, float Error)> coarser)
+    {
+        Name = name;
+        Shape = PrimitiveShape.Custom;
+        details = new MeshGeometry?[1 + coarser.Length];
+        customErrors = new float[1 + coarser.Length];
+        details[0] = geometry;
+        for (int i = 0; i < coarser.Length; i++)
+        {
+            ArgumentNullException.ThrowIfNull(coarser[i].Geometry);
+            if (!(coarser[i].Error > customErrors[i]))
+            {
+                throw new ArgumentException($"the mesh '{name}': each coarser level must stray further than the one before ({coarser[i].Error} after {customErrors[i]})", nameof(coarser));
+            }
+            details[i + 1] = coarser[i].Geometry;
+            customErrors[i + 1] = coarser[i].Error;
+        }
     }
 
     public static Mesh Box { get; } = new("Box", PrimitiveShape.Box, 0, 0, null);
@@ -57,7 +82,7 @@ public sealed class Mesh
     /// <summary>The box around the shape at full detail; coarser levels stay inside it.</summary>
     public Aabb LocalBounds => Geometry.Bounds;
 
-    /// <summary>How many detail levels the shape has: one for boxes, planes and custom meshes.</summary>
+    /// <summary>How many detail levels the shape has: one for boxes, planes and custom meshes made without coarser levels.</summary>
     public int DetailLevels => details.Length;
 
     /// <summary>The triangles at detail <paramref name="level"/> (0 is full, higher is coarser; clamped), built on first use.</summary>
@@ -87,6 +112,17 @@ public sealed class Mesh
         if (radiusPixels <= 0f)
         {
             return details.Length - 1;
+        }
+        if (customErrors is not null)
+        {
+            for (int level = details.Length - 1; level > 0; level--)
+            {
+                if (customErrors[level] * radiusPixels <= tolerancePixels)
+                {
+                    return level;
+                }
+            }
+            return 0;
         }
         float needed = MathF.PI * MathF.Sqrt(radiusPixels / (2f * Math.Max(tolerancePixels, 1e-3f)));
         for (int level = details.Length - 1; level > 0; level--)
@@ -128,6 +164,17 @@ public sealed class Mesh
     {
         ArgumentNullException.ThrowIfNull(geometry);
         return new Mesh(name, PrimitiveShape.Custom, 0, 0, geometry);
+    }
+
+    /// <summary>
+    /// A custom mesh with coarser stand-ins for when it is small on screen, each with how far its outline strays from
+    /// the full shape as a share of the shape's radius (growing from level to level): a level is drawn when that
+    /// share of the radius on screen is within the drawing's tolerance.
+    /// </summary>
+    public static Mesh FromGeometry(string name, MeshGeometry geometry, params ReadOnlySpan<(MeshGeometry Geometry, float Error)> coarser)
+    {
+        ArgumentNullException.ThrowIfNull(geometry);
+        return coarser.Length == 0 ? FromGeometry(name, geometry) : new Mesh(name, geometry, coarser);
     }
 
     public override string ToString() => Name;

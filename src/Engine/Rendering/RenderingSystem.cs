@@ -179,6 +179,12 @@ public sealed class RenderingSystem
     /// <summary>Distance from the camera where the fog hides everything.</summary>
     public float FogEnd { get; set; } = 160f;
 
+    /// <summary>
+    /// The outline of the far scenery against the sky, drawn in the fog's colour just beyond the fog's end, where the
+    /// scenery itself is not drawn (it would show only the fog's colour). None draws no band.
+    /// </summary>
+    public HorizonBand? Horizon { get; set; }
+
     // ----- the window's side -----
 
     /// <summary>Read-back and release of render targets; the window installs its own, headless runs keep the blank one.</summary>

@@ -86,6 +86,10 @@ public sealed class LookChecks(LookContent look, Log log)
         {
             Warn($"{file}: fogEnd ({RecordReader.Invariant(theme.fogEnd)}) must lie beyond fogStart ({RecordReader.Invariant(theme.fogStart)}).");
         }
+        if (theme.horizon is { } h && (!(h.spacing > 0f) || !(h.rise >= 0f) || !(h.bottom < h.top)))
+        {
+            Warn($"{file}: the horizon band needs a spacing above 0 (it is {RecordReader.Invariant(h.spacing)}), a rise of 0 or more ({RecordReader.Invariant(h.rise)}) and its bottom below its top ({RecordReader.Invariant(h.bottom)}, {RecordReader.Invariant(h.top)}).");
+        }
         Parts(file, theme.scenery, "scenery", new HashSet<string>(SceneryNumbers, StringComparer.Ordinal), [], strictSlots: true);
     }
 

@@ -65,6 +65,20 @@ public sealed class RenderModelTests
         Assert.Equal(0, Mesh.Box.DetailFor(radiusPixels, tolerance));
     }
 
+    [Theory]
+    [InlineData(100f, 2f, 0)]
+    [InlineData(30f, 2f, 1)]
+    [InlineData(15f, 2f, 2)]
+    [InlineData(0f, 2f, 2)]
+    public void A_custom_mesh_with_stand_ins_takes_the_coarsest_whose_share_of_the_radius_stays_within_the_tolerance(float radiusPixels, float tolerance, int level)
+    {
+        var full = GeometryBuilder.For(PrimitiveShape.Sphere, segments: 32);
+        var mesh = Mesh.FromGeometry("Stone", full, (GeometryBuilder.For(PrimitiveShape.Sphere, segments: 12), 0.05f), (GeometryBuilder.For(PrimitiveShape.Sphere, segments: 6), 0.12f));
+        Assert.Equal(3, mesh.DetailLevels);
+        Assert.Equal(level, mesh.DetailFor(radiusPixels, tolerance));
+        Assert.Throws<ArgumentException>(() => Mesh.FromGeometry("Bad", full, (full, 0.2f), (full, 0.1f)));
+    }
+
     [Fact]
     public void Temporary_render_targets_are_reused_and_read_back_blank_without_a_window()
     {

@@ -9,7 +9,10 @@ namespace EraRunner.Game.Figures.Props;
 public static class PropMeshes
 {
     private static readonly Lazy<Mesh> SawBladeMesh = new(() => Mesh.FromGeometry("SawBlade", SawBladeGeometry(14, 0.40f, 0.5f, 0.08f)));
-    private static readonly Lazy<Mesh> LeafMesh = new(() => Mesh.FromGeometry("Leaf", LeafGeometry()));
+    // Far away a leaf needs neither its edges (0.04 thick) nor its smooth outline: the coarser stand-ins (16 and 12
+    // triangles, against 48) keep its outline to a twentieth of its half length, then a tenth.
+    private static readonly Lazy<Mesh> LeafMesh = new(() => Mesh.FromGeometry("Leaf", LeafGeometry(6, edges: true),
+        (LeafGeometry(4, edges: false), 0.05f), (LeafGeometry(3, edges: false), 0.1f)));
     private static readonly Lazy<Mesh> BlasterBodyMesh = new(() => Mesh.FromGeometry("BlasterBody", BlasterBodyGeometry()));
 
     /// <summary>
@@ -28,7 +31,7 @@ public static class PropMeshes
     public static Mesh BlasterBody => BlasterBodyMesh.Value;
 
     /// <summary>A star-shaped outline (seen from +x, points as (y, z)) extruded along x, centred on the origin.</summary>
-    internal static MeshGeometry PrismX(ReadOnlySpan<Vector2> outline, float thickness)
+    internal static MeshGeometry PrismX(ReadOnlySpan<Vector2> outline, float thickness, bool edges = true)
     {
         var kit = new Kit();
         float h = thickness * 0.5f;
@@ -45,7 +48,7 @@ public static class PropMeshes
                 kit.Triangle(centre, new Vector3(side * h, a.X, a.Y), new Vector3(side * h, b.X, b.Y), normal);
             }
         }
-        for (int i = 0; i < n; i++)
+        for (int i = 0; edges && i < n; i++)
         {
             var a = outline[i];
             var b = outline[(i + 1) % n];
@@ -97,19 +100,20 @@ public static class PropMeshes
         return PrismX(Centred(outline, new Vector2(0.02f, -0.22f)), 0.2f);
     }
 
-    private static MeshGeometry LeafGeometry()
+    private static MeshGeometry LeafGeometry(int half, bool edges)
     {
-        const int Half = 6;
-        var outline = new Vector2[Half * 2];
-        for (int i = 0; i < Half; i++)
+        var outline = new Vector2[half * 2];
+        for (int i = 0; i < half; i++)
         {
-            float t = (i + 0.5f) / Half;
+            // From a twelfth of the length to eleven twelfths whatever the number of points: a coarser outline
+            // reaches as far towards the tips as the full one (of 6), with fewer points between.
+            float t = (1f / 12f) + (i * (10f / 12f) / (half - 1));
             float w = 0.18f * MathF.Sin(t * MathF.PI) * (1.15f - (0.3f * t));
             outline[i] = new Vector2(w, t);
-            outline[(Half * 2) - 1 - i] = new Vector2(-w, t);
+            outline[(half * 2) - 1 - i] = new Vector2(-w, t);
         }
         // Built as a blade along z with its width in y, then turned flat so the leaf lies in xz.
-        var blade = PrismX(Centred(outline, new Vector2(0f, 0.5f)), 0.04f);
+        var blade = PrismX(Centred(outline, new Vector2(0f, 0.5f)), 0.04f, edges);
         var turned = new Vector3[blade.Positions.Length];
         var normals = new Vector3[blade.Normals.Length];
         for (int i = 0; i < turned.Length; i++)

@@ -40,6 +40,12 @@ public sealed class ThemeRecord
     /// <summary>Materials only this theme uses (its track's, its hills').</summary>
     public MaterialRecord?[] materials = [];
 
+    /// <summary>
+    /// The far scenery's outline against the sky, drawn in the fog's colour beyond the fog's end (where the scenery
+    /// itself is not drawn); none draws no band.
+    /// </summary>
+    public HorizonRecord? horizon;
+
     /// <summary>Scenery beside the track, built with the numbers fromZ, toZ, clear (no scenery nearer the centre line) and ground (the terrain's top).</summary>
     public PartRecord?[] scenery = [];
 }
