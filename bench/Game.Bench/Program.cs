@@ -65,16 +65,25 @@ double Chase(int dinos, int warmup, int frames, bool quiet)
     var player = gm.Player.GetComponent<PlayerScript>()!;
     // A spawn must never be a hitch: time the clones themselves.
     var spawnTimes = new List<double>();
+    // On a busy machine the wall clock also counts the time the thread waited for a core: its own CPU time does not.
+    var spawnCpu = new List<double>();
+    int spawnCollections = 0;
     while (gm.dinoList.Count < dinos)
     {
+        int gcs0 = GC.CollectionCount(0);
+        double cpu0 = ThreadCpu.Milliseconds();
         long s0 = Stopwatch.GetTimestamp();
         player.SpawnDino();
         spawnTimes.Add(Stopwatch.GetElapsedTime(s0).TotalMilliseconds);
+        spawnCpu.Add(ThreadCpu.Milliseconds() - cpu0);
+        spawnCollections += GC.CollectionCount(0) - gcs0;
     }
-    spawnTimes.Sort();
     if (!quiet)
     {
-        Console.WriteLine($"one spawn (a whole dinosaur cloned): median {spawnTimes[spawnTimes.Count / 2]:0.000} ms, max {spawnTimes[^1]:0.000} ms");
+        var slowest = spawnTimes.Select((t, i) => (t, i)).OrderByDescending(p => p.t).Take(3).Select(p => $"#{p.i + 1} {p.t:0.000} ms").ToList();
+        spawnTimes.Sort();
+        Console.WriteLine($"one spawn (a whole dinosaur cloned): median {spawnTimes[spawnTimes.Count / 2]:0.000} ms, max {spawnTimes[^1]:0.000} ms (slowest: {string.Join(", ", slowest)}); collections during the spawns: {spawnCollections}");
+        Console.WriteLine($"one spawn in the main thread's CPU time: median {spawnCpu.Order().ElementAt(spawnCpu.Count / 2):0.000} ms, max {spawnCpu.Max():0.000} ms (goal under 2)");
     }
     world.RunFrames(warmup, dt);
 
@@ -183,4 +192,29 @@ static void Moments()
     double ns = clock.Elapsed.TotalMilliseconds * 1e6 / raises;
     bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
     Console.WriteLine($"moments: {ns:0.0} ns per raise to 4 listeners, {bytes / (double)raises:0.###} bytes per raise ({bytes} bytes over {raises:N0}; heard {heard})");
+}
+
+/// <summary>The calling thread's own CPU time (Linux and macOS; elsewhere 0).</summary>
+internal static partial class ThreadCpu
+{
+    private const int ClockThreadCpuTime = 3;
+
+    public static double Milliseconds()
+    {
+        if (OperatingSystem.IsWindows() || ClockGetTime(ClockThreadCpuTime, out var t) != 0)
+        {
+            return 0;
+        }
+        return (t.Seconds * 1000.0) + (t.Nanoseconds / 1e6);
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
 }
