@@ -2,6 +2,7 @@ using _Reusable.Actions;
 using _Reusable.Enumeration;
 using EraRunner.Engine.Animation;
 using EraRunner.Game.Services.Audio;
+using EraRunner.Game.Services.Moments;
 
 namespace EraRunner.Game.Tests.Audio;
 
@@ -46,6 +47,66 @@ public sealed class SoundDirectorTests
         Assert.Equal(1, f.Gm.current_age);
         Assert.Single(f.Of(GameSounds.DoorGain));
         Assert.Single(f.Of(GameSounds.DoorLoss));
+    }
+
+    public static TheoryData<string, Action<MomentStream, SceneObject>, string[]> Moments => new()
+    {
+        { "speed pad", (m, o) => m.Raise(new SpeedPadTaken(o)), [GameSounds.SpeedPad] },
+        { "turret's plate", (m, o) => m.Raise(new HazardButtonPressed(HazardButton.Turret, o)), [GameSounds.Plate] },
+        { "saw's plate", (m, o) => m.Raise(new HazardButtonPressed(HazardButton.Saw, o)), [GameSounds.Plate] },
+        { "bar", (m, o) => m.Raise(new Stumbled(o)), [GameSounds.BarHit, GameSounds.Stumble] },
+        { "hurled", (m, o) => m.Raise(new DinosaurHit(o, HitBy.Bar)), [GameSounds.BarHit, GameSounds.DinoHurled] },
+        { "struck", (m, o) => m.Raise(new DinosaurHit(o, HitBy.Spear)), [GameSounds.DinoHit] },
+        { "sawn", (m, o) => m.Raise(new DinosaurKilled(o, KillCause.Saw)), [GameSounds.Saw, GameSounds.DinoDeath] },
+        { "shot dead", (m, o) => m.Raise(new DinosaurKilled(o, KillCause.Gun)), [GameSounds.DinoDeath] },
+        { "guard", (m, o) => m.Raise(new GuardEaten(o, o)), [GameSounds.GuardEaten] },
+        { "turret", (m, o) => m.Raise(new TurretFired(o, o)), [GameSounds.TurretShot] },
+        { "saw", (m, o) => m.Raise(new SawStarted(o)), [GameSounds.Saw] },
+        { "gun", (m, o) => m.Raise(new ShotFired(o, o)), [GameSounds.GunShot] },
+        { "sword", (m, o) => m.Raise(new WeaponThrown(WeaponKind.Sword, o)), [GameSounds.Throw] },
+        { "screen", (m, o) => m.Raise(new PanelShown(PanelKind.Fail)), [GameSounds.PanelOpen] },
+        { "button", (m, o) => m.Raise(new InterfaceButtonPressed(o)), [GameSounds.Button] },
+        { "picture", (m, o) => m.Raise(default(ScreenshotsSaved)), [GameSounds.Shutter] },
+        { "caught", (m, o) => m.Raise(new Caught(o, o.Position, OnFinalStretch: false)), [GameSounds.Caught] },
+        { "caught on the stretch", (m, o) => m.Raise(new Caught(o, o.Position, OnFinalStretch: true)), [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moments))]
+    public void Each_moment_on_the_stream_plays_its_sounds_in_the_step_it_is_raised(string moment, Action<MomentStream, SceneObject> raise, string[] sounds)
+    {
+        using var f = new SoundFixture();
+        f.T.Frames(2);
+        f.World.Audio.ClearRecord();
+        long step = f.World.Time.FrameCount;
+        raise(MomentStream.Of(f.World), f.Gm.Player);
+        f.T.Frames(1);
+        Assert.True(f.Played.All(p => p.Step == step), moment);
+        Assert.Equal(sounds, f.Played.Select(p => p.Name));
+    }
+
+    [Fact]
+    public void The_t_rex_is_heard_every_other_footfall_and_a_destroyed_director_hears_nothing_more()
+    {
+        using var f = new SoundFixture();
+        f.T.Frames(2);
+        var moments = MomentStream.Of(f.World);
+        for (int i = 0; i < 6; i++)
+        {
+            moments.Raise(new TRexStepped(f.Gm.Player));
+            f.T.Frames(10);
+        }
+        Assert.Equal(3, f.Of(GameSounds.TRexStep).Count);
+        Assert.All(f.Of(GameSounds.TRexStep), p => Assert.Equal(0.8f, p.Volume));
+
+        f.World.Destroy(f.Director.SceneObject);
+        f.T.Frames(1);
+        moments.Raise(new TRexStepped(f.Gm.Player));
+        moments.Raise(new TRexStepped(f.Gm.Player));
+        moments.Raise(new SpeedPadTaken(f.Gm.Player));
+        f.T.Frames(1);
+        Assert.Equal(3, f.Of(GameSounds.TRexStep).Count);
+        Assert.Empty(f.Of(GameSounds.SpeedPad));
     }
 
     [Fact]
@@ -111,9 +172,12 @@ public sealed class SoundDirectorTests
         f.T.Frames(2);
         Assert.Equal("jungle", f.World.Audio.Music);
         f.Play.Start();
+        // As the finish line does it: the final stretch begins, and its moment goes out.
         f.Gm.StartFinalGame();
+        MomentStream.Of(f.World).Raise(default(FinishLineCrossed));
         f.T.Frames(2);
         Assert.True(f.World.Audio.MusicUrgent);
+        Assert.Single(f.Of(GameSounds.Finish));
 
         GameFlowActions.Instance.LevelCompleted(LevelType.LevelType_1);
         long won = f.World.Time.FrameCount;
