@@ -265,6 +265,26 @@ public sealed class WindowManagerTests : IClassFixture<WindowManagerTests.Manage
     }
 
     [SkippableFact]
+    public void Tab_reaches_the_gear_of_the_start_screen_after_the_level_button_and_enter_opens_the_settings()
+    {
+        Skip.If(screen.Display is null, screen.Why);
+        Start();
+        // The level button, then the gear; Enter opens the settings, whose eighth row is SHOW FPS.
+        Keys("Tab", "Tab", "Return", "Down", "Down", "Down", "Down", "Down", "Down", "Down", "Return");
+        var until = DateTime.UtcNow.AddSeconds(3);
+        while (!(OnDisk().TryGetValue("SETTINGS_SHOW_FPS", out int fps) && fps == 1))
+        {
+            Assert.True(DateTime.UtcNow < until, "the settings did not open from the gear: " + File.ReadAllText(Preferences));
+            Thread.Sleep(100);
+        }
+        // The level did not start meanwhile: the keys went to the gear, not to the level button.
+        Assert.Equal(1, OnDisk().GetValueOrDefault("CURRENT_LEVEL", 1));
+        Keys("alt+F4");
+        SecondsToExit();
+        Assert.Equal(0, game!.ExitCode);
+    }
+
+    [SkippableFact]
     public void F12_after_a_pause_and_resume_by_escape_writes_one_picture_of_the_game_s_size()
     {
         Skip.If(screen.Display is null, screen.Why);

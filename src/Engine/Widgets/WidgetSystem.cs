@@ -217,6 +217,38 @@ public sealed class WidgetSystem
     /// <summary>Whether an element shows that takes the keyboard's Enter and Space.</summary>
     public bool HasFocus => Focused is not null;
 
+    /// <summary>Where the focus stands among the focusable elements that show (0 when none do).</summary>
+    public int FocusIndex
+    {
+        get
+        {
+            CollectFocusables();
+            return Math.Clamp(focusIndex, 0, Math.Max(0, focusables.Count - 1));
+        }
+    }
+
+    /// <summary>How many focusable elements show now.</summary>
+    public int FocusCount
+    {
+        get
+        {
+            CollectFocusables();
+            return focusables.Count;
+        }
+    }
+
+    /// <summary>
+    /// Whether the focus should be drawn: once a key moved or used it, until the next press of the pointer (a mouse
+    /// player sees no ring; a keyboard or gamepad player sees where Enter goes).
+    /// </summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>
+    /// Set by the host while its own interface (a window's button over the game) holds the keyboard's focus: the
+    /// game's focus is then not drawn. It changes nothing the keys do.
+    /// </summary>
+    public bool FocusElsewhere { get; set; }
+
     private void CollectFocusables()
     {
         focusables.Clear();
@@ -256,10 +288,15 @@ public sealed class WidgetSystem
     {
         bool activate = input.KeyDown(Key.Enter) || input.KeyDown(Key.Space);
         int move = (input.KeyDown(Key.Down) || input.KeyDown(Key.Tab) ? 1 : 0) - (input.KeyDown(Key.Up) ? 1 : 0);
+        if (input.PointerPressed)
+        {
+            FocusVisible = false;
+        }
         if (!activate && move == 0)
         {
             return;
         }
+        FocusVisible = true;
         CollectFocusables();
         if (focusables.Count == 0)
         {

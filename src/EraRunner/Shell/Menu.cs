@@ -170,6 +170,24 @@ public sealed class Menu
         return false;
     }
 
+    /// <summary>The mouse moved to a point without a press: the row under it takes the focus.</summary>
+    public void Hover(Vector2 point)
+    {
+        if (pressed is not null || dragging is not null)
+        {
+            return;
+        }
+        for (int i = 0; i < Items.Count; i++)
+        {
+            if (i != Focus && Items[i].Shown() && Items[i].Bounds.Contains(point))
+            {
+                Focus = i;
+                Refresh();
+                return;
+            }
+        }
+    }
+
     public void PointerMove(Vector2 point)
     {
         if (dragging is not null)

@@ -44,6 +44,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private readonly SceneObject gear;
     private readonly UiImage? gearFace;
     private readonly Engine.Mathematics.Colour? gearFocusOutline;
+    private readonly Engine.Mathematics.Colour gearHoverOutline;
     private readonly SceneObject note;
     private readonly UiText fps;
     private readonly string fpsWords;
@@ -51,6 +52,10 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private readonly StepGraph? graph;
     private readonly GamepadRumble rumble;
     private bool gearFocused;
+    private bool ownsForward;
+    private bool ownsBack;
+    private Vector2 lastMouse;
+    private Menu? hoverMenu;
     private bool pressToGame;
     private bool settingsFromStart;
     private double noteUntil = double.NegativeInfinity;
@@ -126,6 +131,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         BuiltParts.Get<UiRect>(gear, OverlayShown);
         gearFace = gear.FindChild("Face")?.GetComponent<UiImage>();
         gearFocusOutline = gearFace?.Outline;
+        gearHoverOutline = canvases.Colour("hover");
         gear.SetActive(false);
         note = BuiltParts.Find(overlay, "Note", OverlayShown);
         note.SetActive(false);
@@ -239,7 +245,9 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         return key is KeyboardKey.P or KeyboardKey.Pause or KeyboardKey.Escape or KeyboardKey.F11 or KeyboardKey.F1 or KeyboardKey.F9
             || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter)
-            || (gearFocused && key is KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space or KeyboardKey.Up);
+            || (gearFocused && key is KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space)
+            || (ownsForward && key is KeyboardKey.Tab or KeyboardKey.Down)
+            || (ownsBack && key is KeyboardKey.Up);
     }
 
     public bool ReadInput(DesktopWindow window)
@@ -378,6 +386,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             m.Show(false);
         }
         open.Clear();
+        hoverMenu = null;
         ApplyPause();
     }
 
@@ -395,6 +404,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private void Open(Menu menu)
     {
         gear.SetActive(false);
+        hoverMenu = null;
         if (open.Count > 0)
         {
             open[^1].Show(false);
@@ -556,6 +566,19 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             return;
         }
         var point = Pointer(window);
+        var mouse = Raylib.GetMousePosition();
+        if (!ReferenceEquals(hoverMenu, menu))
+        {
+            // Where the mouse rests when a panel opens is no choice of a row: only a move is.
+            hoverMenu = menu;
+            lastMouse = mouse;
+        }
+        if (mouse != lastMouse && Raylib.IsCursorOnScreen() && !Raylib.IsMouseButtonDown(MouseButton.Left) && window.PlayArea.Contains(mouse))
+        {
+            // The mouse moved over a row: the focus follows it, as a hover.
+            menu.Hover(point);
+        }
+        lastMouse = mouse;
         if (window.Input.TappedBetweenPolls && window.PlayArea.Contains(Raylib.GetMousePosition()))
         {
             // A tap too short for the window's own button state (a touchpad's) still presses the row.
@@ -644,34 +667,71 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         }
     }
 
+    /// <summary>
+    /// The start screen's gear: one more stop of the keys' focus after the game's own buttons (the level button, and
+    /// whatever else the start screen offers). Tab and Down go on from the game's last button to the gear and from the
+    /// gear back to the game's first (the key then passes to the game, whose focus wraps round); Up and Shift+Tab the
+    /// other way. While the gear has the focus the game's ring is not drawn, and Enter and Space are the gear's.
+    /// </summary>
     private bool DriveStartButton(DesktopWindow window)
     {
         bool shows = StartCanvasShows() && window.Input.ReadsPointer;
         gear.SetActive(shows);
+        ownsForward = ownsBack = false;
         if (!shows)
         {
             gearFocused = false;
+            game.Widgets.FocusElsewhere = false;
             return false;
         }
         var input = window.Input;
-        if (input.WentDown(KeyboardKey.Up) || PadWentDown(GamepadButton.LeftFaceUp))
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool forward = (input.WentDown(KeyboardKey.Tab) && !shift) || input.WentDown(KeyboardKey.Down) || PadWentDown(GamepadButton.LeftFaceDown);
+        bool back = (input.WentDown(KeyboardKey.Tab) && shift) || input.WentDown(KeyboardKey.Up) || PadWentDown(GamepadButton.LeftFaceUp);
+        var widgets = game.Widgets;
+        int count = widgets.FocusCount, index = widgets.FocusIndex;
+        if (gearFocused)
+        {
+            if (forward)
+            {
+                gearFocused = false;
+            }
+            else if (back)
+            {
+                gearFocused = false;
+                ownsBack = true;
+            }
+        }
+        else if (forward && (count == 0 || (index == count - 1 && widgets.FocusVisible)))
         {
             gearFocused = true;
+            ownsForward = true;
         }
-        else if (input.WentDown(KeyboardKey.Down) || PadWentDown(GamepadButton.LeftFaceDown))
+        else if (back && (count == 0 || index == 0))
         {
-            gearFocused = false;
+            gearFocused = true;
+            ownsBack = true;
         }
+        if (shift && input.WentDown(KeyboardKey.Tab))
+        {
+            // The game knows Tab only forward.
+            ownsForward = true;
+        }
+        widgets.FocusElsewhere = gearFocused;
+        var rect = gear.GetComponent<UiRect>()!;
+        var mouse = Raylib.GetMousePosition();
+        bool hovered = window.PlayArea.Contains(mouse) && rect.Contains(Pointer(window)) && !Raylib.IsMouseButtonDown(MouseButton.Left);
         if (gearFace is not null)
         {
-            gearFace.Outline = gearFocused ? gearFocusOutline : null;
+            gearFace.Outline = gearFocused ? gearFocusOutline : hovered ? gearHoverOutline : null;
         }
         bool activate = gearFocused && (input.WentDown(KeyboardKey.Enter) || input.WentDown(KeyboardKey.KpEnter) || input.WentDown(KeyboardKey.Space) || PadWentDown(GamepadButton.RightFaceDown));
-        bool clicked = (Raylib.IsMouseButtonPressed(MouseButton.Left) || input.TappedBetweenPolls) && window.PlayArea.Contains(Raylib.GetMousePosition()) && gear.GetComponent<UiRect>()!.Contains(Pointer(window));
+        bool clicked = (Raylib.IsMouseButtonPressed(MouseButton.Left) || input.TappedBetweenPolls) && window.PlayArea.Contains(mouse) && rect.Contains(Pointer(window));
         if (activate || clicked)
         {
             // The press opens the settings and goes no further: it is not the touch that starts the level.
             gearFocused = false;
+            widgets.FocusElsewhere = false;
             OpenSettingsFromStart();
             return true;
         }

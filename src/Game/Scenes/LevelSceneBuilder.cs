@@ -39,6 +39,7 @@ public static class LevelSceneBuilder
         LevelTouch.Add(w, gm, ui.TouchArea);
 
         var canvases = LevelCanvases.Build(w, gm, ui, rig.confetti);
+        LevelTouch.BindStartButton(canvases.StartCanvas, ui.TouchArea);
         LevelFeedback.Build(w, gm, ui, canvases, content.Feedback);
         LevelServices.Build(w, gm, content, look);
         // Last, so that it finds every button and panel of the interface; its tune is the theme's own.

@@ -20,4 +20,19 @@ public static class LevelTouch
         drag.SceneObject.AddComponent<EraRunner.Game.Input.KeyLanes>().gm = gm;
         return drag;
     }
+
+    /// <summary>
+    /// The start screen's level button starts the level as a tap on the screen does, for the keys that press it
+    /// (Enter or Space on its focus); the mouse's tap goes through it to the touch area as before.
+    /// </summary>
+    public static void BindStartButton(SceneObject startCanvas, PointerEvents touchArea)
+    {
+        ArgumentNullException.ThrowIfNull(startCanvas);
+        ArgumentNullException.ThrowIfNull(touchArea);
+        if (startCanvas.FindDescendant("LevelBadge")?.GetComponent<PointerEvents>() is { } button)
+        {
+            button.PointerDown.AddRange(touchArea.PointerDown);
+            button.PointerUp.AddRange(touchArea.PointerUp);
+        }
+    }
 }

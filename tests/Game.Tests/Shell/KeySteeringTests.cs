@@ -90,6 +90,32 @@ public sealed class KeySteeringTests
         Assert.False(t.World.FindFirst<GameManager>()!.game_Started);
     }
 
+    [Fact]
+    public void The_start_screen_s_level_button_takes_the_keys_focus_shows_its_ring_after_a_key_and_enter_starts_the_level()
+    {
+        var hand = new InputHandOver();
+        using var t = Level(hand);
+        t.Frames(30);
+        var gm = t.World.FindFirst<GameManager>()!;
+        var badge = t.World.FindFirst<_Reusable.UI.LevelCanvasManager>()!.levelStartCanvas.FindDescendant("LevelBadge")!;
+        var ring = badge.GetComponent<EraRunner.Game.Interface.FocusRing>()!;
+        Assert.Same(badge.GetComponent<Engine.Widgets.PointerEvents>(), t.World.Widgets.Focused);
+        // A mouse player sees no ring; the first Tab shows it, on the only button.
+        Assert.NotEqual(ring.focusColour, ring.face.Outline);
+        hand.KeyDown(Key.Tab);
+        hand.KeyUp(Key.Tab);
+        t.Frames(3);
+        Assert.True(t.World.Widgets.FocusVisible);
+        Assert.Equal(ring.focusColour, ring.face.Outline);
+        Assert.False(gm.game_Started);
+
+        hand.KeyDown(Key.Enter);
+        hand.KeyUp(Key.Enter);
+        t.Frames(3);
+        Assert.True(gm.game_Started);
+        Assert.Equal("running", EraRunnerGame.Outcome(t.World));
+    }
+
     /// <summary>Two sources one after the other, as the window's hand-over and a script would be.</summary>
     private sealed class Chain(IInputSource first, IInputSource second) : IInputSource
     {

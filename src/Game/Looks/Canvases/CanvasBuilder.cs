@@ -210,6 +210,14 @@ public sealed class CanvasBuilder
         if (part.button)
         {
             obj.AddComponent<ButtonFeel>();
+            // The face is the part's own image, or its child "Face" (a lip under it stays as it is).
+            if ((obj.FindChild("Face")?.GetComponent<UiImage>() ?? obj.GetComponent<UiImage>()) is { } face)
+            {
+                var ring = obj.AddComponent<FocusRing>();
+                ring.face = face;
+                ring.focusColour = Colour("focus");
+                ring.hoverColour = Colour("hover");
+            }
         }
         if (!part.active)
         {
