@@ -56,7 +56,8 @@ public sealed class ShellWindowTests(ITestOutputHelper output) : IDisposable
         shell.Pause();
         Run(0.3);
         var place = Raylib_cs.Raylib.GetWindowPosition();
-        FakeInput.PointAt((int)place.X + (Raylib_cs.Raylib.GetScreenWidth() / 2), (int)place.Y + (Raylib_cs.Raylib.GetScreenHeight() / 2));
+        // Over the window but off the panel's rows, whose focus would follow a hovering mouse.
+        FakeInput.PointAt((int)place.X + (Raylib_cs.Raylib.GetScreenWidth() / 2), (int)place.Y + 4);
         Run(0.2);
         var panel = shell.Top!;
         Assert.Equal(0, panel.Focus);
