@@ -185,6 +185,83 @@ public sealed class ProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_removed_under_a_running_game_is_made_again_and_locked_again()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var first = StartLongRun();
+        WaitForLevel(first);
+
+        Directory.Delete(folder, recursive: true);
+        // Its next save (the next level, won by the bot) makes the folder again, and takes its lock first.
+        var until = DateTime.UtcNow.AddSeconds(90);
+        while (!File.Exists(Preferences))
+        {
+            Assert.False(first.Process.HasExited, "the game ended: " + first.Printed);
+            Assert.True(DateTime.UtcNow < until, "the folder was not made again: " + first.Printed);
+            Thread.Sleep(50);
+        }
+
+        var (code, _, stderr) = CommandLineTests.Run(["--headless", "--seconds", "1", "--data-dir", folder]);
+        Assert.Equal(1, code);
+        Assert.Contains("another game is running on the data folder", stderr, StringComparison.Ordinal);
+        Assert.Contains("it is made again and this game holds it again", first.Printed, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_game_whose_folder_was_taken_over_by_another_stops_saving_and_says_so()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/flock"))
+        {
+            return;
+        }
+        var first = StartLongRun();
+        WaitForLevel(first);
+
+        // The folder removed and made again, and its lock taken by another holder before the game saves again.
+        Process? other = null;
+        for (int attempt = 0; other is null; attempt++)
+        {
+            Assert.True(attempt < 20, "the game kept winning the folder back first");
+            Directory.Delete(folder, recursive: true);
+            Directory.CreateDirectory(folder);
+            var holder = Process.Start("/usr/bin/flock", ["-n", Path.Combine(folder, "erarunner.lock"), "sleep", "120"]);
+            if (holder.WaitForExit(300))
+            {
+                holder.Dispose(); // the game took it again in between: once more
+                continue;
+            }
+            other = holder;
+        }
+        try
+        {
+            var until = DateTime.UtcNow.AddSeconds(90);
+            while (!first.Printed.Contains("Preferences are no longer saved", StringComparison.Ordinal))
+            {
+                Assert.False(first.Process.HasExited, "the game ended: " + first.Printed);
+                Assert.True(DateTime.UtcNow < until, "no word of the lost lock: " + first.Printed);
+                Thread.Sleep(50);
+            }
+            Assert.Contains("another game has made it again and holds it", first.Printed, StringComparison.Ordinal);
+
+            // It quits as ever, and still leaves the folder to the game that holds it.
+            Assert.Equal(0, Kill(first.Process.Id, "TERM"));
+            Assert.True(first.Process.WaitForExit(30_000));
+            first.Process.WaitForExit();
+            Assert.Equal(143, first.Process.ExitCode);
+            Assert.False(File.Exists(Preferences), "the game saved into a folder another one holds");
+        }
+        finally
+        {
+            other.Kill();
+            other.WaitForExit();
+            other.Dispose();
+        }
+    }
+
+    [Fact]
     public async Task Losing_the_display_runs_the_quit_and_saves_before_the_game_ends()
     {
         var xvfb = Environment.GetEnvironmentVariable("PATH")?.Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);

@@ -8,9 +8,9 @@ public sealed class TestWorld : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public TestWorld(string? dataDir = null, int seed = 1234)
+    public TestWorld(string? dataDir = null, int seed = 1234, bool writesData = true)
     {
-        World = TestWorlds.Create(new WorldOptions { Seed = seed, DataFolder = dataDir });
+        World = TestWorlds.Create(new WorldOptions { Seed = seed, DataFolder = dataDir, WritesData = writesData });
         World.Log.AddSink(Log);
         World.InputSource = Input;
     }

@@ -90,6 +90,53 @@ public sealed class LevelServicesTests
         Assert.False(hand.ActiveSelf);
     }
 
+    /// <summary>N ends a level once, like a real win: never a second time, nor after the run has won or lost it.</summary>
+    [Theory]
+    [InlineData("N pressed twice", 1)]
+    [InlineData("N held down over frames", 1)]
+    [InlineData("N after the run won", 0)]
+    [InlineData("N after she was caught", 0)]
+    public void The_test_key_ends_a_level_once_like_a_real_win(string kind, int completions)
+    {
+        using var t = Boot("Level_Jungle", 3);
+        t.Frames(2);
+        int completed = 0;
+        _Reusable.Actions.GameFlowActions.Instance.onLevelCompleted += _ => completed++;
+        var game = t.World.FindFirst<GameManager>()!;
+        switch (kind)
+        {
+            case "N pressed twice":
+                t.Input.Key(Key.N);
+                t.Frames(1);
+                t.Input.Key(Key.N);
+                t.Frames(1);
+                break;
+            case "N held down over frames":
+                for (int i = 0; i < 5; i++)
+                {
+                    t.Input.Key(Key.N);
+                    t.Frames(1);
+                }
+                break;
+            case "N after the run won":
+                game.isFinished = true;
+                t.Input.Key(Key.N);
+                t.Frames(1);
+                break;
+            default:
+                game.isFailed = true;
+                t.Input.Key(Key.N);
+                t.Frames(1);
+                break;
+        }
+        Assert.Equal(completions, completed);
+        Assert.Equal(3 + completions, t.World.Prefs.GetInt("CURRENT_LEVEL"));
+        Assert.Equal(3 + completions, t.World.Prefs.GetInt("GAME_TYPE_0"));
+        // The run's own victory, coming after, finds the level already won.
+        Assert.Equal(completions == 1 || kind == "N after the run won", game.isFinished);
+        Assert.Empty(t.Log.Errors);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

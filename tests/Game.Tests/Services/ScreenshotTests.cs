@@ -26,9 +26,9 @@ public sealed class ScreenshotTests : IDisposable
 
     private static readonly Colour Sky = new(0.2f, 0.6f, 1f);
 
-    private (TestWorld T, ScreenshotTaker Taker, Camera Camera) Scene(Vector2[] sizes, int? storedCounter = null, bool camera = true)
+    private (TestWorld T, ScreenshotTaker Taker, Camera Camera) Scene(Vector2[] sizes, int? storedCounter = null, bool camera = true, bool writesData = true)
     {
-        var t = new TestWorld(data.Path);
+        var t = new TestWorld(data.Path, writesData: writesData);
         if (storedCounter is int stored)
         {
             t.World.Prefs.SetInt("ssCount", stored);
@@ -128,6 +128,73 @@ public sealed class ScreenshotTests : IDisposable
         Assert.True(File.Exists(Shot("8x12", 7)));
         Assert.False(File.Exists(Shot("16x16", 1)));
         Assert.Equal(8, t.World.Prefs.GetInt("ssCount"));
+    }
+
+    public static TheoryData<string> Refused => ["the counter at its largest number", "a picture linked out of the data folder", "the folder linked out of the data folder", "a run that writes nothing (a replay)"];
+
+    /// <summary>
+    /// What a run must not do with its pictures: wrap the counter to "-2147483648.png", write through a link planted in
+    /// the folder, or write anything at all in a replay, which plays the player's recorded Escape again.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void The_counter_stops_at_its_largest_number_and_no_picture_is_written_where_it_must_not_be(string kind)
+    {
+        if (OperatingSystem.IsWindows() && kind.Contains("linked", StringComparison.Ordinal))
+        {
+            return;
+        }
+        using var elsewhere = new TempFolder();
+        string outsideFile = elsewhere.File("precious.txt");
+        File.WriteAllText(outsideFile, "the player's own");
+        int? counter = null;
+        switch (kind)
+        {
+            case "the counter at its largest number":
+                counter = int.MaxValue;
+                break;
+            case "a picture linked out of the data folder":
+                Directory.CreateDirectory(Path.Combine(data.Path, "Screenshots", "16x16"));
+                File.CreateSymbolicLink(Shot("16x16", 1), outsideFile);
+                break;
+            case "the folder linked out of the data folder":
+                Directory.CreateSymbolicLink(Path.Combine(data.Path, "Screenshots"), elsewhere.Path);
+                break;
+        }
+        bool writes = kind != "a run that writes nothing (a replay)";
+        var (t, taker, _) = Scene([new(16, 16)], counter, writesData: writes);
+        using var _ = t;
+        Frame(t);
+        Press(t);
+        Seconds(t, 0.3);
+        Press(t);
+        Seconds(t, 0.3);
+
+        Assert.False(taker.IsRunning);
+        Assert.Equal("the player's own", File.ReadAllText(outsideFile));
+        Assert.Equal(["precious.txt"], Directory.GetFileSystemEntries(elsewhere.Path).Select(Path.GetFileName));
+        switch (kind)
+        {
+            case "the counter at its largest number":
+                Assert.True(File.Exists(Shot("16x16", int.MaxValue)));
+                Assert.Equal(int.MaxValue, t.World.Prefs.GetInt("ssCount"));
+                Assert.Equal([$"{int.MaxValue}.png"], Directory.GetFiles(Path.Combine(data.Path, "Screenshots", "16x16")).Select(Path.GetFileName));
+                Assert.Contains("the counter has reached 2147483647", Assert.Single(t.Log.Warnings), StringComparison.Ordinal);
+                break;
+            case "a picture linked out of the data folder":
+                Assert.Contains(t.Log.Warnings, w => w.Contains("it leads out of the data folder through a symbolic link", StringComparison.Ordinal));
+                Assert.True(File.Exists(Shot("16x16", 2)));
+                break;
+            case "the folder linked out of the data folder":
+                Assert.Contains(t.Log.Warnings, w => w.Contains("cannot be created", StringComparison.Ordinal));
+                break;
+            default:
+                Assert.Equal(["Screenshots: this run writes nothing to the data folder, so no screenshots are taken."], t.Log.Infos.Where(i => i.StartsWith("Screenshots", StringComparison.Ordinal)));
+                Assert.Empty(Directory.GetFileSystemEntries(data.Path));
+                Assert.Empty(t.Log.Warnings);
+                break;
+        }
+        Assert.Empty(t.Log.Errors);
     }
 
     [Fact]
