@@ -7,7 +7,8 @@ namespace EraRunner.Game.Layouts;
 
 /// <summary>
 /// The designer's slips in a level layout, named when the game starts: an unknown theme, no track, things placed off
-/// the track or past its end. The layout is built as it stands all the same.
+/// the track or past its end. The layout is built as it stands all the same, but for a track with no finish line,
+/// which gets one at its end: a level must have an end to reach.
 /// </summary>
 public static class LayoutChecks
 {
@@ -164,6 +165,12 @@ public static class LayoutChecks
         if (t.finishZ > t.length)
         {
             log.Warning($"{file}: {where}.finishZ is {t.finishZ}, past the track's length {t.length}.");
+        }
+        else if (!(t.finishZ > 0f))
+        {
+            // With no finish line the run has no end to reach: the level could only ever be lost.
+            log.Warning($"{file}: {where}.finishZ is {t.finishZ}, so the track would have no finish line and its level could not be won; the finish is put at the track's end ({t.length}).");
+            t.finishZ = t.length;
         }
         if (t.cubes < 0)
         {

@@ -1,3 +1,5 @@
+using EraRunner.Game.Framework.Content;
+
 namespace EraRunner.Game.Layouts;
 
 /// <summary>
@@ -8,5 +10,6 @@ public sealed class LevelLayout
 {
     /// <summary>"jungle", "desert" or "volcano".</summary>
     public string theme = "jungle";
+    [Limit(MaxCount = 10, KeepPositions = true)]
     public TrackLayout[] levels = [];
 }

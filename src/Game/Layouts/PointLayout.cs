@@ -1,8 +1,12 @@
+using EraRunner.Game.Framework.Content;
+
 namespace EraRunner.Game.Layouts;
 
 public sealed class PointLayout
 {
+    [Limit(-ContentLimits.Farthest, ContentLimits.Farthest)]
     public float x;
+    [Limit(-ContentLimits.Farthest, ContentLimits.Farthest)]
     public float z;
     public string kind = "";
 }

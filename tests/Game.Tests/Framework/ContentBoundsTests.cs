@@ -69,11 +69,104 @@ public sealed class ContentBoundsTests
         ContentChecks.CheckLevel(level, log);
 
         Assert.Equal(20f, level.dinoSpeedMultiplier);
-        Assert.Equal(0f, level.dinoSpeedMultiplier_finalGame);
+        // Refused, it keeps what a missing one gets: 1, never a dinosaur speed factor of 0.
+        Assert.Equal(1f, level.dinoSpeedMultiplier_finalGame);
         Assert.Equal(100, level.finalGameDinoSpawnCount);
-        Assert.Contains(sink.Warnings, w => w.Contains("'dinoSpeedMultiplier_finalGame' is 1e39, beyond the largest number", StringComparison.Ordinal));
+        Assert.Contains(sink.Warnings, w => w.Contains("'dinoSpeedMultiplier_finalGame' is 1e39, beyond the largest number the game holds (3.4e38); it keeps 1.", StringComparison.Ordinal));
         Assert.Contains(sink.Warnings, w => w.Contains("'finalGameDinoSpawnCount' is 1000000, above its limit 100", StringComparison.Ordinal));
         Assert.All(ContentLimits.All, l => Assert.True(l.Limit.Max is not null || l.Limit.MaxCount is not null, $"{l.Record.Name}.{l.Field} has no upper bound"));
+    }
+
+    /// <summary>
+    /// Numbers that would leave a level that cannot be won or a game that never fires, steers or ends its speed-up,
+    /// and values that are not what their field holds: each is named with its file and field and held to a value
+    /// the game can play, a missing or refused one taking the field's declared default.
+    /// </summary>
+    public static TheoryData<string, string, string, string, object> Audited => new()
+    {
+        { "GameConfig", "fireRatePerSecond", "1e-30", "is 1E-30, below its limit 0.1; 0.1 is used", 0.1f },
+        { "GameConfig", "speedUpDurationSecond", "1e30", "is 1E+30, above its limit 60; 60 is used", 60f },
+        { "RunnerTouchConfig", "horizontalClampValue", "-5", "is -5, below its limit 0.5; 0.5 is used", 0.5f },
+        { "SwipeConfig", "dragDistanceThreshold", "-1", "is -1, below its limit 0; 0 is used", 0f },
+        { "FeedbackConfig", "warningColour", "{\"q\": 1}", "should be a colour (\"#RRGGBB\", [r, g, b, a] or {\"r\":..}) but holds an object", "FF3B30" },
+        { "FeedbackConfig", "warningColour", "{\"r\": 1, \"g\": \"x\"}", "should be a colour", "FF3B30" },
+        { "LevelType1", "dinoSpeedMultiplier", "1e39", "is 1e39, beyond the largest number the game holds (3.4e38); it keeps 1.", 1f },
+        { "LevelType1", "dinoSpeedMultiplier", "\"fast\"", "should be a number but holds the text \"fast\"; it keeps 1.", 1f },
+        { "LevelType1", "dinoSpawnTimer_age1", "1e9", "is 1000000000, above its limit 600; 600 is used", 600f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Audited))]
+    public void A_number_or_colour_that_would_break_a_level_is_named_and_held_to_a_playable_value(string record, string field, string json, string warning, object expected)
+    {
+        var log = new Log();
+        var sink = new CaptureLogSink();
+        log.AddSink(sink);
+        object target = record switch
+        {
+            "GameConfig" => new _Reusable.ScriptableObjects.GameConfig(),
+            "RunnerTouchConfig" => new _Reusable.ScriptableObjects.RunnerTouchConfig(),
+            "SwipeConfig" => new _Reusable.ScriptableObjects.SwipeConfig(),
+            "FeedbackConfig" => new FeedbackConfig(),
+            _ => new LevelType1 { name = "Probe" },
+        };
+        var before = target.GetType().GetField(field)!.GetValue(target);
+        new RecordReader(log).ReadText(target, $$"""{ "{{field}}": {{json}} }""", "content/Probe.json");
+
+        var value = target.GetType().GetField(field)!.GetValue(target);
+        if (value is Colour colour)
+        {
+            Assert.Equal(before, colour);
+        }
+        else
+        {
+            Assert.Equal(expected, value);
+        }
+        var said = Assert.Single(sink.Warnings);
+        Assert.StartsWith($"content/Probe.json: field '{field}' ", said, StringComparison.Ordinal);
+        Assert.Contains(warning, said, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_record_missing_its_speeds_takes_their_default_and_a_track_without_a_finish_gets_one_at_its_end()
+    {
+        var log = new Log();
+        var sink = new CaptureLogSink();
+        log.AddSink(sink);
+        var level = new LevelType1 { name = "Probe" };
+        new RecordReader(log).ReadText(level, """{ "levelIndex": 0 }""", "content/levels/Probe.json");
+        Assert.Equal(1f, level.dinoSpeedMultiplier);
+        Assert.Equal(1f, level.dinoSpeedMultiplier_distance0_age3);
+
+        foreach (var finish in new[] { "-5", "0", "1e39" })
+        {
+            var (layout, _) = ReadLayout($$"""{ "length": 300, "finishZ": {{finish}} }""");
+            LayoutChecks.Check(layout, "Probe", log, ["jungle"]);
+            Assert.Equal(300f, layout.levels[0].finishZ);
+        }
+        Assert.Equal(3, sink.Warnings.Count(w => w.Contains("so the track would have no finish line and its level could not be won; the finish is put at the track's end (300)", StringComparison.Ordinal)));
+    }
+
+    /// <summary>The README's table of limits is the one the records declare, row for row.</summary>
+    [Fact]
+    public void The_readme_lists_every_declared_limit_as_the_records_declare_it()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !System.IO.File.Exists(Path.Combine(root.FullName, "EraRunner.slnx")))
+        {
+            root = root.Parent;
+        }
+        Assert.NotNull(root);
+        var readme = System.IO.File.ReadAllText(Path.Combine(root.FullName, "README.md")).ReplaceLineEndings("\n");
+        const string Begin = "<!-- content limits: written from the records' declarations -->\n";
+        const string End = "<!-- end of content limits -->";
+        int from = readme.IndexOf(Begin, StringComparison.Ordinal);
+        int to = readme.IndexOf(End, StringComparison.Ordinal);
+        Assert.True(from >= 0 && to > from, "the README has no table of content limits between its two marks");
+        string table = readme[(from + Begin.Length)..to];
+        Assert.True(ContentLimits.ReadmeTable() == table, "The README's table of content limits differs from the records' declarations; put this in its place:\n" + ContentLimits.ReadmeTable());
+        // Every record that declares a limit says where its files are.
+        Assert.All(ContentLimits.All, l => Assert.Contains(ContentLimits.Records, r => r.Record == l.Record));
     }
 
     [Fact]

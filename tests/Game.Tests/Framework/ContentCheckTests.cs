@@ -59,4 +59,66 @@ public sealed class ContentCheckTests
         // Every problem line names the content file it is about.
         Assert.All(lines[..^1], l => Assert.StartsWith("content/", l, StringComparison.Ordinal));
     }
+
+    /// <summary>
+    /// Files no content reader may open: a pipe would hold the start (and the check) forever, a device or a huge
+    /// file exhaust the memory. Each is named and skipped, by the check, the game's start and the content's checksum
+    /// alike; and a name written with terminal codes is printed escaped.
+    /// </summary>
+    [Fact]
+    public async Task Pipes_devices_and_oversized_files_are_named_and_skipped_and_names_are_printed_escaped()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        using var content = TempFolder.CopyOfContent();
+        void Fifo(string relative)
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [content.File(relative)]);
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        void Sparse(string relative, long bytes)
+        {
+            using var file = new FileStream(content.File(relative), FileMode.Create);
+            file.SetLength(bytes);
+        }
+        Fifo("levels/Piped.json");
+        Fifo("stray-pipe");
+        File.CreateSymbolicLink(content.File("levels/Linked.json"), content.File("stray-pipe"));
+        File.CreateSymbolicLink(content.File("levels/Endless.json"), "/dev/zero");
+        File.Delete(content.File("config/SwipeConfig.json"));
+        Sparse("config/SwipeConfig.json", 5L << 20);
+        Sparse("huge-stray.bin", 2L << 30);
+        Replace(content, "config/GameConfig.json", "\"movementTime\"", "\"\\u001b[2J\\u001b[31mred\": 1, \"movementTime\"");
+
+        using var output = new StringWriter();
+        // A pipe opened to read waits for a writer that never comes: the test would hang, not fail, without the limit.
+        int code = await Task.Run(() => ContentCheck.Run(content.Path, output, o => TestWorlds.Create(o))).WaitAsync(TimeSpan.FromMinutes(2));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+        Assert.Equal(1, code);
+        string[] expected =
+        [
+            "content/levels/Piped.json: it is not a regular file (a pipe, a socket or a device)",
+            "content/levels/Linked.json: it is not a regular file",
+            "content/levels/Endless.json: it is not a regular file",
+            "content/stray-pipe: it is not a regular file (a pipe, a socket or a device); it is skipped.",
+            "content/config/SwipeConfig.json: the file is 5242880 bytes, more than a content file may hold (4194304)",
+            "content/huge-stray.bin: the file is 2147483648 bytes, more than a content file may hold (4194304); it is skipped.",
+            "content/config/GameConfig.json: unknown field '\\u001b[2J\\u001b[31mred' (ignored)",
+        ];
+        foreach (var e in expected)
+        {
+            Assert.Contains(lines, l => l.StartsWith(e, StringComparison.Ordinal));
+        }
+        Assert.DoesNotContain(output.ToString(), c => char.IsControl(c) && c is not '\n' and not '\r');
+
+        // The checksum a replay carries reads none of them either, and still tells this content from the shipped one.
+        var skipped = new List<string>();
+        string sum = await Task.Run(() => EraRunner.Engine.Replays.ContentChecksum.OfFolder(content.Path, skipped.Add)).WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Equal(["config/SwipeConfig.json", "huge-stray.bin", "levels/Endless.json", "levels/Linked.json", "levels/Piped.json", "stray-pipe"], skipped.Order(StringComparer.Ordinal));
+        Assert.NotEqual(EraRunner.Engine.Replays.ContentChecksum.OfFolder(GameContent.DefaultRoot), sum);
+    }
 }

@@ -17,6 +17,8 @@ public static class ContentChecks
     {
         CheckConfig(content.Config, log);
         CheckFeedback(content.Feedback, log);
+        CheckDeclared(content.Touch, GameContent.Shown("config/RunnerTouchConfig.json"), "RunnerTouchConfig", log);
+        CheckDeclared(content.Swipe, GameContent.Shown("config/SwipeConfig.json"), "SwipeConfig", log);
         // Every level record read, whether the progression names it yet or not.
         foreach (var level in content.Levels.Values)
         {
@@ -60,52 +62,53 @@ public static class ContentChecks
     }
 
     public static void CheckFeedback(FeedbackConfig feedback, Log log)
-    {
-        var file = GameContent.Shown("config/Feedback.json");
-        Positive(feedback.warningDistance, file, "FeedbackConfig", nameof(FeedbackConfig.warningDistance), log);
-        Positive(feedback.warningPulse, file, "FeedbackConfig", nameof(FeedbackConfig.warningPulse), log);
-        if (!(feedback.warningSideOffset >= 0f))
-        {
-            log.Warning($"{file}: FeedbackConfig field '{nameof(FeedbackConfig.warningSideOffset)}' is {RecordReader.Invariant(feedback.warningSideOffset)}, but it must not be negative.");
-        }
-    }
+        => CheckDeclared(feedback, GameContent.Shown("config/Feedback.json"), "FeedbackConfig", log);
 
     public static void CheckConfig(GameConfig cfg, Log log)
-    {
-        var file = GameContent.Shown("config/GameConfig.json");
-        Positive(cfg.playerMovementSpeed, file, "GameConfig", nameof(GameConfig.playerMovementSpeed), log);
-        Positive(cfg.fireRatePerSecond, file, "GameConfig", nameof(GameConfig.fireRatePerSecond), log);
-        Positive(cfg.movementTime, file, "GameConfig", nameof(GameConfig.movementTime), log);
-        Positive(cfg.speedUpDurationSecond, file, "GameConfig", nameof(GameConfig.speedUpDurationSecond), log);
-        Positive(cfg.speedUpValue, file, "GameConfig", nameof(GameConfig.speedUpValue), log);
-        Positive(cfg.spearDamage, file, "GameConfig", nameof(GameConfig.spearDamage), log);
-        Positive(cfg.swordDamage, file, "GameConfig", nameof(GameConfig.swordDamage), log);
-        Positive(cfg.gunDamage, file, "GameConfig", nameof(GameConfig.gunDamage), log);
-    }
+        => CheckDeclared(cfg, GameContent.Shown("config/GameConfig.json"), "GameConfig", log);
 
     public static void CheckLevel(LevelType1 level, Log log)
     {
-        var file = GameContent.Shown($"levels/{level.name}.json");
-        var record = $"LevelType1 '{level.name}'";
-        Positive(level.dinoSpeedMultiplier, file, record, nameof(LevelType1.dinoSpeedMultiplier), log);
-        Positive(level.dinoSpeedMultiplier_finalGame, file, record, nameof(LevelType1.dinoSpeedMultiplier_finalGame), log);
-        Positive(level.dinoSpeedMultiplier_distance50_age1, file, record, nameof(LevelType1.dinoSpeedMultiplier_distance50_age1), log);
-        Positive(level.dinoSpeedMultiplier_distance25_age1, file, record, nameof(LevelType1.dinoSpeedMultiplier_distance25_age1), log);
-        Positive(level.dinoSpeedMultiplier_distance0_age1, file, record, nameof(LevelType1.dinoSpeedMultiplier_distance0_age1), log);
-        Positive(level.dinoSpeedMultiplier_distance50_age2, file, record, nameof(LevelType1.dinoSpeedMultiplier_distance50_age2), log);
-        Positive(level.dinoSpeedMultiplier_distance25_age2, file, record, nameof(LevelType1.dinoSpeedMultiplier_distance25_age2), log);
-        Positive(level.dinoSpeedMultiplier_distance0_age2, file, record, nameof(LevelType1.dinoSpeedMultiplier_distance0_age2), log);
-        Positive(level.dinoSpeedMultiplier_distance50_age3, file, record, nameof(LevelType1.dinoSpeedMultiplier_distance50_age3), log);
-        Positive(level.dinoSpeedMultiplier_distance25_age3, file, record, nameof(LevelType1.dinoSpeedMultiplier_distance25_age3), log);
-        Positive(level.dinoSpeedMultiplier_distance0_age3, file, record, nameof(LevelType1.dinoSpeedMultiplier_distance0_age3), log);
-        Positive(level.dinoSpawnTimer_age1, file, record, nameof(LevelType1.dinoSpawnTimer_age1), log);
-        Positive(level.dinoSpawnTimer_age2, file, record, nameof(LevelType1.dinoSpawnTimer_age2), log);
-        Positive(level.dinoSpawnTimer_age3, file, record, nameof(LevelType1.dinoSpawnTimer_age3), log);
-        NotNegative(level.maxDinoCount_age1, file, record, nameof(LevelType1.maxDinoCount_age1), log);
-        NotNegative(level.maxDinoCount_age2, file, record, nameof(LevelType1.maxDinoCount_age2), log);
-        NotNegative(level.maxDinoCount_age3, file, record, nameof(LevelType1.maxDinoCount_age3), log);
-        NotNegative(level.finalGameDinoSpawnCount, file, record, nameof(LevelType1.finalGameDinoSpawnCount), log);
-        NotNegative(level.levelIndex, file, record, nameof(LevelType1.levelIndex), log);
+        ArgumentNullException.ThrowIfNull(level);
+        CheckDeclared(level, GameContent.Shown($"levels/{level.name}.json"), $"LevelType1 '{level.name}'", log);
+    }
+
+    /// <summary>
+    /// The rules a record's fields declare that are only named, not enforced (<see cref="LimitAttribute.Above"/>,
+    /// <see cref="LimitAttribute.AtLeast"/>): each number that breaks one is a warning naming file, record and field.
+    /// </summary>
+    public static void CheckDeclared(object record, string file, string shownAs, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        ArgumentNullException.ThrowIfNull(log);
+        foreach (var field in record.GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+        {
+            if (ContentLimits.For(record.GetType(), field.Name) is not { } limit || (limit.Above is null && limit.AtLeast is null))
+            {
+                continue;
+            }
+            double? value = field.GetValue(record) switch
+            {
+                float f => f,
+                double d => d,
+                int i => i,
+                _ => null,
+            };
+            if (value is not double v)
+            {
+                continue;
+            }
+            string shown = field.FieldType == typeof(int) ? ((int)v).ToString(System.Globalization.CultureInfo.InvariantCulture) : RecordReader.Invariant((float)v);
+            if (limit.Above is double above && !(v > above))
+            {
+                log.Warning($"{file}: {shownAs} field '{field.Name}' is {shown}, but it must be above {RecordReader.Invariant(above)}.");
+            }
+            else if (limit.AtLeast is double least && !(v >= least))
+            {
+                string rule = least == 0 ? "must not be negative" : $"must be at least {RecordReader.Invariant(least)}";
+                log.Warning($"{file}: {shownAs} field '{field.Name}' is {shown}, but it {rule}.");
+            }
+        }
     }
 
     /// <summary>The level's index must pick one of the level objects of the scene it is played in.</summary>
@@ -167,22 +170,6 @@ public static class ContentChecks
             (x, y) = (y, x % y);
         }
         return a / x * b;
-    }
-
-    private static void Positive(float value, string file, string record, string field, Log log)
-    {
-        if (!(value > 0f))
-        {
-            log.Warning($"{file}: {record} field '{field}' is {RecordReader.Invariant(value)}, but it must be above 0.");
-        }
-    }
-
-    private static void NotNegative(int value, string file, string record, string field, Log log)
-    {
-        if (value < 0)
-        {
-            log.Warning($"{file}: {record} field '{field}' is {value}, but it must not be negative.");
-        }
     }
 
     private static void CheckNull(LevelType1?[] list, string file, string field, Log log)

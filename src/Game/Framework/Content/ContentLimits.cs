@@ -1,15 +1,14 @@
-using _Reusable.ScriptableObjects;
-using _Reusable.ScriptableObjects.Level;
-using EraRunner.Game.Layouts;
-using EraRunner.Game.Looks.Rigs;
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Reflection;
+using System.Text;
 
 namespace EraRunner.Game.Framework.Content;
 
 /// <summary>
-/// The upper limits that keep every level buildable in memory and in time, whatever a data file says: track
-/// lengths, counts of things on a track, curve segments, speeds and dinosaur numbers. The reader applies them
-/// as it reads each file, with a warning that names the file and the field; the README lists them. They are not
-/// tuning: every shipped level sits far inside them.
+/// The limits that keep every level buildable in memory and in time, and playable, whatever a data file says. Each is
+/// declared on its record's field (<see cref="LimitAttribute"/>); this class finds them for the reader, the checks,
+/// <c>--check-content</c> and the README's table. They are not tuning: every shipped level sits far inside them.
 /// </summary>
 public static class ContentLimits
 {
@@ -19,91 +18,127 @@ public static class ContentLimits
     /// <summary>How far from the start anything of a track may stand, in either direction.</summary>
     public const double Farthest = 20_000;
 
-    private static readonly ContentLimit Place = new(-Farthest, Farthest);
+    private static readonly ConcurrentDictionary<(Type Record, string Field), ContentLimit?> Found = new();
 
-    private static readonly Dictionary<(Type Record, string Field), ContentLimit> Table = new()
-    {
-        [(typeof(LevelLayout), nameof(LevelLayout.levels))] = new(MaxCount: 10, KeepPositions: true),
+    /// <summary>
+    /// The records that are read from content files and declare limits, each with where its files are, as the README
+    /// names them. A record with limits that is missing here fails the test that writes the README's table.
+    /// </summary>
+    public static readonly IReadOnlyList<(Type Record, string Where)> Records =
+    [
+        (typeof(Layouts.LevelLayout), "layout (`layouts/*.json`)"),
+        (typeof(Layouts.TrackLayout), "track (a layout's `levels`)"),
+        (typeof(Layouts.DoorPairLayout), "door pair (a track's `doors`)"),
+        (typeof(Layouts.ObstacleLayout), "obstacle (a track's `obstacles`)"),
+        (typeof(Layouts.PadLayout), "speed pad (a track's `speedPads`)"),
+        (typeof(Layouts.PointLayout), "guard, weapon, prop (a track's `guards`, `weapons`, `props`)"),
+        (typeof(Layouts.TurretLayout), "turret (a track's `turrets`)"),
+        (typeof(Layouts.SawRailLayout), "saw rail (a track's `sawRails`)"),
+        (typeof(Layouts.CurveLayout), "curve (a track's `curves`)"),
+        (typeof(_Reusable.ScriptableObjects.Level.LevelType1), "level (`levels/*.json`)"),
+        (typeof(_Reusable.ScriptableObjects.GameConfig), "`config/GameConfig.json`"),
+        (typeof(_Reusable.ScriptableObjects.RunnerTouchConfig), "`config/RunnerTouchConfig.json`"),
+        (typeof(_Reusable.ScriptableObjects.SwipeConfig), "`config/SwipeConfig.json`"),
+        (typeof(FeedbackConfig), "`config/Feedback.json`"),
+        (typeof(ProgressionSettings), "`progression.json`"),
+        (typeof(_Reusable.ScriptableObjects.StringList), "`lists/SceneNames.json`"),
+        (typeof(_Reusable.ScriptableObjects.BooleanList), "`lists/SceneActiveStatus.json`"),
+        (typeof(_Reusable.ScriptableObjects.ColorList), "colour list (`lists/*Colors.json`)"),
+        (typeof(Looks.Rigs.RigRecord), "`rigs/level.json`"),
+        (typeof(Looks.Rigs.CameraRigRecord), "`rigs/level.json` `camera`"),
+    ];
 
-        [(typeof(TrackLayout), nameof(TrackLayout.length))] = new(1, 10_000),
-        [(typeof(TrackLayout), nameof(TrackLayout.finishZ))] = new(-10_000, 10_000),
-        [(typeof(TrackLayout), nameof(TrackLayout.cubes))] = new(Max: 30),
-        [(typeof(TrackLayout), nameof(TrackLayout.doors))] = new(MaxCount: 100),
-        [(typeof(TrackLayout), nameof(TrackLayout.obstacles))] = new(MaxCount: 100),
-        [(typeof(TrackLayout), nameof(TrackLayout.speedPads))] = new(MaxCount: 100),
-        [(typeof(TrackLayout), nameof(TrackLayout.turrets))] = new(MaxCount: 30),
-        [(typeof(TrackLayout), nameof(TrackLayout.sawRails))] = new(MaxCount: 30),
-        [(typeof(TrackLayout), nameof(TrackLayout.guards))] = new(MaxCount: 60),
-        [(typeof(TrackLayout), nameof(TrackLayout.weapons))] = new(MaxCount: 100),
-        [(typeof(TrackLayout), nameof(TrackLayout.curves))] = new(MaxCount: 30),
-        [(typeof(TrackLayout), nameof(TrackLayout.props))] = new(MaxCount: 200),
-
-        [(typeof(DoorPairLayout), nameof(DoorPairLayout.z))] = Place,
-        [(typeof(DoorPairLayout), nameof(DoorPairLayout.left))] = new(-10_000, 10_000),
-        [(typeof(DoorPairLayout), nameof(DoorPairLayout.right))] = new(-10_000, 10_000),
-        [(typeof(ObstacleLayout), nameof(ObstacleLayout.x))] = Place,
-        [(typeof(ObstacleLayout), nameof(ObstacleLayout.z))] = Place,
-        [(typeof(ObstacleLayout), nameof(ObstacleLayout.rotationSpeed))] = new(-3_600, 3_600),
-        [(typeof(ObstacleLayout), nameof(ObstacleLayout.length))] = new(0.1, 40),
-        [(typeof(PadLayout), nameof(PadLayout.x))] = Place,
-        [(typeof(PadLayout), nameof(PadLayout.z))] = Place,
-        [(typeof(PointLayout), nameof(PointLayout.x))] = Place,
-        [(typeof(PointLayout), nameof(PointLayout.z))] = Place,
-        [(typeof(TurretLayout), nameof(TurretLayout.x))] = Place,
-        [(typeof(TurretLayout), nameof(TurretLayout.z))] = Place,
-        [(typeof(TurretLayout), nameof(TurretLayout.buttonX))] = Place,
-        [(typeof(TurretLayout), nameof(TurretLayout.buttonZ))] = Place,
-        [(typeof(SawRailLayout), nameof(SawRailLayout.z))] = Place,
-        [(typeof(SawRailLayout), nameof(SawRailLayout.x1))] = Place,
-        [(typeof(SawRailLayout), nameof(SawRailLayout.x2))] = Place,
-        [(typeof(SawRailLayout), nameof(SawRailLayout.buttonX))] = Place,
-        [(typeof(SawRailLayout), nameof(SawRailLayout.buttonZ))] = Place,
-        [(typeof(CurveLayout), nameof(CurveLayout.p1))] = Place with { MaxCount = 3 },
-        [(typeof(CurveLayout), nameof(CurveLayout.p2))] = Place with { MaxCount = 3 },
-        [(typeof(CurveLayout), nameof(CurveLayout.p3))] = Place with { MaxCount = 3 },
-        [(typeof(CurveLayout), nameof(CurveLayout.segments))] = new(1, 256),
-
-        [(typeof(LevelType1), nameof(LevelType1.levelIndex))] = new(Max: 99),
-        [(typeof(LevelType1), nameof(LevelType1.maxDinoCount_age1))] = new(Max: 100),
-        [(typeof(LevelType1), nameof(LevelType1.maxDinoCount_age2))] = new(Max: 100),
-        [(typeof(LevelType1), nameof(LevelType1.maxDinoCount_age3))] = new(Max: 100),
-        [(typeof(LevelType1), nameof(LevelType1.finalGameDinoSpawnCount))] = new(Max: 100),
-
-        [(typeof(GameConfig), nameof(GameConfig.playerMovementSpeed))] = new(Max: 200),
-        [(typeof(GameConfig), nameof(GameConfig.speedUpValue))] = new(Max: 200),
-        [(typeof(GameConfig), nameof(GameConfig.playerRunAnimationSpeedMultiplier))] = new(Max: 20),
-        [(typeof(GameConfig), nameof(GameConfig.fireRatePerSecond))] = new(Max: 60),
-
-        [(typeof(ProgressionSettings), nameof(ProgressionSettings.allLevels))] = new(MaxCount: 1_000, KeepPositions: true),
-        [(typeof(ProgressionSettings), nameof(ProgressionSettings.repeatLevels))] = new(MaxCount: 1_000, KeepPositions: true),
-        [(typeof(StringList), nameof(StringList.items))] = new(MaxCount: 100),
-        [(typeof(BooleanList), nameof(BooleanList.items))] = new(MaxCount: 100),
-        [(typeof(ColorList), nameof(ColorList.items))] = new(MaxCount: 256),
-
-        // Each cloud is a particle system of its own, raining on every win.
-        [(typeof(RigRecord), nameof(RigRecord.confetti))] = new(MaxCount: 16),
-        // Past 180 degrees the view turns over: the level is drawn upside down.
-        [(typeof(CameraRigRecord), nameof(CameraRigRecord.fieldOfView))] = new(1, 170),
-    };
-
-    /// <summary>Every dinosaur speed multiplier of a level record: at most this many times her speed.</summary>
-    private static readonly ContentLimit DinoSpeed = new(Max: 20);
-
-    /// <summary>The bounds of <paramref name="field"/> of <paramref name="record"/>, if it has any.</summary>
+    /// <summary>The rules of <paramref name="field"/> of <paramref name="record"/>, if it declares any.</summary>
     public static ContentLimit? For(Type record, string field)
+        => Found.GetOrAdd((record, field), static key =>
+            key.Record.GetField(key.Field, BindingFlags.Instance | BindingFlags.Public)?.GetCustomAttribute<LimitAttribute>()?.ToLimit());
+
+    /// <summary>Every declared limit of the game's records, in the order of <see cref="Records"/> and of their fields.</summary>
+    public static IEnumerable<(Type Record, string Field, ContentLimit Limit)> All
+        => Declaring().SelectMany(type => type.GetFields(BindingFlags.Instance | BindingFlags.Public)
+            .Where(f => f.IsDefined(typeof(LimitAttribute), inherit: false))
+            .OrderBy(f => f.MetadataToken)
+            .Select(f => (type, f.Name, For(type, f.Name)!)));
+
+    /// <summary>The listed records first, then any other of the game's types that declares a limit.</summary>
+    private static IEnumerable<Type> Declaring()
     {
-        if (Table.TryGetValue((record, field), out var limit))
-        {
-            return limit;
-        }
-        if (record == typeof(LevelType1) && field.StartsWith("dinoSpeedMultiplier", StringComparison.Ordinal))
-        {
-            return DinoSpeed;
-        }
-        return null;
+        var listed = Records.Select(r => r.Record).ToList();
+        var others = typeof(ContentLimits).Assembly.GetTypes()
+            .Where(t => !listed.Contains(t) && t.GetFields(BindingFlags.Instance | BindingFlags.Public).Any(f => f.IsDefined(typeof(LimitAttribute), inherit: false)))
+            .OrderBy(t => t.FullName, StringComparer.Ordinal);
+        return listed.Concat(others);
     }
 
-    /// <summary>Every limit, for the README and for tests: record, field, and its bounds.</summary>
-    public static IEnumerable<(Type Record, string Field, ContentLimit Limit)> All
-        => Table.Select(p => (p.Key.Record, p.Key.Field, p.Value)).Append((typeof(LevelType1), "dinoSpeedMultiplier*", DinoSpeed));
+    /// <summary>
+    /// The README's table of limits, written from the declarations: one row per record and rule, naming every field
+    /// of the record that keeps it.
+    /// </summary>
+    public static string ReadmeTable()
+    {
+        var rows = new List<(string Where, List<string> Fields, string Limit)>();
+        foreach (var (record, field, limit) in All)
+        {
+            string where = Records.FirstOrDefault(r => r.Record == record).Where ?? $"`{record.Name}`";
+            string rule = Describe(limit);
+            if (rows.FindIndex(r => r.Where == where && r.Limit == rule) is int at and >= 0)
+            {
+                rows[at].Fields.Add(field);
+            }
+            else
+            {
+                rows.Add((where, [field], rule));
+            }
+        }
+        var text = new StringBuilder();
+        text.Append("| where | field | limit |\n| --- | --- | --- |\n");
+        foreach (var (where, fields, rule) in rows)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"| {where} | {string.Join(", ", fields.Select(f => $"`{f}`"))} | {rule} |\n");
+        }
+        return text.ToString();
+    }
+
+    /// <summary>A limit in words: "1 to 10000", "at most 30 entries", "above 0, at most 20 (1 if missing)".</summary>
+    public static string Describe(ContentLimit limit)
+    {
+        ArgumentNullException.ThrowIfNull(limit);
+        var parts = new List<string>();
+        if (limit.Min is double min && limit.Max is double max)
+        {
+            parts.Add($"{Number(min)} to {Number(max)}");
+        }
+        else if (limit.Max is double most)
+        {
+            parts.Add($"at most {Number(most)}");
+        }
+        else if (limit.Min is double least)
+        {
+            parts.Add($"at least {Number(least)}");
+        }
+        if (limit.MaxCount is int count)
+        {
+            parts.Add($"at most {Number(count)} entries");
+        }
+        if (limit.KeepPositions)
+        {
+            parts.Add("an unreadable entry keeps its place, empty");
+        }
+        if (limit.Above is double above)
+        {
+            parts.Add($"must be above {Number(above)}");
+        }
+        if (limit.AtLeast is double atLeast)
+        {
+            parts.Add(atLeast == 0 ? "must not be negative" : $"must be at least {Number(atLeast)}");
+        }
+        if (limit.Default is double fallback)
+        {
+            parts.Add($"{Number(fallback)} when missing or unreadable");
+        }
+        var said = string.Join("; ", parts);
+        return limit.Why is { } why ? $"{said} ({why})" : said;
+    }
+
+    private static string Number(double value) => value.ToString(CultureInfo.InvariantCulture);
 }

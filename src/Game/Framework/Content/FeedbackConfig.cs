@@ -6,14 +6,17 @@ namespace EraRunner.Game.Framework.Content;
 public sealed class FeedbackConfig
 {
     /// <summary>A raptor this close behind her (along the track) shows the warning mark at the screen's bottom edge.</summary>
+    [Limit(Max = 10_000, Above = 0)]
     public float warningDistance = 12f;
 
     /// <summary>How far to her side (across the track) a raptor must be to count as coming from that side.</summary>
+    [Limit(Max = 100, AtLeast = 0)]
     public float warningSideOffset = 1.2f;
 
     public Colour warningColour = Colour.FromHex("#FF3B30");
 
     /// <summary>Seconds of one pulse of the mark.</summary>
+    [Limit(Max = 60, Above = 0)]
     public float warningPulse = 0.5f;
 
     /// <summary>The failed canvas's words on what caught her, by the side the raptor came from.</summary>

@@ -7,7 +7,9 @@ public sealed class ProgressionSettings
 {
     public bool testMode;
     public LevelType1? levelType1ToTest;
+    [Limit(MaxCount = 1_000, KeepPositions = true)]
     public LevelType1?[] allLevels = [];
+    [Limit(MaxCount = 1_000, KeepPositions = true)]
     public LevelType1?[] repeatLevels = [];
     public bool resetSaveFile;
 }

@@ -146,9 +146,22 @@ public sealed class RecordReader
                 continue;
             }
             var limit = ContentLimits.For(type, prop.Name);
-            if (TryConvert(prop.Value, field.FieldType, file, fieldName, out var value, limit))
+            // A number that cannot be read keeps what a missing one would: the declared default, or the record's own.
+            object? fallback = limit?.Default is double d ? Convert.ChangeType(d, field.FieldType, CultureInfo.InvariantCulture) : field.GetValue(record);
+            if (TryConvert(prop.Value, field.FieldType, file, fieldName, out var value, limit, keeps: Shown(fallback)))
             {
                 field.SetValue(record, value);
+            }
+            else if (limit?.Default is not null)
+            {
+                field.SetValue(record, fallback);
+            }
+        }
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (ContentLimits.For(type, field.Name)?.Default is double missing && !obj.TryGetProperty(field.Name, out _))
+            {
+                field.SetValue(record, Convert.ChangeType(missing, field.FieldType, CultureInfo.InvariantCulture));
             }
         }
         if (type.IsDefined(typeof(EveryFieldNeededAttribute), inherit: false))
@@ -168,13 +181,16 @@ public sealed class RecordReader
         float f => f.ToString(CultureInfo.InvariantCulture),
         System.Numerics.Vector3 v => string.Create(CultureInfo.InvariantCulture, $"[{v.X}, {v.Y}, {v.Z}]"),
         IList { Count: 0 } => "no entries",
+        bool b => b ? "true" : "false",
+        null or "" => "empty",
         IFormattable x => x.ToString(null, CultureInfo.InvariantCulture),
         _ => "its default",
     };
 
     /// <param name="limit">The field's bounds, if it has any; for a list, they hold for its entries too.</param>
     /// <param name="entry">True for an entry of a list, which is left out when it cannot be read.</param>
-    private bool TryConvert(JsonElement e, Type type, string file, string field, out object? value, ContentLimit? limit = null, bool entry = false)
+    /// <param name="keeps">What the field keeps if the value is refused, as the warning says it.</param>
+    private bool TryConvert(JsonElement e, Type type, string file, string field, out object? value, ContentLimit? limit = null, bool entry = false, string? keeps = null)
     {
         value = null;
         var underlying = Nullable.GetUnderlyingType(type) ?? type;
@@ -189,7 +205,7 @@ public sealed class RecordReader
             {
                 return true;
             }
-            return Fail(file, field, underlying, e, entry);
+            return Fail(file, field, underlying, e, entry, keeps);
         }
         if (underlying == typeof(float) || underlying == typeof(double))
         {
@@ -198,14 +214,14 @@ public sealed class RecordReader
                 if (underlying == typeof(float) && Math.Abs(d) > float.MaxValue)
                 {
                     // It would read as infinity, which passes every "above 0" check and breaks everything after.
-                    log.Warning($"{file}: field '{field}' is {e.GetRawText()}, beyond the largest number the game holds (3.4e38); {(entry ? "the entry is left out" : "it keeps 0")}.");
+                    log.Warning($"{file}: field '{field}' is {e.GetRawText()}, beyond the largest number the game holds (3.4e38); {(entry ? "the entry is left out" : $"it keeps {keeps ?? "0"}")}.");
                     return false;
                 }
                 d = Bounded(d, limit, file, field);
                 value = underlying == typeof(float) ? (object)(float)d : d;
                 return true;
             }
-            return Fail(file, field, underlying, e, entry);
+            return Fail(file, field, underlying, e, entry, keeps);
         }
         if (underlying == typeof(int))
         {
@@ -214,7 +230,7 @@ public sealed class RecordReader
                 value = (int)Bounded(i, limit, file, field);
                 return true;
             }
-            return Fail(file, field, underlying, e, entry);
+            return Fail(file, field, underlying, e, entry, keeps);
         }
         if (underlying == typeof(bool))
         {
@@ -223,7 +239,7 @@ public sealed class RecordReader
                 value = e.GetBoolean();
                 return true;
             }
-            return Fail(file, field, underlying, e, entry);
+            return Fail(file, field, underlying, e, entry, keeps);
         }
         if (underlying == typeof(string))
         {
@@ -232,7 +248,7 @@ public sealed class RecordReader
                 value = e.GetString();
                 return true;
             }
-            return Fail(file, field, underlying, e, entry);
+            return Fail(file, field, underlying, e, entry, keeps);
         }
         if (underlying.IsEnum)
         {
@@ -246,7 +262,7 @@ public sealed class RecordReader
                 value = Enum.ToObject(underlying, n);
                 return true;
             }
-            return Fail(file, field, underlying, e, entry);
+            return Fail(file, field, underlying, e, entry, keeps);
         }
         if (underlying == typeof(Colour))
         {
@@ -260,7 +276,7 @@ public sealed class RecordReader
                 value = new Vector2(a[0], a[1]);
                 return true;
             }
-            return Fail(file, field, underlying, e, entry);
+            return Fail(file, field, underlying, e, entry, keeps);
         }
         if (underlying == typeof(Vector3))
         {
@@ -270,7 +286,7 @@ public sealed class RecordReader
                 value = new Vector3(a[0], a[1], a[2]);
                 return true;
             }
-            return Fail(file, field, underlying, e, entry);
+            return Fail(file, field, underlying, e, entry, keeps);
         }
         if (typeof(IContentValue).IsAssignableFrom(underlying) && underlying.GetConstructor(Type.EmptyTypes) is not null)
         {
@@ -280,7 +296,7 @@ public sealed class RecordReader
                 value = own;
                 return true;
             }
-            log.Warning($"{file}: field '{field}' should be {expected} but holds {Kind(e)}; {(entry ? "the entry is left out" : $"it keeps {Safe(underlying)}")}.");
+            log.Warning($"{file}: field '{field}' should be {expected} but holds {Kind(e)}; {(entry ? "the entry is left out" : $"it keeps {keeps ?? Safe(underlying)}")}.");
             return false;
         }
         if (underlying.IsGenericType && underlying.GetGenericTypeDefinition() == typeof(Dictionary<,>) && underlying.GetGenericArguments()[0] == typeof(string))
@@ -336,7 +352,7 @@ public sealed class RecordReader
             value = nested;
             return true;
         }
-        return Fail(file, field, underlying, e, entry);
+        return Fail(file, field, underlying, e, entry, keeps);
     }
 
     /// <summary>A JSON object read as names and values, in the order the file gives them.</summary>
@@ -452,9 +468,9 @@ public sealed class RecordReader
                         value = new Colour(a[0], a[1], a[2], a.Length == 4 ? a[3] : 1f);
                         return true;
                     }
-                case JsonValueKind.Object:
+                case JsonValueKind.Object when IsChannels(e):
                     {
-                        float Channel(string name, float fallback) => e.TryGetProperty(name, out var c) && IsFloat(c) ? c.GetSingle() : fallback;
+                        float Channel(string name, float fallback) => e.TryGetProperty(name, out var c) ? c.GetSingle() : fallback;
                         value = new Colour(Channel("r", 0), Channel("g", 0), Channel("b", 0), Channel("a", 1));
                         return true;
                     }
@@ -467,9 +483,24 @@ public sealed class RecordReader
         return false;
     }
 
-    private bool Fail(string file, string field, Type expected, JsonElement e, bool entry)
+    /// <summary>An object of colour channels: only r, g, b and a, each a number, and at least one of r, g and b.</summary>
+    private static bool IsChannels(JsonElement e)
     {
-        log.Warning($"{file}: field '{field}' should be {Expect(expected)} but holds {Kind(e)}; {(entry ? "the entry is left out" : $"it keeps {Safe(expected)}")}.");
+        bool any = false;
+        foreach (var channel in e.EnumerateObject())
+        {
+            if (channel.Name is not ("r" or "g" or "b" or "a") || !IsFloat(channel.Value))
+            {
+                return false;
+            }
+            any |= channel.Name != "a";
+        }
+        return any;
+    }
+
+    private bool Fail(string file, string field, Type expected, JsonElement e, bool entry, string? keeps = null)
+    {
+        log.Warning($"{file}: field '{field}' should be {Expect(expected)} but holds {Kind(e)}; {(entry ? "the entry is left out" : $"it keeps {keeps ?? Safe(expected)}")}.");
         return false;
     }
 

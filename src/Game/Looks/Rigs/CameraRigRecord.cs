@@ -1,3 +1,5 @@
+using EraRunner.Game.Framework.Content;
+
 namespace EraRunner.Game.Looks.Rigs;
 
 /// <summary>The game camera: where it stands at the start, the point it looks at, its lens; it follows her from there.</summary>
@@ -6,6 +8,7 @@ public sealed class CameraRigRecord
 {
     public Vector3 position;
     public Vector3 lookAt;
+    [Limit(1, 170, Why = "past 180 degrees the view turns over: the level is drawn upside down")]
     public float fieldOfView = 60f;
     public float farClip = 400f;
 }

@@ -1,3 +1,4 @@
+using EraRunner.Game.Framework.Content;
 using EraRunner.Engine.Rendering;
 
 namespace EraRunner.Game.Looks.Rigs;
@@ -14,6 +15,7 @@ public sealed class RigRecord
     public SteeringCameraRecord steeringCamera = new();
 
     /// <summary>Where each cloud of win confetti rains, from the woman: x and y as given, z ahead of her.</summary>
+    [Limit(MaxCount = 16, Why = "each cloud is a particle system of its own, raining on every win")]
     public Vector3[] confetti = [];
 
     public TutorialRecord tutorial = new();
