@@ -43,6 +43,18 @@ public sealed class World : IDisposable
     // Set from another thread (a signal from the system); read by the frame loop between frames.
     private volatile bool quitAsked;
 
+    // The one ambient of the engine: which world this thread's component code belongs to. Worlds stepped side by
+    // side on their own threads (the campaign's proofs, tests run in parallel) each see their own.
+    [ThreadStatic]
+    private static World? current;
+
+    // How many worlds' code is running on this thread, one inside another (a world stepped from a component of
+    // another): leaving an inner one gives the thread back to the outer one.
+    [ThreadStatic]
+    private static int depth;
+
+    private bool disposed;
+
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -67,6 +79,47 @@ public sealed class World : IDisposable
         Widgets = new WidgetSystem(this);
         Rendering = new RenderingSystem(this);
         Audio = new AudioService(this);
+        if (current is null || current.disposed)
+        {
+            current = this;
+        }
+    }
+
+    /// <summary>
+    /// The world whose components run on this thread: the one stepping, loading a scene, creating objects or
+    /// quitting now; between those, the last one that did (until it is disposed). What a component reaches without
+    /// a world at hand (a singleton's <c>Instance</c>) it reaches in this world.
+    /// </summary>
+    public static World? Current => current;
+
+    /// <summary>Makes this world the current one until the scope ends, then gives the thread back to the one before.</summary>
+    public CurrentScope Enter()
+    {
+        var before = current is { disposed: false } ? current : null;
+        current = this;
+        depth++;
+        return new CurrentScope(before, this);
+    }
+
+    /// <summary>The span of code during which a world is <see cref="Current"/>.</summary>
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly World? before;
+        private readonly World world;
+
+        internal CurrentScope(World? before, World world)
+        {
+            this.before = before;
+            this.world = world;
+        }
+
+        // Left from the outermost code (a test's, a host's), the world stays current: what that code does next
+        // between steps is most likely about the world it just ran.
+        public void Dispose()
+        {
+            depth--;
+            current = depth > 0 && before is not null ? before : world.disposed ? null : world;
+        }
     }
 
     public WorldOptions Options { get; }
@@ -134,6 +187,7 @@ public sealed class World : IDisposable
     /// </summary>
     public void Step(float frameTime)
     {
+        using var _ = Enter();
         if (frameTime < 0f || float.IsNaN(frameTime))
         {
             frameTime = 0f;
@@ -184,6 +238,7 @@ public sealed class World : IDisposable
     /// </summary>
     public void Quit()
     {
+        using var _ = Enter();
         quitRequested = true;
         if (quitDone)
         {
@@ -445,6 +500,7 @@ public sealed class World : IDisposable
     {
         if (component is IEditorValueChanged changed && !component.IsDestroyed)
         {
+            using var _ = Enter();
             try
             {
                 changed.OnEditorValueChanged();
@@ -459,7 +515,15 @@ public sealed class World : IDisposable
     /// <summary>Ends the world: every object is destroyed, so singletons and references read as none.</summary>
     public void Dispose()
     {
-        Lifecycle.DestroySceneNow(Scenes.ActiveScene);
-        Lifecycle.DestroySceneNow(Scenes.KeptScene);
+        using (Enter())
+        {
+            Lifecycle.DestroySceneNow(Scenes.ActiveScene);
+            Lifecycle.DestroySceneNow(Scenes.KeptScene);
+            disposed = true;
+        }
+        if (current == this)
+        {
+            current = null;
+        }
     }
 }

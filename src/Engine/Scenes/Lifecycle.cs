@@ -513,6 +513,9 @@ internal sealed class Lifecycle
 
     private void Run(Component c, string step, Action<Component> action)
     {
+        // A step run from outside a frame (a test or a host adding, enabling or destroying objects) still runs in
+        // its own world.
+        using var _ = world.Enter();
         try
         {
             action(c);

@@ -88,6 +88,7 @@ public sealed class SceneManager
         {
             return false;
         }
+        using var _ = world.Enter();
         int index = pendingIndex;
         pendingIndex = -1;
         var (name, build) = buildList[index];

@@ -4,27 +4,31 @@ namespace EraRunner.Engine.Services;
 /// Platform services a host installs for the game (haptics, the publisher's reporting, ...), one per type, so
 /// that a headless run, a test and the window can each supply their own.
 /// </summary>
+/// <remarks>
+/// The game's content is read on a worker thread while the window opens on the main one, and both install
+/// services, so writes take a lock and publish a fresh table. Reads take no lock: components read their services
+/// in every frame, some for every dinosaur, and each type finds its place by an index fixed once per process.
+/// </remarks>
 public sealed class ServiceRegistry
 {
-    // The game's content is read on a worker thread while the window opens on the main one, and both install
-    // services: a registry that could be written from two threads at once would lose one or break.
-    private readonly Dictionary<Type, object> services = [];
+    private static int slotCount;
+
     private readonly Lock gate = new();
+    private volatile object?[] slots = new object?[16];
 
     public void Set<T>(T service) where T : class
     {
         lock (gate)
         {
-            services[typeof(T)] = service;
+            Publish(Slot<T>.Index, service);
         }
     }
 
     public T? Get<T>() where T : class
     {
-        lock (gate)
-        {
-            return services.TryGetValue(typeof(T), out var s) ? (T)s : null;
-        }
+        var table = slots;
+        int i = Slot<T>.Index;
+        return i < table.Length ? (T?)table[i] : null;
     }
 
     /// <summary>Takes the service of type T away, if it is <paramref name="service"/>: a later one put in its place stays.</summary>
@@ -43,14 +47,34 @@ public sealed class ServiceRegistry
     public T GetOrAdd<T>(Func<T> create) where T : class
     {
         ArgumentNullException.ThrowIfNull(create);
+        if (Get<T>() is { } found)
+        {
+            return found;
+        }
         lock (gate)
         {
-            if (!services.TryGetValue(typeof(T), out var s))
+            if (Get<T>() is { } raced)
             {
-                s = create();
-                services[typeof(T)] = s;
+                return raced;
             }
-            return (T)s;
+            var made = create();
+            Publish(Slot<T>.Index, made);
+            return made;
         }
+    }
+
+    // Never changes a table a reader may hold: a copy is written and then put in its place.
+    private void Publish(int index, object? service)
+    {
+        var table = slots;
+        var copy = new object?[Math.Max(table.Length, index + 1)];
+        Array.Copy(table, copy, table.Length);
+        copy[index] = service;
+        slots = copy;
+    }
+
+    private static class Slot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref slotCount) - 1;
     }
 }

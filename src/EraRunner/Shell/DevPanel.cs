@@ -1,3 +1,4 @@
+using EraRunner.Game.Framework.Singleton;
 using System.Numerics;
 using EraRunner.Game.Services.Settings;
 using _Reusable.Managers;
@@ -542,8 +543,9 @@ internal sealed class DevPanel
             return;
         }
         searchedScene = scene;
-        loader = game.FindFirst<LevelLoader>();
-        testControls = game.FindFirst<TestControlBehaviour>();
+        var context = LevelContext.Of(game);
+        loader = context.Get<LevelLoader>();
+        testControls = context.Get<TestControlBehaviour>();
     }
 
     private void SetHolding(bool hold)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using EraRunner.Game.Framework.Singleton;
 using EraRunner.Game.Services.Haptics;
 using EraRunner.Game.Services.Moments;
 using EraRunner.Game.Services.Settings;
@@ -446,8 +447,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
 
     private LevelCanvasManager? LevelCanvas()
     {
-        var canvas = game.FindFirst<LevelCanvasManager>();
-        return canvas is { IsDestroyed: false } ? canvas : null;
+        return LevelContext.Of(game).Get<LevelCanvasManager>();
     }
 
     private bool StartCanvasShows() => startShows;

@@ -8,6 +8,7 @@ using _Reusable.Enumeration;
 using _Reusable.Interaction;
 using _Reusable.Managers;
 using _Reusable.Singleton;
+using EraRunner.Game.Framework.Singleton;
 
 /// <summary>
 /// The run state of a level scene, read by nearly every gameplay component, and the run itself: it shows the
@@ -84,7 +85,7 @@ public sealed class GameManager : Component, IFirstFrame, IFrame
 
     public void OnFirstFrame()
     {
-        touchControl ??= World.FindFirst<TouchControlRunnerDrag>();
+        touchControl ??= LevelContext.Of(World).Get<TouchControlRunnerDrag>();
         var content = LevelManager.Instance.currentLevelType1Content;
         int index = content.levelIndex;
         if (index >= 0 && index < levelList.Count)

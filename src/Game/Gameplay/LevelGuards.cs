@@ -1,3 +1,5 @@
+using EraRunner.Game.Framework.Singleton;
+
 namespace EraRunner.Game.Gameplay;
 
 /// <summary>
@@ -10,7 +12,7 @@ public sealed class LevelGuards : Component
 
     protected override void OnCreate()
     {
-        var manager = World.FindFirst<GameManager>();
+        var manager = LevelContext.Of(World).Get<GameManager>();
         var player = manager?.Player?.GetComponent<PlayerScript>();
         if (player is null)
         {

@@ -1,6 +1,7 @@
 using EraRunner.Engine.Input;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Widgets;
+using EraRunner.Game.Framework.Singleton;
 
 namespace EraRunner.Game.Input;
 
@@ -67,7 +68,7 @@ public sealed class AutoplayBot : IInputSource
     {
         if (manager == null || manager.IsDestroyed)
         {
-            manager = world.FindFirst<GameManager>();
+            manager = LevelContext.Of(world).Get<GameManager>();
             sceneStart = world.Time.Time;
             pressed = false;
             releaseForReanchor = false;

@@ -1,5 +1,6 @@
 using _Reusable.Tutorial;
 using _Reusable.UI;
+using EraRunner.Game.Framework.Singleton;
 
 namespace EraRunner.Game.Interface;
 
@@ -14,7 +15,7 @@ public sealed class OneHintAtATime : Component, IFirstFrame
     public void OnFirstFrame()
     {
         // The canvases decided at their creation whether the start canvas shows in this scene.
-        var canvases = World.FindFirst<LevelCanvasManager>();
+        var canvases = LevelContext.Of(World).Get<LevelCanvasManager>();
         if (canvases != null && canvases.levelStartCanvas != null && canvases.levelStartCanvas.ActiveInHierarchy)
         {
             tutorial.DisableTutorial();

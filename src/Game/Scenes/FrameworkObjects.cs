@@ -1,4 +1,5 @@
 using EraRunner.Game.Framework.Content;
+using EraRunner.Game.Framework.Singleton;
 using EraRunner.Game.Framework.Testing;
 using _Reusable.Actions;
 using _Reusable.Managers;
@@ -78,7 +79,7 @@ public sealed class FrameworkObjects
         world.CreateObject<SettingsManager>("SettingsManager", root);
         if (DeveloperMode.IsOn(world))
         {
-            world.CreateObject<TestControlBehaviour>("TestControls", root);
+            LevelContext.Of(world).Set(world.CreateObject<TestControlBehaviour>("TestControls", root));
         }
         return new FrameworkObjects { Flow = flow, Config = config, Save = save, Levels = levels, Loader = loader };
     }

@@ -1,3 +1,4 @@
+using EraRunner.Game.Framework.Singleton;
 using EraRunner.Game.Figures.Props;
 using _Reusable.UI;
 using EraRunner.Engine.Widgets;
@@ -50,6 +51,7 @@ public static class LevelCanvases
         progress.bar = ui.Progress;
 
         var manager = w.CreateObject<LevelCanvasManager>("LevelCanvasManager");
+        LevelContext.Of(w).Set(manager);
         manager.inGameCanvas = ui.Canvas;
         manager.levelStartCanvas = start;
         manager.levelWinCanvasList = [win1.Canvas, win2.Canvas];

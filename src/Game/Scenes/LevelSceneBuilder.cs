@@ -1,3 +1,4 @@
+using EraRunner.Game.Framework.Singleton;
 using EraRunner.Game.Figures.Props;
 using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Layouts;
@@ -51,6 +52,7 @@ public static class LevelSceneBuilder
     {
         w.CreateObject<Haptic>("Haptic");
         var gm = w.CreateObject("GameManager").AddComponent<GameManager>();
+        LevelContext.Of(w).Set(gm);
         gm.doorPositiveMaterial = DoorFigure.GainMaterial(w);
         gm.doorNegativeMaterial = DoorFigure.LossMaterial(w);
         gm.ageBarNegativeColor = new CanvasBuilder(w).Colour("loss");

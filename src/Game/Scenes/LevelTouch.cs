@@ -1,3 +1,4 @@
+using EraRunner.Game.Framework.Singleton;
 using EraRunner.Engine.Widgets;
 using _Reusable.Interaction;
 
@@ -12,6 +13,7 @@ public static class LevelTouch
         ArgumentNullException.ThrowIfNull(touchArea);
         var drag = w.CreateObject<TouchControlRunnerDrag>("TouchControlRunnerDrag");
         gm.touchControl = drag;
+        LevelContext.Of(w).Set(drag);
         touchArea.PointerDown.Add(gm.TouchDown);
         touchArea.PointerDown.Add(drag.TouchDown);
         touchArea.PointerUp.Add(gm.TouchUp);

@@ -148,6 +148,46 @@ public sealed class FlowCoreTests
         Assert.Empty(t.Log.Errors);
     }
 
+    /// <summary>Reads the hub and the save system through their <c>Instance</c> in every frame of its world.</summary>
+    private sealed class Reader : Component, IFrame
+    {
+        public int Frames;
+        public int OwnEveryTime;
+
+        public void OnFrame()
+        {
+            Frames++;
+            bool own = GameFlowActions.Instance?.World == World && SaveSystem.Instance?.World == World;
+            OwnEveryTime += own ? 1 : 0;
+        }
+    }
+
+    [Fact]
+    public void Two_worlds_stepped_in_turn_each_reach_their_own_singletons_and_a_singleton_of_one_is_not_a_duplicate_in_the_other()
+    {
+        using var t1 = new TestWorld();
+        using var t2 = new TestWorld();
+        var readers = new List<Reader>();
+        foreach (var t in new[] { t1, t2 })
+        {
+            t.Load("level", w =>
+            {
+                w.CreateObject<GameFlowActions>("hub");
+                w.CreateObject<SaveSystem>("save");
+                AddManager(w);
+                readers.Add(w.CreateObject<Reader>("reader"));
+            });
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            t1.Frames(1);
+            t2.Frames(1);
+        }
+        Assert.All(readers, r => Assert.Equal((5, 5), (r.Frames, r.OwnEveryTime)));
+        Assert.Single(t1.World.FindAll<GameFlowActions>());
+        Assert.Single(t2.World.FindAll<GameFlowActions>());
+    }
+
     [Fact]
     public void Flags_are_written_with_no_handler_and_handlers_run_in_subscription_order()
     {

@@ -54,6 +54,7 @@ internal sealed class CanvasScenes : IDisposable
     {
         // Made first in scene order on purpose: its run order alone must put its creation after the level manager's.
         var manager = w.CreateObject<LevelCanvasManager>("LevelCanvasManager");
+        EraRunner.Game.Framework.Singleton.LevelContext.Of(w).Set(manager);
         FrameworkObjects.Add(w, new FrameworkRecords
         {
             Progression = new ProgressionSettings { allLevels = [new LevelType1 { name = "only" }] },

@@ -1,3 +1,5 @@
+using EraRunner.Game.Framework.Singleton;
+
 namespace EraRunner.Game.Figures.Characters;
 
 /// <summary>
@@ -23,7 +25,7 @@ public sealed class KeepOffHer : Component, IFrame
 
     public void OnFrame()
     {
-        manager ??= World.FindFirst<GameManager>();
+        manager ??= LevelContext.Of(World).Get<GameManager>();
         var her = manager?.Player;
         float wanted = 0f;
         if (her != null && !pose.LyingStill)

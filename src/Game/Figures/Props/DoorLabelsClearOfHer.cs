@@ -1,4 +1,5 @@
 using EraRunner.Engine.Rendering;
+using EraRunner.Game.Framework.Singleton;
 
 namespace EraRunner.Game.Figures.Props;
 
@@ -16,7 +17,7 @@ public sealed class DoorLabelsClearOfHer : Component, IFirstFrame, IFrame
     private GameManager? manager;
     private bool hidden;
 
-    public void OnFirstFrame() => manager = World.FindFirst<GameManager>();
+    public void OnFirstFrame() => manager = LevelContext.Of(World).Get<GameManager>();
 
     public void OnFrame()
     {

@@ -1,4 +1,5 @@
 using EraRunner.Engine.Rendering;
+using EraRunner.Game.Framework.Singleton;
 
 namespace EraRunner.Game.Figures.Props;
 
@@ -25,7 +26,7 @@ public sealed class PickupClearOfHer : Component, IFirstFrame, IFrame
     public void OnFirstFrame()
     {
         SceneObject.GetComponentsInChildren(shapes);
-        manager = World.FindFirst<GameManager>();
+        manager = LevelContext.Of(World).Get<GameManager>();
     }
 
     public void OnFrame()

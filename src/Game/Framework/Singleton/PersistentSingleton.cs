@@ -1,3 +1,5 @@
+using EraRunner.Game.Framework.Singleton;
+
 namespace _Reusable.Singleton;
 
 /// <summary>
@@ -6,19 +8,16 @@ namespace _Reusable.Singleton;
 /// </summary>
 public abstract class PersistentSingleton<T> : Component, IApplicationQuit where T : PersistentSingleton<T>
 {
-    // One registry per thread: worlds stepped side by side on their own threads (the campaign's proofs) keep
-    // their own instances, and a world is only ever stepped on one thread at a time.
-    [ThreadStatic]
-    private static T? registered;
-
-    public static T Instance => registered is null || registered.IsDestroyed ? null! : registered;
+    /// <summary>The instance registered in the level context of the world whose components run now, or none.</summary>
+    public static T Instance => LevelContext.Current?.Get<T>()!;
 
     protected sealed override void OnCreate()
     {
-        var current = registered;
-        if (current is null || current.IsDestroyed || !ReferenceEquals(current.World, World))
+        var context = LevelContext.Of(World);
+        var current = context.Registered<T>();
+        if (current is null || current.IsDestroyed)
         {
-            registered = SceneObject.GetComponent<T>() ?? (T)this;
+            context.Set(SceneObject.GetComponent<T>() ?? (T)this);
         }
         else if (!ReferenceEquals(current, this))
         {
