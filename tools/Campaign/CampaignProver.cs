@@ -1,3 +1,4 @@
+using EraRunner.Game.Framework.Singleton;
 using _Reusable.Managers;
 using EraRunner.Engine.Services;
 using EraRunner.Engine.Timing;
@@ -74,8 +75,9 @@ public sealed class CampaignProver
                 break;
             }
         }
-        var gm = world.FindFirst<GameManager>();
-        var manager = LevelManager.Instance;
+        var context = LevelContext.Of(world);
+        var gm = context.Get<GameManager>();
+        var manager = context.Get<LevelManager>();
         return new LevelRun(
             level,
             model.Name,

@@ -1,3 +1,4 @@
+using EraRunner.Game.Framework.Singleton;
 using EraRunner.Engine.Input;
 using EraRunner.Engine.Physics;
 
@@ -55,7 +56,7 @@ public sealed class PersonPlayer : IInputSource
         ArgumentNullException.ThrowIfNull(world);
         if (manager == null || manager.IsDestroyed)
         {
-            manager = world.FindFirst<GameManager>();
+            manager = LevelContext.Of(world).Get<GameManager>();
             sceneStart = world.Time.Time;
             pressed = false;
             reanchor = false;

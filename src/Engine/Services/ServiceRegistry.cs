@@ -36,9 +36,11 @@ public sealed class ServiceRegistry
     {
         lock (gate)
         {
-            if (services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service))
+            int i = Slot<T>.Index;
+            var table = slots;
+            if (i < table.Length && ReferenceEquals(table[i], service))
             {
-                services.Remove(typeof(T));
+                Publish(i, null);
             }
         }
     }

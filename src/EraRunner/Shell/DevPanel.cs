@@ -422,6 +422,8 @@ internal sealed class DevPanel
         {
             return;
         }
+        // The values are read live from the game's components, whose getters may reach the game's singletons.
+        using var _ = game.Enter();
         Rebuild();
         bool treeFocused = Focus == DevPanelControl.Tree;
         treeFrame.Outline = treeFocused ? colours.Focus : null;

@@ -1,3 +1,4 @@
+using EraRunner.Game.Framework.Singleton;
 using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Framework.Testing;
 using _Reusable.Managers;
@@ -83,12 +84,12 @@ public sealed class EraRunnerGame
     }
 
     /// <summary>The overall level being played, if a level scene is loaded.</summary>
-    public static int? Level(World world) => SaveSystem.Instance != null ? SaveSystem.Instance.currentLevel : null;
+    public static int? Level(World world) => LevelContext.Of(world).Get<SaveSystem>()?.currentLevel;
 
     /// <summary>"won", "failed", "running", "waiting", or "booting" before a level scene exists.</summary>
     public static string Outcome(World world)
     {
-        var manager = LevelManager.Instance;
+        var manager = LevelContext.Of(world).Get<LevelManager>();
         if (manager == null)
         {
             return "booting";

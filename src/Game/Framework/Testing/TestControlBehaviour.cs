@@ -1,3 +1,4 @@
+using EraRunner.Game.Framework.Singleton;
 using EraRunner.Game.Framework.Actions;
 using _Reusable.Actions;
 using _Reusable.Enumeration;
@@ -25,7 +26,7 @@ public sealed class TestControlBehaviour : Component, IFrame, IEditorValueChange
         }
         // Like a real win, N ends a level once: not again after a win (the press's own or the run's), nor once the
         // level is ending some other way; and the run cannot win it a second time after.
-        var game = World.FindFirst<GameManager>();
+        var game = LevelContext.Of(World).Get<GameManager>();
         if (LevelManager.Instance is { levelCompleted: true } || game is { IsLevelEnding: true })
         {
             return;
