@@ -37,7 +37,7 @@ if (Arg(args, "--spectrogram") is { } picture)
 }
 if (Arg(args, "--sessions") is { } sessions)
 {
-    Sessions.Run(sessions, double.Parse(Arg(args, "--seconds") ?? "120", CultureInfo.InvariantCulture), Arg(args, "--doors"), wavDir);
+    Sessions.Run(sessions, double.Parse(Arg(args, "--seconds") ?? "120", CultureInfo.InvariantCulture), Arg(args, "--doors"), wavDir, int.Parse(Arg(args, "--level") ?? "1", CultureInfo.InvariantCulture));
     return;
 }
 if (Array.IndexOf(args, "--measure") is int m and >= 0)

@@ -2,9 +2,13 @@ using System.Globalization;
 using EraRunner.Engine;
 using EraRunner.Engine.Audio;
 using EraRunner.Engine.Input;
+using _Reusable.Enumeration;
+using _Reusable.Constants;
+using _Reusable.Save;
 using EraRunner.Game.Input;
 using EraRunner.Game.Scenes;
 using EraRunner.Game.Services.Audio;
+using EraRunner.Game.Services.Moments;
 
 namespace EraRunner.Audio.Bench;
 
@@ -16,7 +20,7 @@ namespace EraRunner.Audio.Bench;
 /// </summary>
 internal static class Sessions
 {
-    public static void Run(string seeds, double seconds, string? styles, string? wavDir)
+    public static void Run(string seeds, double seconds, string? styles, string? wavDir, int level = 1)
     {
         var choices = (styles ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(Enum.Parse<DoorChoice>).ToArray();
         int session = 0;
@@ -37,10 +41,27 @@ internal static class Sessions
             world.Audio.AddOutput(mix);
             world.Audio.Stems.Add(music);
             world.Audio.Stems.Add(steps);
+            if (level > 1)
+            {
+                // Later levels, as a player who came that far has them saved.
+                world.Prefs.SetInt(PlayerPrefConstants.CURRENT_LEVEL_KEY, level);
+                world.Prefs.SetInt(SaveSystem.GameTypeKey(LevelType.LevelType_1), level);
+            }
+            int stretchCatches = 0, otherCatches = 0;
+            MomentStream.Of(world).On<Caught>(c =>
+            {
+                _ = c.OnFinalStretch ? stretchCatches++ : otherCatches++;
+                if (Environment.GetEnvironmentVariable("AUDIO_LIST") is not null)
+                {
+                    Console.WriteLine($"    caught at {world.Time.Time:0.00} s, on the final stretch: {c.OnFinalStretch}");
+                }
+            });
             world.Scenes.LoadNow(EraRunnerGame.BootScene);
             world.RunSeconds(seconds);
             var here = world.Audio.Played.GroupBy(p => p.Name).ToDictionary(g => g.Key, g => g.Count());
-            Console.WriteLine($"seed {seed}, {doors}: {world.Audio.Played.Count} plays, outcome {EraRunnerGame.Outcome(world)}, level {EraRunnerGame.Level(world)}, errors {world.Log.Errors}");
+            var tunes = string.Join(", ", world.Audio.MusicChanges.Select(c => c.Tune).Where(t => t is not null).Distinct());
+            Console.WriteLine($"seed {seed}, {doors}: {world.Audio.Played.Count} plays, outcome {EraRunnerGame.Outcome(world)}, level {EraRunnerGame.Level(world)}, errors {world.Log.Errors}, tunes {tunes}");
+            Console.WriteLine($"  catches on the final stretch (wins) {stretchCatches}, elsewhere {otherCatches}; \"{GameSounds.Caught}\" played {here.GetValueOrDefault(GameSounds.Caught)}");
             if (Environment.GetEnvironmentVariable("AUDIO_LIST") is not null)
             {
                 foreach (var p in world.Audio.Played.Where(p => p.Name != GameSounds.TRexStep && p.Name != GameSounds.TurretShot))
