@@ -17,6 +17,10 @@ internal static class GamepadKeys
 
     public static readonly Key[] Keys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.Enter, Key.Backspace];
 
+    /// <summary>Whether a button of the gamepad went down since the last poll, or its stick is pushed.</summary>
+    public static bool AnyPressed()
+        => Raylib.IsGamepadAvailable(Pad) && (Raylib.GetGamepadButtonPressed() != (int)GamepadButton.Unknown || MathF.Abs(StickX) > StickThreshold);
+
     /// <summary>The left stick's sideways push, -1 to 1; 0 without a gamepad.</summary>
     public static float StickX => Raylib.IsGamepadAvailable(Pad) ? Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX) : 0f;
 

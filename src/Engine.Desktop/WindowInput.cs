@@ -26,6 +26,11 @@ public sealed class WindowInput
         raw = RawButtons.Open();
     }
 
+    /// <summary>Whether the player's last input was a key or a gamepad's button rather than the mouse.</summary>
+    public bool LastInputKeys { get; private set; }
+
+    private Vector2 lastMouse;
+
     /// <summary>Whether the mouse drives the pointer; off while the autoplay bot plays or a replay runs.</summary>
     public bool ReadsPointer { get; set; } = true;
 
@@ -79,6 +84,15 @@ public sealed class WindowInput
             }
         }
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (queued.Count > 0 || GamepadKeys.AnyPressed())
+        {
+            LastInputKeys = true;
+        }
+        else if (pressed || (mouse != lastMouse && Raylib.IsCursorOnScreen()))
+        {
+            LastInputKeys = false;
+        }
+        lastMouse = mouse;
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool lostTap = tapGuard.Poll(rawPresses, rawReleases, pressed, released, down);

@@ -480,7 +480,7 @@ public sealed class ShellTests : IDisposable
         // The button shows over the start screen only; the note and the frame rate over the run as well.
         var canvases = world.FindFirst<LevelCanvasManager>()!;
         string[] start = ["TitlePanel", "LevelBadge", "BestTotal", "TapHint"], run = ["AgeBarFrame", "ProgressBar"];
-        var overlay = new[] { ("settings button", shell.StartButtonBounds, start), ("note", shell.NoteBounds, start.Concat(run)), ("frame rate", shell.FpsBounds, start.Concat(run)) };
+        var overlay = new[] { ("settings button", shell.StartButtonBounds, start), ("note", shell.NoteBounds, start.Concat(run)), ("frame rate", shell.FpsBounds, start.Concat(run)), ("pause button", shell.PauseButtonBounds, run) };
         foreach (var (name, bounds, parts) in overlay)
         {
             Assert.True(Inside(bounds, screen), $"the {name} {bounds} runs off the screen");

@@ -47,6 +47,12 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private readonly Engine.Mathematics.Colour? gearFocusOutline;
     private readonly Engine.Mathematics.Colour gearHoverOutline;
     private readonly SceneObject note;
+    private readonly SceneObject pauseButton;
+    private readonly UiImage? pauseFace;
+    private readonly Engine.Mathematics.Colour? pauseOutline;
+    private readonly string keyHint;
+    private UiText? steerHint;
+    private string? mouseHint;
     private readonly UiText fps;
     private readonly string fpsWords;
     private readonly DevPanel? inspector;
@@ -134,6 +140,12 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         gearFocusOutline = gearFace?.Outline;
         gearHoverOutline = canvases.Colour("hover");
         gear.SetActive(false);
+        pauseButton = BuiltParts.Find(overlay, "PauseButton", OverlayShown);
+        BuiltParts.Get<UiRect>(pauseButton, OverlayShown);
+        pauseFace = pauseButton.FindChild("Face")?.GetComponent<UiImage>();
+        pauseOutline = pauseFace?.Outline;
+        pauseButton.SetActive(false);
+        keyHint = canvases.Text(OverlayFile, "keyHint");
         note = BuiltParts.Find(overlay, "Note", OverlayShown);
         note.SetActive(false);
         noteLabel = note.FindChild("Label")?.GetComponent<UiText>();
@@ -200,6 +212,8 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
 
     /// <summary>Where the start screen's settings button and the screenshot note lie, in reference pixels from the top left.</summary>
     internal Rect StartButtonBounds => gear.GetComponent<UiRect>()!.ScreenRect;
+
+    internal Rect PauseButtonBounds => pauseButton.GetComponent<UiRect>()?.ScreenRect ?? default;
 
     internal Rect NoteBounds => note.GetComponent<UiRect>()?.ScreenRect ?? default;
 
@@ -302,7 +316,33 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             DriveInspector(window, inspector);
             return true;
         }
-        return DriveStartButton(window);
+        return DriveStartButton(window) || DrivePauseButton(window);
+    }
+
+    /// <summary>The round pause button of the play, for the mouse: shown while a level runs, its press the shell's own.</summary>
+    private bool DrivePauseButton(DesktopWindow window)
+    {
+        var canvas = LevelCanvas();
+        bool shows = canvas is not null && window.Input.ReadsPointer && canvas.inGameCanvas is { ActiveInHierarchy: true } && !StartCanvasShows()
+            && game.FindFirst<GameManager>() is { IsLevelEnding: false };
+        pauseButton.SetActive(shows);
+        if (!shows)
+        {
+            return false;
+        }
+        var mouse = Raylib.GetMousePosition();
+        bool over = window.PlayArea.Contains(mouse) && pauseButton.GetComponent<UiRect>()!.Contains(Pointer(window));
+        if (pauseFace is not null)
+        {
+            pauseFace.Outline = over && !Raylib.IsMouseButtonDown(MouseButton.Left) ? gearHoverOutline : pauseOutline;
+        }
+        if (over && (Raylib.IsMouseButtonPressed(MouseButton.Left) || window.Input.TappedBetweenPolls))
+        {
+            // The press is the button's, not a touch that steers her.
+            Pause();
+            return true;
+        }
+        return false;
     }
 
     public void DrawOverlay(DesktopWindow window)
@@ -375,6 +415,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
 
     public void Pause()
     {
+        pauseButton.SetActive(false);
         game.Time.Paused = true;
         settingsFromStart = false;
         Open(pausePanel);
@@ -751,6 +792,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             }
         }
         note.SetActive(now < noteUntil);
+        ShowSteerHint(window);
         int level = savedLevel;
         if (level != lastTitleLevel)
         {
@@ -761,6 +803,34 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         {
             placeCheck = 0;
             KeepPlace();
+        }
+    }
+
+    /// <summary>
+    /// On the start screens of the first levels, the steering line speaks to the player's hands: the keys' line when
+    /// the last input was a key or a pad, the canvas's own (the mouse's) otherwise.
+    /// </summary>
+    private void ShowSteerHint(DesktopWindow window)
+    {
+        if (!StartCanvasShows())
+        {
+            return;
+        }
+        var hint = LevelCanvas()!.levelStartCanvas.FindDescendant("SteerText")?.GetComponent<UiText>();
+        if (hint is null)
+        {
+            return;
+        }
+        if (!ReferenceEquals(hint, steerHint))
+        {
+            steerHint = hint;
+            mouseHint = hint.Text;
+        }
+        int level = savedLevel;
+        string wanted = window.Input.LastInputKeys && level >= 1 && level <= look.keyHintLevels ? keyHint : mouseHint!;
+        if (hint.Text != wanted)
+        {
+            hint.Text = wanted;
         }
     }
 

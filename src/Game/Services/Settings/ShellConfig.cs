@@ -22,6 +22,7 @@ public sealed class ShellConfig
     public float fingerEdgeMargin = 0.08f;
     public float noteSeconds = 2f;
     public int volumeStep = 10;
+    public int keyHintLevels = 2;
     public float rumbleSuccess = 0.6f;
     public float rumbleFailure = 0.9f;
     public float rumbleMediumImpact = 0.35f;
@@ -82,6 +83,7 @@ public sealed class ShellConfig
         fingerEdgeMargin = Hold(log, nameof(fingerEdgeMargin), fingerEdgeMargin, 0f, 0.4f, d.fingerEdgeMargin);
         noteSeconds = Hold(log, nameof(noteSeconds), noteSeconds, 0.2f, 30f, d.noteSeconds);
         volumeStep = (int)Hold(log, nameof(volumeStep), volumeStep, 1, 50, d.volumeStep);
+        keyHintLevels = (int)Hold(log, nameof(keyHintLevels), keyHintLevels, 0, 1000, d.keyHintLevels);
         rumbleSuccess = Hold(log, nameof(rumbleSuccess), rumbleSuccess, 0f, 1f, d.rumbleSuccess);
         rumbleFailure = Hold(log, nameof(rumbleFailure), rumbleFailure, 0f, 1f, d.rumbleFailure);
         rumbleMediumImpact = Hold(log, nameof(rumbleMediumImpact), rumbleMediumImpact, 0f, 1f, d.rumbleMediumImpact);
