@@ -26,6 +26,9 @@ public sealed class FollowAI : Component, IFirstFrame, IFrame, ITriggerContact
     private bool isHittedToObstacle;
     private bool isDead;
 
+    // Where it stood from her when it touched her.
+    private Vector3 caughtFrom;
+
     public bool IsDead => isDead;
 
     public bool IsHittedToObstacle => isHittedToObstacle;
@@ -127,6 +130,9 @@ public sealed class FollowAI : Component, IFirstFrame, IFrame, ITriggerContact
                 break;
             case "Player":
                 other.Enabled = false;
+                // By the time the catch takes effect the raptor has run on into her; the side it came from is
+                // where it touched her.
+                caughtFrom = SceneObject.Position - other.SceneObject.Position;
                 Tweens.DelayedCall(0.5f, CatchStep, this);
                 break;
             case "Obstacle":
@@ -159,8 +165,13 @@ public sealed class FollowAI : Component, IFirstFrame, IFrame, ITriggerContact
         gm.isTouchable = false;
         var her = gm.Player;
         var p = her.Position;
+        if (gm.isFinalGameStarted)
+        {
+            // Where she is now, before she is lifted away: the cube she is given is the one she stands on.
+            gm.TakeCubeUnderHer();
+        }
         Tweens.Move(her, new Vector3(p.X, 0.8f, p.Z + 2f), 0.9f);
-        MomentStream.Of(World).Raise(new Caught(SceneObject, SceneObject.Position, gm.isFinalGameStarted));
+        MomentStream.Of(World).Raise(new Caught(SceneObject, SceneObject.Position, gm.isFinalGameStarted, caughtFrom));
         if (gm.isFinalGameStarted)
         {
             OnCaughtOnFinalStretch();

@@ -1,5 +1,6 @@
 using System.Collections;
 using EraRunner.Engine.Animation;
+using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
 using EraRunner.Engine.Widgets;
 using EraRunner.Game.Framework.Content;
@@ -258,6 +259,40 @@ public sealed class GameManager : Component, IFirstFrame, IFrame
         }
         GameFlowActions.Instance.LevelCompleted(LevelType.LevelType_1);
         isFinished = true;
+    }
+
+    /// <summary>
+    /// Takes as the cube she last entered the one she stands on, or the last she has run onto when she is between
+    /// two: a raptor's touch switches her collider off, and in the half second before its catch takes effect she
+    /// runs on over cubes that no contact reports. Before the first cube nothing changes.
+    /// </summary>
+    public void TakeCubeUnderHer()
+    {
+        // The stretch of the level being played: the other levels' objects are inactive.
+        var final = World.FindFirst<FinalGameScript>();
+        if (final is null || Player == null)
+        {
+            return;
+        }
+        float z = Player.Position.Z;
+        SceneObject? under = null;
+        int underValue = 0;
+        foreach (var entry in final.multiplierList)
+        {
+            var cube = entry == null ? null : entry.GetComponent<FinishMultiplierScript>();
+            var trigger = cube?.itsMultiplierCube?.GetComponent<Collider>();
+            if (cube is null || trigger is null || z < trigger.Bounds.Min.Z || cube.GetValue() <= underValue)
+            {
+                continue;
+            }
+            under = cube.itsMultiplierCube;
+            underValue = cube.GetValue();
+        }
+        var entered = lastEnteredMultiplierCube == null ? null : lastEnteredMultiplierCube.GetComponentInParent<FinishMultiplierScript>();
+        if (under is not null && underValue > (entered?.GetValue() ?? 0))
+        {
+            lastEnteredMultiplierCube = under;
+        }
     }
 
     // A catch before any cube was entered leaves nothing to flash; the win comes all the same.

@@ -1,9 +1,13 @@
 using _Reusable.Actions;
 using EraRunner.Engine.Widgets;
+using EraRunner.Game.Services.Moments;
 
 namespace EraRunner.Game.Interface;
 
-/// <summary>Writes on the failed canvas what caught her and from which side, as the level is lost.</summary>
+/// <summary>
+/// Writes on the failed canvas what caught her and from which side, as the level is lost: the side the catcher came
+/// from when it touched her (the warning's last side only if no catch was heard, as when a test fails the level).
+/// </summary>
 public sealed class CaughtCaption : Component
 {
     public ThreatWarning warning = null!;
@@ -14,6 +18,9 @@ public sealed class CaughtCaption : Component
 
     [CloneIgnore]
     private GameFlowActions? hub;
+
+    [CloneIgnore]
+    private ThreatSide? caughtFrom;
 
     /// <summary>The words for a raptor that came from <paramref name="side"/>.</summary>
     public string For(ThreatSide side) => side switch
@@ -30,6 +37,7 @@ public sealed class CaughtCaption : Component
         {
             hub.onLevelFailed += Write;
         }
+        MomentStream.Of(World).On<Caught>(c => caughtFrom = ThreatWarning.SideOf(c.From, warning.behindAngle), this);
     }
 
     protected override void OnDestroyed()
@@ -41,5 +49,5 @@ public sealed class CaughtCaption : Component
         }
     }
 
-    private void Write() => caption.Text = For(warning.LastSide);
+    private void Write() => caption.Text = For(caughtFrom ?? warning.LastSide);
 }

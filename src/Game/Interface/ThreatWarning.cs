@@ -20,7 +20,9 @@ public sealed class ThreatWarning : Component, IFrame
     public float rightX = 330f;
 
     public float distance = 12f;
-    public float sideOffset = 1.2f;
+
+    /// <summary>A raptor within this many degrees of straight behind her comes from behind; any other from a side.</summary>
+    public float behindAngle = 30f;
     public float pulse = 0.5f;
 
     [CloneIgnore]
@@ -81,7 +83,7 @@ public sealed class ThreatWarning : Component, IFrame
         }
         var at = her.Position;
         float nearest = float.MaxValue;
-        float across = 0f;
+        var from = Vector3.Zero;
         foreach (var dino in gm.dinoList)
         {
             if (dino == null || dino.GetComponent<FollowAI>() is not { IsDead: false })
@@ -93,7 +95,7 @@ public sealed class ThreatWarning : Component, IFrame
             if (behind > -0.5f && behind <= distance && behind < nearest)
             {
                 nearest = behind;
-                across = p.X - at.X;
+                from = p - at;
                 raptor = dino;
             }
         }
@@ -101,6 +103,23 @@ public sealed class ThreatWarning : Component, IFrame
         {
             return ThreatSide.None;
         }
-        return across < -sideOffset ? ThreatSide.Left : across > sideOffset ? ThreatSide.Right : ThreatSide.Behind;
+        return SideOf(from, behindAngle);
+    }
+
+    /// <summary>
+    /// The side a raptor at <paramref name="fromHer"/> (its place less hers) comes from, seen from the camera behind
+    /// her: behind within <paramref name="behindAngle"/> degrees of straight back, else her left or her right.
+    /// </summary>
+    public static ThreatSide SideOf(Vector3 fromHer, float behindAngle)
+    {
+        float back = -fromHer.Z;
+        float across = fromHer.X;
+        // Measured on the ground: how high the raptor's root stands says nothing about where it comes from.
+        float off = MathF.Atan2(MathF.Abs(across), back) * (180f / MathF.PI);
+        if (off <= behindAngle)
+        {
+            return ThreatSide.Behind;
+        }
+        return across < 0f ? ThreatSide.Left : ThreatSide.Right;
     }
 }

@@ -24,7 +24,7 @@ public static class LevelFeedback
         warning.gameManager = gm;
         warning.mark = mark;
         warning.distance = look.warningDistance;
-        warning.sideOffset = look.warningSideOffset;
+        warning.behindAngle = look.warningBehindAngle;
         warning.pulse = look.warningPulse;
 
         var caught = warningObject.AddComponent<CaughtCaption>();

@@ -3,6 +3,7 @@ using _Reusable.Enumeration;
 using EraRunner.Engine.Animation;
 using EraRunner.Engine.Physics;
 using EraRunner.Engine.Rendering;
+using EraRunner.Game.Interface;
 using EraRunner.Game.Looks;
 using EraRunner.Game.Scenes;
 
@@ -148,6 +149,46 @@ public sealed class FinalStretchTests
         f.World.FindFirst<FollowAI>()!.StartSequence(f.Gm.VictorySequence());
         f.T.Seconds(3);
         Assert.Single(completed);
+    }
+
+    [Theory]
+    [InlineData(1, 0f, 1)]
+    [InlineData(2, 0f, 2)]
+    [InlineData(3, 0f, 3)]
+    [InlineData(4, 0f, 4)]
+    [InlineData(5, 0f, 5)]
+    [InlineData(6, 0f, 6)]
+    [InlineData(7, 0f, 7)]
+    [InlineData(8, 0f, 8)]
+    [InlineData(9, 0f, 9)]
+    [InlineData(10, 0f, 10)]
+    [InlineData(4, 2.5f, 4)]   // on the line between the fourth and the fifth: the one she last ran onto
+    [InlineData(6, 2.5f, 6)]
+    [InlineData(1, -5f, 1)]    // before the first cube: a win there counts as the first
+    public void A_catch_on_the_stretch_gives_the_cube_she_stands_on_though_no_contact_came_after_the_touch(int cube, float past, int expected)
+    {
+        var level = PlayFixture.Level(spawn: 1000f, max: 100);
+        using var f = new PlayFixture(level);
+        var (final, cubes) = Stretch(f, 10);
+        final.SceneObject.Position = final.SceneObject.Position with { Z = 100f };
+        f.Start();
+        f.Player.OnTriggerContact(f.Touch("Finish"));
+        f.T.Frames(1);
+        float at = cubes[cube - 1].SceneObject.Position.Z + past;
+        if (past >= 0f)
+        {
+            // The last cube a contact reported, as the raptor's touch switches her collider off.
+            f.Player.OnTriggerContact(cubes[0].itsMultiplierCube.GetComponent<BoxCollider>()!);
+        }
+        f.Dino(0).OnTriggerContact(f.Gm.Player.GetComponent<BoxCollider>()!);
+        // She runs on over the cubes in the catch's half second; no contact tells of them.
+        f.T.Seconds(0.3);
+        f.Gm.Player.Position = f.Gm.Player.Position with { Z = at };
+        // Held there, so that the place the test names is the place of the catch.
+        f.Gm.player_speed = 0f;
+        f.T.Seconds(0.3);
+        Assert.True(f.Gm.isFailed);
+        Assert.Equal(expected, MultiplierReward.MultiplierOf(f.Gm));
     }
 
     [Fact]

@@ -50,8 +50,8 @@ public sealed class FeedbackTests
     }
 
     [Theory]
-    [InlineData(8f, -3f, ThreatSide.Left)]
-    [InlineData(8f, 3f, ThreatSide.Right)]
+    [InlineData(8f, -6f, ThreatSide.Left)]
+    [InlineData(8f, 6f, ThreatSide.Right)]
     [InlineData(5f, 0.5f, ThreatSide.Behind)]
     [InlineData(20f, -3f, ThreatSide.None)]
     public void A_raptor_within_striking_distance_behind_her_shows_the_mark_on_its_side(float behind, float across, ThreatSide side)
@@ -87,13 +87,48 @@ public sealed class FeedbackTests
         Assert.False(t.World.FindFirst<ThreatWarning>()!.mark.ActiveInHierarchy);
     }
 
-    [Fact]
-    public void The_failed_canvas_says_what_caught_her_and_from_which_side()
+    [Theory]
+    [InlineData(0f, ThreatSide.Behind)]
+    [InlineData(29f, ThreatSide.Behind)]
+    [InlineData(-29f, ThreatSide.Behind)]
+    [InlineData(31f, ThreatSide.Right)]
+    [InlineData(-31f, ThreatSide.Left)]
+    [InlineData(90f, ThreatSide.Right)]
+    [InlineData(-90f, ThreatSide.Left)]
+    [InlineData(179f, ThreatSide.Right)]
+    [InlineData(-179f, ThreatSide.Left)]
+    public void A_raptor_within_thirty_degrees_of_straight_behind_her_comes_from_behind_else_from_its_side(float degrees, ThreatSide side)
+    {
+        // Degrees round from straight behind her toward her right (+x); the distance says nothing of the side.
+        foreach (float distance in new[] { 0.8f, 5f, 40f })
+        {
+            float a = degrees * MathF.PI / 180f;
+            var from = new Vector3(MathF.Sin(a) * distance, 0.4f, -MathF.Cos(a) * distance);
+            Assert.Equal(side, ThreatWarning.SideOf(from, 30f));
+        }
+        // Straight ahead is no more behind her than beside her is.
+        Assert.NotEqual(ThreatSide.Behind, ThreatWarning.SideOf(new Vector3(0f, 0f, 3f), 30f));
+    }
+
+    [Theory]
+    [InlineData(4f, 0f, "A RAPTOR GOT YOU FROM BEHIND")]
+    [InlineData(5f, -2.5f, "A RAPTOR GOT YOU FROM BEHIND")]   // 27 degrees off straight behind
+    [InlineData(10f, -8.4f, "A RAPTOR GOT YOU FROM BEHIND")]  // warned of on her left, 40 degrees round, it ran in behind her
+    [InlineData(0.6f, -3f, "A RAPTOR GOT YOU FROM THE LEFT")]
+    [InlineData(0.6f, 3f, "A RAPTOR GOT YOU FROM THE RIGHT")]
+    public void The_failed_canvas_says_what_caught_her_and_from_where_it_touched_her(float behind, float across, string words)
     {
         using var t = Boot();
         var gm = Start(t);
         gm.Player.GetComponent<PlayerScript>()!.guardList.Clear();
-        RaptorAt(gm, 6f, -2.5f);
+        var catcher = RaptorAt(gm, behind, across);
+        // Another raptor nearer behind her, far out to one side, is the one the mark warns of: the words are the
+        // catcher's, from where it touched her.
+        gm.Player.GetComponent<PlayerScript>()!.SpawnDino();
+        var her = gm.Player.Position;
+        gm.dinoList[^1].Position = new Vector3(her.X + (across > 0f ? -9f : 9f), catcher.SceneObject.Position.Y, her.Z - (behind * 0.5f));
+        Vector3? from = null;
+        EraRunner.Game.Services.Moments.MomentStream.Of(t.World).On<EraRunner.Game.Services.Moments.Caught>(c => from = c.From);
         bool failed = false;
         GameFlowActions.Instance.onLevelFailed += () => failed = true;
         for (int i = 0; i < 600 && !failed; i++)
@@ -101,11 +136,12 @@ public sealed class FeedbackTests
             t.Frames(1);
         }
         Assert.True(failed);
+        Assert.NotNull(from);
         t.Seconds(2);
         var canvas = t.World.Find("LevelFailedCanvas")!;
         var texts = new List<UiText>();
         canvas.GetComponentsInChildren(texts);
-        Assert.Contains(texts, x => x.Text == "A RAPTOR GOT YOU FROM THE LEFT");
+        Assert.Contains(texts, x => x.Text == words);
         Assert.False(t.World.FindFirst<ThreatWarning>()!.mark.ActiveInHierarchy);
     }
 

@@ -9,9 +9,9 @@ public sealed class FeedbackConfig
     [Limit(Max = 10_000, Above = 0)]
     public float warningDistance = 12f;
 
-    /// <summary>How far to her side (across the track) a raptor must be to count as coming from that side.</summary>
-    [Limit(Max = 100, AtLeast = 0)]
-    public float warningSideOffset = 1.2f;
+    /// <summary>A raptor within this many degrees of straight behind her comes from behind; any other from her left or right.</summary>
+    [Limit(Max = 180, AtLeast = 0)]
+    public float warningBehindAngle = 30f;
 
     public Colour warningColour = Colour.FromHex("#FF3B30");
 
