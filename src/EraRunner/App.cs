@@ -109,11 +109,6 @@ public static class App
             }
         }
 
-        if (!options.Headless)
-        {
-            // The window opens (and shows the sky) before the world and its content are made.
-            DesktopWindow.OpenEarly(WindowOptions(game, options, options.Quality, stderr));
-        }
         // A replay leaves the data folder exactly as it was: no preferences, no screenshots, no reports, no folder.
         using var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = dataDir, SavePreferences = !options.NoSave, WritesData = replays?.Replay is null });
         // A headless run prints its report on standard output, so everything else goes to standard error.
@@ -127,9 +122,13 @@ public static class App
         }
         using var signals = new QuitSignals(world);
         replays?.Begin(world, options, game);
-        // In a window the content is read while the window opens: both take a good part of a start, and neither
-        // needs the other.
+        // In a window the content is read while the window opens and shows the sky: both take a good part of a
+        // start, neither needs the other, and the start screen waits for both.
         var registering = options.Headless ? null : Task.Run(() => game.RegisterScenes(world));
+        if (!options.Headless)
+        {
+            DesktopWindow.OpenEarly(WindowOptions(game, options, options.Quality, stderr));
+        }
         DesktopWindow? window = null;
         if (!options.Headless)
         {

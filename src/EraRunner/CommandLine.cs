@@ -25,8 +25,10 @@ public static class CommandLine
         Usage: EraRunner [options]
 
           (no options)             play the game in a window, with the saved progress
-          --data-dir DIR           where preferences, screenshots and reports go
-                                   (default: the user's data folder)
+          --data-dir DIR           keep the progress, settings, screenshots and reports in DIR
+                                   (default: $XDG_DATA_HOME/EraRunner or ~/.local/share/EraRunner
+                                   on Linux, %APPDATA%\EraRunner on Windows,
+                                   ~/Library/Application Support/EraRunner on macOS)
           --seed N                 seed of the shared random generator (a whole number)
           --headless               run the real scenes without a window, then print one line of JSON:
                                    {"scene", "level", "outcome", "frames", "warnings", "errors"}
