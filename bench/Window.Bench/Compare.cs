@@ -13,7 +13,7 @@ namespace EraRunner.Window.Bench;
 /// <item>the start to the first frame: the game asked for one frame and a screenshot (process start to exit),
 /// against a bare Raylib-cs window that opens, draws one frame and closes.</item>
 /// </list>
-/// Usage: EraRunner.Window.Bench compare [--baseline DLL] [--game DLL] [--baseline-game DLL] [--rounds N] [--frames N] [--warmup N] [--starts N]
+/// Usage: EraRunner.Window.Bench compare [--baseline DLL] [--game DLL|EXECUTABLE] [--baseline-game DLL] [--rounds N] [--frames N] [--warmup N] [--starts N]
 /// </summary>
 internal static class Compare
 {
@@ -190,8 +190,13 @@ internal static class Compare
     /// </summary>
     private static (double FirstFrame, double Exit, double GameFrame) Time(string dll, string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(dll);
+        // A package's own executable (no .dll) starts as a player starts it, without the dotnet host.
+        bool executable = !dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(executable ? dll : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (!executable)
+        {
+            start.ArgumentList.Add(dll);
+        }
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
