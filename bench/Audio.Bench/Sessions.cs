@@ -57,10 +57,32 @@ internal static class Sessions
                 }
             });
             world.Scenes.LoadNow(EraRunnerGame.BootScene);
-            world.RunSeconds(seconds);
+            // How far the music is ducked after every step, to see how soon it is back after a jingle.
+            var ducks = new List<(double Time, float Duck)>();
+            double end = world.Time.Time + seconds - 1e-6;
+            while (world.Time.Time < end && !world.QuitRequested)
+            {
+                world.Step();
+                ducks.Add((world.Time.Time, world.Audio.MusicDuck));
+            }
+            double worstReturn = 0;
+            foreach (var jingle in world.Audio.Played.Where(p => p.Name is GameSounds.Victory or GameSounds.Defeat))
+            {
+                if (world.Audio.Library.Patch(jingle.Name) is not { } patch)
+                {
+                    continue;
+                }
+                double over = jingle.Time + patch.delay + patch.Duration;
+                var back = ducks.FirstOrDefault(d => d.Time >= over && d.Duck >= 0.95f);
+                if (back.Time > 0)
+                {
+                    worstReturn = Math.Max(worstReturn, back.Time - over);
+                }
+            }
             var here = world.Audio.Played.GroupBy(p => p.Name).ToDictionary(g => g.Key, g => g.Count());
             var tunes = string.Join(", ", world.Audio.MusicChanges.Select(c => c.Tune).Where(t => t is not null).Distinct());
             Console.WriteLine($"seed {seed}, {doors}: {world.Audio.Played.Count} plays, outcome {EraRunnerGame.Outcome(world)}, level {EraRunnerGame.Level(world)}, errors {world.Log.Errors}, tunes {tunes}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the music back (ducked no more than 5%) at most {worstReturn:0.00} s after a jingle's end"));
             Console.WriteLine($"  catches on the final stretch (wins) {stretchCatches}, elsewhere {otherCatches}; \"{GameSounds.Caught}\" played {here.GetValueOrDefault(GameSounds.Caught)}");
             if (Environment.GetEnvironmentVariable("AUDIO_LIST") is not null)
             {
@@ -89,10 +111,10 @@ internal static class Sessions
             double stepPhone = MixMeasure.PhoneLufs(sl, sr);
             int stepCount = here.GetValueOrDefault(GameSounds.TRexStep);
             bool met = Math.Abs(lufs - MixMeasure.TargetLufs) <= MixMeasure.LufsTolerance && peak <= MixMeasure.TruePeakCeiling
-                && limited <= MixMeasure.LimiterShareCeiling && low <= MixMeasure.LowShareCeiling && stepLufs <= musicLufs - 6;
+                && limited <= MixMeasure.LimiterShareCeiling && low <= MixMeasure.LowShareCeiling && stepLufs <= musicLufs - 6 && worstReturn <= 0.3;
             allMet &= met;
             rows.Add(string.Create(CultureInfo.InvariantCulture,
-                $"{seed,4} {MixMeasure.F(lufs),7} {MixMeasure.F(peak, "0.00"),7} {limited * 100,7:0.00}% {low * 100,6:0.0}% {MixMeasure.F(musicLufs),7} {MixMeasure.F(stepLufs),7} {MixMeasure.F(stepLufs - musicLufs),7} {MixMeasure.F(stepPhone),7} {stepCount / seconds * 60,6:0} {(met ? "ok" : "MISS"),5}"));
+                $"{seed,4} {MixMeasure.F(lufs),7} {MixMeasure.F(peak, "0.00"),7} {limited * 100,7:0.00}% {low * 100,6:0.0}% {MixMeasure.F(musicLufs),7} {MixMeasure.F(stepLufs),7} {MixMeasure.F(stepLufs - musicLufs),7} {MixMeasure.F(stepPhone),7} {stepCount / seconds * 60,6:0} {worstReturn,6:0.00} {(met ? "ok" : "MISS"),5}"));
             if (wavDir is not null)
             {
                 Directory.CreateDirectory(wavDir);
@@ -109,8 +131,8 @@ internal static class Sessions
         Console.WriteLine(never.Count == 0 ? "every sound was played" : "never played: " + string.Join(", ", never));
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"the mix of each session, {seconds:0} s (targets: {MixMeasure.TargetLufs:0} LUFS +-{MixMeasure.LufsTolerance:0}, true peak <= {MixMeasure.TruePeakCeiling:0} dBTP, limiter <= {MixMeasure.LimiterShareCeiling * 100:0}% of steps, music under 60 Hz <= {MixMeasure.LowShareCeiling * 100:0}%, T-Rex >= 6 dB under the music)"));
-        Console.WriteLine($"{"seed",4} {"LUFS",7} {"dBTP",7} {"limiter",8} {"<60Hz",7} {"music",7} {"t-rex",7} {"t-rex-m",7} {"t>300Hz",7} {"st/min",6} {"",5}");
+            $"the mix of each session, {seconds:0} s (targets: {MixMeasure.TargetLufs:0} LUFS +-{MixMeasure.LufsTolerance:0}, true peak <= {MixMeasure.TruePeakCeiling:0} dBTP, limiter <= {MixMeasure.LimiterShareCeiling * 100:0}% of steps, music under 60 Hz <= {MixMeasure.LowShareCeiling * 100:0}%, T-Rex >= 6 dB under the music, the music back within 0.3 s of a jingle's end)"));
+        Console.WriteLine($"{"seed",4} {"LUFS",7} {"dBTP",7} {"limiter",8} {"<60Hz",7} {"music",7} {"t-rex",7} {"t-rex-m",7} {"t>300Hz",7} {"st/min",6} {"back s",6} {"",5}");
         rows.ForEach(Console.WriteLine);
         Console.WriteLine(allMet ? "every session meets the figures" : "some session misses a figure");
     }
