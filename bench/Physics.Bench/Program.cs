@@ -29,6 +29,70 @@ foreach (bool ground in new[] { false, true })
 {
     Run(count, steps, ground);
 }
+RunTrack(count, steps);
+
+// The jungle level's own colliders and a crowd of chasing dinosaurs, see TrackScenario.
+static void RunTrack(int count, int steps)
+{
+    Console.WriteLine();
+    var track = new TrackScenario(count, seed: 7);
+    Console.WriteLine($"the jungle level as built, {track.Dinosaurs} dinosaurs spawned until {track.ColliderCount} colliders, {steps} steps per round");
+    for (int i = 0; i < 60; i++)
+    {
+        track.Move();
+        track.GridStep();
+        int grid = track.LastOverlaps;
+        track.NaiveStep();
+        if (grid != track.LastOverlaps)
+        {
+            Console.WriteLine($"MISMATCH at step {i}: grid {grid} overlapping, all-pairs {track.LastOverlaps}");
+            Environment.ExitCode = 1;
+            return;
+        }
+    }
+    var gridTimes = new List<double>();
+    var naiveTimes = new List<double>();
+    var placeTimes = new List<double>();
+    long gridBytes = 0;
+    for (int round = 0; round < 5; round++)
+    {
+        double g = 0, n = 0, p = 0;
+        for (int i = 0; i < steps / 4; i++)
+        {
+            track.Move();
+            long t0 = Stopwatch.GetTimestamp();
+            track.BoundsOnly();
+            p += Stopwatch.GetTimestamp() - t0;
+        }
+        placeTimes.Add(p * 1e6 / Stopwatch.Frequency / (steps / 4));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < steps; i++)
+        {
+            track.Move();
+            long t0 = Stopwatch.GetTimestamp();
+            track.GridStep();
+            g += Stopwatch.GetTimestamp() - t0;
+        }
+        gridBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        for (int i = 0; i < steps / 4; i++)
+        {
+            track.Move();
+            long t0 = Stopwatch.GetTimestamp();
+            track.NaiveStep();
+            n += Stopwatch.GetTimestamp() - t0;
+        }
+        gridTimes.Add(g * 1e6 / Stopwatch.Frequency / steps);
+        naiveTimes.Add(n * 1e6 / Stopwatch.Frequency / (steps / 4));
+    }
+    gridTimes.Sort();
+    naiveTimes.Sort();
+    Console.WriteLine($"  grid step      : {gridTimes[2],8:0.0} us per step (median of 5 rounds), {track.LastOverlaps} overlapping pairs, {track.World.Physics.LastShapeTests} exact shape tests, {gridBytes / (5.0 * steps):0.00} bytes allocated per step");
+    Console.WriteLine($"  layers: {track.Layers}");
+    Console.WriteLine($"  all-pairs step : {naiveTimes[2],8:0.0} us per step (median of 5 rounds)");
+    Console.WriteLine($"  speed-up       : {naiveTimes[2] / gridTimes[2]:0.0} x (goal at least 30)");
+    placeTimes.Sort();
+    Console.WriteLine($"  placing the moved colliders alone (world matrices and bounds, fresh after each world step): {placeTimes[2]:0.0} us");
+}
 
 static void Run(int count, int steps, bool ground)
 {

@@ -24,6 +24,8 @@ internal static class LevelScenario
         int seed = Arg(args, "--seed", 1);
         string quality = ArgText(args, "--quality", "default");
         string? scene = ArgText(args, "--scene", "") is { Length: > 0 } named ? named : null;
+        // Without the bot the game waits at its start screen: the shell's frames.
+        bool bot = Array.IndexOf(args, "--no-bot") < 0;
         string? screenshot = ArgText(args, "--screenshot", "") is { Length: > 0 } file ? file : null;
         using var display = VirtualDisplay.Acquire(out string reason);
         if (display is null)
@@ -35,7 +37,7 @@ internal static class LevelScenario
         Directory.CreateDirectory(data);
         try
         {
-            return screenshot is not null ? Shoot(scene, frames, seed, quality, data, screenshot) : Measure(frames, warmup, seed, quality, data, scene);
+            return screenshot is not null ? Shoot(scene, frames, seed, quality, data, screenshot, bot) : Measure(frames, warmup, seed, quality, data, scene, bot);
         }
         finally
         {
@@ -47,10 +49,10 @@ internal static class LevelScenario
     /// A picture of a level (any theme's, straight from its scene, the bot playing) after a number of frames, the same
     /// in both builds, to set beside each other.
     /// </summary>
-    private static int Shoot(string? scene, int frames, int seed, string quality, string data, string file)
+    private static int Shoot(string? scene, int frames, int seed, string quality, string data, string file, bool bot)
     {
         using var world = new World(new WorldOptions { Seed = seed, DataFolder = data });
-        using var window = Open(world, quality, scene);
+        using var window = Open(world, quality, scene, bot);
         var image = window.RunAndCapture(frames);
         window.Close();
         if (image is null)
@@ -63,7 +65,7 @@ internal static class LevelScenario
         return 0;
     }
 
-    private static DesktopWindow Open(World world, string quality, string? scene)
+    private static DesktopWindow Open(World world, string quality, string? scene, bool bot)
     {
         var game = new EraRunnerGame();
         game.RegisterScenes(world);
@@ -84,15 +86,18 @@ internal static class LevelScenario
         };
         var window = new DesktopWindow(world, options);
         window.Input.ReadsPointer = false;
-        window.Input.Next = EraRunnerGame.CreateAutoplay();
+        if (bot)
+        {
+            window.Input.Next = EraRunnerGame.CreateAutoplay();
+        }
         world.Scenes.LoadNow(scene ?? EraRunnerGame.BootScene);
         return window;
     }
 
-    private static int Measure(int frames, int warmup, int seed, string quality, string data, string? scene)
+    private static int Measure(int frames, int warmup, int seed, string quality, string data, string? scene, bool bot)
     {
         using var world = new World(new WorldOptions { Seed = seed, DataFolder = data });
-        using var window = Open(world, quality, scene);
+        using var window = Open(world, quality, scene, bot);
         for (int i = 0; i < warmup; i++)
         {
             window.RunFrame();
@@ -101,6 +106,8 @@ internal static class LevelScenario
         var times = new double[frames];
         var draws = new int[frames];
         var triangles = new long[frames];
+        using var sampler = Environment.GetEnvironmentVariable("ERARUNNER_BENCH_ALLOCATIONS") is not null ? new AllocationSampler() : null;
+        sampler?.Start();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         for (int i = 0; i < frames; i++)
@@ -115,6 +122,10 @@ internal static class LevelScenario
         gen0 = GC.CollectionCount(0) - gen0;
         gen1 = GC.CollectionCount(1) - gen1;
         gen2 = GC.CollectionCount(2) - gen2;
+        foreach (var (type, amount) in sampler?.Top(12) ?? [])
+        {
+            Console.WriteLine($"allocated (sampled): {amount / frames,8} B/frame {type}");
+        }
         Array.Sort(times);
         Array.Sort(draws);
         Array.Sort(triangles);
@@ -144,5 +155,50 @@ internal static class LevelScenario
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+    }
+}
+
+/// <summary>
+/// The runtime's allocation samples (one about every 100 KB) by type, for the level bench's <c>--allocations</c>: what
+/// the frames allocate, named.
+/// </summary>
+internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+{
+    private readonly Dictionary<string, long> bytesByType = [];
+    private bool on;
+
+    public void Start() => on = true;
+
+    public IEnumerable<(string Type, long Bytes)> Top(int count)
+    {
+        lock (bytesByType)
+        {
+            return bytesByType.OrderByDescending(p => p.Value).Take(count).Select(p => (p.Key, p.Value)).ToList();
+        }
+    }
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+        {
+            // The GC keyword at verbose level carries the allocation ticks.
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (!on || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames is null)
+        {
+            return;
+        }
+        int t = e.PayloadNames.IndexOf("TypeName");
+        int a = e.PayloadNames.IndexOf("AllocationAmount64");
+        string type = t >= 0 ? e.Payload![t] as string ?? "?" : "?";
+        long amount = a >= 0 ? Convert.ToInt64(e.Payload![a], CultureInfo.InvariantCulture) : 100_000;
+        lock (bytesByType)
+        {
+            bytesByType[type] = bytesByType.GetValueOrDefault(type) + amount;
+        }
     }
 }

@@ -453,6 +453,20 @@ public sealed class DesktopWindow : IDisposable
     /// Draws one frame; returns whether the 3D view was drawn afresh (always, unless a kept picture of it was shown).
     /// <paramref name="exact"/>: a capture of exactly the frame asked for, kept view and all (tests).
     /// </summary>
+    private Scenes.Scene? drawnScene;
+
+    /// <summary>
+    /// A new scene's first frame, the long frame of its load anyway: what its shapes will be drawn with is made now,
+    /// and the load's garbage is collected now, so that the level's own frames meet no collection of the old
+    /// generation (a few milliseconds in the middle of play).
+    /// </summary>
+    private void SceneArrived()
+    {
+        drawnScene = World.Scenes.ActiveScene;
+        renderer.PrepareDetails();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
     private bool Draw(FrameView view = FrameView.Live, bool exact = false)
     {
         if (WindowLost)
@@ -461,6 +475,10 @@ public sealed class DesktopWindow : IDisposable
             return true;
         }
         renderer.ResetFrameStats();
+        if (!ReferenceEquals(World.Scenes.ActiveScene, drawnScene))
+        {
+            SceneArrived();
+        }
         var rendering = World.Rendering;
         rendering.GetCamerasInDrawOrder(cameras);
         var main = rendering.MainCamera;

@@ -380,6 +380,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
     }
 
+    /// <summary>
+    /// Every detail level of every mesh in the loaded scenes, the templates that are cloned later included, built now
+    /// rather than on its first use mid-play.
+    /// </summary>
+    public void PrepareDetails()
+    {
+        var seen = new HashSet<EraRunner.Engine.Rendering.Mesh>(ReferenceEqualityComparer.Instance);
+        foreach (var scene in world.LoadedScenes())
+        {
+            foreach (var root in scene.Roots)
+            {
+                root.VisitTree(o =>
+                {
+                    foreach (var r in o.GetComponents<MeshRenderer>())
+                    {
+                        if (r.Mesh is { } mesh && seen.Add(mesh))
+                        {
+                            for (int level = 1; level < mesh.DetailLevels; level++)
+                            {
+                                _ = mesh.GetDetail(level);
+                            }
+                        }
+                    }
+                });
+            }
+        }
+    }
+
     private void Defer(ItemKind kind, int index, float distanceSquared)
     {
         if (sortCount == sortKeys.Length)

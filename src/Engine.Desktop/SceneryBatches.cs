@@ -58,7 +58,8 @@ internal sealed unsafe class SceneryBatches : IDisposable
     private readonly Services.Log log;
     private readonly Dictionary<(int X, int Z), Block> blocks = [];
     private readonly List<Block> blockList = [];
-    private readonly Group wide = new() { Wide = true };
+    private readonly Spares spares = new();
+    private readonly Group wide;
     private readonly Dictionary<MeshRenderer, Group> groupOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> changes = [];
     private readonly Stack<ChunkBuilder> builders = new();
@@ -81,6 +82,7 @@ internal sealed unsafe class SceneryBatches : IDisposable
         this.rendering = rendering;
         this.shaders = shaders;
         this.log = log;
+        wide = new Group { Wide = true, Spares = spares };
     }
 
     public int DrawCalls { get; private set; }
@@ -165,7 +167,7 @@ internal sealed unsafe class SceneryBatches : IDisposable
             int bx = FloorDiv(lx, BlockLeaves), bz = FloorDiv(lz, BlockLeaves);
             if (!blocks.TryGetValue((bx, bz), out var block))
             {
-                block = new Block();
+                block = new Block(spares);
                 blocks.Add((bx, bz), block);
                 blockList.Add(block);
             }
@@ -403,10 +405,10 @@ internal sealed unsafe class SceneryBatches : IDisposable
         {
             var job = jobs[j];
             Merge(job);
-            var variant = new Variant();
+            var variant = spares.Variant();
             foreach (var filled in job.Done)
             {
-                variant.Chunks.Add(filled.Upload());
+                variant.Chunks.Add(filled.Upload(spares.Chunk()));
                 ReturnBuilder(filled);
             }
             job.Done.Clear();
@@ -548,6 +550,9 @@ internal sealed unsafe class SceneryBatches : IDisposable
 
         public bool Dirty;
 
+        /// <summary>Where its dropped variants go, to be filled again by later merges.</summary>
+        public Spares Spares = null!;
+
         public readonly List<MeshRenderer> Opaque = [];
 
         public readonly List<MeshRenderer> SeeThrough = [];
@@ -639,7 +644,10 @@ internal sealed unsafe class SceneryBatches : IDisposable
         {
             for (int i = 0; i < Variants.Length; i++)
             {
-                Variants[i]?.Dispose();
+                if (Variants[i] is { } v)
+                {
+                    Spares.Return(v);
+                }
                 Variants[i] = null;
             }
         }
@@ -648,9 +656,12 @@ internal sealed unsafe class SceneryBatches : IDisposable
     /// <summary>4 × 4 leaves and the whole of them, which is merged from its leaves' shapes for far views.</summary>
     private sealed class Block
     {
-        public Block()
+        private readonly Spares spares;
+
+        public Block(Spares spares)
         {
-            Whole = new Group { Block = this, Dirty = true };
+            this.spares = spares;
+            Whole = new Group { Block = this, Dirty = true, Spares = spares };
         }
 
         public readonly Group?[] Leaves = new Group?[BlockLeaves * BlockLeaves];
@@ -660,7 +671,7 @@ internal sealed unsafe class SceneryBatches : IDisposable
         public Group Leaf(int x, int z)
         {
             ref var leaf = ref Leaves[(x * BlockLeaves) + z];
-            return leaf ??= new Group { Block = this };
+            return leaf ??= new Group { Block = this, Spares = spares };
         }
 
         /// <summary>When <paramref name="group"/> is the whole block, it takes in the shapes of every leaf afresh.</summary>
@@ -680,6 +691,32 @@ internal sealed unsafe class SceneryBatches : IDisposable
                     Whole.SeeThrough.AddRange(l.SeeThrough);
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// Variants and chunks whose arrays went back to the graphics card, kept for the next merges: the scenery is merged
+    /// again and again as the camera moves on, and this keeps that from making garbage.
+    /// </summary>
+    private sealed class Spares
+    {
+        private readonly Stack<Variant> variants = new();
+        private readonly Stack<Chunk> chunks = new();
+
+        public Variant Variant() => variants.Count > 0 ? variants.Pop() : new Variant();
+
+        public Chunk Chunk() => chunks.Count > 0 ? chunks.Pop() : new Chunk();
+
+        public void Return(Variant variant)
+        {
+            foreach (var c in variant.Chunks)
+            {
+                c.Dispose();
+                c.Materials.Clear();
+                chunks.Push(c);
+            }
+            variant.Chunks.Clear();
+            variants.Push(variant);
         }
     }
 
@@ -707,9 +744,13 @@ internal sealed unsafe class SceneryBatches : IDisposable
 
         public void Dispose()
         {
-            NativeGl.UnloadVertexArray(Vao);
-            NativeGl.UnloadVertexBuffer(Vbo);
-            NativeGl.UnloadVertexBuffer(Ebo);
+            if (Vao != 0)
+            {
+                NativeGl.UnloadVertexArray(Vao);
+                NativeGl.UnloadVertexBuffer(Vbo);
+                NativeGl.UnloadVertexBuffer(Ebo);
+            }
+            Vao = Vbo = Ebo = 0;
         }
     }
 
@@ -787,9 +828,10 @@ internal sealed unsafe class SceneryBatches : IDisposable
             }
         }
 
-        public Chunk Upload()
+        public Chunk Upload(Chunk chunk)
         {
-            var chunk = new Chunk { IndexCount = indexCount };
+            chunk.IndexCount = indexCount;
+            chunk.Materials.Clear();
             chunk.Materials.AddRange(materials);
             chunk.Vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(chunk.Vao);

@@ -388,7 +388,7 @@ public sealed class World : IDisposable
 
     // ----- finding -----
 
-    private IEnumerable<Scene> LoadedScenes()
+    internal IEnumerable<Scene> LoadedScenes()
     {
         if (Scenes.Building is { } building)
         {

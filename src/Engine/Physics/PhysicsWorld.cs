@@ -74,6 +74,13 @@ public sealed partial class PhysicsWorld
 
     public int ColliderCount => colliders.Count;
 
+    /// <summary>The registered colliders into <paramref name="into"/>, for benchmarks that search them another way.</summary>
+    internal void CopyColliders(List<Collider> into)
+    {
+        into.Clear();
+        into.AddRange(colliders);
+    }
+
     public int BodyCount => bodies.Count;
 
     /// <summary>Exact shape tests of the last step, after the broad phase; a measure of how well the grid fits.</summary>
