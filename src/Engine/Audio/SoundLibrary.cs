@@ -11,6 +11,7 @@ public sealed class SoundLibrary
     private readonly Dictionary<string, MusicEntry> music = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MusicScore> scores = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Sound, string Key), Entry> inKeys = [];
+    private bool rendering;
     private readonly List<Entry> order = [];
     private readonly List<Entry> soundOrder = [];
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> failures = new();
@@ -67,7 +68,12 @@ public sealed class SoundLibrary
     /// <summary>Starts rendering every sound not rendered yet on background threads (they are short: all of them take a few tens of milliseconds).</summary>
     public void RenderSoundsInBackground()
     {
+        rendering = true;
         foreach (var entry in soundOrder)
+        {
+            entry.Start();
+        }
+        foreach (var entry in inKeys.Values)
         {
             entry.Start();
         }
@@ -86,6 +92,7 @@ public sealed class SoundLibrary
     /// <summary>Starts rendering everything not rendered yet on background threads, sounds first, then tunes.</summary>
     public void RenderInBackground()
     {
+        RenderSoundsInBackground();
         foreach (var entry in order)
         {
             entry.Start();
@@ -95,7 +102,7 @@ public sealed class SoundLibrary
     /// <summary>Waits until everything is rendered (benchmarks and tools).</summary>
     public void RenderAll()
     {
-        foreach (var entry in order)
+        foreach (var entry in order.Concat(inKeys.Values))
         {
             entry.Get(wait: true);
         }
@@ -127,12 +134,19 @@ public sealed class SoundLibrary
     /// <summary>The score of a tune; none if it is unknown or silent.</summary>
     public MusicScore? Score(string name) => scores.GetValueOrDefault(name);
 
-    /// <summary>Starts rendering a sound moved into <paramref name="key"/> in the background, so that it is there when it plays.</summary>
+    /// <summary>
+    /// Readies a sound moved into <paramref name="key"/>, so that it is there when it plays: rendered in the background
+    /// now if the sounds are (something is listening), or with them once an output joins.
+    /// </summary>
     public void PrepareInKey(string name, string key)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(key);
-        InKey(name, key)?.Start();
+        var entry = InKey(name, key);
+        if (rendering)
+        {
+            entry?.Start();
+        }
     }
 
     private Entry? InKey(string name, string key)

@@ -93,4 +93,26 @@ public sealed class MusicKeyTests
         Assert.InRange(Pitch("plain", "D minor"), 518, 528);
         Assert.Equal("D minor", world.Audio.Played[1].Key);
     }
+
+    [Fact]
+    public void A_jingle_readied_in_a_key_before_a_device_joins_is_there_for_a_device_that_cannot_wait()
+    {
+        using var world = TestWorlds.Create();
+        var tone = new SynthLayer { frequency = Notes.Frequency(72), attack = 0.005f, sustain = 1, sustainTime = 0.3f, release = 0.02f };
+        world.Audio.Library.AddSound("jingle", new SoundPatch { key = "C major", layers = [tone] });
+        world.Audio.Library.AddSound("other", new SoundPatch { key = "C major", layers = [tone] });
+        // The level readies its jingle with no output yet (the device opens in the background).
+        world.Audio.Library.PrepareInKey("jingle", "D minor");
+        world.Step(1f / 60f);
+        var device = new CaptureOutput(everySample: false);
+        world.Audio.AddOutput(device);
+        world.Audio.Library.RenderAll();
+
+        world.Audio.Play("jingle", 1f, 1f, "D minor");
+        world.Audio.Play("other", 1f, 1f, "D minor");
+        world.Step(1f / 60f);
+        // The readied one sounds at once; one never readied is left out this time (and renders for the next).
+        Assert.Equal(1, world.Audio.VoicesOf("jingle"));
+        Assert.Equal(0, world.Audio.VoicesOf("other"));
+    }
 }
