@@ -207,7 +207,13 @@ public sealed class ProcessTests : IDisposable
         var (code, _, stderr) = CommandLineTests.Run(["--headless", "--seconds", "1", "--data-dir", folder]);
         Assert.Equal(1, code);
         Assert.Contains("another game is running on the data folder", stderr, StringComparison.Ordinal);
-        Assert.Contains("it is made again and this game holds it again", first.Printed, StringComparison.Ordinal);
+        // The game's output is read from its pipe as it comes: on a busy machine the line may still be on its way.
+        while (!first.Printed.Contains("it is made again and this game holds it again", StringComparison.Ordinal))
+        {
+            Assert.False(first.Process.HasExited, "the game ended: " + first.Printed);
+            Assert.True(DateTime.UtcNow < until, "no word of the lock taken again: " + first.Printed);
+            Thread.Sleep(50);
+        }
     }
 
     [Fact]
