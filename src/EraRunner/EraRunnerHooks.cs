@@ -42,7 +42,7 @@ internal sealed class EraRunnerHooks : IGameHooks
             EdgeMargin = look.fingerEdgeMargin,
         };
         // A person plays: leaving the window pauses; the bot and a replay play on whoever looks.
-        var shell = new Shell.PlayerShell(world, look, pausesOnFocusLoss: !options.Autoplay && options.Replay is null, window.Loop, options.Dev);
+        var shell = new Shell.PlayerShell(world, look, pausesOnFocusLoss: !options.Autoplay && options.Replay is null, window.Loop, options.Dev, game.Content.Feedback);
         shell.Window = window;
         shell.PlaceWindow();
         window.Shell = shell;

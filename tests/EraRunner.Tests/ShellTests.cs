@@ -430,7 +430,7 @@ public sealed class ShellTests : IDisposable
     {
         shell.Pause();
         var pause = shell.Top!;
-        pause.Items[2].Activate();
+        pause.Items.Single(i => i.Label == "SETTINGS").Activate();
         var settings = shell.Top!;
         settings.Items.Single(i => i.Kind == MenuItemKind.Button && i.Danger).Activate();
         var confirm = shell.Top!;
@@ -452,6 +452,50 @@ public sealed class ShellTests : IDisposable
     private static bool Overlap(Rect a, Rect b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
 
     private static bool Inside(Rect inner, Rect outer) => inner.Left >= outer.Left && inner.Right <= outer.Right && inner.Top >= outer.Top && inner.Bottom <= outer.Bottom;
+
+    [Fact]
+    public void The_level_map_shows_each_level_come_to_with_its_best_and_plays_a_won_one_again_without_moving_the_saved_progress()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "preferences.json"), """{ "CURRENT_LEVEL": 3, "GAME_TYPE_0": 3, "BEST_MULTIPLIER_1": 9, "BEST_MULTIPLIER_2": 3 }""");
+        Boot(dev: false);
+        shell.OpenLevelsFromStart();
+        var map = shell.LevelMap;
+        Assert.True(shell.LevelMapOpen);
+        Assert.Equal([1, 2, 3], map.Entries.Select(e => e.Level));
+        // The saved level has the focus; the keys move it a tile at a time, and no further than the first.
+        Assert.Equal(2, map.Focus);
+        map.Adjust(-1);
+        map.Adjust(-1);
+        map.Adjust(-1);
+        Assert.Equal(0, map.Focus);
+        var tiles = map.TileBounds.ToList();
+        Assert.Equal([1, 2, 3], tiles.Select(t => t.Level));
+        var card = map.Root.FindDescendant("Card")!.GetComponent<UiRect>()!.ScreenRect;
+        Assert.All(tiles, t => Assert.True(Inside(t.Bounds, card), $"tile {t.Level} {t.Bounds} runs off the card"));
+        Assert.True(Inside(map.BackBounds, card));
+        // Down past the last row is the back button, and it goes back to the start screen.
+        map.MoveFocus(1);
+        Assert.Equal(map.Entries.Count, map.Focus);
+        map.Activate();
+        Assert.False(shell.LevelMapOpen);
+        Assert.False(world.Time.Paused);
+
+        // A press on a won level's tile plays it again from the pause panel's map too.
+        shell.Pause();
+        shell.Top!.Items.Single(i => i.Label == "LEVELS").Activate();
+        Assert.True(shell.LevelMapOpen);
+        var second = shell.LevelMap.TileBounds.Single(t => t.Level == 2).Bounds;
+        var at = new Vector2(second.X + (second.Width / 2), second.Y + (second.Height / 2));
+        shell.LevelMap.PointerDown(at);
+        shell.LevelMap.PointerUp(at);
+        Frames(60);
+        Assert.Null(shell.Top);
+        Assert.False(shell.LevelMapOpen);
+        Assert.Equal(2, SaveSystem.Instance.currentLevel);
+        Assert.Equal(3, world.Prefs.GetInt("CURRENT_LEVEL"));
+        Assert.Equal(3, world.Prefs.GetInt("GAME_TYPE_0"));
+    }
 
     [Fact]
     public void The_shipped_panels_fit_their_cards_and_the_start_button_note_and_frame_rate_cover_nothing_of_the_level_canvases()
@@ -480,7 +524,7 @@ public sealed class ShellTests : IDisposable
         // The button shows over the start screen only; the note and the frame rate over the run as well.
         var canvases = world.FindFirst<LevelCanvasManager>()!;
         string[] start = ["TitlePanel", "LevelBadge", "BestTotal", "TapHint"], run = ["AgeBarFrame", "ProgressBar"];
-        var overlay = new[] { ("settings button", shell.StartButtonBounds, start), ("note", shell.NoteBounds, start.Concat(run)), ("frame rate", shell.FpsBounds, start.Concat(run)), ("pause button", shell.PauseButtonBounds, run) };
+        var overlay = new[] { ("settings button", shell.StartButtonBounds, start), ("level map button", shell.LevelsButtonBounds, start), ("note", shell.NoteBounds, start.Concat(run)), ("frame rate", shell.FpsBounds, start.Concat(run)), ("pause button", shell.PauseButtonBounds, run) };
         foreach (var (name, bounds, parts) in overlay)
         {
             Assert.True(Inside(bounds, screen), $"the {name} {bounds} runs off the screen");

@@ -14,7 +14,7 @@ namespace EraRunner.Shell;
 /// built from the file's template for its kind. The focus moves with Up and Down, Left and Right change a value,
 /// Enter presses; the pointer presses a row where it is, and drags a bar.
 /// </summary>
-public sealed class Menu
+public sealed class Menu : IShellPanel
 {
     public const string File = "shell-panel";
 

@@ -41,7 +41,11 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private readonly Menu pausePanel;
     private readonly Menu settingsPanel;
     private readonly Menu confirmPanel;
-    private readonly List<Menu> open = [];
+    private readonly LevelMap levelMap;
+    private readonly List<IShellPanel> open = [];
+    private readonly SceneObject levelsButton;
+    private readonly UiImage? levelsFace;
+    private readonly Engine.Mathematics.Colour? levelsFocusOutline;
     private readonly SceneObject gear;
     private readonly UiImage? gearFace;
     private readonly Engine.Mathematics.Colour? gearFocusOutline;
@@ -62,7 +66,8 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private bool ownsForward;
     private bool ownsBack;
     private Vector2 lastMouse;
-    private Menu? hoverMenu;
+    private IShellPanel? hoverMenu;
+    private bool levelsFocused;
     private bool pressToGame;
     private bool settingsFromStart;
     private double noteUntil = double.NegativeInfinity;
@@ -78,7 +83,8 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private string noteWords = "";
     private UiText? noteLabel;
 
-    public PlayerShell(World game, ShellConfig look, bool pausesOnFocusLoss, FrameLoop? loop = null, bool dev = false)
+    /// <param name="medals">Where the level map's medals begin (the game's feedback record); the shipped ones when none.</param>
+    public PlayerShell(World game, ShellConfig look, bool pausesOnFocusLoss, FrameLoop? loop = null, bool dev = false, Game.Framework.Content.FeedbackConfig? medals = null)
     {
         this.game = game;
         this.look = look;
@@ -98,6 +104,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             new MenuItem { Label = Words("resume"), Press = Resume },
             new MenuItem { Label = Words("restart"), Press = RestartLevel, Shown = () => LevelCanvas() is not null },
             new MenuItem { Label = Words("settings"), Press = () => Open(settingsPanelRef!) },
+            new MenuItem { Label = Words("levels"), Press = () => Open(levelMapRef!) },
             new MenuItem { Label = Words("quit"), Press = () => game.RequestQuit(), Danger = true },
         ])
         { Back = Resume };
@@ -126,11 +133,14 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             new MenuItem { Label = Words("cancel"), Press = CloseTop },
         ], caption: Words("resetCaption"))
         { Back = CloseTop, OpenFocus = 1 };
+        levelMap = new LevelMap(game.Prefs, medals ?? new Game.Framework.Content.FeedbackConfig(), PlayLevel) { Back = CloseTop };
         settingsPanelRef = settingsPanel;
         confirmPanelRef = confirmPanel;
+        levelMapRef = levelMap;
         pausePanel.Build(canvases);
         settingsPanel.Build(canvases);
         confirmPanel.Build(canvases);
+        levelMap.Build(canvases);
 
         // Over the panels, and shown only where they are not: the button on the start screen, the note, the rate.
         var overlay = canvases.Build(OverlayFile);
@@ -146,6 +156,11 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         pauseOutline = pauseFace?.Outline;
         pauseButton.SetActive(false);
         keyHint = canvases.Text(OverlayFile, "keyHint");
+        levelsButton = BuiltParts.Find(overlay, "StartLevels", OverlayShown);
+        BuiltParts.Get<UiRect>(levelsButton, OverlayShown);
+        levelsFace = levelsButton.FindChild("Face")?.GetComponent<UiImage>();
+        levelsFocusOutline = levelsFace?.Outline;
+        levelsButton.SetActive(false);
         note = BuiltParts.Find(overlay, "Note", OverlayShown);
         note.SetActive(false);
         noteLabel = note.FindChild("Label")?.GetComponent<UiText>();
@@ -188,6 +203,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
 
     private Menu? settingsPanelRef;
     private Menu? confirmPanelRef;
+    private LevelMap? levelMapRef;
 
     public GameSettings Settings => settings;
 
@@ -197,8 +213,14 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     /// <summary>Writes the changed settings to disk, at most once a second.</summary>
     internal SettingsSaver Saver => saver;
 
-    /// <summary>The panel on top, if any is open.</summary>
-    public Menu? Top => open.Count == 0 ? null : open[^1];
+    /// <summary>The panel on top, if any is open and it is a menu.</summary>
+    public Menu? Top => open.Count == 0 ? null : open[^1] as Menu;
+
+    /// <summary>The level map, open or not.</summary>
+    public LevelMap LevelMap => levelMap;
+
+    /// <summary>Whether the level map is the panel on top.</summary>
+    public bool LevelMapOpen => open.Count > 0 && ReferenceEquals(open[^1], levelMap);
 
     public bool IsPaused => game.Time.Paused;
 
@@ -214,6 +236,8 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     internal Rect StartButtonBounds => gear.GetComponent<UiRect>()!.ScreenRect;
 
     internal Rect PauseButtonBounds => pauseButton.GetComponent<UiRect>()?.ScreenRect ?? default;
+    /// <summary>Where the start screen's level map button lies, in reference pixels from the top left.</summary>
+    internal Rect LevelsButtonBounds => levelsButton.GetComponent<UiRect>()!.ScreenRect;
 
     internal Rect NoteBounds => note.GetComponent<UiRect>()?.ScreenRect ?? default;
 
@@ -260,7 +284,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         return key is KeyboardKey.P or KeyboardKey.Pause or KeyboardKey.Escape or KeyboardKey.F11 or KeyboardKey.F1 or KeyboardKey.F9
             || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter)
-            || (gearFocused && key is KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space)
+            || ((gearFocused || levelsFocused) && key is KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space)
             || (ownsForward && key is KeyboardKey.Tab or KeyboardKey.Down)
             || (ownsBack && key is KeyboardKey.Up);
     }
@@ -390,6 +414,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         }
         inspector.Show(!inspector.IsOpen);
         gear.SetActive(false);
+        levelsButton.SetActive(false);
         pressToGame = false;
     }
 
@@ -443,9 +468,30 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         Open(settingsPanel);
     }
 
-    private void Open(Menu menu)
+    /// <summary>Opens the level map over the start canvas; closing it goes straight back to it.</summary>
+    public void OpenLevelsFromStart()
+    {
+        game.Time.Paused = true;
+        settingsFromStart = true;
+        Open(levelMap);
+    }
+
+    /// <summary>Plays a level of the map: the boot scene loads the scene of the level chosen.</summary>
+    private bool PlayLevel(int level)
+    {
+        if (!Game.Framework.Save.LevelSelect.Choose(game, level))
+        {
+            return false;
+        }
+        Resume();
+        game.Scenes.Load(Game.Scenes.EraRunnerGame.BootScene);
+        return true;
+    }
+
+    private void Open(IShellPanel menu)
     {
         gear.SetActive(false);
+        levelsButton.SetActive(false);
         hoverMenu = null;
         if (open.Count > 0)
         {
@@ -573,7 +619,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         }
     }
 
-    private void DriveMenu(DesktopWindow window, Menu menu)
+    private void DriveMenu(DesktopWindow window, IShellPanel menu)
     {
         var input = window.Input;
         // Every press counts, even two of one key between two frames.
@@ -602,7 +648,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         {
             menu.Back?.Invoke();
         }
-        if (!ReferenceEquals(Top, menu))
+        if (open.Count == 0 || !ReferenceEquals(open[^1], menu))
         {
             return;
         }
@@ -709,19 +755,21 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     }
 
     /// <summary>
-    /// The start screen's gear: one more stop of the keys' focus after the game's own buttons (the level button, and
-    /// whatever else the start screen offers). Tab and Down go on from the game's last button to the gear and from the
-    /// gear back to the game's first (the key then passes to the game, whose focus wraps round); Up and Shift+Tab the
-    /// other way. While the gear has the focus the game's ring is not drawn, and Enter and Space are the gear's.
+    /// The start screen's two buttons, the level map's and the gear: two more stops of the keys' focus after the
+    /// game's own buttons (the level button, and whatever else the start screen offers). Tab and Down go on from the
+    /// game's last button to the map's, then the gear, and from the gear back to the game's first (the key then
+    /// passes to the game, whose focus wraps round); Up and Shift+Tab the other way. While one of them has the focus
+    /// the game's ring is not drawn, and Enter and Space are that button's.
     /// </summary>
     private bool DriveStartButton(DesktopWindow window)
     {
         bool shows = StartCanvasShows() && window.Input.ReadsPointer;
         gear.SetActive(shows);
+        levelsButton.SetActive(shows);
         ownsForward = ownsBack = false;
         if (!shows)
         {
-            gearFocused = false;
+            gearFocused = levelsFocused = false;
             game.Widgets.FocusElsewhere = false;
             return false;
         }
@@ -731,7 +779,24 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         bool back = (input.WentDown(KeyboardKey.Tab) && shift) || input.WentDown(KeyboardKey.Up) || PadWentDown(GamepadButton.LeftFaceUp);
         var widgets = game.Widgets;
         int count = widgets.FocusCount, index = widgets.FocusIndex;
-        if (gearFocused)
+        if (levelsFocused)
+        {
+            levelsFocused = false;
+            if (forward)
+            {
+                gearFocused = true;
+                ownsForward = true;
+            }
+            else if (back)
+            {
+                ownsBack = true;
+            }
+            else
+            {
+                levelsFocused = true;
+            }
+        }
+        else if (gearFocused)
         {
             if (forward)
             {
@@ -740,12 +805,13 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             else if (back)
             {
                 gearFocused = false;
+                levelsFocused = true;
                 ownsBack = true;
             }
         }
         else if (forward && (count == 0 || (index == count - 1 && widgets.FocusVisible)))
         {
-            gearFocused = true;
+            levelsFocused = true;
             ownsForward = true;
         }
         else if (back && (count == 0 || index == 0))
@@ -758,22 +824,33 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             // The game knows Tab only forward.
             ownsForward = true;
         }
-        widgets.FocusElsewhere = gearFocused;
-        var rect = gear.GetComponent<UiRect>()!;
+        widgets.FocusElsewhere = gearFocused || levelsFocused;
         var mouse = Raylib.GetMousePosition();
-        bool hovered = window.PlayArea.Contains(mouse) && rect.Contains(Pointer(window)) && !Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool Over(SceneObject button) => window.PlayArea.Contains(mouse) && button.GetComponent<UiRect>()!.Contains(Pointer(window));
+        bool up = !Raylib.IsMouseButtonDown(MouseButton.Left);
         if (gearFace is not null)
         {
-            gearFace.Outline = gearFocused ? gearFocusOutline : hovered ? gearHoverOutline : null;
+            gearFace.Outline = gearFocused ? gearFocusOutline : up && Over(gear) ? gearHoverOutline : null;
         }
-        bool activate = gearFocused && (input.WentDown(KeyboardKey.Enter) || input.WentDown(KeyboardKey.KpEnter) || input.WentDown(KeyboardKey.Space) || PadWentDown(GamepadButton.RightFaceDown));
-        bool clicked = (Raylib.IsMouseButtonPressed(MouseButton.Left) || input.TappedBetweenPolls) && window.PlayArea.Contains(mouse) && rect.Contains(Pointer(window));
-        if (activate || clicked)
+        if (levelsFace is not null)
+        {
+            levelsFace.Outline = levelsFocused ? levelsFocusOutline : up && Over(levelsButton) ? gearHoverOutline : null;
+        }
+        bool enter = input.WentDown(KeyboardKey.Enter) || input.WentDown(KeyboardKey.KpEnter) || input.WentDown(KeyboardKey.Space) || PadWentDown(GamepadButton.RightFaceDown);
+        bool clicked = Raylib.IsMouseButtonPressed(MouseButton.Left) || input.TappedBetweenPolls;
+        if ((gearFocused && enter) || (clicked && Over(gear)))
         {
             // The press opens the settings and goes no further: it is not the touch that starts the level.
             gearFocused = false;
             widgets.FocusElsewhere = false;
             OpenSettingsFromStart();
+            return true;
+        }
+        if ((levelsFocused && enter) || (clicked && Over(levelsButton)))
+        {
+            levelsFocused = false;
+            widgets.FocusElsewhere = false;
+            OpenLevelsFromStart();
             return true;
         }
         return false;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using EraRunner.Engine.Prefs;
+using EraRunner.Game.Framework.Content;
 
 namespace EraRunner.Game.Interface;
 
@@ -37,19 +38,30 @@ public static class BestMultipliers
     }
 
     /// <summary>The sum of the bests of every level won; a hand-edited value counts within X1 to X10.</summary>
-    public static long Sum(PreferenceStore prefs)
+    public static long Sum(PreferenceStore prefs) => All(prefs).Sum(b => (long)b.Best);
+
+    /// <summary>Every level with a best, and that best within X1 to X10, in no particular order.</summary>
+    public static IEnumerable<(int Level, int Best)> All(PreferenceStore prefs)
     {
         ArgumentNullException.ThrowIfNull(prefs);
-        long sum = 0;
         foreach (var (key, value) in prefs.All)
         {
             if (key.StartsWith(KeyPrefix, StringComparison.Ordinal)
                 && int.TryParse(key.AsSpan(KeyPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int level)
                 && level >= 1 && value > 0)
             {
-                sum += Math.Min(value, Highest);
+                yield return (level, Math.Min(value, Highest));
             }
         }
-        return sum;
+    }
+
+    /// <summary>The medal a best earns: gold and silver from the multipliers the designer set, bronze below, none before a win.</summary>
+    public static Medal MedalOf(int best, FeedbackConfig look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        return best <= 0 ? Medal.None
+            : best >= look.goldFrom ? Medal.Gold
+            : best >= look.silverFrom ? Medal.Silver
+            : Medal.Bronze;
     }
 }

@@ -45,10 +45,12 @@ public static class LevelFeedback
 
         var start = LevelInterface.Shown(LevelCanvases.StartFile);
         var panel = BuiltParts.Find(canvases.StartCanvas, "BestTotal", start);
-        var total = panel.AddComponent<BestMultiplierTotal>();
-        total.text = LevelInterface.Text(panel, "BestTotalText", start);
-        total.panel = panel;
-        total.format = look.bestTotal;
+        var tally = panel.AddComponent<MedalTally>();
+        tally.gold = LevelInterface.Text(panel, "GoldCount", start);
+        tally.silver = LevelInterface.Text(panel, "SilverCount", start);
+        tally.bronze = LevelInterface.Text(panel, "BronzeCount", start);
+        tally.panel = panel;
+        tally.look = look;
     }
 
     /// <summary>The in-game canvas's warning mark (a chevron over a disc with "!"), in the warning colour.</summary>

@@ -160,7 +160,7 @@ public sealed class FeedbackTests
     }
 
     [Fact]
-    public void The_win_shows_the_multiplier_she_reached_keeps_each_levels_best_and_the_start_canvas_shows_their_sum()
+    public void The_win_shows_the_multiplier_she_reached_keeps_each_levels_best_and_the_start_canvas_counts_their_medals()
     {
         using var folder = new TempFolder();
         using (var t = Boot("""{ "CURRENT_LEVEL": 1, "GAME_TYPE_0": 1 }""", folder))
@@ -188,15 +188,25 @@ public sealed class FeedbackTests
             Assert.Equal(["X10", "PERFECT RUN!"], WinTexts(t));
             Assert.Equal(10, t.World.Prefs.GetInt("BEST_MULTIPLIER_2"));
         }
-        // The next launch's start canvas: 6 + 10.
+        // The next launch's start canvas: X6 is a silver medal, X10 a gold one.
         using (var t = Boot(null, folder))
         {
-            var total = t.World.FindFirst<BestMultiplierTotal>()!;
+            var tally = t.World.FindFirst<MedalTally>()!;
             Assert.True(t.World.Find("LevelStartCanvas")!.ActiveSelf);
-            Assert.True(total.panel!.ActiveSelf);
-            Assert.Equal("BEST MULTIPLIERS  16", total.text.Text);
+            Assert.True(tally.panel!.ActiveSelf);
+            Assert.Equal(["1", "1", "0"], new[] { tally.gold.Text, tally.silver.Text, tally.bronze.Text });
         }
     }
+
+    [Theory]
+    [InlineData(0, Medal.None)]
+    [InlineData(1, Medal.Bronze)]
+    [InlineData(4, Medal.Bronze)]
+    [InlineData(5, Medal.Silver)]
+    [InlineData(7, Medal.Silver)]
+    [InlineData(8, Medal.Gold)]
+    [InlineData(10, Medal.Gold)]
+    public void A_best_earns_its_medal(int best, Medal medal) => Assert.Equal(medal, BestMultipliers.MedalOf(best, new EraRunner.Game.Framework.Content.FeedbackConfig()));
 
     [Fact]
     public void The_sum_of_bests_counts_only_level_keys_each_within_X1_to_X10_and_nothing_shows_before_a_win()

@@ -62,7 +62,16 @@ public static class ContentChecks
     }
 
     public static void CheckFeedback(FeedbackConfig feedback, Log log)
-        => CheckDeclared(feedback, GameContent.Shown("config/Feedback.json"), "FeedbackConfig", log);
+    {
+        CheckDeclared(feedback, GameContent.Shown("config/Feedback.json"), "FeedbackConfig", log);
+        if (!(feedback.goldFrom > feedback.silverFrom))
+        {
+            // Medals out of order would give a better run a lesser medal.
+            log.Warning($"{GameContent.Shown("config/Feedback.json")}: FeedbackConfig fields 'silverFrom' ({feedback.silverFrom}) and 'goldFrom' ({feedback.goldFrom}) must rise, silver below gold; using 5 and 8.");
+            feedback.silverFrom = 5;
+            feedback.goldFrom = 8;
+        }
+    }
 
     public static void CheckConfig(GameConfig cfg, Log log)
         => CheckDeclared(cfg, GameContent.Shown("config/GameConfig.json"), "GameConfig", log);

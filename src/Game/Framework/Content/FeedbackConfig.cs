@@ -32,8 +32,12 @@ public sealed class FeedbackConfig
     public string newBest = "NEW BEST!";
     public string bestSoFar = "BEST X{n}";
 
-    /// <summary>The start canvas's line; {n} is the sum of the best multipliers of every level won.</summary>
-    public string bestTotal = "BEST MULTIPLIERS  {n}";
+    /// <summary>A level's best from this multiplier on earns a gold medal, and from <see cref="silverFrom"/> on a silver one; bronze below.</summary>
+    [Limit(Min = 2, Max = 10)]
+    public int goldFrom = 8;
+
+    [Limit(Min = 2, Max = 10)]
+    public int silverFrom = 5;
 
     /// <summary>A text with its number written in for {n}.</summary>
     public static string With(string text, long n) => (text ?? "").Replace("{n}", n.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);

@@ -1,4 +1,6 @@
+using _Reusable.Constants;
 using _Reusable.Save;
+using EraRunner.Game.Framework.Save;
 using _Reusable.ScriptableObjects;
 using _Reusable.Singleton;
 
@@ -22,7 +24,11 @@ public sealed class LevelLoader : NonPersistentSingleton<LevelLoader>, IEditorVa
         }
     }
 
-    /// <summary>Loads the scene that belongs to the current saved level number, replacing the loaded scenes.</summary>
+    /// <summary>
+    /// Loads the scene that belongs to the current saved level number, replacing the loaded scenes. After a level
+    /// played again from the level select, that is the saved progress the player had before it; a level just
+    /// chosen there to play again is loaded as the level this scene's save system holds.
+    /// </summary>
     public void LoadSaveFile()
     {
         var save = SaveSystem.Instance;
@@ -31,9 +37,27 @@ public sealed class LevelLoader : NonPersistentSingleton<LevelLoader>, IEditorVa
             World.Log.Warning("LevelLoader: there is no SaveSystem to read the level number from; the current scene stays.");
             return;
         }
+        var replay = LevelReplay.Of(World);
+        if (replay.Pending)
+        {
+            // The level select has just chosen a won level: this scene's save system plays it already.
+            replay.Loaded();
+        }
+        else if (replay.Active)
+        {
+            replay.End();
+            LoadLevel(Math.Max(1, World.Prefs.GetInt(PlayerPrefConstants.CURRENT_LEVEL_KEY, 1)));
+            return;
+        }
+        LoadLevel(save.currentLevel);
+    }
+
+    /// <summary>Loads the scene that plays overall level <paramref name="level"/>, replacing the loaded scenes.</summary>
+    private void LoadLevel(int level)
+    {
         var flags = sceneActiveStatus?.items ?? [];
         var names = sceneNames?.items ?? [];
-        int j = SceneEntryFor(save.currentLevel, flags);
+        int j = SceneEntryFor(level, flags);
         if (j < 0)
         {
             World.Log.Warning("LevelLoader: no scene of sceneActiveStatus is active, so no scene can be chosen; the current scene stays.");
@@ -41,7 +65,7 @@ public sealed class LevelLoader : NonPersistentSingleton<LevelLoader>, IEditorVa
         }
         if (j >= names.Length)
         {
-            World.Log.Warning($"LevelLoader: level {save.currentLevel} needs scene entry {j}, but sceneNames holds {names.Length} name(s); the current scene stays.");
+            World.Log.Warning($"LevelLoader: level {level} needs scene entry {j}, but sceneNames holds {names.Length} name(s); the current scene stays.");
             return;
         }
         World.Scenes.Load(names[j]);

@@ -3,6 +3,7 @@ using _Reusable.Actions;
 using _Reusable.Constants;
 using _Reusable.Enumeration;
 using _Reusable.Singleton;
+using EraRunner.Game.Framework.Save;
 
 namespace _Reusable.Save;
 
@@ -45,6 +46,13 @@ public sealed class SaveSystem : NonPersistentSingleton<SaveSystem>, IApplicatio
         currentLevelsForEachGameType[(int)LevelType.LevelType_1] = played ?? 1;
         overall ??= 1;
         currentLevel = overall.Value;
+        var replay = LevelReplay.Of(World);
+        if (replay.Active)
+        {
+            // A won level played again: this scene plays it, as if the player had just come to it.
+            currentLevel = replay.Level;
+            currentLevelsForEachGameType[(int)LevelType.LevelType_1] = replay.Level;
+        }
         MomentStream.Of(World).Raise(new ProgressSaved(currentLevel));
     }
 
@@ -95,6 +103,11 @@ public sealed class SaveSystem : NonPersistentSingleton<SaveSystem>, IApplicatio
     {
         levelCountIncreased = true;
         currentLevel = Next(currentLevel);
+        if (LevelReplay.Of(World).Active)
+        {
+            // A replay's win changes no saved number: the progress stays where the player had it.
+            return;
+        }
         int index = (int)type;
         int loaded = index >= 0 && index < currentLevelsForEachGameType.Count ? currentLevelsForEachGameType[index] : 1;
         var prefs = World.Prefs;
