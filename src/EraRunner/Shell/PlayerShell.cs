@@ -755,10 +755,10 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     }
 
     /// <summary>
-    /// The start screen's two buttons, the level map's and the gear: two more stops of the keys' focus after the
+    /// The start screen's two buttons, the gear and the level map's: two more stops of the keys' focus after the
     /// game's own buttons (the level button, and whatever else the start screen offers). Tab and Down go on from the
-    /// game's last button to the map's, then the gear, and from the gear back to the game's first (the key then
-    /// passes to the game, whose focus wraps round); Up and Shift+Tab the other way. While one of them has the focus
+    /// game's last button to the gear, then the map's, and from there back to the game's first (the key then passes
+    /// to the game, whose focus wraps round); Up and Shift+Tab the other way. While one of them has the focus
     /// the game's ring is not drawn, and Enter and Space are that button's.
     /// </summary>
     private bool DriveStartButton(DesktopWindow window)
@@ -779,12 +779,12 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         bool back = (input.WentDown(KeyboardKey.Tab) && shift) || input.WentDown(KeyboardKey.Up) || PadWentDown(GamepadButton.LeftFaceUp);
         var widgets = game.Widgets;
         int count = widgets.FocusCount, index = widgets.FocusIndex;
-        if (levelsFocused)
+        if (gearFocused)
         {
-            levelsFocused = false;
+            gearFocused = false;
             if (forward)
             {
-                gearFocused = true;
+                levelsFocused = true;
                 ownsForward = true;
             }
             else if (back)
@@ -793,30 +793,30 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             }
             else
             {
-                levelsFocused = true;
+                gearFocused = true;
             }
         }
-        else if (gearFocused)
+        else if (levelsFocused)
         {
             if (forward)
             {
-                gearFocused = false;
+                levelsFocused = false;
             }
             else if (back)
             {
-                gearFocused = false;
-                levelsFocused = true;
+                levelsFocused = false;
+                gearFocused = true;
                 ownsBack = true;
             }
         }
         else if (forward && (count == 0 || (index == count - 1 && widgets.FocusVisible)))
         {
-            levelsFocused = true;
+            gearFocused = true;
             ownsForward = true;
         }
         else if (back && (count == 0 || index == 0))
         {
-            gearFocused = true;
+            levelsFocused = true;
             ownsBack = true;
         }
         if (shift && input.WentDown(KeyboardKey.Tab))
