@@ -95,6 +95,10 @@ public static class App
             if (held)
             {
                 stderr.WriteLine($"EraRunner: another game is running on the data folder '{dataDir}'. Close it first, or start this one with --no-save to play without saving.");
+                if (!options.Headless && options.Screenshot is null)
+                {
+                    game.ShowAlreadyRunning(dataDir, stderr);
+                }
                 return Failed;
             }
             if (lockOutside)

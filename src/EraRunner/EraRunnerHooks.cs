@@ -49,6 +49,31 @@ internal sealed class EraRunnerHooks : IGameHooks
         return shell;
     }
 
+    public void ShowAlreadyRunning(string dataDir, TextWriter stderr)
+    {
+        var log = new Engine.Services.Log();
+        log.AddSink(new WriterLogSink(stderr, stderr));
+        var look = new Game.Framework.Content.RecordReader(log)
+            .Read<ShellConfig>(Path.Combine(game.ContentRoot, ShellConfig.File), ShellConfig.Shown).Checked(log);
+        Engine.Mathematics.Colour Hex(string text, string fallback)
+        {
+            try
+            {
+                return Engine.Mathematics.Colour.FromHex(text);
+            }
+            catch (FormatException)
+            {
+                log.Warning($"{ShellConfig.Shown}: the colour '{text}' is not written as #RRGGBB; {fallback} is used.");
+                return Engine.Mathematics.Colour.FromHex(fallback);
+            }
+        }
+        var d = new ShellConfig();
+        var notice = new Engine.Desktop.NoticeLook(look.alreadyRunningWidth, look.alreadyRunningHeight, look.alreadyRunningSeconds,
+            look.alreadyRunningTitleSize, look.alreadyRunningTextSize,
+            Hex(look.alreadyRunningColour, d.alreadyRunningColour), Hex(look.alreadyRunningTitleColour, d.alreadyRunningTitleColour), Hex(look.alreadyRunningTextColour, d.alreadyRunningTextColour));
+        Engine.Desktop.NoticeWindow.Show(look.alreadyRunningTitle, look.alreadyRunningText.Replace("{folder}", dataDir, StringComparison.Ordinal), notice, log, Shell.GameIcon.Apply);
+    }
+
     public int? CurrentLevel(World world) => EraRunnerGame.Level(world);
 
     public string? Outcome(World world) => EraRunnerGame.Outcome(world);

@@ -37,6 +37,14 @@ public interface IGameHooks
     /// </summary>
     string ContentChecksum() => "";
 
+    /// <summary>
+    /// A second copy of the game found another on <paramref name="dataDir"/>: says so where a player launched from an
+    /// icon sees it (a small window of its own, for a few seconds). Nothing by default.
+    /// </summary>
+    void ShowAlreadyRunning(string dataDir, TextWriter stderr)
+    {
+    }
+
     /// <summary>Plays the content of <paramref name="folder"/> instead of the game's own; called before anything else.</summary>
     void UseContent(string folder)
     {

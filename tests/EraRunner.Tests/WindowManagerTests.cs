@@ -285,6 +285,54 @@ public sealed class WindowManagerTests : IClassFixture<WindowManagerTests.Manage
     }
 
     [SkippableFact]
+    public void A_second_copy_says_in_a_small_window_of_its_own_for_three_seconds_that_the_game_runs_and_exits_1()
+    {
+        Skip.If(screen.Display is null, screen.Why);
+        var first = Process.Start(new ProcessStartInfo("dotnet", ["exec", Path.Combine(AppContext.BaseDirectory, "EraRunner.dll"), "--headless", "--autoplay", "--seconds", "20000", "--data-dir", folder])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        try
+        {
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (!(File.Exists(Preferences) && File.ReadAllText(Preferences).Contains("\"displayStartCanvas\": -1", StringComparison.Ordinal)))
+            {
+                Assert.True(DateTime.UtcNow < until && !first.HasExited, "the first game did not start");
+                Thread.Sleep(100);
+            }
+            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var arg in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "EraRunner.dll"), "--data-dir", folder })
+            {
+                info.ArgumentList.Add(arg);
+            }
+            info.Environment["DISPLAY"] = screen.Display;
+            var watch = Stopwatch.StartNew();
+            using var second = Process.Start(info)!;
+            var stderr = second.StandardError.ReadToEndAsync();
+            string title = "";
+            while (title.Length == 0 && !second.HasExited)
+            {
+                var found = Xdotool("search", "--pid", second.Id.ToString(CultureInfo.InvariantCulture), "--onlyvisible").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                title = found.Length == 0 ? "" : Xdotool("getwindowname", found[0]).Trim();
+            }
+            Assert.True(second.WaitForExit(30_000));
+            double seconds = watch.Elapsed.TotalSeconds;
+            Assert.Equal(1, second.ExitCode);
+            Assert.Equal("EraRunner is already running", title);
+            Assert.True(seconds >= 3, $"gone after {seconds:0.0} s");
+            // The terminal's line stays.
+            Assert.Contains($"another game is running on the data folder '{folder}'", stderr.Result, StringComparison.Ordinal);
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+            first.Dispose();
+        }
+    }
+
+    [SkippableFact]
     public void F12_after_a_pause_and_resume_by_escape_writes_one_picture_of_the_game_s_size()
     {
         Skip.If(screen.Display is null, screen.Why);

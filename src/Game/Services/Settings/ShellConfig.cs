@@ -23,6 +23,19 @@ public sealed class ShellConfig
     public float noteSeconds = 2f;
     public int volumeStep = 10;
     public int keyHintLevels = 2;
+
+    // The small window of a second copy of the game: what it says ({folder}: the data folder), how big, how long.
+    public string alreadyRunningTitle = "EraRunner is already running";
+    public string alreadyRunningText = "Another EraRunner plays with this data folder:\n{folder}\nClose it first, or start this one with --no-save.";
+    public int alreadyRunningWidth = 720;
+    public int alreadyRunningHeight = 200;
+    public float alreadyRunningSeconds = 3f;
+    public float alreadyRunningTitleSize = 30f;
+    public float alreadyRunningTextSize = 20f;
+    // Written out: the window opens before any content but this file is read.
+    public string alreadyRunningColour = "#21244A";
+    public string alreadyRunningTitleColour = "#FFC93C";
+    public string alreadyRunningTextColour = "#FFFFFF";
     public float rumbleSuccess = 0.6f;
     public float rumbleFailure = 0.9f;
     public float rumbleMediumImpact = 0.35f;
@@ -84,6 +97,11 @@ public sealed class ShellConfig
         noteSeconds = Hold(log, nameof(noteSeconds), noteSeconds, 0.2f, 30f, d.noteSeconds);
         volumeStep = (int)Hold(log, nameof(volumeStep), volumeStep, 1, 50, d.volumeStep);
         keyHintLevels = (int)Hold(log, nameof(keyHintLevels), keyHintLevels, 0, 1000, d.keyHintLevels);
+        alreadyRunningWidth = (int)Hold(log, nameof(alreadyRunningWidth), alreadyRunningWidth, 200, 2000, d.alreadyRunningWidth);
+        alreadyRunningHeight = (int)Hold(log, nameof(alreadyRunningHeight), alreadyRunningHeight, 80, 1200, d.alreadyRunningHeight);
+        alreadyRunningSeconds = Hold(log, nameof(alreadyRunningSeconds), alreadyRunningSeconds, 0.5f, 30f, d.alreadyRunningSeconds);
+        alreadyRunningTitleSize = Hold(log, nameof(alreadyRunningTitleSize), alreadyRunningTitleSize, 8f, 200f, d.alreadyRunningTitleSize);
+        alreadyRunningTextSize = Hold(log, nameof(alreadyRunningTextSize), alreadyRunningTextSize, 8f, 200f, d.alreadyRunningTextSize);
         rumbleSuccess = Hold(log, nameof(rumbleSuccess), rumbleSuccess, 0f, 1f, d.rumbleSuccess);
         rumbleFailure = Hold(log, nameof(rumbleFailure), rumbleFailure, 0f, 1f, d.rumbleFailure);
         rumbleMediumImpact = Hold(log, nameof(rumbleMediumImpact), rumbleMediumImpact, 0f, 1f, d.rumbleMediumImpact);
