@@ -93,6 +93,9 @@ public sealed class ContentBoundsTests
         { "LevelType1", "dinoSpeedMultiplier", "1e39", "is 1e39, beyond the largest number the game holds (3.4e38); it keeps 1.", 1f },
         { "LevelType1", "dinoSpeedMultiplier", "\"fast\"", "should be a number but holds the text \"fast\"; it keeps 1.", 1f },
         { "LevelType1", "dinoSpawnTimer_age1", "1e9", "is 1000000000, above its limit 600; 600 is used", 600f },
+        { "TutorialRecord", "levelsPerHillColour", "0", "is 0, below its limit 1; 1 is used", 1 },
+        { "EffectRecord", "maxParticles", "1000000000", "is 1000000000, above its limit 10000; 10000 is used", 10_000 },
+        { "RigRecord", "cubeSpacing", "0", "is 0, below its limit 0.1; 0.1 is used", 0.1f },
     };
 
     [Theory]
@@ -108,6 +111,9 @@ public sealed class ContentBoundsTests
             "RunnerTouchConfig" => new _Reusable.ScriptableObjects.RunnerTouchConfig(),
             "SwipeConfig" => new _Reusable.ScriptableObjects.SwipeConfig(),
             "FeedbackConfig" => new FeedbackConfig(),
+            "TutorialRecord" => new EraRunner.Game.Looks.Rigs.TutorialRecord(),
+            "EffectRecord" => new EraRunner.Game.Looks.Effects.EffectRecord(),
+            "RigRecord" => new EraRunner.Game.Looks.Rigs.RigRecord(),
             _ => new LevelType1 { name = "Probe" },
         };
         var before = target.GetType().GetField(field)!.GetValue(target);
@@ -122,8 +128,8 @@ public sealed class ContentBoundsTests
         {
             Assert.Equal(expected, value);
         }
-        var said = Assert.Single(sink.Warnings);
-        Assert.StartsWith($"content/Probe.json: field '{field}' ", said, StringComparison.Ordinal);
+        // (Records whose every field is needed name the others as missing.)
+        var said = Assert.Single(sink.Warnings, w => w.StartsWith($"content/Probe.json: field '{field}' ", StringComparison.Ordinal) && !w.Contains("is missing", StringComparison.Ordinal));
         Assert.Contains(warning, said, StringComparison.Ordinal);
     }
 

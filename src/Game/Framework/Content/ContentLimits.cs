@@ -46,6 +46,12 @@ public static class ContentLimits
         (typeof(_Reusable.ScriptableObjects.ColorList), "colour list (`lists/*Colors.json`)"),
         (typeof(Looks.Rigs.RigRecord), "`rigs/level.json`"),
         (typeof(Looks.Rigs.CameraRigRecord), "`rigs/level.json` `camera`"),
+        (typeof(Looks.Rigs.ChaserRecord), "`rigs/level.json` `chaser`"),
+        (typeof(Looks.Rigs.SteeringCameraRecord), "`rigs/level.json` `steeringCamera`"),
+        (typeof(Looks.Rigs.TutorialRecord), "`rigs/level.json` `tutorial`"),
+        (typeof(Looks.Effects.EffectRecord), "particle preset (`effects/*.json`)"),
+        (typeof(Looks.Themes.ThemeRecord), "theme (`themes/*.json`)"),
+        (typeof(Looks.Materials.MaterialRecord), "material (the palettes, a theme's `materials`)"),
     ];
 
     /// <summary>The rules of <paramref name="field"/> of <paramref name="record"/>, if it declares any.</summary>

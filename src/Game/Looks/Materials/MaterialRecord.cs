@@ -1,3 +1,4 @@
+using EraRunner.Game.Framework.Content;
 using EraRunner.Engine.Rendering;
 
 namespace EraRunner.Game.Looks.Materials;
@@ -15,6 +16,7 @@ public sealed class MaterialRecord
     /// <summary>See-through, by the colour's alpha.</summary>
     public bool transparent;
 
+    [Limit(0, 100)]
     public float emission;
 
     /// <summary>Not shaded by the sun: glowing things.</summary>

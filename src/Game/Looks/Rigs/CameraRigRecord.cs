@@ -10,5 +10,6 @@ public sealed class CameraRigRecord
     public Vector3 lookAt;
     [Limit(1, 170, Why = "past 180 degrees the view turns over: the level is drawn upside down")]
     public float fieldOfView = 60f;
+    [Limit(1, 100_000)]
     public float farClip = 400f;
 }

@@ -1,3 +1,5 @@
+using EraRunner.Game.Framework.Content;
+
 namespace EraRunner.Game.Looks.Rigs;
 
 /// <summary>The T-Rex's place behind the woman's start and its size.</summary>
@@ -5,5 +7,6 @@ namespace EraRunner.Game.Looks.Rigs;
 public sealed class ChaserRecord
 {
     public Vector3 position;
+    [Limit(0.01, 100)]
     public float scale = 1f;
 }

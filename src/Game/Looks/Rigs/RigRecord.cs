@@ -21,23 +21,31 @@ public sealed class RigRecord
     public TutorialRecord tutorial = new();
 
     /// <summary>How far the ground and scenery reach behind the start and past the longest track's end.</summary>
+    [Limit(0, ContentLimits.Farthest)]
     public float groundBehind;
+    [Limit(0, ContentLimits.Farthest)]
     public float groundBeyond;
 
     /// <summary>How far beside the road the scenery stays clear, so the track reads at a glance.</summary>
+    [Limit(0, 100)]
     public float sceneryClearance;
 
     /// <summary>How far around a turret's pedestal and head no scenery stands.</summary>
+    [Limit(0, 100)]
     public float turretClearance;
 
     /// <summary>Height of a speed pad above the track, so its plate never flickers into it.</summary>
+    [Limit(-10, 10)]
     public float padLift;
 
     /// <summary>How far past the track's edges a turret's aim line reaches.</summary>
+    [Limit(0, 100)]
     public float aimLineOverhang;
 
     /// <summary>The final stretch starts this far past the finish line; its cubes lie this far apart.</summary>
+    [Limit(0, 1_000)]
     public float finalStretchAfter;
+    [Limit(0.1, 1_000, Why = "closer, the cubes stand in one another")]
     public float cubeSpacing;
 
     /// <summary>The colours the multiplier cubes step through, first to last.</summary>
@@ -45,5 +53,6 @@ public sealed class RigRecord
     public Colour cubeColourTo = Colour.White;
 
     public Colour curveColour = Colour.White;
+    [Limit(0, 100)]
     public float curveWidth;
 }

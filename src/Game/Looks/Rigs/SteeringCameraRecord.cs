@@ -1,3 +1,5 @@
+using EraRunner.Game.Framework.Content;
+
 namespace EraRunner.Game.Looks.Rigs;
 
 /// <summary>The camera the drag is measured through: turned to look back along the track, so a drag to the right steers right.</summary>
@@ -5,5 +7,6 @@ namespace EraRunner.Game.Looks.Rigs;
 public sealed class SteeringCameraRecord
 {
     public Vector3 rotation;
+    [Limit(0.01, 1_000)]
     public float orthographicSize = 1f;
 }

@@ -1,3 +1,4 @@
+using EraRunner.Game.Framework.Content;
 using EraRunner.Engine.Rendering;
 using EraRunner.Game.Looks.Materials;
 using EraRunner.Game.Looks.Parts;
@@ -14,7 +15,9 @@ public sealed class ThemeRecord
     public Colour skyTop;
     public Colour skyBottom;
     public Colour fog;
+    [Limit(0, 100_000)]
     public float fogStart;
+    [Limit(0, 100_000)]
     public float fogEnd;
     public Colour sun;
     public Colour ambient;
