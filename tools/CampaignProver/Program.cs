@@ -65,7 +65,7 @@ log.AddSink(problems);
 var plan = CampaignPlan.Of(GameContent.Load(content, log));
 foreach (var warning in problems.Warnings)
 {
-    Console.WriteLine("content: " + warning);
+    Console.WriteLine("content: " + EraRunner.Engine.Services.Printable.Text(warning));
 }
 var levels = plan.Levels.Where(l => l.Level >= (from ?? 1) && l.Level <= (to ?? int.MaxValue)).ToList();
 var models = new (PlayerModel Model, int Seeds)[]

@@ -281,7 +281,8 @@ public sealed class Viewer
             {
                 Errors++;
             }
-            problems.WriteLine($"{(entry.Level == LogLevel.Error ? "error" : "warning")}: {entry.Message}");
+            // A name from a content file may hold terminal codes; it is shown escaped, on its one line.
+            problems.WriteLine($"{(entry.Level == LogLevel.Error ? "error" : "warning")}: {Printable.Text(entry.Message)}");
         }
     }
 }
