@@ -194,7 +194,7 @@ public sealed class ProcessTests : IDisposable
         var first = StartLongRun();
         WaitForLevel(first);
 
-        Directory.Delete(folder, recursive: true);
+        RemoveUnder(first);
         // Its next save (the next level, won by the bot) makes the folder again, and takes its lock first.
         var until = DateTime.UtcNow.AddSeconds(90);
         while (!File.Exists(Preferences))
@@ -207,11 +207,33 @@ public sealed class ProcessTests : IDisposable
         var (code, _, stderr) = CommandLineTests.Run(["--headless", "--seconds", "1", "--data-dir", folder]);
         Assert.Equal(1, code);
         Assert.Contains("another game is running on the data folder", stderr, StringComparison.Ordinal);
-        // The game's output is read from its pipe as it comes: on a busy machine the line may still be on its way.
-        while (!first.Printed.Contains("it is made again and this game holds it again", StringComparison.Ordinal))
+        WaitFor(first, "it is made again and this game holds it again");
+    }
+
+    /// <summary>Removes the data folder under a game that may be writing into it at that very moment.</summary>
+    private void RemoveUnder(Game game)
+    {
+        for (int attempt = 0; Directory.Exists(folder); attempt++)
         {
-            Assert.False(first.Process.HasExited, "the game ended: " + first.Printed);
-            Assert.True(DateTime.UtcNow < until, "no word of the lock taken again: " + first.Printed);
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException) when (attempt < 50)
+            {
+                // The game wrote a file into it while it was being emptied: once more.
+                Assert.False(game.Process.HasExited, "the game ended: " + game.Printed);
+            }
+        }
+    }
+
+    /// <summary>Waits until the game has printed <paramref name="text"/> (its output is read as it comes).</summary>
+    private static void WaitFor(Game game, string text)
+    {
+        var until = DateTime.UtcNow.AddSeconds(90);
+        while (!game.Printed.Contains(text, StringComparison.Ordinal))
+        {
+            Assert.True(DateTime.UtcNow < until, $"no \"{text}\": " + game.Printed);
             Thread.Sleep(50);
         }
     }
@@ -231,7 +253,7 @@ public sealed class ProcessTests : IDisposable
         for (int attempt = 0; other is null; attempt++)
         {
             Assert.True(attempt < 20, "the game kept winning the folder back first");
-            Directory.Delete(folder, recursive: true);
+            RemoveUnder(first);
             Directory.CreateDirectory(folder);
             var holder = Process.Start("/usr/bin/flock", ["-n", Path.Combine(folder, "erarunner.lock"), "sleep", "120"]);
             if (holder.WaitForExit(300))
@@ -243,14 +265,10 @@ public sealed class ProcessTests : IDisposable
         }
         try
         {
-            var until = DateTime.UtcNow.AddSeconds(90);
-            while (!first.Printed.Contains("Preferences are no longer saved", StringComparison.Ordinal))
-            {
-                Assert.False(first.Process.HasExited, "the game ended: " + first.Printed);
-                Assert.True(DateTime.UtcNow < until, "no word of the lost lock: " + first.Printed);
-                Thread.Sleep(50);
-            }
+            WaitFor(first, "Preferences are no longer saved");
             Assert.Contains("another game has made it again and holds it", first.Printed, StringComparison.Ordinal);
+            // A save already past its look at the lock when the folder changed hands may have landed; none comes after.
+            File.Delete(Preferences);
 
             // It quits as ever, and still leaves the folder to the game that holds it.
             Assert.Equal(0, Kill(first.Process.Id, "TERM"));
