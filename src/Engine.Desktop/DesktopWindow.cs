@@ -60,6 +60,7 @@ public sealed class DesktopWindow : IDisposable
         }
         World = world;
         this.options = options ??= new DesktopWindowOptions();
+        NativeHeap.KeepLargeBlocksApart();
 
         var native = TakeEarly(options) ?? OpenNative(options);
         var fontsStarted = native.Fonts;
@@ -131,6 +132,7 @@ public sealed class DesktopWindow : IDisposable
         {
             return false;
         }
+        NativeHeap.KeepLargeBlocksApart();
         try
         {
             early = OpenNative(options);
@@ -465,6 +467,7 @@ public sealed class DesktopWindow : IDisposable
         drawnScene = World.Scenes.ActiveScene;
         renderer.PrepareDetails();
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        NativeHeap.GiveBack();
     }
 
     private bool Draw(FrameView view = FrameView.Live, bool exact = false)
