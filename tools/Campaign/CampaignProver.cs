@@ -96,7 +96,10 @@ public sealed class CampaignProver
     {
         ArgumentNullException.ThrowIfNull(jobs);
         var runs = new LevelRun[jobs.Count];
-        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Parallelism) }, k =>
+        // One run at a time to each thread as it comes free: runs differ in length by ten times (a player who
+        // never steers loses at the first dinosaur), and ranges handed out ahead left threads idle at the end.
+        var order = System.Collections.Concurrent.Partitioner.Create(Enumerable.Range(0, jobs.Count), System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Parallelism) }, k =>
         {
             var (level, model, seed) = jobs[k];
             runs[k] = Run(level, model, seed);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
@@ -6,7 +7,7 @@ namespace EraRunner.Engine.Scenes;
 /// <summary>Copies a component's instance fields into its clone, mapping references through a <see cref="CloneMap"/>.</summary>
 internal static class FieldCopier
 {
-    private static readonly Dictionary<Type, FieldInfo[]> Fields = [];
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
 
     public static void Copy(Component source, Component target, CloneMap map)
     {
@@ -21,28 +22,20 @@ internal static class FieldCopier
         => t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(Vector2) || t == typeof(Vector3)
            || t == typeof(Vector4) || t == typeof(Quaternion) || (t.IsValueType && !t.IsGenericType);
 
-    private static FieldInfo[] FieldsOf(Type type)
+    // Read by every clone, on every thread a prover runs its worlds on: looked up without a lock.
+    private static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, static t =>
     {
-        lock (Fields)
+        var list = new List<FieldInfo>();
+        for (var at = t; at is not null && at != typeof(Component); at = at.BaseType)
         {
-            if (Fields.TryGetValue(type, out var cached))
+            foreach (var f in at.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                return cached;
-            }
-            var list = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-            {
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (f.GetCustomAttribute<CloneIgnoreAttribute>() is null)
                 {
-                    if (f.GetCustomAttribute<CloneIgnoreAttribute>() is null)
-                    {
-                        list.Add(f);
-                    }
+                    list.Add(f);
                 }
             }
-            cached = [.. list];
-            Fields[type] = cached;
-            return cached;
         }
-    }
+        return [.. list];
+    });
 }

@@ -10,7 +10,7 @@ namespace EraRunner.Engine.Scenes;
 /// </summary>
 internal sealed class Lifecycle
 {
-    private static readonly Dictionary<Type, int> RunOrders = [];
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> RunOrders = new();
 
     private readonly World world;
     private readonly List<Component> startQueue = [];
@@ -28,18 +28,9 @@ internal sealed class Lifecycle
 
     public int FrameComponentCount => frameList.Count - frameHoles;
 
+    // Asked for every component that comes to life, on whichever thread its world runs: without a lock.
     public static int RunOrderOf(Type type)
-    {
-        lock (RunOrders)
-        {
-            if (!RunOrders.TryGetValue(type, out int order))
-            {
-                order = type.GetCustomAttribute<RunOrderAttribute>(inherit: true)?.Order ?? 0;
-                RunOrders[type] = order;
-            }
-            return order;
-        }
-    }
+        => RunOrders.GetOrAdd(type, static t => t.GetCustomAttribute<RunOrderAttribute>(inherit: true)?.Order ?? 0);
 
     // ----- structure changes -----
 

@@ -11,7 +11,7 @@ namespace EraRunner.Engine.Timing;
 /// </summary>
 public sealed class SequenceRunner
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> Methods = [];
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
     private readonly World world;
     private readonly List<TimedSequence> running = [];
@@ -68,15 +68,8 @@ public sealed class SequenceRunner
     internal void Invoke(Component owner, string methodName, float delay)
     {
         var type = owner.GetType();
-        MethodInfo? method;
-        lock (Methods)
-        {
-            if (!Methods.TryGetValue((type, methodName), out method))
-            {
-                method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-                Methods[(type, methodName)] = method;
-            }
-        }
+        var method = Methods.GetOrAdd((type, methodName), static key
+            => key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
         if (method is null)
         {
             world.Log.Warning($"{type.Name} on '{owner.Name}' has no method '{methodName}' without arguments to invoke.");
