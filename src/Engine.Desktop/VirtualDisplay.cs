@@ -42,15 +42,25 @@ internal sealed partial class VirtualDisplay : IDisposable
         {
             return new VirtualDisplay(current, null, $"using the display {current}");
         }
+        return StartOwn(out reason);
+    }
+
+    /// <summary>
+    /// Starts an Xvfb server of its own, whatever display is set, and points the process at it: a window test's
+    /// screen that no other window and no other test's input can reach. None with the reason if it cannot.
+    /// </summary>
+    public static VirtualDisplay? StartOwn(out string reason)
+    {
+        reason = "";
         if (!OperatingSystem.IsLinux())
         {
-            reason = "no DISPLAY is set and virtual screens are only started on Linux";
+            reason = "virtual screens are only started on Linux";
             return null;
         }
         string? xvfb = FindOnPath("Xvfb");
         if (xvfb is null)
         {
-            reason = "no DISPLAY is set and Xvfb is not installed (apt-get install xvfb)";
+            reason = "Xvfb is not installed (apt-get install xvfb)";
             return null;
         }
 
@@ -74,7 +84,7 @@ internal sealed partial class VirtualDisplay : IDisposable
         }
         catch (Exception ex)
         {
-            reason = $"no DISPLAY is set and Xvfb could not be started: {ex.Message}";
+            reason = $"Xvfb could not be started: {ex.Message}";
             return null;
         }
         process.ErrorDataReceived += (_, _) => { };
@@ -84,7 +94,7 @@ internal sealed partial class VirtualDisplay : IDisposable
         if (!line.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(line.Result) || !int.TryParse(line.Result.Trim(), out int number))
         {
             Kill(process);
-            reason = "no DISPLAY is set and Xvfb did not report a display within 15 seconds";
+            reason = "Xvfb did not report a display within 15 seconds";
             return null;
         }
         string display = ":" + number;
@@ -106,12 +116,12 @@ internal sealed partial class VirtualDisplay : IDisposable
     /// Sets a variable both for .NET and for native code: on Unix the runtime keeps its own copy of the environment,
     /// and the windowing library reads the C one.
     /// </summary>
-    public static void SetNativeEnvironment(string name, string value)
+    public static void SetNativeEnvironment(string name, string? value)
     {
         Environment.SetEnvironmentVariable(name, value);
         if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
         {
-            _ = setenv(name, value, 1);
+            _ = value is null ? unsetenv(name) : setenv(name, value, 1);
         }
     }
 
@@ -150,4 +160,7 @@ internal sealed partial class VirtualDisplay : IDisposable
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
 }

@@ -69,13 +69,10 @@ public sealed class BatchedDrawingTests(ITestOutputHelper output)
             $"pixel ({x}, {y}) is ({r}, {g}, {b}), expected about ({want.R}, {want.G}, {want.B})");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Scenery_is_drawn_in_few_calls_and_still_shows_every_change_of_colour_material_place_and_switch()
     {
-        if (!TestDisplay.Available(output))
-        {
-            return;
-        }
+        using var screen = TestDisplay.Own(output);
         using var world = TestWorlds.Create();
         // Looking straight down on a field of 20 x 20 scenery tiles, one material for all but the middle one.
         var camera = AddCamera(world, new Vector3(0, 30, 0), new Vector3(0, 0, 0.001f));
@@ -122,13 +119,10 @@ public sealed class BatchedDrawingTests(ITestOutputHelper output)
         AssertColour(image, 16, 16, Background);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Moving_shapes_are_instanced_with_their_own_colours_and_mirrored_ones_keep_their_faces()
     {
-        if (!TestDisplay.Available(output))
-        {
-            return;
-        }
+        using var screen = TestDisplay.Own(output);
         using var world = TestWorlds.Create();
         var camera = AddCamera(world, new Vector3(0, 0, -20), Vector3.Zero);
         var left = new Material("Left", new Colour(0.9f, 0.2f, 0.1f)) { Unlit = true };
@@ -151,13 +145,10 @@ public sealed class BatchedDrawingTests(ITestOutputHelper output)
         AssertColour(image, 44, 32, right.Color);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_ball_far_away_is_drawn_with_fewer_triangles_than_near_and_low_quality_with_fewer_still()
     {
-        if (!TestDisplay.Available(output))
-        {
-            return;
-        }
+        using var screen = TestDisplay.Own(output);
         using var world = TestWorlds.Create();
         AddCamera(world, Vector3.Zero, new Vector3(0, 0, 1));
         var ball = AddShape(world, null, new Vector3(0, 0, 3), new Material("Ball", Colour.White), Mesh.Sphere, 2f);
@@ -182,13 +173,10 @@ public sealed class BatchedDrawingTests(ITestOutputHelper output)
         Assert.True(lowMiddle < highMiddle, $"low quality drew {lowMiddle} triangles, high {highMiddle}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Scenery_wholly_in_the_fog_is_left_out_but_for_what_rises_above_the_horizon_band_which_shows_in_the_fog_colour()
     {
-        if (!TestDisplay.Available(output))
-        {
-            return;
-        }
+        using var screen = TestDisplay.Own(output);
         using var world = TestWorlds.Create();
         var camera = AddCamera(world, new Vector3(0, 2, 0), new Vector3(0, 2, 1));
         camera.FarClip = 200f;
@@ -224,13 +212,10 @@ public sealed class BatchedDrawingTests(ITestOutputHelper output)
         AssertColour(image, 10, 2, Background);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Without_a_chosen_quality_the_window_takes_the_default_of_its_renderer()
     {
-        if (!TestDisplay.Available(output))
-        {
-            return;
-        }
+        using var screen = TestDisplay.Own(output);
         using var world = TestWorlds.Create();
         using var window = Open(world, quality: null);
         Assert.NotEqual("", window.RendererName);
@@ -239,13 +224,10 @@ public sealed class BatchedDrawingTests(ITestOutputHelper output)
         Assert.True(window.RunFrame());
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_window_opened_early_shows_the_sky_once_and_is_taken_over_or_opened_again_as_the_options_ask()
     {
-        if (!TestDisplay.Available(output))
-        {
-            return;
-        }
+        using var screen = TestDisplay.Own(output);
         int shown = 0;
         var options = new DesktopWindowOptions { Title = "early", Width = 270, Height = 480, FixedFrameTime = 1f / 60f, Quality = RenderQuality.Low, FirstFrameShown = () => shown++ };
         Assert.True(DesktopWindow.OpenEarly(options));

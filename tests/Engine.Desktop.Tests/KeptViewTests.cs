@@ -17,13 +17,10 @@ public sealed class KeptViewTests(ITestOutputHelper output)
     private static readonly Colour Background = new(0.1f, 0.1f, 0.1f);
     private static readonly Colour Red = new(0.9f, 0.1f, 0.1f);
 
-    [Fact]
+    [SkippableFact]
     public void A_kept_view_shows_the_view_as_drawn_under_the_canvases_as_they_are_now()
     {
-        if (!TestDisplay.Available(output))
-        {
-            return;
-        }
+        using var screen = TestDisplay.Own(output);
         using var world = TestWorlds.Create();
         var camera = world.CreateObject<Camera>("Camera");
         camera.SceneObject.Tag = "MainCamera";
@@ -120,14 +117,11 @@ public sealed class KeptViewTests(ITestOutputHelper output)
         "label casts a shadow", "badge fills half", "badge gets an outline", "panel fades", "ring goes", "a new element",
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Changes))]
     public void A_frame_over_a_kept_view_that_paints_only_its_changes_shows_what_a_whole_frame_would(string change)
     {
-        if (!TestDisplay.Available(output))
-        {
-            return;
-        }
+        using var screen = TestDisplay.Own(output);
         using var world = TestWorlds.Create();
         var camera = world.CreateObject<Camera>("Camera");
         camera.SceneObject.Tag = "MainCamera";

@@ -9,23 +9,19 @@ namespace EraRunner.Engine.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class ScreenshotWindowTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "erarunner-shots-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
+
+    private string data => temp.Path;
 
     public void Dispose()
     {
-        if (Directory.Exists(data))
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        temp.Dispose();
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_screenshot_key_writes_each_size_as_a_png_of_what_the_main_camera_sees()
     {
-        if (!TestDisplay.Available(output))
-        {
-            return;
-        }
+        using var screen = TestDisplay.Own(output);
         Directory.CreateDirectory(data);
         using var world = TestWorlds.Create(new WorldOptions { DataFolder = data });
         var background = new Colour(0.1f, 0.15f, 0.2f);

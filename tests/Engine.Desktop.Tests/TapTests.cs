@@ -32,13 +32,10 @@ public sealed class TapTests(ITestOutputHelper output)
         Assert.False(guard.Poll(0, 0, false, false, false));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_click_whose_press_and_release_come_between_two_frames_is_a_tap()
     {
-        if (!TestDisplay.Available(output))
-        {
-            return;
-        }
+        using var screen = TestDisplay.Own(output);
         var world = TestWorlds.Create();
         using var _ = world;
         var canvas = world.CreateObject<Canvas>("Canvas");
@@ -49,22 +46,14 @@ public sealed class TapTests(ITestOutputHelper output)
         events.PointerDown.Add(() => downs++);
         events.PointerUp.Add(() => ups++);
         using var window = new DesktopWindow(world, new DesktopWindowOptions { Title = "tap test", Width = 270, Height = 480, FixedFrameTime = 1f / 60f });
-        if (!window.Input.SeesEveryTap || !FakeInput.Available)
-        {
-            output.WriteLine("tap test skipped: this display sends no raw button events");
-            return;
-        }
-        for (int i = 0; i < 5; i++)
-        {
-            Assert.True(window.RunFrame());
-        }
+        Skip.IfNot(window.Input.SeesEveryTap && FakeInput.Available, "tap test skipped: this display sends no raw button events");
+        void Frame() => Assert.True(window.RunFrame());
         var place = Raylib_cs.Raylib.GetWindowPosition();
-        FakeInput.Click((int)place.X + 135, (int)place.Y + 240);
-        for (int i = 0; i < 10; i++)
-        {
-            Assert.True(window.RunFrame());
-            Thread.Sleep(5);
-        }
+        FakeInput.PointAt(screen.Display, (int)place.X + 135, (int)place.Y + 240);
+        Assert.True(Until.Holds(() => Raylib_cs.Raylib.GetMousePosition() == new System.Numerics.Vector2(135, 240), Frame), "the window never saw the pointer arrive");
+        FakeInput.Click(screen.Display);
+        Assert.True(Until.Holds(() => ups > 0, Frame), "the click never arrived");
+        Frame();
         Assert.Equal(1, downs);
         Assert.Equal(1, ups);
         Assert.Equal(1, window.Input.LostTaps);

@@ -91,13 +91,10 @@ public sealed class WindowTests(ITestOutputHelper output)
         return n == 0 ? null : new Vector2((float)(sx / n), (float)(sy / n));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_known_box_drawn_into_a_render_target_reads_back_in_its_colour()
     {
-        if (!TestDisplay.Available(output))
-        {
-            return;
-        }
+        using var screen = TestDisplay.Own(output);
         using var world = TestWorlds.Create();
         var camera = AddCamera(world);
         var red = new Colour(0.9f, 0.2f, 0.1f);
@@ -113,13 +110,10 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.True(image.GetPixelBytes(32, 32).A == 255);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_world_is_left_handed_on_screen_plus_x_right_and_plus_y_up()
     {
-        if (!TestDisplay.Available(output))
-        {
-            return;
-        }
+        using var screen = TestDisplay.Own(output);
         using var world = TestWorlds.Create();
         var camera = AddCamera(world);
         AddBox(world, new Vector3(1.5f, 0, 6), Colour.Red, 0.8f);
@@ -151,13 +145,10 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.True(right.Value.X > 48, $"seen from behind, the box at -x is at x = {right.Value.X} of 64, not on the right");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Lit_shapes_show_two_tones_and_see_through_shapes_blend_over_what_is_behind()
     {
-        if (!TestDisplay.Available(output))
-        {
-            return;
-        }
+        using var screen = TestDisplay.Own(output);
         using var world = TestWorlds.Create();
         var camera = AddCamera(world);
         // Looking down at a lit white box from above and to the left: the top and the side take different light.
@@ -199,13 +190,10 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.True(pg < 30, $"green {pg} in a red and blue blend");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_play_area_shows_the_scene_under_its_canvas_and_follows_the_window_size()
     {
-        if (!TestDisplay.Available(output))
-        {
-            return;
-        }
+        using var screen = TestDisplay.Own(output);
         using var world = TestWorlds.Create();
         var camera = AddCamera(world);
         var canvas = world.CreateObject<Canvas>("Canvas");
@@ -239,7 +227,6 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.InRange(letters.Value.Y, 96f, 192f);
         Assert.InRange(letters.Value.X, 200f, 340f);
         output.WriteLine($"font: {window.FontDescription}");
-        File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "erarunner-window-test.png"), image.EncodePng());
 
         // A landscape window letterboxes the portrait area; the game's area stays the reference one.
         Raylib_cs.Raylib.SetWindowSize(800, 600);
@@ -262,16 +249,12 @@ public sealed class WindowTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void Closing_the_window_runs_the_quit_steps_and_saves_the_preferences()
     {
-        if (!TestDisplay.Available(output))
-        {
-            return;
-        }
-        var folder = Path.Combine(Path.GetTempPath(), "erarunner-close-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        using var screen = TestDisplay.Own(output);
+        using var temp = new TempFolder();
+        var folder = temp.Path;
         {
             using (var world = TestWorlds.Create(new WorldOptions { DataFolder = folder }))
             {
@@ -291,19 +274,12 @@ public sealed class WindowTests(ITestOutputHelper output)
             Assert.Equal(4, reopened.Prefs.GetInt("level"));
             Assert.Equal(1, reopened.Prefs.GetInt("quit-seen"));
         }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
     }
 
-    [Fact]
+    [SkippableFact]
     public void Temporary_targets_beyond_the_pool_free_their_textures_and_read_back_blank_before_drawing()
     {
-        if (!TestDisplay.Available(output))
-        {
-            return;
-        }
+        using var screen = TestDisplay.Own(output);
         using var world = TestWorlds.Create();
         var camera = AddCamera(world);
         using var window = Open(world);

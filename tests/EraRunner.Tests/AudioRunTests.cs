@@ -7,14 +7,13 @@ namespace EraRunner.Tests;
 [Collection(RealGameCollection.Name)]
 public sealed class AudioRunTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "erarunner-audio-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
 
     public void Dispose()
     {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        temp.Dispose();
     }
 
     [Fact]

@@ -9,7 +9,9 @@ namespace EraRunner.Tests;
 /// </summary>
 public sealed class ProcessTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "erarunner-process-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
     private readonly List<Game> started = [];
 
     /// <summary>A game process and what it printed so far.</summary>
@@ -33,7 +35,6 @@ public sealed class ProcessTests : IDisposable
         }
     }
 
-    public ProcessTests() => Directory.CreateDirectory(folder);
 
     private string Preferences => Path.Combine(folder, "preferences.json");
 
@@ -48,7 +49,7 @@ public sealed class ProcessTests : IDisposable
             }
             game.Process.Dispose();
         }
-        Directory.Delete(folder, recursive: true);
+        temp.Dispose();
     }
 
     private static int Kill(int process, string signal)

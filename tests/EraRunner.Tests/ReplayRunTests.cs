@@ -14,11 +14,12 @@ namespace EraRunner.Tests;
 [Collection(RealGameCollection.Name)]
 public sealed class ReplayRunTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "erarunner-replay-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
 
-    public ReplayRunTests() => Directory.CreateDirectory(folder);
+    private string folder => temp.Path;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    public void Dispose() => temp.Dispose();
 
     private string In(string name) => Path.Combine(folder, name);
 
@@ -98,17 +99,10 @@ public sealed class ReplayRunTests : IDisposable
     /// <summary>A good replay of a short run, recorded once for every case that spoils it.</summary>
     private static readonly Lazy<byte[]> Recorded = new(() =>
     {
-        string dir = Path.Combine(Path.GetTempPath(), "erarunner-replay-good-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var (code, _, stderr) = Run("--headless", "--autoplay", "--seconds", "3", "--seed", "5", "--data-dir", Path.Combine(dir, "rec"), "--record", Path.Combine(dir, "short.replay"));
-            Assert.True(code == 0, stderr);
-            return File.ReadAllBytes(Path.Combine(dir, "short.replay"));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        using var dir = new TempFolder();
+        var (code, _, stderr) = Run("--headless", "--autoplay", "--seconds", "3", "--seed", "5", "--data-dir", dir.File("rec"), "--record", dir.File("short.replay"));
+        Assert.True(code == 0, stderr);
+        return File.ReadAllBytes(dir.File("short.replay"));
     });
 
     private static byte[] Reencoded(byte[] bytes, Func<Replay, Replay> change)
@@ -307,23 +301,19 @@ public sealed class ReplayRunTests : IDisposable
 [Collection(WindowCollection.Name)]
 public sealed class WindowReplayTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "erarunner-window-replay-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
 
     public void Dispose()
     {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        temp.Dispose();
     }
 
-    [Fact]
+    [SkippableFact]
     public void An_autoplayed_window_run_records_the_same_input_as_the_headless_run_and_replays_to_its_line()
     {
-        if (!TestDisplay.Available(output))
-        {
-            return;
-        }
+        using var screen = TestDisplay.Own(output);
         string window = Path.Combine(folder, "window.replay"), headless = Path.Combine(folder, "headless.replay");
         // 60 frames: the bot presses and starts to steer; each drawn frame of a screenshot run is one step.
         var (code, _, stderr) = ReplayRunTests.Run("--autoplay", "--seed", "6", "--screenshot", Path.Combine(folder, "w.png"), "--frames", "60", "--data-dir", Path.Combine(folder, "w"), "--record", window);

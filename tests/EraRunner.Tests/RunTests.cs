@@ -12,14 +12,13 @@ namespace EraRunner.Tests;
 /// <summary>The executable run in-process: a headless run's report, and a screenshot from the window.</summary>
 public sealed class RunTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "erarunner-run-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
 
     public void Dispose()
     {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        temp.Dispose();
     }
 
     /// <summary>A game whose one scene counts frames, warns once, reports a level and an outcome, and saves on quit.</summary>
@@ -194,31 +193,22 @@ public sealed class RunTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_data_folder_that_cannot_be_made_is_reported()
     {
-        var file = Path.Combine(Path.GetTempPath(), "erarunner-not-a-folder-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var file = temp.File("not-a-folder");
         File.WriteAllText(file, "x");
-        try
-        {
-            var (code, _, stderr) = CommandLineTests.Run(["--headless", "--data-dir", Path.Combine(file, "inside")]);
-            Assert.Equal(1, code);
-            Assert.Contains("data folder", stderr, StringComparison.Ordinal);
+        var (code, _, stderr) = CommandLineTests.Run(["--headless", "--data-dir", Path.Combine(file, "inside")]);
+        Assert.Equal(1, code);
+        Assert.Contains("data folder", stderr, StringComparison.Ordinal);
 
-            (code, _, stderr) = CommandLineTests.Run(["--headless", "--data-dir", file]);
-            Assert.Equal(1, code);
-            Assert.Contains($"the data folder '{file}' cannot be used: it is a file, not a folder", stderr, StringComparison.Ordinal);
-        }
-        finally
-        {
-            File.Delete(file);
-        }
+        (code, _, stderr) = CommandLineTests.Run(["--headless", "--data-dir", file]);
+        Assert.Equal(1, code);
+        Assert.Contains($"the data folder '{file}' cannot be used: it is a file, not a folder", stderr, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_screenshot_run_writes_the_play_area_as_png_and_exits_with_0()
     {
-        if (!TestDisplay.Available(output))
-        {
-            return;
-        }
+        using var screen = TestDisplay.Own(output);
         var file = Path.Combine(folder, "shots", "start.png");
         var (code, stdout, stderr) = CommandLineTests.Run(["--screenshot", file, "--frames", "5", "--data-dir", folder]);
 

@@ -22,7 +22,9 @@ namespace EraRunner.Tests;
 [Collection(RealGameCollection.Name)]
 public sealed class ShellTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "erarunner-shell-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
     private readonly List<string> info = [];
     private readonly List<string> warnings = [];
     private World world = null!;
@@ -34,10 +36,7 @@ public sealed class ShellTests : IDisposable
     public void Dispose()
     {
         world?.Dispose();
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        temp.Dispose();
     }
 
     /// <summary>A screen whose input is whatever the test queued, and whose drawing is the shell's panels refreshing.</summary>
@@ -589,21 +588,11 @@ public sealed class ShellTests : IDisposable
     /// <summary>A copy of the shipped content folder, to damage.</summary>
     private sealed class CopiedContent : IDisposable
     {
-        public CopiedContent()
-        {
-            Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "erarunner-shell-content-" + Guid.NewGuid().ToString("N"));
-            var shipped = System.IO.Path.Combine(AppContext.BaseDirectory, "content");
-            foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-            {
-                var target = System.IO.Path.Combine(Path, System.IO.Path.GetRelativePath(shipped, file));
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target)!);
-                System.IO.File.Copy(file, target);
-            }
-        }
+        private readonly TempFolder copy = TempFolder.CopyOf(System.IO.Path.Combine(AppContext.BaseDirectory, "content"));
 
-        public string Path { get; }
+        public string Path => copy.Path;
 
-        public string File(string relative) => System.IO.Path.Combine(Path, relative);
+        public string File(string relative) => copy.File(relative);
 
         public void Edit(string relative, Func<string, string> change)
         {
@@ -613,6 +602,6 @@ public sealed class ShellTests : IDisposable
             System.IO.File.WriteAllText(File(relative), changed);
         }
 
-        public void Dispose() => Directory.Delete(Path, recursive: true);
+        public void Dispose() => copy.Dispose();
     }
 }

@@ -12,7 +12,9 @@ namespace EraRunner.Tests;
 public sealed class WindowManagerTests : IClassFixture<WindowManagerTests.ManagedScreen>, IDisposable
 {
     private readonly ManagedScreen screen;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "erarunner-wm-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
     private Process? game;
     private readonly System.Text.StringBuilder printed = new();
 
@@ -78,7 +80,7 @@ public sealed class WindowManagerTests : IClassFixture<WindowManagerTests.Manage
             game.WaitForExit();
         }
         game?.Dispose();
-        Directory.Delete(folder, recursive: true);
+        temp.Dispose();
     }
 
     private string Preferences => Path.Combine(folder, "preferences.json");

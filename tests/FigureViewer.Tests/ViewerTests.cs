@@ -12,14 +12,13 @@ namespace EraRunner.Tools.FigureViewer.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class ViewerTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "erarunner-viewer-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
 
     public void Dispose()
     {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        temp.Dispose();
     }
 
     private static (int Code, string Stdout, string Stderr) Run(params string[] args)
@@ -58,13 +57,10 @@ public sealed class ViewerTests(ITestOutputHelper output) : IDisposable
         Assert.All(lines, l => Assert.EndsWith(": ok", l.TrimEnd(), StringComparison.Ordinal));
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_viewer_renders_each_figure_to_a_png()
     {
-        if (!TestDisplay.Available(output))
-        {
-            return;
-        }
+        using var screen = TestDisplay.Own(output);
         var (code, stdout, stderr) = Run("--render", folder, "--frames", "3", "--content", GameContent.DefaultRoot, "figures/", "characters/lineup");
         Assert.True(code == 0, stderr);
         var figures = new LookContent(GameContent.DefaultRoot, new Engine.Services.Log()).FilesIn("figures").Where(f => f != "materials").ToList();

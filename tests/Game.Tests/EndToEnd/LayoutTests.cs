@@ -17,7 +17,7 @@ public sealed class LayoutTests
     [Fact]
     public void Slips_in_layouts_and_level_records_are_named_when_the_game_starts_and_the_level_still_builds()
     {
-        using var content = TempFolder.CopyOfContent();
+        using var content = TempFolder.CopyOf(EraRunner.Game.Framework.Content.GameContent.DefaultRoot);
         Edit(content, "layouts/Level_Jungle.json", layout =>
         {
             layout["theme"] = "moon";
@@ -68,7 +68,7 @@ public sealed class LayoutTests
     [Fact]
     public void A_speed_pad_into_a_bar_and_a_weapon_or_button_just_behind_one_in_its_lane_are_named()
     {
-        using var content = TempFolder.CopyOfContent();
+        using var content = TempFolder.CopyOf(EraRunner.Game.Framework.Content.GameContent.DefaultRoot);
         Edit(content, "layouts/Level_Jungle.json", layout =>
         {
             var track = layout["levels"]![0]!.AsObject();

@@ -214,7 +214,7 @@ public sealed class ContentBoundsTests
 
     internal static TempFolder ContentCopy(Action<string> change)
     {
-        var folder = TempFolder.CopyOfContent();
+        var folder = TempFolder.CopyOf(EraRunner.Game.Framework.Content.GameContent.DefaultRoot);
         change(folder.Path);
         return folder;
     }

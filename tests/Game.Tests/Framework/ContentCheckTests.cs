@@ -24,7 +24,7 @@ public sealed class ContentCheckTests
     [Fact]
     public void A_damaged_copy_has_each_problem_named_with_its_file_and_field()
     {
-        using var content = TempFolder.CopyOfContent();
+        using var content = TempFolder.CopyOf(EraRunner.Game.Framework.Content.GameContent.DefaultRoot);
         Replace(content, "levels/Level03.json", "\"dinoSpawnTimer_age1\": 3.8", "\"dinoSpawnTimer_age1\": -1");
         Replace(content, "levels/Level07.json", "\"maxDinoCount_age2\"", "\"maxDinoCount_age_2\"");
         Replace(content, "progression.json", "\"Repeat03\"", "\"Repeat3\"");
@@ -72,7 +72,7 @@ public sealed class ContentCheckTests
         {
             return;
         }
-        using var content = TempFolder.CopyOfContent();
+        using var content = TempFolder.CopyOf(EraRunner.Game.Framework.Content.GameContent.DefaultRoot);
         void Fifo(string relative)
         {
             using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [content.File(relative)]);

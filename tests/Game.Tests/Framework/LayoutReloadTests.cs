@@ -20,7 +20,7 @@ public sealed class LayoutReloadTests
     [Fact]
     public void In_developer_mode_saving_a_changed_layout_rebuilds_the_level_being_played_and_a_broken_save_is_waited_out()
     {
-        using var content = TempFolder.CopyOfContent();
+        using var content = TempFolder.CopyOf(EraRunner.Game.Framework.Content.GameContent.DefaultRoot);
         var file = content.File("layouts/Level_Jungle.json");
         using var t = Play(content, dev: true);
         var before = t.World.FindFirst<GameManager>()!;
@@ -49,7 +49,7 @@ public sealed class LayoutReloadTests
     [Fact]
     public void A_player_s_game_does_not_watch_its_layouts()
     {
-        using var content = TempFolder.CopyOfContent();
+        using var content = TempFolder.CopyOf(EraRunner.Game.Framework.Content.GameContent.DefaultRoot);
         using var t = Play(content, dev: false);
         Assert.Null(t.World.FindFirst<LayoutReloader>());
     }

@@ -246,7 +246,7 @@ public sealed class LookContentTests
     [InlineData("themes/jungle.json", "'theme' is \"jungle\", not one of desert, ice, swamp, volcano")]
     public void A_level_boots_and_runs_with_a_file_of_the_look_missing(string missing, string named)
     {
-        using var folder = TempFolder.CopyOfContent();
+        using var folder = TempFolder.CopyOf(EraRunner.Game.Framework.Content.GameContent.DefaultRoot);
         File.Delete(Path.Combine(folder.Path, missing));
         using var t = new TestWorld(folder.File("data"));
         var game = new Game.Scenes.EraRunnerGame(folder.Path);

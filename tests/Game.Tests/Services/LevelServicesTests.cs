@@ -66,7 +66,7 @@ public sealed class LevelServicesTests
     [Fact]
     public void A_rig_file_that_leaves_out_the_swipe_speed_and_rest_gives_the_glove_its_own_defaults()
     {
-        using var folder = TempFolder.CopyOfContent();
+        using var folder = TempFolder.CopyOf(EraRunner.Game.Framework.Content.GameContent.DefaultRoot);
         File.WriteAllText(Path.Combine(folder.Path, "rigs", "level.json"), """{ "tutorial": { "ahead": 5, "halfSwipe": 2.6, "height": 2.9 } }""");
         using var t = new TestWorld(folder.File("data"));
         new EraRunnerGame(folder.Path).RegisterScenes(t.World);
