@@ -17,7 +17,7 @@ using EraRunner.Game.Scenes;
 //   turret- share of turret bullets' flight over the track that is on screen
 //   kills - kills on screen (seen as above at the step the dinosaur dies) / all kills
 //   cover - share of steps in which a fifth or more of her figure is covered by something drawn in front of her
-//   text  - steps with a canvas or world text cut by the screen's edge
+//   text  - steps with a canvas text, or the finish line's or a cube's label, cut by the screen's edge
 // "Covered" is judged by rays from the camera to points of the figure against the boxes of every other drawn shape
 // (a box is a little more than the shape, so the figures err on the side of covered) and the screen panels.
 // Usage: EraRunner.View.Bench [--levels A-B] [--seed N] [--content DIR] [--every N] [--verbose]
@@ -405,6 +405,11 @@ internal sealed class ViewMeasure
             {
                 continue;
             }
+            // A shape faded to a ghost still lets her show through.
+            if (r.DrawnMaterial.Color.A < 0.35f)
+            {
+                continue;
+            }
             if (!RayBox(eye, dir, box, out float t) || t >= len - 0.05f)
             {
                 continue;
@@ -424,7 +429,8 @@ internal sealed class ViewMeasure
                     }
                     lock (Blame)
                     {
-                        Blame[top.Name] = Blame.GetValueOrDefault(top.Name) + 1;
+                        string key = Environment.GetEnvironmentVariable("VIEW_BLAME_DETAIL") is null ? top.Name : $"{top.Name}/{r.SceneObject.Name}@{r.DrawnMaterial.Color.A:0.00}";
+                        Blame[key] = Blame.GetValueOrDefault(key) + 1;
                     }
                 }
                 return true;
@@ -545,7 +551,7 @@ internal sealed class ViewMeasure
         }
         foreach (var t in world.Rendering.Texts)
         {
-            if (!t.Enabled || !t.SceneObject.ActiveInHierarchy || t.Text.Length == 0)
+            if (!t.Enabled || !t.SceneObject.ActiveInHierarchy || t.Text.Length == 0 || !OnTheStretch(t.SceneObject))
             {
                 continue;
             }
@@ -567,6 +573,19 @@ internal sealed class ViewMeasure
                 {
                     Console.Error.WriteLine($"level {level}: world text \"{t.Text}\" cut ({a.X:0.00}..{b.X:0.00})");
                 }
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // The world's words that must stay whole on screen: the finish line's and the multiplier cubes'.
+    private static bool OnTheStretch(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p.Name.StartsWith("Finish", StringComparison.Ordinal) || p.Name.StartsWith("Multiplier", StringComparison.Ordinal))
+            {
                 return true;
             }
         }

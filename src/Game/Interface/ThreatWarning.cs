@@ -25,6 +25,9 @@ public sealed class ThreatWarning : Component, IFrame
     public float behindAngle = 30f;
     public float pulse = 0.5f;
 
+    /// <summary>Seconds of one pulse for a raptor at her heels: the closer it comes, the faster the mark pulses.</summary>
+    public float pulseNear = 0.15f;
+
     [CloneIgnore]
     private UiRect? rect;
     [CloneIgnore]
@@ -42,6 +45,9 @@ public sealed class ThreatWarning : Component, IFrame
 
     [CloneIgnore]
     private SceneObject? tracked;
+
+    /// <summary>How far behind her the raptor warned of runs (along the track); meaningless while none is.</summary>
+    public float Nearest { get; private set; }
 
     public void OnFrame()
     {
@@ -67,7 +73,8 @@ public sealed class ThreatWarning : Component, IFrame
             return;
         }
         rect.Position = new Vector2(Side switch { ThreatSide.Left => leftX, ThreatSide.Right => rightX, _ => 0f }, rect.Position.Y);
-        phase += World.Time.FrameTime / MathF.Max(pulse, 0.05f);
+        float period = pulseNear + ((pulse - pulseNear) * Math.Clamp(Nearest / MathF.Max(distance, 0.01f), 0f, 1f));
+        phase += World.Time.FrameTime / MathF.Max(period, 0.05f);
         mark.LocalScale = markScale * (1f + (0.12f * MathF.Sin(phase * MathF.Tau)));
     }
 
@@ -103,6 +110,7 @@ public sealed class ThreatWarning : Component, IFrame
         {
             return ThreatSide.None;
         }
+        Nearest = nearest;
         return SideOf(from, behindAngle);
     }
 

@@ -1,5 +1,6 @@
 using EraRunner.Engine.Rendering;
 using EraRunner.Game.Figures.Characters;
+using EraRunner.Game.Interface;
 using EraRunner.Game.Looks.Rigs;
 
 namespace EraRunner.Game.Scenes;
@@ -39,6 +40,10 @@ public static class ChaseRig
         cameraObject.AddComponent<VirtualCamera>();
         gm.camShake = cameraObject.AddComponent<CameraShake>();
         cameraObject.AddComponent<CameraFollow>().FollowObject = gm.Player;
+        var fade = cameraObject.AddComponent<FadeWhatHidesHer>();
+        fade.gameManager = gm;
+        fade.alpha = rig.propFadeAlpha;
+        fade.seconds = rig.propFadeSeconds;
         gm.gameCamera = cameraObject;
 
         // The steering camera looks back along the track, so a drag to the right moves her to the right.

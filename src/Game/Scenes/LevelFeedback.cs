@@ -26,6 +26,7 @@ public static class LevelFeedback
         warning.distance = look.warningDistance;
         warning.behindAngle = look.warningBehindAngle;
         warning.pulse = look.warningPulse;
+        warning.pulseNear = look.warningPulseNear;
 
         var caught = warningObject.AddComponent<CaughtCaption>();
         caught.warning = warning;
@@ -33,6 +34,8 @@ public static class LevelFeedback
         caught.fromLeft = look.caughtFromLeft;
         caught.fromRight = look.caughtFromRight;
         caught.fromBehind = look.caughtFromBehind;
+
+        BuildMoments(w, gm, ui, look);
 
         var reward = w.CreateObject<MultiplierReward>("MultiplierReward");
         reward.gameManager = gm;
@@ -51,6 +54,27 @@ public static class LevelFeedback
         tally.bronze = LevelInterface.Text(panel, "BronzeCount", start);
         tally.panel = panel;
         tally.look = look;
+    }
+
+    /// <summary>The answers to the run's moments, on the in-game canvas's age bar and in the world.</summary>
+    private static void BuildMoments(World w, GameManager gm, LevelInterface ui, FeedbackConfig look)
+    {
+        var file = LevelInterface.Shown(LevelInterface.InGameFile);
+        var feedback = w.CreateObject<MomentFeedback>("MomentFeedback");
+        feedback.gameManager = gm;
+        feedback.look = look;
+        feedback.canvas = ui.Canvas;
+        feedback.barFrame = BuiltParts.Get<UiImage>(ui.AgeBarFrame, file);
+        feedback.bar = ui.AgeBar;
+        feedback.years = LevelInterface.Text(ui.AgeBarFrame, "YearsText", file);
+        var ticks = BuiltParts.Find(ui.AgeBarFrame, "AgeTicks", file);
+        for (int i = 0; i < ticks.ChildCount; i++)
+        {
+            if (ticks.GetChild(i).GetComponent<UiImage>() is { } tick)
+            {
+                feedback.ticks.Add(tick);
+            }
+        }
     }
 
     /// <summary>The in-game canvas's warning mark (a chevron over a disc with "!"), in the warning colour.</summary>

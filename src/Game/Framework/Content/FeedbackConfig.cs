@@ -19,6 +19,65 @@ public sealed class FeedbackConfig
     [Limit(Max = 60, Above = 0)]
     public float warningPulse = 0.5f;
 
+    /// <summary>Seconds of one pulse of the mark for a raptor at her heels: it pulses faster the closer it is.</summary>
+    [Limit(Max = 60, Above = 0)]
+    public float warningPulseNear = 0.15f;
+
+    /// <summary>Her years as they stand on the age bar; {n} is the number.</summary>
+    public string yearsOnBar = "{n} YEARS";
+
+    /// <summary>What a door throws at the age bar: {n} is the years it gives or takes.</summary>
+    public string doorGain = "+{n} YEARS";
+    public string doorLoss = "-{n} YEARS";
+
+    /// <summary>The pop-up's text size (reference pixels), its flight to the bar (seconds) and how high over her it starts.</summary>
+    [Limit(Max = 400, Above = 0)]
+    public float popupSize = 76f;
+    [Limit(Max = 10, Above = 0)]
+    public float popupSeconds = 0.8f;
+    public float popupHeight = 2.4f;
+
+    /// <summary>The pop-up's colour for years given and taken.</summary>
+    public Colour gainColour = Colour.FromHex("#5BF08A");
+    public Colour lossColour = Colour.FromHex("#FF4A3D");
+
+    /// <summary>Seconds of the age bar's flash in a door's colour, there and back.</summary>
+    [Limit(Max = 10, Above = 0)]
+    public float barFlashSeconds = 0.4f;
+
+    /// <summary>The camera's kicks (noise amplitude, frequency, seconds): at an age change, a bar's hit, a speed pad.</summary>
+    public Vector3 ageKick = new(2.5f, 2f, 0.35f);
+    public Vector3 barKick = new(3.5f, 2.5f, 0.3f);
+    public Vector3 padKick = new(1f, 3f, 0.25f);
+
+    /// <summary>The colour the bar's tick lights up in at an age change, and for how long (there and back).</summary>
+    public Colour tickLit = Colour.FromHex("#FFE14D");
+    [Limit(Max = 10, Above = 0)]
+    public float tickSeconds = 0.6f;
+
+    /// <summary>The flash on her when a bar trips her, and on a dinosaur at a hit (colour, seconds there and back).</summary>
+    public Colour hurtColour = Colour.FromHex("#FF2D20");
+    [Limit(Max = 10, Above = 0)]
+    public float hurtSeconds = 0.35f;
+    public Colour hitColour = Colour.FromHex("#FFFFFF");
+    [Limit(Max = 10, Above = 0)]
+    public float hitSeconds = 0.16f;
+
+    /// <summary>Seconds from a dinosaur's death to its poof, and the poof's particle preset (content/effects).</summary>
+    [Limit(Max = 30, AtLeast = 0)]
+    public float poofAfter = 1.1f;
+    public string poofEffect = "dinosaur-poof";
+
+    /// <summary>The streak behind her on a speed pad: its particle preset and how long it runs.</summary>
+    public string streakEffect = "speed-streak";
+    [Limit(Max = 60, Above = 0)]
+    public float streakSeconds = 1.6f;
+
+    /// <summary>A pressed button's colour and glow: its hazard is armed.</summary>
+    public Colour armedColour = Colour.FromHex("#34E07A");
+    [Limit(Max = 10, AtLeast = 0)]
+    public float armedGlow = 0.8f;
+
     /// <summary>The failed canvas's words on what caught her, by the side the raptor came from.</summary>
     public string caughtFromLeft = "A RAPTOR GOT YOU FROM THE LEFT";
     public string caughtFromRight = "A RAPTOR GOT YOU FROM THE RIGHT";

@@ -55,4 +55,10 @@ public sealed class RigRecord
     public Colour curveColour = Colour.White;
     [Limit(0, 100)]
     public float curveWidth;
+
+    /// <summary>How much of a prop shows while it stands between the camera and her, and the seconds it takes to fade.</summary>
+    [Limit(Max = 1, AtLeast = 0)]
+    public float propFadeAlpha = 0.25f;
+    [Limit(Max = 10, AtLeast = 0)]
+    public float propFadeSeconds = 0.12f;
 }

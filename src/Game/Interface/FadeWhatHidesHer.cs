@@ -1,0 +1,146 @@
+using EraRunner.Engine.Physics;
+using EraRunner.Engine.Rendering;
+
+namespace EraRunner.Game.Interface;
+
+/// <summary>
+/// She is always readable: a prop of the track (a door and its glass, a swinging bar, a turret, the finish line, a
+/// pickup) that comes between the game camera and her fades to a ghost while it is there, instead of sweeping over
+/// her, and comes back once it is past. On the game camera; it looks at the shapes of the level being played.
+/// </summary>
+public sealed class FadeWhatHidesHer : Component, IFrame
+{
+    public GameManager gameManager = null!;
+
+    /// <summary>How much of a prop shows while it stands between the camera and her.</summary>
+    public float alpha = 0.25f;
+
+    /// <summary>Seconds a prop takes to fade out or back.</summary>
+    public float seconds = 0.12f;
+
+    /// <summary>The points of her the camera must see, as heights over her feet, and how far out to her sides.</summary>
+    public float[] heights = [0.3f, 0.9f, 1.6f];
+    public float halfWidth = 0.4f;
+
+    [CloneIgnore]
+    private readonly List<MeshRenderer> shapes = [];
+    [CloneIgnore]
+    private readonly Dictionary<MeshRenderer, (float Alpha, bool Transparent)> own = [];
+    [CloneIgnore]
+    private SceneObject? level;
+
+    /// <summary>The shapes faded now, for tests.</summary>
+    public IEnumerable<MeshRenderer> Faded => own.Keys.Where(r => !r.IsDestroyed && r.Material.Color.A < own[r].Alpha - 0.001f);
+
+    public void OnFrame()
+    {
+        var her = gameManager.Player;
+        var camera = GetComponent<Camera>();
+        if (her == null || camera is null)
+        {
+            return;
+        }
+        if (!ReferenceEquals(level, gameManager.CurrentLevelObject))
+        {
+            level = gameManager.CurrentLevelObject;
+            shapes.Clear();
+            level?.GetComponentsInChildren(shapes);
+        }
+        var eye = camera.DrawnPosition;
+        var feet = her.Position;
+        float near = MathF.Min(eye.Z, feet.Z) - 2f, far = MathF.Max(eye.Z, feet.Z) + 2f;
+        float step = MathF.Min(1f, World.Time.FrameTime / MathF.Max(seconds, 0.001f)) * (1f - alpha);
+        foreach (var r in shapes)
+        {
+            if (r.IsDestroyed || !r.Enabled || !r.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var at = r.SceneObject.Position;
+            bool wasFaded = own.ContainsKey(r);
+            // Most of the track is far ahead or behind: only what lies between the camera and her can hide her.
+            if (!wasFaded && (at.Z < near - 20f || at.Z > far + 20f))
+            {
+                continue;
+            }
+            bool hides = Hides(r, eye, feet);
+            if (!hides && !wasFaded)
+            {
+                continue;
+            }
+            var material = r.Material;
+            if (!wasFaded)
+            {
+                own[r] = (material.Color.A, material.Transparent);
+            }
+            var (full, transparent) = own[r];
+            float target = hides ? MathF.Min(alpha, full) : full;
+            float a = material.Color.A;
+            a = a > target ? MathF.Max(target, a - step) : MathF.Min(target, a + step);
+            material.Color = material.Color with { A = a };
+            material.Transparent = transparent || a < full - 0.001f;
+            if (!hides && a >= full - 0.001f)
+            {
+                material.Transparent = transparent;
+                own.Remove(r);
+            }
+        }
+    }
+
+    // Whether the shape's box stands across one of the sight lines from the eye to her.
+    private bool Hides(MeshRenderer r, Vector3 eye, Vector3 feet)
+    {
+        if (!Matrix4x4.Invert(r.SceneObject.LocalToWorld, out var toShape))
+        {
+            return false;
+        }
+        var box = r.Mesh.LocalBounds;
+        var from = Vector3.Transform(eye, toShape);
+        foreach (float h in heights)
+        {
+            for (int side = -1; side <= 1; side++)
+            {
+                var to = Vector3.Transform(feet + new Vector3(side * halfWidth, h, 0f), toShape);
+                if (SegmentCrosses(from, to, box))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    // The segment from a to b against the box, up to her (a door she is running through fades too).
+    private static bool SegmentCrosses(Vector3 a, Vector3 b, Aabb box)
+    {
+        var d = b - a;
+        float t0 = 0f, t1 = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? a.X : axis == 1 ? a.Y : a.Z;
+            float v = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float min = axis == 0 ? box.Min.X : axis == 1 ? box.Min.Y : box.Min.Z;
+            float max = axis == 0 ? box.Max.X : axis == 1 ? box.Max.Y : box.Max.Z;
+            if (MathF.Abs(v) < 1e-7f)
+            {
+                if (o < min || o > max)
+                {
+                    return false;
+                }
+                continue;
+            }
+            float ta = (min - o) / v, tb = (max - o) / v;
+            if (ta > tb)
+            {
+                (ta, tb) = (tb, ta);
+            }
+            t0 = MathF.Max(t0, ta);
+            t1 = MathF.Min(t1, tb);
+            if (t0 > t1)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}
