@@ -167,7 +167,7 @@ public static class ReplayFile
             throw Truncated(shownAs, "it ends before its header");
         }
         int format = rest[0];
-        if (format < Format)
+        if (format is > 0 and < Format)
         {
             throw new ReplayFileException($"'{shownAs}' is a replay of format {format}, an older one that this EraRunner no longer plays (it reads format {Format}, whose checksum covers the header too)");
         }

@@ -67,6 +67,34 @@ public sealed class ReplayTests
         Assert.Equal(log.Steps, again.Steps);
     }
 
+    /// <summary>
+    /// One checksum covers the whole file: a change to any byte, header (seed, progress, version) or input alike, or
+    /// the file cut at any length, is refused with one line, never played as another run nor thrown as something else.
+    /// </summary>
+    [Fact]
+    public void Any_byte_changed_or_any_cut_is_refused_with_one_line()
+    {
+        using var recorded = TestWorlds.Create(new WorldOptions { Seed = 9 });
+        var recorder = new ReplayRecorder(Script());
+        recorded.InputSource = recorder;
+        recorded.RunFrames(150);
+        var bytes = ReplayFile.Encode(recorder.ToReplay("1.2.3+abc", "c0ffee", 9, new Dictionary<string, int> { ["CURRENT_LEVEL"] = 4 }));
+        for (int at = 0; at <= bytes.Length; at++)
+        {
+            var changed = bytes.ToArray();
+            if (at < bytes.Length)
+            {
+                changed[at] ^= 0x24;
+            }
+            foreach (var file in at < bytes.Length ? [changed, bytes[..at]] : new[] { bytes[..^1] })
+            {
+                var refused = Assert.Throws<ReplayFileException>(() => ReplayFile.Decode(file, "test.replay"));
+                Assert.DoesNotContain('\n', refused.Message);
+                Assert.Contains("test.replay", refused.Message, StringComparison.Ordinal);
+            }
+        }
+    }
+
     [Fact]
     public void A_minute_of_steady_dragging_packs_into_a_few_kilobytes()
     {
