@@ -28,6 +28,7 @@ public static class ContentCheck
         using var world = makeWorld(new WorldOptions { Seed = 1, SavePreferences = false });
         var problems = new ProblemList();
         world.Log.AddSink(problems);
+        GameContent.NameUnreadableFiles(contentRoot, world.Log);
         var game = new EraRunnerGame(contentRoot);
         game.RegisterScenes(world);
         // Read by the window only, so named here too.

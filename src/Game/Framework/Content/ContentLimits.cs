@@ -59,6 +59,18 @@ public static class ContentLimits
         => Found.GetOrAdd((record, field), static key =>
             key.Record.GetField(key.Field, BindingFlags.Instance | BindingFlags.Public)?.GetCustomAttribute<LimitAttribute>()?.ToLimit());
 
+    private static readonly ConcurrentDictionary<Type, (FieldInfo Field, object Value)[]> DefaultsOf = new();
+
+    /// <summary>The fields of <paramref name="record"/> that declare a default, with it in the field's own type.</summary>
+    public static IReadOnlyList<(FieldInfo Field, object Value)> Defaults(Type record)
+        => DefaultsOf.GetOrAdd(record, static type => [.. type.GetFields(BindingFlags.Instance | BindingFlags.Public)
+            .Where(f => For(type, f.Name)?.Default is not null)
+            .Select(f => (f, As(For(type, f.Name)!.Default!.Value, f.FieldType)))]);
+
+    /// <summary>A declared number as a value of the field's type (a float, an int, ...).</summary>
+    public static object As(double value, Type fieldType)
+        => Convert.ChangeType(value, Nullable.GetUnderlyingType(fieldType) ?? fieldType, CultureInfo.InvariantCulture);
+
     /// <summary>Every declared limit of the game's records, in the order of <see cref="Records"/> and of their fields.</summary>
     public static IEnumerable<(Type Record, string Field, ContentLimit Limit)> All
         => Declaring().SelectMany(type => type.GetFields(BindingFlags.Instance | BindingFlags.Public)

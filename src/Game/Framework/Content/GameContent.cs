@@ -80,10 +80,6 @@ public sealed class GameContent
         {
             log.Warning($"The content folder '{Root}' is missing; every record keeps its empty values.");
         }
-        else
-        {
-            NameUnreadableFiles();
-        }
         Config = Read<GameConfig>("config/GameConfig.json");
         Touch = Read<RunnerTouchConfig>("config/RunnerTouchConfig.json");
         Feedback = Read<FeedbackConfig>("config/Feedback.json");
@@ -108,24 +104,30 @@ public sealed class GameContent
     }
 
     /// <summary>
-    /// Names every file of the folder that no part of the game reads (nor its checksum): a pipe, a socket or a
-    /// device (or a link to one), and a file past the size a content file may have. Each is skipped wherever it is met.
+    /// Names every file of the folder that no part of the game reads (nor the content's checksum): a pipe, a socket
+    /// or a device (or a link to one), and a file past the size a content file may have. Each is skipped wherever it
+    /// is met; the files the game reads are named as they are read, this names the strays too (for the check).
     /// </summary>
-    private void NameUnreadableFiles()
+    public static void NameUnreadableFiles(string root, Log log)
     {
+        ArgumentNullException.ThrowIfNull(log);
+        if (!Directory.Exists(root))
+        {
+            return;
+        }
         IEnumerable<string> files;
         try
         {
-            files = Directory.GetFiles(Root, "*", SearchOption.AllDirectories);
+            files = Directory.GetFiles(root, "*", SearchOption.AllDirectories);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"The content folder '{Root}' cannot be listed ({ex.Message}).");
+            log.Warning($"The content folder '{root}' cannot be listed ({ex.Message}).");
             return;
         }
         foreach (var file in files.Order(StringComparer.Ordinal))
         {
-            string shown = Shown(Path.GetRelativePath(Root, file));
+            string shown = Shown(Path.GetRelativePath(root, file));
             switch (FileKinds.Of(file))
             {
                 case FileKind.Special:

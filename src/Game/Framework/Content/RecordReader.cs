@@ -147,21 +147,21 @@ public sealed class RecordReader
             }
             var limit = ContentLimits.For(type, prop.Name);
             // A number that cannot be read keeps what a missing one would: the declared default, or the record's own.
-            object? fallback = limit?.Default is double d ? Convert.ChangeType(d, field.FieldType, CultureInfo.InvariantCulture) : field.GetValue(record);
-            if (TryConvert(prop.Value, field.FieldType, file, fieldName, out var value, limit, keeps: Shown(fallback)))
+            // (Said only when it is refused: most values are read well, and the saying is the dear part.)
+            if (TryConvert(prop.Value, field.FieldType, file, fieldName, out var value, limit, keeps: () => Shown(Fallback(field, limit, record))))
             {
                 field.SetValue(record, value);
             }
             else if (limit?.Default is not null)
             {
-                field.SetValue(record, fallback);
+                field.SetValue(record, Fallback(field, limit, record));
             }
         }
-        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        foreach (var (field, missing) in ContentLimits.Defaults(type))
         {
-            if (ContentLimits.For(type, field.Name)?.Default is double missing && !obj.TryGetProperty(field.Name, out _))
+            if (!obj.TryGetProperty(field.Name, out _))
             {
-                field.SetValue(record, Convert.ChangeType(missing, field.FieldType, CultureInfo.InvariantCulture));
+                field.SetValue(record, missing);
             }
         }
         if (type.IsDefined(typeof(EveryFieldNeededAttribute), inherit: false))
@@ -175,6 +175,9 @@ public sealed class RecordReader
             }
         }
     }
+
+    private static object? Fallback(FieldInfo field, ContentLimit? limit, object record)
+        => limit?.Default is double d ? ContentLimits.As(d, field.FieldType) : field.GetValue(record);
 
     private static string Shown(object? value) => value switch
     {
@@ -190,7 +193,7 @@ public sealed class RecordReader
     /// <param name="limit">The field's bounds, if it has any; for a list, they hold for its entries too.</param>
     /// <param name="entry">True for an entry of a list, which is left out when it cannot be read.</param>
     /// <param name="keeps">What the field keeps if the value is refused, as the warning says it.</param>
-    private bool TryConvert(JsonElement e, Type type, string file, string field, out object? value, ContentLimit? limit = null, bool entry = false, string? keeps = null)
+    private bool TryConvert(JsonElement e, Type type, string file, string field, out object? value, ContentLimit? limit = null, bool entry = false, Func<string>? keeps = null)
     {
         value = null;
         var underlying = Nullable.GetUnderlyingType(type) ?? type;
@@ -214,7 +217,7 @@ public sealed class RecordReader
                 if (underlying == typeof(float) && Math.Abs(d) > float.MaxValue)
                 {
                     // It would read as infinity, which passes every "above 0" check and breaks everything after.
-                    log.Warning($"{file}: field '{field}' is {e.GetRawText()}, beyond the largest number the game holds (3.4e38); {(entry ? "the entry is left out" : $"it keeps {keeps ?? "0"}")}.");
+                    log.Warning($"{file}: field '{field}' is {e.GetRawText()}, beyond the largest number the game holds (3.4e38); {(entry ? "the entry is left out" : $"it keeps {keeps?.Invoke() ?? "0"}")}.");
                     return false;
                 }
                 d = Bounded(d, limit, file, field);
@@ -296,7 +299,7 @@ public sealed class RecordReader
                 value = own;
                 return true;
             }
-            log.Warning($"{file}: field '{field}' should be {expected} but holds {Kind(e)}; {(entry ? "the entry is left out" : $"it keeps {keeps ?? Safe(underlying)}")}.");
+            log.Warning($"{file}: field '{field}' should be {expected} but holds {Kind(e)}; {(entry ? "the entry is left out" : $"it keeps {keeps?.Invoke() ?? Safe(underlying)}")}.");
             return false;
         }
         if (underlying.IsGenericType && underlying.GetGenericTypeDefinition() == typeof(Dictionary<,>) && underlying.GetGenericArguments()[0] == typeof(string))
@@ -498,9 +501,9 @@ public sealed class RecordReader
         return any;
     }
 
-    private bool Fail(string file, string field, Type expected, JsonElement e, bool entry, string? keeps = null)
+    private bool Fail(string file, string field, Type expected, JsonElement e, bool entry, Func<string>? keeps = null)
     {
-        log.Warning($"{file}: field '{field}' should be {Expect(expected)} but holds {Kind(e)}; {(entry ? "the entry is left out" : $"it keeps {keeps ?? Safe(expected)}")}.");
+        log.Warning($"{file}: field '{field}' should be {Expect(expected)} but holds {Kind(e)}; {(entry ? "the entry is left out" : $"it keeps {keeps?.Invoke() ?? Safe(expected)}")}.");
         return false;
     }
 
