@@ -26,6 +26,12 @@ public sealed class WindowInput
         raw = RawButtons.Open();
     }
 
+    /// <summary>The player's own keys for the game's moves.</summary>
+    public KeyBindings Bindings { get; } = new();
+
+    /// <summary>The window keys that went down since the last poll, each once, in no order.</summary>
+    public IEnumerable<KeyboardKey> KeysDown => queued.Keys;
+
     /// <summary>Whether the player's last input was a key or a gamepad's button rather than the mouse.</summary>
     public bool LastInputKeys { get; private set; }
 
@@ -114,7 +120,7 @@ public sealed class WindowInput
             if (ReadsKeys)
             {
                 window.Loop.Input.Finger.Stick = 0f;
-                foreach (var (_, engineKey) in KeyMap.All)
+                foreach (var (_, engineKey) in Bindings.All)
                 {
                     into.KeyUp(engineKey);
                 }
@@ -160,7 +166,7 @@ public sealed class WindowInput
             return;
         }
         var shell = window.Shell;
-        foreach (var (key, engineKey) in KeyMap.All)
+        foreach (var (key, engineKey) in Bindings.All)
         {
             if (shell is not null && shell.OwnsKey(key))
             {
@@ -221,7 +227,7 @@ public sealed class WindowInput
     // Two window keys can stand for one engine key (both Enter keys, a gamepad button); it is up only when all are.
     private bool OtherKeyHolds(KeyboardKey key, Key engineKey)
     {
-        foreach (var (k, e) in KeyMap.All)
+        foreach (var (k, e) in Bindings.All)
         {
             if (e == engineKey && k != key && Raylib.IsKeyDown(k))
             {
@@ -231,9 +237,9 @@ public sealed class WindowInput
         return padHeld.Contains(engineKey);
     }
 
-    private static bool KeyboardHolds(Key engineKey)
+    private bool KeyboardHolds(Key engineKey)
     {
-        foreach (var (k, e) in KeyMap.All)
+        foreach (var (k, e) in Bindings.All)
         {
             if (e == engineKey && Raylib.IsKeyDown(k))
             {

@@ -545,7 +545,7 @@ public sealed class ShellTests : IDisposable
             .Replace("\"name\": \"Choice\"", "\"name\": \"Choise\"", StringComparison.Ordinal)
             .Replace("\"quit\": \"QUIT\",", "", StringComparison.Ordinal)
             .Replace("\"colour\": \"blueLip\"", "\"colour\": \"bluLip\"", StringComparison.Ordinal)
-            .Replace("\"gap\": 20", "\"gap\": \"wide\"", StringComparison.Ordinal));
+            .Replace("\"gap\": 18", "\"gap\": \"wide\"", StringComparison.Ordinal));
         File.Delete(content.File("canvases/shell-overlay.json"));
         content.Edit("config/Shell.json", text => text.Replace("\"inspectorTitleColour\": \"gold\"", "\"inspectorTitleColour\": \"goldd\"", StringComparison.Ordinal));
         Boot(dev: true, content.Path);

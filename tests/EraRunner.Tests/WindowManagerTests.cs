@@ -335,6 +335,44 @@ public sealed class WindowManagerTests : IClassFixture<WindowManagerTests.Manage
     }
 
     [SkippableFact]
+    public void A_move_rebound_on_the_controls_page_is_kept_in_the_preferences_a_clash_is_refused_and_reset_puts_it_back()
+    {
+        Skip.If(screen.Display is null, screen.Why);
+        Start();
+        // Escape, SETTINGS, then CONTROLS (the ninth row), STEER LEFT to J; STEER RIGHT to J is refused.
+        Keys("Escape", "Down", "Down", "Return", "Down", "Down", "Down", "Down", "Down", "Down", "Down", "Down", "Return", "Return", "j", "Down", "Return", "j");
+        var until = DateTime.UtcNow.AddSeconds(3);
+        while (OnDisk().GetValueOrDefault("SETTINGS_KEY_LEFT") != (int)Raylib_cs.KeyboardKey.J)
+        {
+            Assert.True(DateTime.UtcNow < until, "the binding is not kept: " + File.ReadAllText(Preferences));
+            Thread.Sleep(100);
+        }
+        Thread.Sleep(1500);
+        Assert.False(OnDisk().ContainsKey("SETTINGS_KEY_RIGHT"), File.ReadAllText(Preferences));
+        // A game started again reads it, and says nothing about it.
+        Keys("alt+F4");
+        SecondsToExit();
+        lock (printed)
+        {
+            printed.Clear();
+        }
+        Start();
+        Keys("Escape", "Down", "Down", "Return", "Down", "Down", "Down", "Down", "Down", "Down", "Down", "Down", "Return");
+        // RESET KEYS is the eleventh row of the controls, after the four moves and six lines that only tell.
+        Keys("Down", "Down", "Down", "Down", "Return");
+        until = DateTime.UtcNow.AddSeconds(3);
+        while (OnDisk().ContainsKey("SETTINGS_KEY_LEFT"))
+        {
+            Assert.True(DateTime.UtcNow < until, "the reset did not reach the disk: " + File.ReadAllText(Preferences));
+            Thread.Sleep(100);
+        }
+        Keys("alt+F4");
+        SecondsToExit();
+        Assert.Equal(0, game!.ExitCode);
+        Assert.DoesNotContain("SETTINGS_KEY", Printed, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public void F12_after_a_pause_and_resume_by_escape_writes_one_picture_of_the_game_s_size()
     {
         Skip.If(screen.Display is null, screen.Why);

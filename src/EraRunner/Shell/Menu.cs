@@ -82,6 +82,7 @@ public sealed class Menu : IShellPanel
             if (caption.GetComponent<UiText>() is { } words)
             {
                 words.Text = Caption ?? "";
+                captionText = words;
             }
         }
         foreach (var item in Items)
@@ -123,6 +124,17 @@ public sealed class Menu : IShellPanel
         }
     }
 
+    /// <summary>Changes the caption's words (a panel built with a caption): a message in place of the standing one.</summary>
+    public void SetCaption(string text)
+    {
+        if (captionText is not null)
+        {
+            captionText.Text = text;
+        }
+    }
+
+    private UiText? captionText;
+
     public void MoveFocus(int direction)
     {
         Focus = NextShown(Focus, direction);
@@ -150,7 +162,7 @@ public sealed class Menu : IShellPanel
         for (int i = 0; i < Items.Count; i++)
         {
             var item = Items[i];
-            if (!item.Shown() || !item.Bounds.Contains(point))
+            if (!item.Shown() || item.Kind == MenuItemKind.Info || !item.Bounds.Contains(point))
             {
                 continue;
             }
@@ -179,7 +191,7 @@ public sealed class Menu : IShellPanel
         }
         for (int i = 0; i < Items.Count; i++)
         {
-            if (i != Focus && Items[i].Shown() && Items[i].Bounds.Contains(point))
+            if (i != Focus && Items[i].Shown() && Items[i].Kind != MenuItemKind.Info && Items[i].Bounds.Contains(point))
             {
                 Focus = i;
                 Refresh();
@@ -258,7 +270,7 @@ public sealed class Menu : IShellPanel
         for (int n = 1; n <= Items.Count; n++)
         {
             int i = (((from + (direction * n)) % Items.Count) + Items.Count) % Items.Count;
-            if (Items[i].Shown())
+            if (Items[i].Shown() && Items[i].Kind != MenuItemKind.Info)
             {
                 return i;
             }
@@ -271,6 +283,7 @@ public sealed class Menu : IShellPanel
         MenuItemKind.Toggle => "Toggle",
         MenuItemKind.Slider => "Slider",
         MenuItemKind.Choice => "Choice",
+        MenuItemKind.Info => "Info",
         _ => item.Danger ? "DangerButton" : "Button",
     };
 

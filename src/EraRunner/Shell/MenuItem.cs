@@ -86,8 +86,11 @@ public sealed class MenuItem
         Press?.Invoke();
     }
 
+    /// <summary>The value's words where no number or choice gives them (a key's name).</summary>
+    public Func<string>? Text { get; init; }
+
     /// <summary>The text the row shows for its value.</summary>
-    public string ValueText => Kind switch
+    public string ValueText => Text is { } text ? text() : Kind switch
     {
         MenuItemKind.Toggle => Get() != 0 ? OnText : OffText,
         MenuItemKind.Slider => Get().ToString(System.Globalization.CultureInfo.InvariantCulture),

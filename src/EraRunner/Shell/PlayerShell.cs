@@ -7,6 +7,7 @@ using Raylib_cs;
 using _Reusable.UI;
 using EraRunner.Engine;
 using EraRunner.Engine.Desktop;
+using EraRunner.Engine.Input;
 using EraRunner.Engine.Scenes;
 using EraRunner.Engine.Services;
 using EraRunner.Engine.Timing;
@@ -123,6 +124,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
                 Get = () => (int)game.Rendering.Quality, Set = SetQuality,
             },
             Switch(Words("showFps"), on, off, () => settings.ShowFps, v => settings.ShowFps = v),
+            new MenuItem { Label = Words("controls"), Press = () => Open(controlsPanelRef!) },
             new MenuItem { Label = Words("resetProgress"), Press = () => Open(confirmPanelRef!), Danger = true },
             new MenuItem { Label = Words("back"), Press = CloseTop },
         ])
@@ -134,12 +136,15 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         ], caption: Words("resetCaption"))
         { Back = CloseTop, OpenFocus = 1 };
         levelMap = new LevelMap(game.Prefs, medals ?? new Game.Framework.Content.FeedbackConfig(), PlayLevel) { Back = CloseTop };
+        controlsPanel = BuildControls(Words);
+        controlsPanelRef = controlsPanel;
         settingsPanelRef = settingsPanel;
         confirmPanelRef = confirmPanel;
         levelMapRef = levelMap;
         pausePanel.Build(canvases);
         settingsPanel.Build(canvases);
         confirmPanel.Build(canvases);
+        controlsPanel.Build(canvases);
         levelMap.Build(canvases);
 
         // Over the panels, and shown only where they are not: the button on the start screen, the note, the rate.
@@ -202,6 +207,153 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     }
 
     private Menu? settingsPanelRef;
+    private Menu? controlsPanelRef;
+    private readonly Menu controlsPanel;
+    private Func<string, string> words = static w => w;
+    private Key? capturing;
+    private KeyboardKey pauseBinding = KeyboardKey.P;
+    private DesktopWindow? boundWindow;
+
+    /// <summary>The preference keys of the rebound moves (a window key's code each), and of the pause key.</summary>
+    public static readonly IReadOnlyDictionary<Key, string> BindingKeys = new Dictionary<Key, string>
+    {
+        [Key.Left] = "SETTINGS_KEY_LEFT",
+        [Key.Right] = "SETTINGS_KEY_RIGHT",
+        [Key.Space] = "SETTINGS_KEY_TAP",
+        [Key.P] = "SETTINGS_KEY_PAUSE",
+    };
+
+    // Keys the game keeps for itself: the panels' and the window's, and the second steering keys.
+    private static readonly HashSet<KeyboardKey> Reserved =
+    [
+        KeyboardKey.Escape, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Backspace, KeyboardKey.Tab, KeyboardKey.Up, KeyboardKey.Down,
+        KeyboardKey.F1, KeyboardKey.F9, KeyboardKey.F11, KeyboardKey.F12, KeyboardKey.Pause, KeyboardKey.LeftAlt, KeyboardKey.RightAlt,
+        KeyboardKey.LeftShift, KeyboardKey.RightShift, KeyboardKey.LeftControl, KeyboardKey.RightControl, KeyboardKey.LeftSuper, KeyboardKey.RightSuper,
+        KeyboardKey.A, KeyboardKey.D, KeyboardKey.Null,
+    ];
+
+    /// <summary>The controls page: every key and pad button, the game's moves each on a key of the player's choosing.</summary>
+    private Menu BuildControls(Func<string, string> w)
+    {
+        words = w;
+        MenuItem Move(string label, Key move) => new()
+        {
+            Label = w(label),
+            Kind = MenuItemKind.Choice,
+            Text = () => capturing == move ? w("pressAKey") : KeyName(KeyOf(move)),
+            Press = () => capturing = move,
+        };
+        MenuItem Info(string label) => new() { Label = w(label), Kind = MenuItemKind.Info, Text = () => w(label + "Keys") };
+        return new Menu(w("controlsTitle"),
+        [
+            Move("steerLeft", Key.Left),
+            Move("steerRight", Key.Right),
+            Move("tapKey", Key.Space),
+            Move("pauseKey", Key.P),
+            Info("infoSteerAlso"),
+            Info("infoBack"),
+            Info("infoFullscreen"),
+            Info("infoScreenshot"),
+            Info("infoPadSteer"),
+            Info("infoPadButtons"),
+            new MenuItem { Label = w("resetKeys"), Press = ResetKeys, Danger = true },
+            new MenuItem { Label = w("back"), Press = CloseTop },
+        ], caption: w("controlsCaption"))
+        { Back = CloseTop };
+    }
+
+    private KeyboardKey KeyOf(Key move) => move == Key.P ? pauseBinding : boundWindow?.Input.Bindings.KeyOf(move) ?? KeyBindings.DefaultOf(move);
+
+    private static string KeyName(KeyboardKey key) => key.ToString().ToUpperInvariant();
+
+    private string MoveName(Key move) => words(move switch { Key.Left => "steerLeft", Key.Right => "steerRight", Key.Space => "tapKey", _ => "pauseKey" });
+
+    /// <summary>The next key pressed becomes the move's, unless another move has it or the game keeps it; Escape keeps the old one.</summary>
+    private bool Capture(DesktopWindow window)
+    {
+        if (capturing is not Key move)
+        {
+            return false;
+        }
+        foreach (var key in window.Input.KeysDown)
+        {
+            capturing = null;
+            if (key == KeyboardKey.Escape)
+            {
+                controlsPanel.SetCaption(words("controlsCaption"));
+            }
+            else if (Reserved.Contains(key))
+            {
+                controlsPanel.SetCaption(words("keyReserved").Replace("{key}", KeyName(key), StringComparison.Ordinal));
+            }
+            else if (BindingKeys.Keys.FirstOrDefault(m => m != move && KeyOf(m) == key) is var other && other != Key.None)
+            {
+                controlsPanel.SetCaption(words("keyTaken").Replace("{key}", KeyName(key), StringComparison.Ordinal).Replace("{move}", MoveName(other), StringComparison.Ordinal));
+            }
+            else
+            {
+                Bind(move, key);
+                controlsPanel.SetCaption(words("controlsCaption"));
+            }
+            break;
+        }
+        controlsPanel.Refresh();
+        // While it waits for a key, nothing else of the panel moves.
+        return true;
+    }
+
+    private void Bind(Key move, KeyboardKey key)
+    {
+        if (move == Key.P)
+        {
+            pauseBinding = key;
+        }
+        else
+        {
+            boundWindow?.Input.Bindings.Bind(move, key);
+        }
+        game.Prefs.SetInt(BindingKeys[move], (int)key);
+        saver.Changed();
+    }
+
+    private void ResetKeys()
+    {
+        foreach (var (move, prefKey) in BindingKeys)
+        {
+            game.Prefs.DeleteKey(prefKey);
+        }
+        pauseBinding = KeyboardKey.P;
+        boundWindow?.Input.Bindings.Reset();
+        saver.Changed();
+        controlsPanel.SetCaption(words("keysReset"));
+    }
+
+    /// <summary>The player's keys from the preferences, onto the window; a value that is no key, or a kept one, is reported and left out.</summary>
+    private void LoadBindings(DesktopWindow window)
+    {
+        foreach (var (move, prefKey) in BindingKeys)
+        {
+            if (!game.Prefs.HasKey(prefKey))
+            {
+                continue;
+            }
+            int code = game.Prefs.GetInt(prefKey);
+            var key = (KeyboardKey)code;
+            if (!Enum.IsDefined(key) || Reserved.Contains(key) || BindingKeys.Keys.Any(m => m != move && game.Prefs.HasKey(BindingKeys[m]) && game.Prefs.GetInt(BindingKeys[m]) == code))
+            {
+                game.Log.WarningOnce(GameSettings.PreferenceWarningKey(prefKey), $"Preferences: {prefKey} is {code}, which is no key this move can have; it keeps its own ({KeyName(KeyOf(move))}).");
+                continue;
+            }
+            if (move == Key.P)
+            {
+                pauseBinding = key;
+            }
+            else
+            {
+                window.Input.Bindings.Bind(move, key);
+            }
+        }
+    }
     private Menu? confirmPanelRef;
     private LevelMap? levelMapRef;
 
@@ -282,7 +434,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     public bool OwnsKey(KeyboardKey key)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        return key is KeyboardKey.P or KeyboardKey.Pause or KeyboardKey.Escape or KeyboardKey.F11 or KeyboardKey.F1 or KeyboardKey.F9
+        return key == pauseBinding || key is KeyboardKey.Pause or KeyboardKey.Escape or KeyboardKey.F11 or KeyboardKey.F1 or KeyboardKey.F9
             || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter)
             || ((gearFocused || levelsFocused) && key is KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space)
             || (ownsForward && key is KeyboardKey.Tab or KeyboardKey.Down)
@@ -297,8 +449,18 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         {
             SetFullscreen(!IsFullscreen);
         }
-        bool pauseKey = input.WentDown(KeyboardKey.P) || input.WentDown(KeyboardKey.Pause) || PadWentDown(GamepadButton.MiddleRight);
+        if (!ReferenceEquals(boundWindow, window))
+        {
+            boundWindow = window;
+            LoadBindings(window);
+        }
         saver.Tick(window.Loop.Clock.Now);
+        if (open.Count > 0 && Capture(window))
+        {
+            UpdateOverlay(window);
+            return true;
+        }
+        bool pauseKey = input.WentDown(pauseBinding) || input.WentDown(KeyboardKey.Pause) || PadWentDown(GamepadButton.MiddleRight);
         if (input.WentDown(KeyboardKey.Escape))
         {
             Escape();
