@@ -1,3 +1,4 @@
+using EraRunner.Dev;
 using System.Numerics;
 using EraRunner.Game.Services.Haptics;
 using EraRunner.Game.Services.Settings;
@@ -56,8 +57,8 @@ public sealed class ShellTests : IDisposable
 
         public void Draw()
         {
-            shell.DevPanel?.Refresh();
-            shell.Graph?.Refresh();
+            shell.Inspector()?.Refresh();
+            shell.Graph()?.Refresh();
         }
 
         public void Wait(IRealClock clock, double time, InputHandOver input) => clock.WaitUntil(time);
@@ -234,7 +235,8 @@ public sealed class ShellTests : IDisposable
         Boot(dev: true);
         Start();
         shell.ToggleInspector();
-        var inspector = shell.DevPanel!;
+        Assert.Equal("EraRunner.Dev", shell.DevTools!.GetType().Assembly.GetName().Name);
+        var inspector = shell.Inspector()!;
         Assert.True(inspector.IsOpen);
         Frames(1);
 
@@ -312,7 +314,7 @@ public sealed class ShellTests : IDisposable
         Boot(dev: true);
         Start();
         shell.ToggleInspector();
-        var inspector = shell.DevPanel!;
+        var inspector = shell.Inspector()!;
         Frames(1);
 
         // Down selects the first object; Right opens it, and again goes to its first child; Left goes back up.
@@ -350,7 +352,7 @@ public sealed class ShellTests : IDisposable
     public void The_frame_graph_opens_and_reads_the_loop_only_while_it_shows()
     {
         Boot(dev: true);
-        var graph = shell.Graph!;
+        var graph = shell.Graph()!;
         Assert.Null(loop.Timings);
         graph.Show(true);
         Assert.Same(graph.Timings, loop.Timings);
@@ -417,11 +419,14 @@ public sealed class ShellTests : IDisposable
     public void Without_developer_mode_there_is_no_inspector_no_graph_and_no_test_controls()
     {
         Boot(dev: false);
-        Assert.Null(shell.DevPanel);
-        Assert.Null(shell.Graph);
+        Assert.Null(shell.Inspector());
+        Assert.Null(shell.Graph());
         shell.ToggleInspector();
         Assert.Null(world.FindFirst<TestControlBehaviour>());
         Assert.False(world.Time.Paused);
+        // The tools are an assembly of their own that the game does not reference: only --dev loads them.
+        Assert.Null(shell.DevTools);
+        Assert.DoesNotContain(typeof(PlayerShell).Assembly.GetReferencedAssemblies(), a => a.Name == "EraRunner.Dev");
     }
 
     /// <summary>The pause, settings and reset panels as the keys reach them.</summary>

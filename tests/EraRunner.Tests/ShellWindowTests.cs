@@ -1,3 +1,4 @@
+using EraRunner.Dev;
 using EraRunner.Engine;
 using EraRunner.Engine.Desktop;
 using EraRunner.Engine.Desktop.Tests;
@@ -82,17 +83,17 @@ public sealed class ShellWindowTests(ITestOutputHelper output) : IDisposable
         }
 
         shell.ToggleInspector();
-        shell.DevPanel!.Press(DevPanelControl.Pause);
-        shell.Graph!.Show(true);
+        shell.Inspector()!.Press(DevPanelControl.Pause);
+        shell.Graph()!.Show(true);
         for (int i = 0; i < 5; i++)
         {
             Assert.True(window.RunFrame());
         }
-        Assert.True(shell.Graph.Timings.Frames >= 5);
+        Assert.True(shell.Graph()!.Timings.Frames >= 5);
         var withPanels = window.CaptureNow();
 
         shell.ToggleInspector();
-        shell.Graph.Show(false);
+        shell.Graph()!.Show(false);
         var without = window.CaptureNow();
         Assert.Equal(without.Width, withPanels.Width);
         Assert.True(without.Pixels.AsSpan().SequenceEqual(withPanels.Pixels), "the panels showed in the captured picture");

@@ -60,8 +60,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private string? mouseHint;
     private readonly UiText fps;
     private readonly string fpsWords;
-    private readonly DevPanel? inspector;
-    private readonly StepGraph? graph;
+    private readonly IDeveloperTools? dev;
     private readonly GamepadRumble rumble;
     private bool gearFocused;
     private bool ownsForward;
@@ -69,7 +68,6 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     private Vector2 lastMouse;
     private IShellPanel? hoverMenu;
     private bool levelsFocused;
-    private bool pressToGame;
     private bool settingsFromStart;
     private double noteUntil = double.NegativeInfinity;
     private double lastFrameAt;
@@ -200,9 +198,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         {
             // The developer's panels sit under the player's: a pause panel opened over the inspector takes the keys.
             int panelOrder = LookContent.Of(game).Canvas(Menu.File)?.sortOrder ?? 0;
-            var colours = new DevColours(look, canvases);
-            inspector = new DevPanel(game, ui, loop, look, colours, panelOrder - 20, ApplyPause);
-            graph = new StepGraph(ui, loop, look, colours, panelOrder - 10);
+            this.dev = DeveloperToolsLoader.Load(game, ui, loop, look, canvases, panelOrder, ApplyPause);
         }
     }
 
@@ -376,11 +372,8 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
 
     public bool IsPaused => game.Time.Paused;
 
-    /// <summary>The developer's inspector (F1), with <c>--dev</c> only.</summary>
-    public DevPanel? DevPanel => inspector;
-
-    /// <summary>The developer's frame graph (F9), with <c>--dev</c> only.</summary>
-    public StepGraph? Graph => graph;
+    /// <summary>The developer's inspector (F1) and frame graph (F9), with <c>--dev</c> only.</summary>
+    public IDeveloperTools? DevTools => dev;
 
     public bool PointerToGame { get; private set; }
 
@@ -480,11 +473,11 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         {
             Pause();
         }
-        if (graph is not null && input.WentDown(KeyboardKey.F9))
+        if (dev is not null && input.WentDown(KeyboardKey.F9))
         {
-            graph.Show(!graph.IsOpen);
+            dev.ShowGraph(!dev.GraphOpen);
         }
-        if (inspector is not null && open.Count == 0 && input.WentDown(KeyboardKey.F1))
+        if (dev is not null && open.Count == 0 && input.WentDown(KeyboardKey.F1))
         {
             ToggleInspector();
         }
@@ -497,9 +490,9 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             DriveMenu(window, open[^1]);
             return true;
         }
-        if (inspector is { IsOpen: true })
+        if (dev is { InspectorOpen: true })
         {
-            DriveInspector(window, inspector);
+            PointerToGame = dev.DriveInspector(window, Pointer(window));
             return true;
         }
         return DriveStartButton(window) || DrivePauseButton(window);
@@ -547,8 +540,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             fpsShown = shown;
             fps.Text = shown < 0 ? "" : fpsWords.Replace("{n}", shown.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         }
-        inspector?.Refresh();
-        graph?.Refresh();
+        dev?.Refresh();
         window.PaintScreenCanvases(ui);
     }
 
@@ -570,14 +562,13 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     /// <summary>Opens or closes the inspector (F1).</summary>
     public void ToggleInspector()
     {
-        if (inspector is null)
+        if (dev is null)
         {
             return;
         }
-        inspector.Show(!inspector.IsOpen);
+        dev.ShowInspector(!dev.InspectorOpen);
         gear.SetActive(false);
         levelsButton.SetActive(false);
-        pressToGame = false;
     }
 
     /// <summary>
@@ -590,7 +581,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         {
             open[^1].Back?.Invoke();
         }
-        else if (inspector is { IsOpen: true })
+        else if (dev is { InspectorOpen: true })
         {
             ToggleInspector();
         }
@@ -620,7 +611,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     }
 
     // The game stands still while a panel is open or the inspector holds it.
-    private void ApplyPause() => game.Time.Paused = open.Count > 0 || inspector?.Holding == true;
+    private void ApplyPause() => game.Time.Paused = open.Count > 0 || dev?.Holding == true;
 
     /// <summary>Opens the settings over the start canvas; closing them goes straight back to it.</summary>
     public void OpenSettingsFromStart()
@@ -847,73 +838,6 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             menu.PointerMove(point);
         }
         menu.Refresh();
-    }
-
-    private void DriveInspector(DesktopWindow window, DevPanel panel)
-    {
-        var input = window.Input;
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        for (int n = input.TimesDown(KeyboardKey.Tab); n > 0; n--)
-        {
-            panel.MoveFocus(shift ? -1 : 1);
-        }
-        int vertical = input.TimesDown(KeyboardKey.Down) - input.TimesDown(KeyboardKey.Up);
-        int page = input.TimesDown(KeyboardKey.PageDown) - input.TimesDown(KeyboardKey.PageUp);
-        if (vertical != 0 || page != 0)
-        {
-            panel.Navigate(vertical + (page * 10));
-        }
-        for (int n = input.TimesDown(KeyboardKey.Right); n > 0; n--)
-        {
-            panel.Side(1);
-        }
-        for (int n = input.TimesDown(KeyboardKey.Left); n > 0; n--)
-        {
-            panel.Side(-1);
-        }
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        for (int n = (alt ? 0 : input.TimesDown(KeyboardKey.Enter) + input.TimesDown(KeyboardKey.KpEnter)) + input.TimesDown(KeyboardKey.Space); n > 0; n--)
-        {
-            panel.Activate();
-        }
-
-        // A press on the panel is the panel's; one on the game above it steers, to its release.
-        var point = Pointer(window);
-        bool inArea = window.PlayArea.Contains(Raylib.GetMousePosition());
-        if (input.TappedBetweenPolls && inArea && panel.Covers(point))
-        {
-            panel.PointerDown(point);
-            panel.PointerUp();
-        }
-        else if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            pressToGame = !(inArea && panel.Covers(point));
-            if (!pressToGame)
-            {
-                panel.PointerDown(point);
-            }
-        }
-        else if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            if (!pressToGame)
-            {
-                panel.PointerUp();
-            }
-        }
-        else if (Raylib.IsMouseButtonDown(MouseButton.Left) && !pressToGame)
-        {
-            panel.PointerMove(point);
-        }
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0)
-        {
-            panel.Wheel(point, wheel);
-        }
-        PointerToGame = pressToGame || (!Raylib.IsMouseButtonDown(MouseButton.Left) && !panel.Covers(point));
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            pressToGame = false;
-        }
     }
 
     /// <summary>

@@ -2,7 +2,7 @@ using EraRunner.Engine.Mathematics;
 using EraRunner.Game.Looks.Canvases;
 using EraRunner.Game.Services.Settings;
 
-namespace EraRunner.Shell;
+namespace EraRunner.Dev;
 
 /// <summary>The developer panels' colours (content/config/Shell.json), their names looked up in the canvases' palette once.</summary>
 internal sealed class DevColours

@@ -4,7 +4,7 @@ using EraRunner.Engine.Mathematics;
 using EraRunner.Engine.Scenes;
 using EraRunner.Engine.Widgets;
 
-namespace EraRunner.Shell;
+namespace EraRunner.Dev;
 
 /// <summary>
 /// The developer panels' building blocks: boxes and labels placed by their rectangle in reference pixels from the top

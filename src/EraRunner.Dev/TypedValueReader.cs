@@ -6,7 +6,7 @@ using System.Reflection;
 using EraRunner.Engine.Mathematics;
 using EraRunner.Engine.Scenes;
 
-namespace EraRunner.Shell;
+namespace EraRunner.Dev;
 
 /// <summary>
 /// A value of type <typeparamref name="T"/>: read through a compiled getter (no boxing), written by the writer its type

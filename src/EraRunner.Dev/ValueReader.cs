@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using EraRunner.Engine.Scenes;
 
-namespace EraRunner.Shell;
+namespace EraRunner.Dev;
 
 /// <summary>
 /// Reads one public field or property of a component and writes it as text into a buffer, for the inspector's

@@ -6,7 +6,7 @@ using EraRunner.Engine.Timing;
 using EraRunner.Engine.Widgets;
 using EraRunner.Game.Services.Settings;
 
-namespace EraRunner.Shell;
+namespace EraRunner.Dev;
 
 /// <summary>
 /// The developer's frame graph (F9 with <c>--dev</c>): the last few seconds of drawn frames per second, what each

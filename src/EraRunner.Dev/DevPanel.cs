@@ -9,7 +9,7 @@ using EraRunner.Engine.Scenes;
 using EraRunner.Engine.Timing;
 using EraRunner.Engine.Widgets;
 
-namespace EraRunner.Shell;
+namespace EraRunner.Dev;
 
 /// <summary>
 /// The developer's inspector (F1 with <c>--dev</c>): the scene tree, the selected object's components with their

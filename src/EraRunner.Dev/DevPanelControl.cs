@@ -1,4 +1,4 @@
-namespace EraRunner.Shell;
+namespace EraRunner.Dev;
 
 /// <summary>The parts of the inspector the keyboard's focus moves through with Tab, in that order.</summary>
 public enum DevPanelControl
