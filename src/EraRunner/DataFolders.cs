@@ -87,6 +87,20 @@ public static class DataFolders
         {
             return MoveResult.NothingToMove;
         }
+        string oldFull = Path.TrimEndingDirectorySeparator(Path.GetFullPath(oldFolder));
+        string newFull = Path.TrimEndingDirectorySeparator(Path.GetFullPath(newFolder));
+        if (Inside(newFull, oldFull) || Inside(oldFull, newFull))
+        {
+            // One inside the other: a copy would run into itself.
+            line = $"EraRunner: the saves stay in '{oldFolder}': the data folder '{newFolder}' lies inside it or around it, so they cannot be moved there.";
+            return MoveResult.Failed;
+        }
+        if (IsLink(oldFull))
+        {
+            // A folder the player linked elsewhere (a synced folder, another disk) was put there on purpose.
+            line = $"EraRunner: the saves stay in '{oldFolder}': it is a link the game does not move; move its files to '{newFolder}', or start with --data-dir, to keep them there.";
+            return MoveResult.Failed;
+        }
         string staging = newFolder.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar) + ".moving";
         using var held = InstanceLock.Take(oldFolder, out bool heldElsewhere, out string? lockProblem);
         if (held is null)
@@ -195,6 +209,9 @@ public static class DataFolders
     }
 
     private static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
+
+    private static bool Inside(string path, string folder) =>
+        path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) || path == folder;
 
     private static void TryDelete(string folder)
     {

@@ -152,6 +152,28 @@ public class VersionAndFolderTests
         Assert.True(File.Exists(Path.Combine(target, "preferences.json")));
     }
 
+    [Fact]
+    public void An_old_folder_that_is_a_link_or_holds_the_new_one_stays_where_it_is()
+    {
+        using var temp = new Scratch();
+        string elsewhere = temp.Folder("synced/EraRunner");
+        File.WriteAllText(Path.Combine(elsewhere, "preferences.json"), """{ "CURRENT_LEVEL": 7 }""");
+        temp.Folder("config");
+        string linked = Path.Combine(temp.Root, "config", "EraRunner");
+        Directory.CreateSymbolicLink(linked, elsewhere);
+        string target = Path.Combine(temp.Root, "share", "EraRunner");
+
+        Assert.Equal(DataFolders.MoveResult.Failed, DataFolders.MoveOld(linked, target, out string? line));
+        Assert.Contains("is a link", line, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(elsewhere, "preferences.json")));
+        Assert.False(Directory.Exists(target));
+
+        string nested = Path.Combine(elsewhere, "data");
+        Assert.Equal(DataFolders.MoveResult.Failed, DataFolders.MoveOld(elsewhere, nested, out line));
+        Assert.Contains("inside it", line, StringComparison.Ordinal);
+        Assert.Equal(["preferences.json"], Directory.GetFileSystemEntries(elsewhere).Select(Path.GetFileName));
+    }
+
     private sealed class Scratch : IDisposable
     {
         public string Root { get; } = Directory.CreateTempSubdirectory("erarunner-folders-").FullName;
