@@ -52,6 +52,13 @@ public static class ContentLimits
         (typeof(Looks.Effects.EffectRecord), "particle preset (`effects/*.json`)"),
         (typeof(Looks.Themes.ThemeRecord), "theme (`themes/*.json`)"),
         (typeof(Looks.Materials.MaterialRecord), "material (the palettes, a theme's `materials`)"),
+        (typeof(Looks.Canvases.CanvasRecord), "canvas (`canvases/*.json`)"),
+        (typeof(Looks.Canvases.UiPartRecord), "canvas element (a canvas's `parts`, `templates`)"),
+        (typeof(Looks.Canvases.UiTextRecord), "an element's `text`"),
+        (typeof(Looks.Canvases.UiImageRecord), "an element's `image`"),
+        (typeof(Looks.Canvases.StackRecord), "an element's `stack`"),
+        (typeof(Looks.Canvases.PulseRecord), "an element's `pulse`"),
+        (typeof(Looks.Canvases.BobRecord), "an element's `bob`"),
     ];
 
     /// <summary>The rules of <paramref name="field"/> of <paramref name="record"/>, if it declares any.</summary>

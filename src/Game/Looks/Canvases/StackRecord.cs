@@ -1,3 +1,5 @@
+using EraRunner.Game.Framework.Content;
+
 namespace EraRunner.Game.Looks.Canvases;
 
 /// <summary>
@@ -7,7 +9,10 @@ namespace EraRunner.Game.Looks.Canvases;
 /// </summary>
 public sealed class StackRecord
 {
+    [Limit(-10_000, 10_000)]
     public float gap;
+    [Limit(-10_000, 10_000)]
     public float top;
+    [Limit(-10_000, 10_000)]
     public float bottom;
 }

@@ -1,3 +1,5 @@
+using EraRunner.Game.Framework.Content;
+
 namespace EraRunner.Game.Looks.Canvases;
 
 /// <summary>
@@ -15,6 +17,7 @@ public sealed class UiPartRecord
     public bool stretch;
 
     /// <summary>Turn about the screen's axis, in degrees.</summary>
+    [Limit(-3_600, 3_600)]
     public float rotation;
 
     public bool active = true;
@@ -34,12 +37,15 @@ public sealed class UiPartRecord
     public BobRecord? bob;
 
     /// <summary>Slides the element this far to each side and back, again and again (the steering hint's knob).</summary>
+    [Limit(-100_000, 100_000)]
     public float? slide;
 
     /// <summary>Seconds the slide takes from one side to the other; left out, the knob's own default.</summary>
+    [Limit(0.01, 600)]
     public float? slidePeriod;
 
     public StackRecord? stack;
 
+    [Limit(MaxCount = 1_000)]
     public UiPartRecord?[] parts = [];
 }

@@ -1,3 +1,4 @@
+using EraRunner.Game.Framework.Content;
 using EraRunner.Engine.Widgets;
 
 namespace EraRunner.Game.Looks.Canvases;
@@ -6,6 +7,7 @@ namespace EraRunner.Game.Looks.Canvases;
 public sealed class UiTextRecord
 {
     public string value = "";
+    [Limit(1, 1_000, Why = "pixels of the reference screen")]
     public float size = 48f;
     public ColourRef colour = ColourRef.Named("white");
     public bool bold = true;
