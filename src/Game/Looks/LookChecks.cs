@@ -90,6 +90,7 @@ public sealed class LookChecks(LookContent look, Log log)
         {
             Warn($"{file}: the horizon band needs a spacing above 0 (it is {RecordReader.Invariant(h.spacing)}), a rise of 0 or more ({RecordReader.Invariant(h.rise)}) and its bottom below its top ({RecordReader.Invariant(h.bottom)}, {RecordReader.Invariant(h.top)}).");
         }
+        ScatterChecks.Check(look, file, theme.scatter, Warn);
         Parts(file, theme.scenery, "scenery", new HashSet<string>(SceneryNumbers, StringComparer.Ordinal), [], strictSlots: true);
     }
 

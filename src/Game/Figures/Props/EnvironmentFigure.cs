@@ -1,11 +1,12 @@
 using EraRunner.Engine.Services;
+using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Looks;
 using EraRunner.Game.Looks.Parts;
 
 namespace EraRunner.Game.Figures.Props;
 
 /// <summary>
-/// Scenery beside the track, as the theme lays it out (content/themes/NAME.json, "scenery"). Everything stands at
+/// Scenery beside the track, as the theme lays it out (content/themes/NAME.json: its "scatter", then its "scenery"). Everything stands at
 /// least a couple of metres off the road, small things near it and big things (hills, dunes, volcanoes) far out, so
 /// the track itself stays clear and readable.
 /// </summary>
@@ -32,13 +33,20 @@ public static class EnvironmentFigure
         {
             return;
         }
-        var numbers = new Dictionary<string, float>
+        var file = GameContent.Shown($"themes/{theme}.json");
+        float clear = ClearHalfWidth(world);
+        var parts = new PartBuilder(world, random: random);
+        new ScatterBuilder(world, parts, random).Build(file, look.scatter, scenery, fromZ, toZ, clear, TrackFigure.TerrainTop);
+        if (look.scenery.Length > 0)
         {
-            ["fromZ"] = fromZ,
-            ["toZ"] = toZ,
-            ["clear"] = ClearHalfWidth(world),
-            ["ground"] = TrackFigure.TerrainTop,
-        };
-        new PartBuilder(world, random: random).BuildParts($"content/themes/{theme}.json", look.scenery, scenery, numbers);
+            var numbers = new Dictionary<string, float>
+            {
+                ["fromZ"] = fromZ,
+                ["toZ"] = toZ,
+                ["clear"] = clear,
+                ["ground"] = TrackFigure.TerrainTop,
+            };
+            parts.BuildParts(file, look.scenery, scenery, numbers);
+        }
     }
 }

@@ -51,6 +51,8 @@ public static class ContentLimits
         (typeof(Looks.Rigs.TutorialRecord), "`rigs/level.json` `tutorial`"),
         (typeof(Looks.Effects.EffectRecord), "particle preset (`effects/*.json`)"),
         (typeof(Looks.Themes.ThemeRecord), "theme (`themes/*.json`)"),
+        (typeof(Looks.Themes.ScatterRecord), "scatter row (a theme's `scatter`)"),
+        (typeof(Looks.Themes.ScatterKindRecord), "scatter kind (a row's `kinds`)"),
         (typeof(Looks.Materials.MaterialRecord), "material (the palettes, a theme's `materials`)"),
         (typeof(Looks.Canvases.CanvasRecord), "canvas (`canvases/*.json`)"),
         (typeof(Looks.Canvases.UiPartRecord), "canvas element (a canvas's `parts`, `templates`)"),

@@ -89,6 +89,42 @@ public sealed class PartBuilder
         file = savedFile;
     }
 
+    /// <summary>
+    /// Starts a build of loose pieces shown as <paramref name="shownAs"/> (a theme's scatter): every piece
+    /// <see cref="TakePiece"/> counts and every part their files make count together against
+    /// <see cref="MostSceneryInstances"/>, and the running count "{#}" goes on across them.
+    /// </summary>
+    public void BeginPieces(string shownAs)
+    {
+        ArgumentNullException.ThrowIfNull(shownAs);
+        instances = 0;
+        mostInstances = MostSceneryInstances;
+        file = shownAs;
+        where = "";
+    }
+
+    /// <summary>Counts one more piece of the build; false once it has made as many parts as it may (said the first time, at <paramref name="path"/>).</summary>
+    public bool TakePiece(string path)
+    {
+        if (OverBudget(path))
+        {
+            return false;
+        }
+        instances++;
+        return true;
+    }
+
+    /// <summary><paramref name="name"/> with the build's running count after it, as "{#}" writes it.</summary>
+    public string Counted(string name) => name + (running++).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Builds the part file <paramref name="name"/> on <paramref name="root"/> as a part of the build under way: its parts count against the same budget.</summary>
+    public void BuildInto(string name, SceneObject root, IReadOnlyDictionary<string, float>? with = null, IReadOnlyDictionary<string, string>? slots = null)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(root);
+        BuildFile(name, root, with, slots);
+    }
+
     /// <summary>The world's material called <paramref name="name"/> from the palette; a magenta stand-in (and a warning) if there is none.</summary>
     public Material Material(string name, string shownFile = "", string field = "")
     {

@@ -7,8 +7,8 @@ namespace EraRunner.Game.Looks.Themes;
 
 /// <summary>
 /// The look of a level's surroundings (content/themes/NAME.json): sky, fog and light for the renderer, the
-/// materials of its track and scenery, the colour lists the level changes them by, and the scenery itself as
-/// parts placed along both sides of the track.
+/// materials of its track and scenery, the colour lists the level changes them by, and the scenery itself, scattered
+/// in rows along both sides of the track.
 /// </summary>
 public sealed class ThemeRecord
 {
@@ -49,6 +49,13 @@ public sealed class ThemeRecord
     /// </summary>
     public HorizonRecord? horizon;
 
-    /// <summary>Scenery beside the track, built with the numbers fromZ, toZ, clear (no scenery nearer the centre line) and ground (the terrain's top).</summary>
+    /// <summary>The scenery beside the track, row by row: the left side's rows in turn, then the right's.</summary>
+    [Limit(MaxCount = 32)]
+    public ScatterRecord?[] scatter = [];
+
+    /// <summary>
+    /// Pieces of scenery placed by hand, built after the scatter, with the numbers fromZ, toZ, clear (no scenery nearer
+    /// the centre line) and ground (the terrain's top).
+    /// </summary>
     public PartRecord?[] scenery = [];
 }
