@@ -557,7 +557,9 @@ internal sealed class ViewMeasure
             }
             var centre = t.SceneObject.Position;
             var vc = camera.WorldToViewportPoint(centre);
-            if (vc.Z <= camera.NearClip || vc.Z > 120)
+            // Within a few steps of the camera a word over the track is on its way out over the top of the view,
+            // as everything the camera runs under must be: only a word still ahead of her can be cut by a side.
+            if (vc.Z <= 10f || vc.Z > 120)
             {
                 continue;
             }

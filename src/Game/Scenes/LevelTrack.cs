@@ -3,7 +3,9 @@ using EraRunner.Engine.Rendering;
 using EraRunner.Game.Figures.Characters;
 using EraRunner.Game.Figures.Props;
 using EraRunner.Game.Gameplay;
+using EraRunner.Game.Interface;
 using EraRunner.Game.Layouts;
+using EraRunner.Game.Looks.Parts;
 using EraRunner.Game.Looks.Rigs;
 
 namespace EraRunner.Game.Scenes;
@@ -152,7 +154,8 @@ public static class LevelTrack
         }
         if (t.finishZ > 0f)
         {
-            FinishLine(w, level, t.finishZ);
+            var finish = FinishLine(w, level, t.finishZ);
+            BuiltParts.Find(finish.Root, "Label", FinishLineFigure.File).AddComponent<KeepAlongHer>().reach = rig.finishLabelReach;
             var stretch = FinalStretch(w, level, t.finishZ + rig.finalStretchAfter, t.cubes, rig);
             level.AddComponent<LevelScript>().finalGame = stretch.SceneObject;
         }
@@ -278,6 +281,7 @@ public static class LevelTrack
             script.itsMultiplierCube = parts.Cube;
             script.itsText = parts.Label;
             LabelOnItsRect(w, cube, parts.Label);
+            parts.Label.SceneObject.Parent!.AddComponent<KeepAlongHer>().reach = rig.cubeLabelReach;
             final.multiplierList.Add(cube);
         }
         return final;

@@ -48,6 +48,12 @@ public sealed class RigRecord
     [Limit(0.1, 1_000, Why = "closer, the cubes stand in one another")]
     public float cubeSpacing;
 
+    /// <summary>How far the finish line's word and the cubes' numbers slide across the track with her, to stay whole on screen.</summary>
+    [Limit(0, 100)]
+    public float finishLabelReach = 5.5f;
+    [Limit(0, 100)]
+    public float cubeLabelReach = 5f;
+
     /// <summary>The colours the multiplier cubes step through, first to last.</summary>
     public Colour cubeColourFrom = Colour.White;
     public Colour cubeColourTo = Colour.White;

@@ -136,7 +136,8 @@ public sealed class PropStructureTests
         var line = a.ShootLineRenderer;
         Assert.True(line.HasOwnMaterial);
         Assert.True(line.Material.Transparent);
-        Assert.True(line.Material.Color.R > 0.8f && line.Material.Color.G < 0.3f);
+        // Her helper's colour, never the red of what is against her.
+        Assert.True(line.Material.Color.B > 0.8f && line.Material.Color.R < 0.3f);
         Assert.NotSame(line.Material, b.ShootLineRenderer.Material);
         // Pulsing one line's alpha leaves the other turret alone.
         line.Material.Color = line.Material.Color.WithAlpha(0.3f);
