@@ -626,7 +626,7 @@ public sealed class DesktopWindow : IDisposable
         damage.Shown(painted, areaBox);
 
         Raylib.BeginDrawing();
-        if (area.Width != Raylib.GetRenderWidth() || area.Height != Raylib.GetRenderHeight())
+        if (BarsNeedPainting(area))
         {
             Raylib.ClearBackground(options.BarColour);
         }
@@ -639,6 +639,43 @@ public sealed class DesktopWindow : IDisposable
             captured = ReadPlayArea(area);
         }
     }
+
+    /// <summary>
+    /// Whether this frame paints the bars beside the play area. A software renderer keeps its window's pictures in
+    /// memory of its own, shown as they are, so bars once painted stay; painting them again costs a frame as much as
+    /// everything else in a wide full screen (a waiting screen then drew 15 frames a second instead of 30 in its third
+    /// of a processor). So they are painted for a few frames after the window or the play area changes (one for each
+    /// picture the window may keep), and once every few seconds besides, so that nothing another window left there
+    /// stays for long.
+    /// </summary>
+    private bool BarsNeedPainting(PlayArea area)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (area.Width == w && area.Height == h)
+        {
+            return false;
+        }
+        var size = (w, h, area.X, area.Y);
+        double now = Loop.Clock.Now;
+        if (size != barsPaintedFor)
+        {
+            barsPaintedFor = size;
+            barFramesLeft = BarPaintFrames;
+        }
+        if (barFramesLeft > 0 || now - barsPaintedAt >= BarRepaintSeconds)
+        {
+            barFramesLeft = Math.Max(0, barFramesLeft - 1);
+            barsPaintedAt = now;
+            return true;
+        }
+        return false;
+    }
+
+    private const int BarPaintFrames = 4;
+    private const double BarRepaintSeconds = 2;
+    private (int, int, int, int) barsPaintedFor;
+    private int barFramesLeft;
+    private double barsPaintedAt = double.NegativeInfinity;
 
     /// <summary>The 3D view into the bound target, the play area's size: the cameras of the screen in depth order, or the sky if none.</summary>
     private void DrawView(PlayArea area, Camera? main)
