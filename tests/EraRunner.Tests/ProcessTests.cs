@@ -240,6 +240,34 @@ public sealed class ProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_file_linked_out_of_the_data_folder_is_left_alone_and_the_session_saves_nothing()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        string elsewhere = folder + "-elsewhere";
+        Directory.CreateDirectory(elsewhere);
+        try
+        {
+            string target = Path.Combine(elsewhere, "system-file");
+            File.CreateSymbolicLink(Path.Combine(folder, "erarunner.lock"), target);
+
+            var (code, _, stderr) = CommandLineTests.Run(["--headless", "--autoplay", "--seconds", "50", "--seed", "3", "--data-dir", folder]);
+
+            Assert.True(code == 0, stderr);
+            Assert.Contains("'erarunner.lock' is a symbolic link that leads out of the data folder; it is left alone; this session saves nothing", stderr, StringComparison.Ordinal);
+            Assert.False(File.Exists(target), "the lock was made where the link leads");
+            // Its progress (a level won in these 50 seconds) stays in memory, as with a preference file it cannot read.
+            Assert.False(File.Exists(Preferences), "the progress was saved into a folder the game could not lock");
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_game_whose_folder_was_taken_over_by_another_stops_saving_and_says_so()
     {
         if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/flock"))
