@@ -65,7 +65,12 @@ public static class ReplayFile
         string temp = $"{full}.{Environment.ProcessId}.tmp";
         try
         {
-            File.WriteAllBytes(temp, bytes);
+            // Made anew: whatever stands at the temporary name (a link left there) is removed, never written through.
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+            }
             File.Move(temp, full, overwrite: true);
         }
         finally
