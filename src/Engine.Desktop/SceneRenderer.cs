@@ -360,12 +360,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, 255);
-        float x0 = eye.X + radius, z0 = eye.Z, top0 = band.TopAt(x0, z0);
+        float x0 = eye.X + radius, z0 = eye.Z, top0 = band.TopSeenFrom(x0, z0, eye.Y, radius);
         for (int i = 1; i <= HorizonSegments; i++)
         {
             float a = i * MathF.Tau / HorizonSegments;
             float x1 = eye.X + (radius * MathF.Cos(a)), z1 = eye.Z + (radius * MathF.Sin(a));
-            float top1 = band.TopAt(x1, z1);
+            float top1 = band.TopSeenFrom(x1, z1, eye.Y, radius);
             Rlgl.Vertex3f(x0, band.Bottom, z0);
             Rlgl.Vertex3f(x1, band.Bottom, z1);
             Rlgl.Vertex3f(x1, top1, z1);

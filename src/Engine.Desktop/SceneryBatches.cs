@@ -259,7 +259,7 @@ internal sealed unsafe class SceneryBatches : IDisposable
         foreach (var (distance, group) in visible)
         {
             int band = ReferenceEquals(group, wide) ? 0 : distance >= hidden ? FarBand : BandOf(distance);
-            if (!Prepare(group, view, band == FarBand ? null : seeThrough))
+            if (!Prepare(group, view, seeThrough))
             {
                 continue;
             }
@@ -317,7 +317,7 @@ internal sealed unsafe class SceneryBatches : IDisposable
     /// Brings a group up to date, puts its see-through shapes in view aside, and says whether it has opaque shapes
     /// in view to draw.
     /// </summary>
-    private bool Prepare(Group group, ViewInfo view, List<MeshRenderer>? seeThrough)
+    private bool Prepare(Group group, ViewInfo view, List<MeshRenderer> seeThrough)
     {
         if (group.Dirty)
         {
@@ -330,9 +330,8 @@ internal sealed unsafe class SceneryBatches : IDisposable
         {
             return false;
         }
-        for (int i = 0; seeThrough is not null && i < group.SeeThrough.Count; i++)
+        foreach (var r in group.SeeThrough)
         {
-            var r = group.SeeThrough[i];
             var m = r.SceneObject.LocalToWorld;
             if (view.SphereVisible(Vector3.Transform(r.Mesh.LocalBounds.Center, m), ViewInfo.BoundingRadius(r.Mesh, m)))
             {
@@ -470,8 +469,11 @@ internal sealed unsafe class SceneryBatches : IDisposable
     /// <summary>Above this height a shape beyond the fog's end shows against the sky, over the horizon band.</summary>
     private float FarTop => horizon is { } h ? h.Top + h.Rise : float.NegativeInfinity;
 
-    /// <summary>True when the group's far variant is known to be empty: none of it rises above the horizon band.</summary>
-    private bool FarDrawsNothing(Group group) => group.Bounds.Max.Y <= FarTop;
+    /// <summary>
+    /// True when nothing of the group is drawn beyond the fog's end: none of it rises above the horizon band, and it has
+    /// nothing see-through (which tints the sky behind it even wholly fogged).
+    /// </summary>
+    private bool FarDrawsNothing(Group group) => group.SeeThrough.Count == 0 && group.Bounds.Max.Y <= FarTop;
 
     private float SeenFrom(int band) => band == FarBand ? Math.Max(fogEnd, BandSeenFrom[^1]) : BandSeenFrom[band];
 

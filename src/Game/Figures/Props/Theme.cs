@@ -48,7 +48,7 @@ public static class Theme
         rendering.FogEnabled = true;
         rendering.FogStart = theme.fogStart;
         rendering.FogEnd = theme.fogEnd;
-        rendering.Horizon = theme.horizon is { } h ? new HorizonBand(h.top, h.rise, h.spacing, h.bottom) : null;
+        rendering.Horizon = theme.horizon is { } h ? new HorizonBand(h.top, h.rise, h.spacing, h.bottom, h.distance) : null;
         rendering.SunColor = theme.sun;
         rendering.Ambient = theme.ambient;
         rendering.SunDirection = theme.sunDirection.LengthSquared() > 0f ? Vector3.Normalize(theme.sunDirection) : -Vector3.UnitY;
