@@ -126,6 +126,32 @@ public sealed class KeyLaneTests
         Assert.Equal(0f, p.X, 0.01f);
     }
 
+    [Fact]
+    public void A_gamepad_s_stick_steers_freely_at_the_speed_it_is_pushed_between_the_lanes()
+    {
+        using var p = new Player(1);
+        p.Tap(Key.Space);
+        p.Frames(30);
+        var lanes = p.Lanes.Lanes;
+        float Push(float stick, int frames)
+        {
+            float from = p.X;
+            p.Hand.Finger.Stick = stick;
+            p.Frames(frames);
+            p.Hand.Finger.Stick = 0f;
+            p.Frames(2);
+            return p.X - from;
+        }
+        float half = Push(0.5f, 12);
+        float full = Push(-1f, 12);
+        // Analog: half a push goes half as far, and she stops where the stick let go, not on a lane.
+        Assert.True(MathF.Abs(half) > 0.2f, $"moved {half}");
+        Assert.Equal(-2 * half, full, 0.15f);
+        Assert.DoesNotContain(lanes, l => MathF.Abs(l - p.X) < 0.05f);
+        // A stick at rest within its dead zone does nothing.
+        Assert.Equal(0f, Push(0.1f, 20), 0.001f);
+    }
+
     public static TheoryData<int, bool> Tracks()
     {
         var data = new TheoryData<int, bool>();

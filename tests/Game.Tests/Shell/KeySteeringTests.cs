@@ -116,6 +116,36 @@ public sealed class KeySteeringTests
         Assert.Equal("running", EraRunnerGame.Outcome(t.World));
     }
 
+    [Fact]
+    public void An_end_canvas_s_button_shows_a_hover_ring_while_the_mouse_rests_over_it_and_the_focus_ring_after_a_key()
+    {
+        var hand = new InputHandOver();
+        using var t = Level(hand);
+        t.Frames(30);
+        // A mouse player: the press that starts her is the pointer's.
+        hand.PointerDown(new Vector2(540, 1100));
+        hand.PointerUp(new Vector2(540, 1100));
+        t.Frames(3);
+        _Reusable.Actions.GameFlowActions.Instance.LevelFailed();
+        t.Seconds(2.5);
+        var button = t.World.Widgets.Focused!;
+        Assert.False(t.World.Widgets.FocusVisible);
+        var ring = button.GetComponent<EraRunner.Game.Interface.FocusRing>()!;
+        var own = ring.face.Outline;
+        var over = t.World.Widgets.ReferenceToScreen(ring.face.Rect!.ScreenRect.Center);
+
+        hand.PointerMove(over);
+        t.Frames(2);
+        Assert.Equal(ring.hoverColour, ring.face.Outline);
+        hand.PointerMove(new Vector2(10, 10));
+        t.Frames(2);
+        Assert.Equal(own, ring.face.Outline);
+        hand.KeyDown(Key.Down);
+        hand.KeyUp(Key.Down);
+        t.Frames(2);
+        Assert.Equal(ring.focusColour, ring.face.Outline);
+    }
+
     /// <summary>Two sources one after the other, as the window's hand-over and a script would be.</summary>
     private sealed class Chain(IInputSource first, IInputSource second) : IInputSource
     {
