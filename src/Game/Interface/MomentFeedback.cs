@@ -54,6 +54,7 @@ public sealed class MomentFeedback : Component, IFrame
         moments.On<DinosaurKilled>(k => Killed(k.Dinosaur), this);
         moments.On<SpeedPadTaken>(_ => Streak(), this);
         moments.On<HazardButtonPressed>(b => Armed(b.Hazard), this);
+        moments.On<WeaponPickedUp>(p => Hold(p.Weapon), this);
     }
 
     public void OnFrame()
@@ -192,6 +193,61 @@ public sealed class MomentFeedback : Component, IFrame
         Effects.Add(World, streak, look.streakEffect)?.Play();
         Kick(look.padKick);
         World.Destroy(streak, look.streakSeconds);
+    }
+
+    /// <summary>The copy of the weapon she holds now, in her hand; none before her first pick.</summary>
+    public SceneObject? Held { get; private set; }
+
+    // The weapon she picks shows in her hand while she holds it: a copy of its shapes in the hand of her holding
+    // arm, which goes when the arm does (at a throw) or when she picks the next one.
+    private void Hold(SceneObject weapon)
+    {
+        var arm = gameManager.Player == null ? null : gameManager.Player.GetComponent<PlayerScript>()?.arm;
+        var hand = arm == null ? null : FindIn(arm, "Hand");
+        if (hand is null || weapon == null)
+        {
+            return;
+        }
+        if (Held != null && !Held.IsDestroyed)
+        {
+            World.Destroy(Held);
+        }
+        var held = World.CreateObject("HeldWeapon", hand);
+        var toWeapon = Matrix4x4.Invert(weapon.LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+        renderers.Clear();
+        weapon.GetComponentsInChildren(renderers);
+        foreach (var r in renderers)
+        {
+            var shape = World.CreateObject(r.SceneObject.Name, held);
+            if (Matrix4x4.Decompose(r.SceneObject.LocalToWorld * toWeapon, out var scale, out var turn, out var at))
+            {
+                shape.LocalPosition = at;
+                shape.LocalRotation = turn;
+                shape.LocalScale = scale;
+            }
+            var copy = shape.AddComponent<MeshRenderer>();
+            copy.Mesh = r.Mesh;
+            copy.SharedMaterial = r.DrawnMaterial;
+        }
+        var handScale = new Vector3(hand.LocalToWorld.M11, hand.LocalToWorld.M12, hand.LocalToWorld.M13).Length();
+        held.LocalScale = new Vector3(look.heldScale / MathF.Max(handScale, 0.001f));
+        Held = held;
+    }
+
+    private static SceneObject? FindIn(SceneObject root, string name)
+    {
+        if (root.Name == name)
+        {
+            return root;
+        }
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            if (FindIn(root.GetChild(i), name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     // The button of the hazard she ran over glows in the armed colour from now on.

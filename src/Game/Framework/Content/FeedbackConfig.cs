@@ -73,6 +73,10 @@ public sealed class FeedbackConfig
     [Limit(Max = 60, Above = 0)]
     public float streakSeconds = 1.6f;
 
+    /// <summary>The size of the weapon in her hand, against its size on the pickup.</summary>
+    [Limit(Max = 10, Above = 0)]
+    public float heldScale = 0.8f;
+
     /// <summary>A pressed button's colour and glow: its hazard is armed.</summary>
     public Colour armedColour = Colour.FromHex("#34E07A");
     [Limit(Max = 10, AtLeast = 0)]
