@@ -56,6 +56,31 @@ public sealed class MomentStreamTests
     }
 
     [Fact]
+    public void A_scene_gone_is_not_kept_alive_by_its_handlers_of_a_kind_never_raised_again()
+    {
+        using var t = new TestWorld();
+        var stream = MomentStream.Of(t.World);
+        var gone = ListenFromScene(t, stream, "a");
+        t.Load("b", w => stream.On<ScreenshotsSaved>(_ => { }, w.CreateObject<Listener>("Listener")));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive, "the first scene's handler is still held by the stream");
+        Assert.Equal(1, stream.Listeners<ScreenshotsSaved>());
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference ListenFromScene(TestWorld t, MomentStream stream, string scene)
+    {
+        t.Load(scene, static w => w.CreateObject<Listener>("Listener"));
+        var owner = t.World.FindFirst<Listener>()!;
+        // What the handler holds of its scene, which nothing else holds.
+        var held = new List<Listener> { owner };
+        stream.On<ScreenshotsSaved>(_ => held.Clear(), owner);
+        return new WeakReference(held);
+    }
+
+    [Fact]
     public void A_door_goes_out_with_its_years_side_and_glass_and_her_haptic_plays_first()
     {
         using var f = new PlayFixture();

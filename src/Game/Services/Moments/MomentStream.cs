@@ -133,6 +133,9 @@ public sealed class MomentStream
 
         public void Add(Action<T> handler, Component? owner)
         {
+            // The handlers of components gone with an earlier scene go now, not at the kind's next raise: a kind
+            // that is seldom raised (a saw's start, a guard eaten) kept every old level alive through them.
+            ForgetDestroyed();
             if (count == handlers.Length)
             {
                 Compact();
@@ -188,6 +191,20 @@ public sealed class MomentStream
             finally
             {
                 raising--;
+            }
+            Compact();
+        }
+
+        private void ForgetDestroyed()
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (owners[i] is { IsDestroyed: true })
+                {
+                    handlers[i] = null;
+                    owners[i] = null;
+                    holes = true;
+                }
             }
             Compact();
         }
