@@ -28,9 +28,10 @@ public static class ContentCheck
         using var world = makeWorld(new WorldOptions { Seed = 1, SavePreferences = false });
         var problems = new ProblemList();
         world.Log.AddSink(problems);
-        GameContent.NameUnreadableFiles(contentRoot, world.Log);
         var game = new EraRunnerGame(contentRoot);
         game.RegisterScenes(world);
+        // The strays too: files no reader opened, which the content's checksum skips all the same.
+        GameContent.NameUnreadableFiles(contentRoot, world.Log, shown => problems.Lines.Any(l => l.StartsWith(shown + ":", StringComparison.Ordinal)));
         // Read by the window only, so named here too.
         var shell = game.Content.Read<ShellConfig>(ShellConfig.File).Checked(world.Log);
         var palette = new CanvasBuilder(world);

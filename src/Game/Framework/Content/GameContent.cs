@@ -108,7 +108,8 @@ public sealed class GameContent
     /// or a device (or a link to one), and a file past the size a content file may have. Each is skipped wherever it
     /// is met; the files the game reads are named as they are read, this names the strays too (for the check).
     /// </summary>
-    public static void NameUnreadableFiles(string root, Log log)
+    /// <param name="named">True for a file (as messages show it) that was named already, as it was read.</param>
+    public static void NameUnreadableFiles(string root, Log log, Func<string, bool>? named = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         if (!Directory.Exists(root))
@@ -128,6 +129,10 @@ public sealed class GameContent
         foreach (var file in files.Order(StringComparer.Ordinal))
         {
             string shown = Shown(Path.GetRelativePath(root, file));
+            if (named?.Invoke(shown) == true)
+            {
+                continue;
+            }
             switch (FileKinds.Of(file))
             {
                 case FileKind.Special:
@@ -213,8 +218,10 @@ public sealed class GameContent
             var relative = $"levels/{name}.json";
             if (File.Exists(PathOf(relative)))
             {
-                record = reader.Read<LevelType1>(PathOf(relative), Shown(relative));
-                record.name = name;
+                // A file that cannot be read at all (a pipe, a device, too large) is named once, and is no level:
+                // a record of zeros would only be named again, field by field.
+                var read = new LevelType1 { name = name };
+                record = reader.ReadInto(read, PathOf(relative), Shown(relative)) ? read : null;
             }
         }
         levels[name] = record;
