@@ -37,6 +37,14 @@ public static class LevelFeedback
 
         BuildMoments(w, gm, ui, look);
 
+        var gaugePart = BuiltParts.Find(ui.Canvas, "ChaseGauge", LevelInterface.Shown(LevelInterface.InGameFile));
+        var gauge = w.CreateObject<ChaseGauge>("ChaseGauge");
+        gauge.gameManager = gm;
+        gauge.gauge = gaugePart;
+        gauge.text = LevelInterface.Text(gaugePart, "GaugeText", LevelInterface.Shown(LevelInterface.InGameFile));
+        gauge.look = look;
+        BuiltParts.Get<UiImage>(BuiltParts.Find(gaugePart, "GaugeArrow", LevelInterface.Shown(LevelInterface.InGameFile)), LevelInterface.Shown(LevelInterface.InGameFile)).Color = look.warningColour;
+
         var reward = w.CreateObject<MultiplierReward>("MultiplierReward");
         reward.gameManager = gm;
         reward.medals = [.. canvases.WinMedals];

@@ -23,6 +23,14 @@ public sealed class FeedbackConfig
     [Limit(Max = 60, Above = 0)]
     public float warningPulseNear = 0.15f;
 
+    /// <summary>
+    /// The gauge at the bottom edge for the nearest raptor still beyond the view ({n}: how far back it runs), shown
+    /// while it is further back than gaugeFrom, where the view's bottom edge meets the ground.
+    /// </summary>
+    public string gaugeText = "{n}";
+    [Limit(Max = 1000, AtLeast = 0)]
+    public float gaugeFrom = 15f;
+
     /// <summary>Her years as they stand on the age bar; {n} is the number.</summary>
     public string yearsOnBar = "{n} YEARS";
 
