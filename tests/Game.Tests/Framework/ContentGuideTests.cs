@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using System.Reflection;
 using System.Text;
-using System.Text.RegularExpressions;
 using EraRunner.Game.Framework.Content;
 
 namespace EraRunner.Game.Tests.Framework;
@@ -12,29 +10,26 @@ namespace EraRunner.Game.Tests.Framework;
 /// first columns (the field, what it holds, its default, its limit) are written from the record itself and its
 /// declared limits, so the guide cannot miss a field or state a limit the reader does not hold to.
 /// </summary>
-public sealed partial class ContentGuideTests
+public sealed class ContentGuideTests
 {
-    private const string Begin = "<!-- fields: ";
-    private const string End = "<!-- end of fields -->";
-
     [Fact]
     public void The_guide_lists_every_field_of_every_record_with_its_default_and_its_declared_limit()
     {
-        string path = Path.Combine(Root(), "content", "README.md");
+        string path = ContentRecords.GuidePath;
         var guide = File.ReadAllText(path).ReplaceLineEndings("\n");
         var listed = new List<Type>();
         var expected = new StringBuilder(guide.Length);
         int at = 0;
-        while (guide.IndexOf(Begin, at, StringComparison.Ordinal) is int from and >= 0)
+        while (guide.IndexOf(ContentRecords.Begin, at, StringComparison.Ordinal) is int from and >= 0)
         {
             int nameEnd = guide.IndexOf(" -->\n", from, StringComparison.Ordinal);
-            string name = guide[(from + Begin.Length)..nameEnd];
-            int to = guide.IndexOf(End, nameEnd, StringComparison.Ordinal);
+            string name = guide[(from + ContentRecords.Begin.Length)..nameEnd];
+            int to = guide.IndexOf(ContentRecords.End, nameEnd, StringComparison.Ordinal);
             Assert.True(to > 0, $"the table of {name} has no end mark");
-            var type = RecordType(name);
+            var type = ContentRecords.RecordType(name);
             listed.Add(type);
             string table = guide[(nameEnd + 5)..to];
-            expected.Append(guide, at, nameEnd + 5 - at).Append(Table(type, Prose(table)));
+            expected.Append(guide, at, nameEnd + 5 - at).Append(Table(type, ContentRecords.Prose(table)));
             at = to;
         }
         expected.Append(guide, at, guide.Length - at);
@@ -47,93 +42,18 @@ public sealed partial class ContentGuideTests
         Assert.True(expected.ToString() == guide, "content/README.md's tables of fields differ from the records; this is the guide with its tables written anew:\n" + expected);
 
         // Every record reached from a listed one has a table of its own.
-        var missing = listed.SelectMany(t => Nested(t).Where(n => !listed.Contains(n)).Select(n => $"{n.Name} (in {t.Name})")).Distinct().ToList();
+        var missing = listed.SelectMany(t => ContentRecords.Nested(t).Where(n => !listed.Contains(n)).Select(n => $"{n.Name} (in {t.Name})")).Distinct().ToList();
         Assert.True(missing.Count == 0, "content/README.md has no table of " + string.Join(", ", missing));
         // And every record that declares a limit is in the guide.
         Assert.All(ContentLimits.Records, r => Assert.Contains(r.Record, listed));
     }
-
-    private static string Root()
-    {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "EraRunner.slnx")))
-        {
-            root = root.Parent;
-        }
-        Assert.NotNull(root);
-        return root.FullName;
-    }
-
-    private static readonly Assembly[] Assemblies = [typeof(ContentLimits).Assembly, typeof(EraRunner.Engine.Audio.SoundPatch).Assembly];
-
-    private static Type RecordType(string name)
-    {
-        var found = Assemblies.SelectMany(a => a.GetTypes()).Where(t => t.Name == name && t.IsClass).ToList();
-        Assert.True(found.Count == 1, $"content/README.md names the record {name}, which is {(found.Count == 0 ? "no" : "more than one")} type of the game");
-        return found[0];
-    }
-
-    private static FieldInfo[] Fields(Type type)
-        => type.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly).OrderBy(f => f.MetadataToken).ToArray();
-
-    /// <summary>The records a record's fields hold (in lists and named sets too).</summary>
-    private static IEnumerable<Type> Nested(Type type)
-    {
-        foreach (var field in Fields(type))
-        {
-            if (Element(field.FieldType) is { } inner && IsRecord(inner))
-            {
-                yield return inner;
-            }
-        }
-    }
-
-    private static Type? Element(Type t)
-    {
-        t = Nullable.GetUnderlyingType(t) ?? t;
-        if (t.IsArray)
-        {
-            return Element(t.GetElementType()!);
-        }
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            return Element(t.GetGenericArguments()[0]);
-        }
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
-        {
-            return Element(t.GetGenericArguments()[1]);
-        }
-        return t;
-    }
-
-    private static bool IsRecord(Type t)
-        => t.IsClass && t != typeof(string) && !typeof(IContentValue).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null
-           && Fields(t).Length > 0 && Assemblies.Contains(t.Assembly);
-
-    /// <summary>The hand-written last column of each row, by field.</summary>
-    private static Dictionary<string, string> Prose(string table)
-    {
-        var prose = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var line in table.Split('\n'))
-        {
-            var m = RowPattern().Match(line);
-            if (m.Success)
-            {
-                prose[m.Groups[1].Value] = m.Groups[2].Value;
-            }
-        }
-        return prose;
-    }
-
-    [GeneratedRegex(@"^\| `([^`]+)` \|.*\| ([^|]*) \|$")]
-    private static partial Regex RowPattern();
 
     private static string Table(Type type, Dictionary<string, string> prose)
     {
         var text = new StringBuilder();
         text.Append("| field | holds | default | limit | what it is |\n| --- | --- | --- | --- | --- |\n");
         var blank = Activator.CreateInstance(type);
-        foreach (var field in Fields(type))
+        foreach (var field in ContentRecords.Fields(type))
         {
             var limit = ContentLimits.For(type, field.Name);
             string rule = limit is null ? "" : ContentLimits.Describe(limit).Replace("|", "/", StringComparison.Ordinal);
@@ -172,7 +92,7 @@ public sealed partial class ContentGuideTests
             "ColourRef" => "colour or its name",
             // Read by name and looked up among the level files.
             "LevelType1" => "level name (`levels/NAME`)",
-            _ when IsRecord(underlying) => underlying.Name,
+            _ when ContentRecords.IsRecord(underlying) => underlying.Name,
             _ => "name of " + underlying.Name,
         };
     }
@@ -192,7 +112,7 @@ public sealed partial class ContentGuideTests
         System.Numerics.Vector3 v => string.Create(CultureInfo.InvariantCulture, $"[{v.X}, {v.Y}, {v.Z}]"),
         System.Numerics.Vector2 v => string.Create(CultureInfo.InvariantCulture, $"[{v.X}, {v.Y}]"),
         IContentValue c => $"`{c}`",
-        _ when IsRecord(value.GetType()) => "its defaults",
+        _ when ContentRecords.IsRecord(value.GetType()) => "its defaults",
         _ => Printable(value),
     };
 
