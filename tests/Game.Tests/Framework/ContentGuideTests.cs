@@ -18,6 +18,7 @@ public sealed class ContentGuideTests
         string path = ContentRecords.GuidePath;
         var guide = File.ReadAllText(path).ReplaceLineEndings("\n");
         var listed = new List<Type>();
+        var differing = new List<string>();
         var expected = new StringBuilder(guide.Length);
         int at = 0;
         while (guide.IndexOf(ContentRecords.Begin, at, StringComparison.Ordinal) is int from and >= 0)
@@ -29,7 +30,12 @@ public sealed class ContentGuideTests
             var type = ContentRecords.RecordType(name);
             listed.Add(type);
             string table = guide[(nameEnd + 5)..to];
-            expected.Append(guide, at, nameEnd + 5 - at).Append(Table(type, ContentRecords.Prose(table)));
+            string written = Table(type, ContentRecords.Prose(table));
+            if (written != table)
+            {
+                differing.Add($"{name}:\n{written}");
+            }
+            expected.Append(guide, at, nameEnd + 5 - at).Append(written);
             at = to;
         }
         expected.Append(guide, at, guide.Length - at);
@@ -39,7 +45,9 @@ public sealed class ContentGuideTests
             File.WriteAllText(path, expected.ToString());
             guide = expected.ToString();
         }
-        Assert.True(expected.ToString() == guide, "content/README.md's tables of fields differ from the records; this is the guide with its tables written anew:\n" + expected);
+        Assert.True(expected.ToString() == guide,
+            "content/README.md's tables of fields differ from the records (ERARUNNER_WRITE_GUIDE=1 dotnet test tests/Game.Tests --filter \"ContentGuide|ContentSchema\" writes them, keeping the last column; then say what each new field is). As the records are:\n"
+            + string.Join("\n", differing));
 
         // Every record reached from a listed one has a table of its own.
         var missing = listed.SelectMany(t => ContentRecords.Nested(t).Where(n => !listed.Contains(n)).Select(n => $"{n.Name} (in {t.Name})")).Distinct().ToList();
@@ -100,7 +108,8 @@ public sealed class ContentGuideTests
     private static string Default(object? value) => value switch
     {
         null => "none",
-        string s => s.Length == 0 ? "empty" : $"`{s}`",
+        // A table row is one line: a line break in a default text is shown as the file writes it.
+        string s => s.Length == 0 ? "empty" : $"`{s.Replace("\n", "\\n", StringComparison.Ordinal).Replace("|", "/", StringComparison.Ordinal)}`",
         bool b => b ? "true" : "false",
         float f => f.ToString(CultureInfo.InvariantCulture),
         double d => d.ToString(CultureInfo.InvariantCulture),
