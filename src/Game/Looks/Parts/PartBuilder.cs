@@ -12,18 +12,26 @@ using EraRunner.Game.Looks.Materials;
 namespace EraRunner.Game.Looks.Parts;
 
 /// <summary>
-/// Turns part files into scene objects: each node in file order, so that objects are made in the order the file
-/// lists them and random numbers are drawn in the order its formulas are written. A slip in the data (a missing
-/// file, material or shape, an unknown name) is a warning naming the file and the field, and a stand-in is built:
-/// a magenta shape where a shape or a whole file is missing, 0 for an unknown number.
+/// The one interpreter of the part-file language. Building, it turns part files into scene objects: each node in
+/// file order, so that objects are made in the order the file lists them and random numbers are drawn in the order
+/// its formulas are written. A slip in the data (a missing file, material or shape, an unknown name) is a warning
+/// naming the file and the field, and a stand-in is built: a magenta shape where a shape or a whole file is missing,
+/// 0 for an unknown number.
+/// <para>
+/// Checking (<see cref="Checker"/>), it walks the same nodes with the same scopes and says the same slips, but makes
+/// nothing and computes nothing: every node is visited once whatever its repeat, loop or <c>when</c> would decide,
+/// every formula's names are looked up rather than evaluated, and a used file is checked on its own.
+/// </para>
 /// </summary>
 public sealed class PartBuilder
 {
     public const string PlaceholderMaterial = "Placeholder";
 
-    private readonly World world;
+    private readonly World? world;
+    private readonly Log log;
+    private readonly bool checking;
     private readonly LookContent look;
-    private readonly GameRandom random;
+    private readonly GameRandom? random;
     private readonly Dictionary<string, NameTemplate> names = new(StringComparer.Ordinal);
     private readonly List<string> building = [];
     private int instances;
@@ -48,8 +56,60 @@ public sealed class PartBuilder
     {
         ArgumentNullException.ThrowIfNull(world);
         this.world = world;
+        log = world.Log;
         this.look = look ?? LookContent.Of(world);
         this.random = random ?? world.Random;
+    }
+
+    private PartBuilder(LookContent look, Log log)
+    {
+        checking = true;
+        this.look = look;
+        this.log = log;
+    }
+
+    /// <summary>The interpreter in its checking mode, for the files of <paramref name="look"/>; it says its slips to <paramref name="log"/>.</summary>
+    public static PartBuilder Checker(LookContent look, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        ArgumentNullException.ThrowIfNull(log);
+        return new PartBuilder(look, log);
+    }
+
+    /// <summary>Checks the part file <paramref name="name"/> on its own, as it would build with its own numbers and slots.</summary>
+    public void Check(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        RequireChecking();
+        BuildFile(name, null, null, null);
+    }
+
+    /// <summary>Checks loose parts (a theme's scenery) as <see cref="BuildParts"/> builds them, with the numbers <paramref name="numbers"/> given.</summary>
+    public void CheckParts(string shownAs, PartRecord?[] records, IEnumerable<string> numbers)
+    {
+        ArgumentNullException.ThrowIfNull(records);
+        ArgumentNullException.ThrowIfNull(numbers);
+        RequireChecking();
+        WalkParts(shownAs, records, null, numbers.ToDictionary(n => n, _ => 0f, StringComparer.Ordinal), null);
+    }
+
+    /// <summary>Checks that <paramref name="name"/> is a palette's material, as a build that uses it would.</summary>
+    public void CheckMaterial(string shownFile, string field, string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        RequireChecking();
+        if (look.Material(name) is null)
+        {
+            MissingMaterial(name, shownFile, field);
+        }
+    }
+
+    private void RequireChecking()
+    {
+        if (!checking)
+        {
+            throw new InvalidOperationException("this builder builds; PartBuilder.Checker checks");
+        }
     }
 
     public LookContent Look => look;
@@ -70,8 +130,13 @@ public sealed class PartBuilder
     /// <summary>Builds loose parts (a theme's scenery, say) on <paramref name="root"/>, as if they were the parts of a file called <paramref name="shownAs"/>.</summary>
     public void BuildParts(string shownAs, PartRecord?[] records, SceneObject root, IReadOnlyDictionary<string, float>? with = null, IReadOnlyDictionary<string, string>? slots = null)
     {
-        ArgumentNullException.ThrowIfNull(records);
         ArgumentNullException.ThrowIfNull(root);
+        WalkParts(shownAs, records, root, with, slots);
+    }
+
+    private void WalkParts(string shownAs, PartRecord?[] records, SceneObject? root, IReadOnlyDictionary<string, float>? with, IReadOnlyDictionary<string, string>? slots)
+    {
+        ArgumentNullException.ThrowIfNull(records);
         instances = 0;
         mostInstances = MostSceneryInstances;
         var context = new FileContext(shownAs, root, new Dictionary<string, string>(slots ?? new Dictionary<string, string>(), StringComparer.Ordinal));
@@ -128,10 +193,11 @@ public sealed class PartBuilder
     /// <summary>The world's material called <paramref name="name"/> from the palette; a magenta stand-in (and a warning) if there is none.</summary>
     public Material Material(string name, string shownFile = "", string field = "")
     {
+        var world = this.world ?? throw new InvalidOperationException("a checker makes no materials");
         var record = look.Material(name);
         if (record is null)
         {
-            Warn($"{Shown(shownFile)}: {Field(field)}names the material \"{name}\", which no palette has; a magenta stand-in is used.");
+            MissingMaterial(name, shownFile, field);
             return PropPalette.Make(world, PlaceholderMaterial, new Colour(1f, 0f, 1f), transparent: false, emission: 0.5f, unlit: false);
         }
         var colour = record.colour;
@@ -146,13 +212,28 @@ public sealed class PartBuilder
         return PropPalette.Make(world, record.name, colour, record.transparent, record.emission, record.unlit);
     }
 
-    private void BuildFile(string name, SceneObject root, IReadOnlyDictionary<string, float>? with, IReadOnlyDictionary<string, string>? slots)
+    private void MissingMaterial(string name, string shownFile, string field)
+        => Warn($"{Shown(shownFile)}: {Field(field)}names the material \"{name}\", which no palette has; a magenta stand-in is used.");
+
+    /// <summary>Says so when <paramref name="name"/> is in no palette; what the build's own <see cref="Material"/> would say.</summary>
+    private void KnownMaterial(string name, string field)
+    {
+        if (look.Material(name) is null)
+        {
+            MissingMaterial(name, file, field);
+        }
+    }
+
+    private void BuildFile(string name, SceneObject? root, IReadOnlyDictionary<string, float>? with, IReadOnlyDictionary<string, string>? slots)
     {
         var shown = GameContent.Shown(name + ".json");
         var record = look.Part(name);
         if (record is null)
         {
-            Placeholder(root, name);
+            if (root is not null)
+            {
+                Placeholder(root, name);
+            }
             return;
         }
         var savedFile = file;
@@ -176,7 +257,17 @@ public sealed class PartBuilder
             else
             {
                 where = $"with.{key}";
-                scope.Set(key, value.Evaluate(scope));
+                scope.Set(key, Evaluate(value, scope));
+            }
+        }
+        // A slot's default is a material, unless the file names its parts by it.
+        var naming = new HashSet<string>(StringComparer.Ordinal);
+        NamingSlots(record.parts, naming);
+        foreach (var (slot, material) in record.slots)
+        {
+            if (!naming.Contains(slot))
+            {
+                KnownMaterial(material, $"slots.{slot}");
             }
         }
         if (with is not null)
@@ -205,9 +296,60 @@ public sealed class PartBuilder
 
     private Scope NewScope() => new(random, UnknownName);
 
+    /// <summary>A formula's value; checking, 0 once each name it reads has been looked up (every branch of it).</summary>
+    private float Evaluate(Expr formula, Scope scope)
+    {
+        if (!checking)
+        {
+            return formula.Evaluate(scope);
+        }
+        Read(formula.CollectNames, scope);
+        return 0f;
+    }
+
+    private Vector3 Evaluate(Expr3 amounts, Scope scope)
+    {
+        if (!checking)
+        {
+            return amounts.Evaluate(scope);
+        }
+        Read(amounts.CollectNames, scope);
+        return Vector3.Zero;
+    }
+
+    private void Read(Action<ICollection<string>> collect, Scope scope)
+    {
+        var read = new List<string>();
+        collect(read);
+        foreach (var name in read.Distinct(StringComparer.Ordinal))
+        {
+            if (!scope.TryGet(name, out _))
+            {
+                UnknownName(name);
+            }
+        }
+    }
+
+    /// <summary>The slots a file names its parts by ("@name"), which hold names rather than materials.</summary>
+    private static void NamingSlots(PartRecord?[] parts, HashSet<string> into)
+    {
+        foreach (var part in parts)
+        {
+            if (part is null)
+            {
+                continue;
+            }
+            if (part.name is { } name && name.StartsWith('@'))
+            {
+                into.Add(name[1..]);
+            }
+            NamingSlots(part.parts, into);
+        }
+    }
+
     private void UnknownName(string name) => Warn($"{file}: {Field(where)}reads '{name}', which is not a number the part knows; 0 is used.");
 
-    private void Parts(FileContext context, PartRecord?[] records, SceneObject parent, Scope scope, string path)
+    private void Parts(FileContext context, PartRecord?[] records, SceneObject? parent, Scope scope, string path)
     {
         for (int i = 0; i < records.Length; i++)
         {
@@ -218,12 +360,20 @@ public sealed class PartBuilder
         }
     }
 
-    private void Node(FileContext context, PartRecord part, SceneObject parent, Scope scope, string path)
+    private void Node(FileContext context, PartRecord part, SceneObject? parent, Scope scope, string path)
     {
         if (part.repeat is not null)
         {
             where = path + ".repeat";
-            float count = part.repeat.Evaluate(scope);
+            float count = Evaluate(part.repeat, scope);
+            if (checking)
+            {
+                // Whatever it counts to, its parts are checked once, with the index it gives them.
+                var checkScope = scope.Inner();
+                checkScope.Set(part.index, 0f);
+                Instance(context, part, parent, checkScope, path);
+                return;
+            }
             if (count > MostRepeats)
             {
                 Warn($"{file}: {path}.repeat is {count.ToString(CultureInfo.InvariantCulture)}, more than the {MostRepeats} a part may repeat; {MostRepeats} are built.");
@@ -240,11 +390,26 @@ public sealed class PartBuilder
         {
             var loopScope = scope.Inner();
             Assign(loop.init, loopScope, loopScope, path + ".loop.init");
+            if (loop.@while is null)
+            {
+                Warn($"{file}: {path}.loop has no 'while'; the node is not built.");
+            }
+            if (checking)
+            {
+                if (loop.@while is not null)
+                {
+                    where = path + ".loop.while";
+                    Evaluate(loop.@while, loopScope);
+                }
+                var once = Instance(context, part, parent, loopScope, path);
+                Assign(loop.step, once, loopScope, path + ".loop.step");
+                return;
+            }
             int built = 0;
             while (true)
             {
                 where = path + ".loop.while";
-                if (loop.@while is null || loop.@while.Evaluate(loopScope) == 0f)
+                if (loop.@while is null || Evaluate(loop.@while, loopScope) == 0f)
                 {
                     break;
                 }
@@ -288,13 +453,18 @@ public sealed class PartBuilder
             if (look.Line(lines[i]) is { } line)
             {
                 where = $"{path}[{i}]";
-                writeTo.Set(line.Name, line.Value.Evaluate(readFrom));
+                writeTo.Set(line.Name, Evaluate(line.Value, readFrom));
+            }
+            else
+            {
+                Assignment.Parse(lines[i], out var error);
+                Warn($"{file}: {path}[{i}] \"{lines[i]}\": {error}; the line is left out.");
             }
         }
     }
 
     /// <summary>One build of a node; returns the scope its lets went into, for a loop's step.</summary>
-    private Scope Instance(FileContext context, PartRecord part, SceneObject parent, Scope outer, string path)
+    private Scope Instance(FileContext context, PartRecord part, SceneObject? parent, Scope outer, string path)
     {
         var scope = outer.Inner();
         if (OverBudget(path))
@@ -305,18 +475,20 @@ public sealed class PartBuilder
         if (part.when is not null)
         {
             where = path + ".when";
-            if (part.when.Evaluate(scope) == 0f)
+            // Checking looks inside whichever way it would decide.
+            if (Evaluate(part.when, scope) == 0f && !checking)
             {
                 return scope;
             }
         }
         Assign(part.let, scope, scope, path + ".let");
 
-        SceneObject obj;
+        SceneObject? obj;
         if (part.into is { } into)
         {
-            var target = into == "." ? parent : Find(context.Root, into);
-            if (target is null)
+            // Which part of a built figure it names only a build can tell.
+            var target = checking ? null : into == "." ? parent : Find(context.Root!, into);
+            if (target is null && !checking)
             {
                 Warn($"{file}: {path}.into names \"{into}\", which the figure has no part called; its parts are left out.");
                 return scope;
@@ -326,7 +498,8 @@ public sealed class PartBuilder
         else if (part.name is { } name)
         {
             where = path + ".name";
-            obj = world.CreateObject(name.StartsWith('@') ? SlotOrName(context, name, path + ".name") : Name(name, scope), parent);
+            string named = name.StartsWith('@') ? SlotOrName(context, name, path + ".name", naming: true) : Name(name, scope);
+            obj = world?.CreateObject(named, parent);
         }
         else
         {
@@ -340,19 +513,19 @@ public sealed class PartBuilder
         }
 
         Place(part, obj, scope, path);
-        if (part.tag is { } tag)
+        if (part.tag is { } tag && obj is not null)
         {
             obj.Tag = tag;
         }
         if (!part.active)
         {
-            obj.SetActive(false);
+            obj?.SetActive(false);
         }
         if (part.mesh is not null || part.material is not null || part.materials.Length > 0)
         {
             Shape(context, part, obj, scope, path);
         }
-        if (part.text is { } text)
+        if (part.text is { } text && obj is not null)
         {
             var label = obj.AddComponent<Text3D>();
             label.Text = text.value;
@@ -366,7 +539,10 @@ public sealed class PartBuilder
         {
             if (look.Effect(effectName) is { } preset)
             {
-                EffectBuilder.AddTo(obj, preset);
+                if (obj is not null)
+                {
+                    EffectBuilder.AddTo(obj, preset);
+                }
             }
             else
             {
@@ -380,7 +556,7 @@ public sealed class PartBuilder
         Parts(context, part.parts, obj, scope, path + ".parts");
         if (part.playOnActivate)
         {
-            obj.AddComponent<PlayOnActivate>();
+            obj?.AddComponent<PlayOnActivate>();
         }
         if (part.collider is { } collider)
         {
@@ -388,14 +564,17 @@ public sealed class PartBuilder
         }
         if (part.body is { } body)
         {
-            obj.AddComponent<Rigidbody>().UseGravity = body.gravity;
+            if (obj is not null)
+            {
+                obj.AddComponent<Rigidbody>().UseGravity = body.gravity;
+            }
         }
         return scope;
     }
 
-    private void Use(FileContext context, PartRecord part, string used, SceneObject on, Scope scope, string path)
+    private void Use(FileContext context, PartRecord part, string used, SceneObject? on, Scope scope, string path)
     {
-        if (building.Contains(used))
+        if (!checking && building.Contains(used))
         {
             // A file that uses itself, at once or through others, would build without end.
             Warn($"{file}: {path}.use names \"{used}\", which is already being built around it ({string.Join(" > ", building)} > {used}); the part is built without it.");
@@ -408,41 +587,87 @@ public sealed class PartBuilder
             foreach (var (key, value) in part.with)
             {
                 where = $"{path}.with.{key}";
-                numbers[key] = value.Evaluate(scope);
+                numbers[key] = Evaluate(value, scope);
             }
         }
+        var usedRecord = look.Part(used);
         Dictionary<string, string>? materials = null;
         if (part.slots.Count > 0)
         {
             materials = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var (key, value) in part.slots)
             {
-                materials[key] = SlotOrName(context, value, $"{path}.slots.{key}");
+                var field = $"{path}.slots.{key}";
+                materials[key] = SlotOrName(context, value, field);
+                // A slot may name a material or, where the used file names its parts by it, a part.
+                bool namesPart = usedRecord is not null && usedRecord.slots.TryGetValue(key, out var given) && look.Material(given) is null;
+                if (!namesPart && !value.StartsWith('@'))
+                {
+                    KnownMaterial(value, field);
+                }
             }
         }
-        BuildFile(used, on, numbers, materials);
+        if (usedRecord is null)
+        {
+            // The missing file is named by its own warning; this says who asked for it.
+            Warn($"{file}: {path}.use names \"{used}\", which cannot be read; a stand-in is built in its place.");
+        }
+        else
+        {
+            foreach (var key in part.with.Keys.Where(k => !usedRecord.with.ContainsKey(k)))
+            {
+                Warn($"{file}: {path}.with.{key}: {used} reads no number \"{key}\" (it reads {Listed(usedRecord.with.Keys)}).");
+            }
+            foreach (var key in part.slots.Keys.Where(k => !usedRecord.slots.ContainsKey(k)))
+            {
+                Warn($"{file}: {path}.slots.{key}: {used} has no slot \"{key}\" (it has {Listed(usedRecord.slots.Keys)}).");
+            }
+        }
+        // A used file is checked on its own, with its own numbers: checking goes no deeper here.
+        if (!checking)
+        {
+            BuildFile(used, on, numbers, materials);
+        }
     }
 
-    private void Place(PartRecord part, SceneObject obj, Scope scope, string path)
+    private static string Listed(IEnumerable<string> names)
+    {
+        var list = names.ToList();
+        return list.Count == 0 ? "none" : string.Join(", ", list);
+    }
+
+    private void Place(PartRecord part, SceneObject? obj, Scope scope, string path)
     {
         if (part.position is { } position)
         {
             where = path + ".position";
-            obj.LocalPosition = position.Evaluate(scope);
+            var at = Evaluate(position, scope);
+            if (obj is not null)
+            {
+                obj.LocalPosition = at;
+            }
         }
         if (part.scale is { } scale)
         {
             where = path + ".scale";
-            obj.LocalScale = scale.Evaluate(scope);
+            var size = Evaluate(scale, scope);
+            if (obj is not null)
+            {
+                obj.LocalScale = size;
+            }
         }
         if (part.rotation is { } rotation)
         {
             where = path + ".rotation";
-            obj.LocalEulerAngles = rotation.Evaluate(scope);
+            var turn = Evaluate(rotation, scope);
+            if (obj is not null)
+            {
+                obj.LocalEulerAngles = turn;
+            }
         }
     }
 
-    private void Shape(FileContext context, PartRecord part, SceneObject obj, Scope scope, string path)
+    private void Shape(FileContext context, PartRecord part, SceneObject? obj, Scope scope, string path)
     {
         Mesh mesh;
         if (part.mesh is null)
@@ -460,6 +685,29 @@ public sealed class PartBuilder
             mesh = Mesh.Box;
         }
         string? materialName = part.material;
+        string materialField = path + ".material";
+        if (checking)
+        {
+            if (part.pick is not null)
+            {
+                where = path + ".pick";
+                Evaluate(part.pick, scope);
+            }
+            // Whichever of the list a build picks, each must be there.
+            for (int k = 0; k < part.materials.Length; k++)
+            {
+                CheckedMaterial(context, part.materials[k], $"{path}.materials[{k}]");
+            }
+            if (part.material is { } single)
+            {
+                CheckedMaterial(context, single, materialField);
+            }
+            else if (part.materials.Length == 0)
+            {
+                Warn($"{file}: {path} has a mesh but no material; a magenta stand-in is used.");
+            }
+            return;
+        }
         if (part.materials.Length > 0)
         {
             int index;
@@ -473,7 +721,9 @@ public sealed class PartBuilder
                 index = scope.TryGet(part.index, out float i) ? (int)i : 0;
             }
             int n = part.materials.Length;
-            materialName = part.materials[((index % n) + n) % n];
+            int picked = ((index % n) + n) % n;
+            materialName = part.materials[picked];
+            materialField = $"{path}.materials[{picked}]";
         }
         Material material;
         if (materialName is null)
@@ -483,7 +733,11 @@ public sealed class PartBuilder
         }
         else
         {
-            material = Material(SlotOrName(context, materialName, path + ".material"), file, path + ".material");
+            material = Material(SlotOrName(context, materialName, materialField), file, materialField);
+        }
+        if (obj is null)
+        {
+            return;
         }
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
@@ -495,7 +749,10 @@ public sealed class PartBuilder
         renderer.CastsBlobShadow = part.shadow;
     }
 
-    private string SlotOrName(FileContext context, string name, string field)
+    /// <summary>Checking, a material as a build would take it: from its slot, or from the palette.</summary>
+    private void CheckedMaterial(FileContext context, string name, string field) => KnownMaterial(SlotOrName(context, name, field), field);
+
+    private string SlotOrName(FileContext context, string name, string field, bool naming = false)
     {
         if (!name.StartsWith('@'))
         {
@@ -505,17 +762,38 @@ public sealed class PartBuilder
         {
             return filled;
         }
-        Warn($"{file}: {field} names the slot \"{name}\", which nobody filled; a magenta stand-in is used.");
+        Warn($"{file}: {field} names the slot \"{name}\", which the file does not offer (add it to 'slots' with a default {(naming ? "name" : "material")}); a magenta stand-in is used.");
         return PlaceholderMaterial;
     }
 
-    private void Collider(ColliderRecord record, SceneObject obj, Scope scope, string path)
+    private void Collider(ColliderRecord record, SceneObject? obj, Scope scope, string path)
     {
+        if (checking)
+        {
+            if (record.shape is not ("box" or "sphere"))
+            {
+                Warn($"{file}: {path}.shape is \"{record.shape}\", not \"box\" or \"sphere\"; a box is used.");
+            }
+            foreach (var (field, amounts) in new[] { ("size", record.size), ("center", record.center) })
+            {
+                if (amounts is not null)
+                {
+                    where = $"{path}.{field}";
+                    Evaluate(amounts, scope);
+                }
+            }
+            if (record.radius is not null)
+            {
+                where = path + ".radius";
+                Evaluate(record.radius, scope);
+            }
+            return;
+        }
         switch (record.shape)
         {
             case "sphere":
                 {
-                    var ball = obj.AddComponent<SphereCollider>();
+                    var ball = obj!.AddComponent<SphereCollider>();
                     ball.IsTrigger = record.trigger;
                     if (record.radius is not null)
                     {
@@ -535,7 +813,7 @@ public sealed class PartBuilder
                     {
                         Warn($"{file}: {path}.shape is \"{record.shape}\", not \"box\" or \"sphere\"; a box is used.");
                     }
-                    var box = obj.AddComponent<BoxCollider>();
+                    var box = obj!.AddComponent<BoxCollider>();
                     box.IsTrigger = record.trigger;
                     where = path + ".size";
                     var size = record.size?.Evaluate(scope) ?? Vector3.One;
@@ -558,7 +836,7 @@ public sealed class PartBuilder
 
     private void Placeholder(SceneObject root, string name)
     {
-        var stand = world.CreateObject("Missing " + name, root);
+        var stand = world!.CreateObject("Missing " + name, root);
         stand.LocalPosition = new Vector3(0f, 0.5f, 0f);
         var renderer = stand.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Box;
@@ -591,6 +869,24 @@ public sealed class PartBuilder
         {
             parsed = NameTemplate.Parse(template);
             names[template] = parsed;
+            foreach (var piece in parsed.Pieces)
+            {
+                if (piece.Text is { } text && text.StartsWith('{'))
+                {
+                    Warn($"{file}: {where}: \"{text}\" is not a formula; it stays in the name as written.");
+                }
+            }
+        }
+        if (checking)
+        {
+            foreach (var piece in parsed.Pieces)
+            {
+                if (piece.Formula is { } formula)
+                {
+                    Evaluate(formula, scope);
+                }
+            }
+            return template;
         }
         var sb = new StringBuilder();
         foreach (var piece in parsed.Pieces)
@@ -616,7 +912,7 @@ public sealed class PartBuilder
     {
         if (look.FirstTimeSaid(message))
         {
-            world.Log.Warning(message);
+            log.Warning(message);
         }
     }
 
@@ -624,5 +920,5 @@ public sealed class PartBuilder
 
     private static string Field(string field) => field.Length > 0 ? field + " " : "";
 
-    private sealed record FileContext(string File, SceneObject Root, Dictionary<string, string> Slots);
+    private sealed record FileContext(string File, SceneObject? Root, Dictionary<string, string> Slots);
 }
