@@ -185,13 +185,10 @@ public sealed class ProcessTests : IDisposable
         Assert.True(code == 0, stderr);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_data_folder_removed_under_a_running_game_is_made_again_and_locked_again()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
+        Skip.IfNot(OperatingSystem.IsLinux(), "the lock's check reads the file's identity from Linux");
         var first = StartLongRun();
         WaitForLevel(first);
 
@@ -239,13 +236,10 @@ public sealed class ProcessTests : IDisposable
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_lock_file_linked_out_of_the_data_folder_is_left_alone_and_the_session_saves_nothing()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
+        Skip.IfNot(OperatingSystem.IsLinux(), "symbolic links as a Linux user makes them");
         string elsewhere = folder + "-elsewhere";
         Directory.CreateDirectory(elsewhere);
         try
@@ -267,13 +261,10 @@ public sealed class ProcessTests : IDisposable
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_game_whose_folder_was_taken_over_by_another_stops_saving_and_says_so()
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/flock"))
-        {
-            return;
-        }
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/flock"), "the other holder of the lock is the system's flock tool");
         var first = StartLongRun();
         WaitForLevel(first);
 

@@ -141,7 +141,7 @@ public sealed class ReplayRunTests : IDisposable
         { "header: steps past the end", "is damaged: its input ends after" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Refusals))]
     public void A_replay_that_cannot_be_played_faithfully_is_refused_with_exit_2_and_nothing_written(string kind, string message)
     {
@@ -187,10 +187,7 @@ public sealed class ReplayRunTests : IDisposable
         }
         else if (kind == "a pipe")
         {
-            if (!OperatingSystem.IsLinux())
-            {
-                return;
-            }
+            Skip.IfNot(OperatingSystem.IsLinux(), "a named pipe as Linux makes one");
             using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [file]);
             mkfifo.WaitForExit();
         }
@@ -209,10 +206,7 @@ public sealed class ReplayRunTests : IDisposable
             huge.Write(good);
             huge.SetLength(ReplayFile.MaxFileBytes + 1);
         }
-        if (file.StartsWith("/dev/", StringComparison.Ordinal) && !File.Exists(file))
-        {
-            return;
-        }
+        Skip.If(file.StartsWith("/dev/", StringComparison.Ordinal) && !File.Exists(file), "this system has no /dev/zero");
         string data = In("untouched");
 
         foreach (var mode in new[] { "--headless", "--no-save" })

@@ -321,14 +321,11 @@ public sealed class PreferenceStoreTests : IDisposable
     /// A link in the preference file's place is followed only while it stays inside the data folder: otherwise a run
     /// (as root, say) would copy a system file or its own environment beside the preferences, then replace it.
     /// </summary>
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Links))]
     public void A_symbolic_link_is_followed_only_while_it_stays_inside_the_data_folder(string kind, bool followed)
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
+        Skip.If(OperatingSystem.IsWindows(), "symbolic links and /proc as Linux and macOS have them");
         using var elsewhere = new TempFolder();
         string outside = elsewhere.File("progress.json");
         File.WriteAllText(outside, "{\"CURRENT_LEVEL\": 4}");

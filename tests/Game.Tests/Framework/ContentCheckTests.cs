@@ -65,13 +65,10 @@ public sealed class ContentCheckTests
     /// file exhaust the memory. Each is named and skipped, by the check, the game's start and the content's checksum
     /// alike; and a name written with terminal codes is printed escaped.
     /// </summary>
-    [Fact]
+    [SkippableFact]
     public async Task Pipes_devices_and_oversized_files_are_named_and_skipped_and_names_are_printed_escaped()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
+        Skip.IfNot(OperatingSystem.IsLinux(), "named pipes and /dev/zero as Linux has them");
         using var content = TempFolder.CopyOf(EraRunner.Game.Framework.Content.GameContent.DefaultRoot);
         void Fifo(string relative)
         {

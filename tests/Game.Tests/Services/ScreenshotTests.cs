@@ -136,14 +136,11 @@ public sealed class ScreenshotTests : IDisposable
     /// What a run must not do with its pictures: wrap the counter to "-2147483648.png", write through a link planted in
     /// the folder, or write anything at all in a replay, which plays the player's recorded Escape again.
     /// </summary>
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Refused))]
     public void The_counter_stops_at_its_largest_number_and_no_picture_is_written_where_it_must_not_be(string kind)
     {
-        if (OperatingSystem.IsWindows() && kind.Contains("linked", StringComparison.Ordinal))
-        {
-            return;
-        }
+        Skip.If(OperatingSystem.IsWindows() && kind.Contains("linked", StringComparison.Ordinal), "symbolic links as a Linux user makes them");
         using var elsewhere = new TempFolder();
         string outsideFile = elsewhere.File("precious.txt");
         File.WriteAllText(outsideFile, "the player's own");
