@@ -14,16 +14,20 @@ namespace EraRunner.Idle.Bench;
 /// it) and for the old pacing (the 300 fps target, no vsync, no resting rate). Rounds alternate so that a slow
 /// spell of the machine hits all three.
 /// Usage: EraRunner.Idle.Bench [seconds per measure, default 10] [rounds, default 3] [now|whole|old: only that pacing, to profile it]
+/// [full: the window in full screen, as a player's 1920x1080 one: run it on such a display, DISPLAY set]
 /// </summary>
 public static class Program
 {
     private const double WarmupSeconds = 3;
+
+    private static bool FullScreen { get; set; }
 
     public static int Main(string[] args)
     {
         double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10;
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
         string only = args.Length > 2 ? args[2] : "";
+        FullScreen = args.Length > 3 && args[3] == "full";
         if (only.Length > 0)
         {
             var pacing = only switch
@@ -50,7 +54,7 @@ public static class Program
             Console.Error.WriteLine($"idle bench skipped: {reason}");
             return 1;
         }
-        Console.WriteLine($"display: {display.Note}; the start screen of a fresh data folder, {seconds:0} s measured after {WarmupSeconds:0} s of warm-up; {Environment.ProcessorCount} cores");
+        Console.WriteLine($"display: {display.Note}{(FullScreen ? ", full screen" : "")}; the start screen of a fresh data folder, {seconds:0} s measured after {WarmupSeconds:0} s of warm-up; {Environment.ProcessorCount} cores");
 
         var now = new List<Result>();
         var whole = new List<Result>();
@@ -102,6 +106,10 @@ public static class Program
                 window.Loop.Pacing.RestingCpuBudget = 0;
             }
             window.Loop.Pacing.KeepViews = pacing == Pacing.Now;
+            if (FullScreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
             world.Scenes.LoadNow(EraRunnerGame.BootScene);
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < WarmupSeconds)
