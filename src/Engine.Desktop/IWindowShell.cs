@@ -15,6 +15,9 @@ public interface IWindowShell
     /// <summary>Whether a window key is the shell's own, never handed to the game (pause, full screen, ...).</summary>
     bool OwnsKey(Raylib_cs.KeyboardKey key);
 
+    /// <summary>Whether a gamepad's press that went down now (as the engine key it stands for) is the shell's own.</summary>
+    bool OwnsPadKey(EraRunner.Engine.Input.Key key) => false;
+
     /// <summary>
     /// While the shell holds the input, whether the mouse still reaches the game: a developer's panel that covers
     /// only part of the play area lets a press elsewhere steer. Keys never do.

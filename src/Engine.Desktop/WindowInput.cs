@@ -193,7 +193,11 @@ public sealed class WindowInput
             bool held = GamepadKeys.Holds(engineKey);
             if (held && padHeld.Add(engineKey))
             {
-                into.KeyDown(engineKey);
+                // A press the shell took (the start screen's gear) is not the game's as well, for as long as it is held.
+                if (shell is null || !shell.OwnsPadKey(engineKey))
+                {
+                    into.KeyDown(engineKey);
+                }
             }
             else if (!held && padHeld.Remove(engineKey) && !KeyboardHolds(engineKey))
             {

@@ -434,6 +434,8 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             || (ownsBack && key is KeyboardKey.Up);
     }
 
+    public bool OwnsPadKey(Key key) => (ownsForward && key == Key.Down) || (ownsBack && key == Key.Up);
+
     public bool ReadInput(DesktopWindow window)
     {
         var input = window.Input;
