@@ -14,10 +14,17 @@ public sealed class KeepAlongHer : Component, IFrame
 
     [CloneIgnore]
     private float restX = float.NaN;
+    [CloneIgnore]
+    private bool looked;
 
     public void OnFrame()
     {
-        gameManager ??= World.FindFirst<GameManager>();
+        // Looked for once: a scene without a run (the figure viewer's) has no one to follow.
+        if (gameManager is null && !looked)
+        {
+            looked = true;
+            gameManager = World.FindFirst<GameManager>();
+        }
         var her = gameManager?.Player;
         if (her == null)
         {
