@@ -181,6 +181,7 @@ public sealed class RecordReader
 
     private static string Shown(object? value) => value switch
     {
+        Colour c => c.ToString(),
         float f => f.ToString(CultureInfo.InvariantCulture),
         System.Numerics.Vector3 v => string.Create(CultureInfo.InvariantCulture, $"[{v.X}, {v.Y}, {v.Z}]"),
         IList { Count: 0 } => "no entries",
@@ -269,7 +270,7 @@ public sealed class RecordReader
         }
         if (underlying == typeof(Colour))
         {
-            return TryColour(e, file, field, out value, entry);
+            return TryColour(e, file, field, out value, entry, keeps);
         }
         if (underlying == typeof(Vector2))
         {
@@ -455,7 +456,7 @@ public sealed class RecordReader
         return value;
     }
 
-    private bool TryColour(JsonElement e, string file, string field, out object? value, bool entry)
+    private bool TryColour(JsonElement e, string file, string field, out object? value, bool entry, Func<string>? keeps = null)
     {
         value = null;
         try
@@ -482,7 +483,7 @@ public sealed class RecordReader
         catch (FormatException)
         {
         }
-        log.Warning($"{file}: field '{field}' should be a colour (\"#RRGGBB\", [r, g, b, a] or {{\"r\":..}}) but holds {Kind(e)}; {(entry ? "the entry is left out" : $"it stays {Colour.Clear}")}.");
+        log.Warning($"{file}: field '{field}' should be a colour (\"#RRGGBB\", [r, g, b, a] or {{\"r\":..}}) but holds {Kind(e)}; {(entry ? "the entry is left out" : $"it stays {keeps?.Invoke() ?? Colour.Clear.ToString()}")}.");
         return false;
     }
 
