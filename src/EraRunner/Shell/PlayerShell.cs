@@ -505,7 +505,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     {
         var canvas = LevelCanvas();
         bool shows = canvas is not null && window.Input.ReadsPointer && canvas.inGameCanvas is { ActiveInHierarchy: true } && !StartCanvasShows()
-            && game.FindFirst<GameManager>() is { IsLevelEnding: false };
+            && LevelContext.Of(game).Get<GameManager>() is { IsLevelEnding: false };
         pauseButton.SetActive(shows);
         if (!shows)
         {

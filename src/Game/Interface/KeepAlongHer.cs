@@ -1,3 +1,5 @@
+using EraRunner.Game.Framework.Singleton;
+
 namespace EraRunner.Game.Interface;
 
 /// <summary>
@@ -23,7 +25,7 @@ public sealed class KeepAlongHer : Component, IFrame
         if (gameManager is null && !looked)
         {
             looked = true;
-            gameManager = World.FindFirst<GameManager>();
+            gameManager = LevelContext.Of(World).Get<GameManager>();
         }
         var her = gameManager?.Player;
         if (her == null)
