@@ -14,13 +14,14 @@ using EraRunner.Tools.CampaignProver;
 // the human-like player's wins), then how the campaign's curve reads, and exits 1 if a proof fails.
 //
 //   dotnet run -c Release --project tools/CampaignProver [-- --seeds 10] [--bot-seeds 6] [--levels 1-40]
-//       [--worse-door K] [--content DIR] [--chart FILE.png]
+//       [--worse-door K] [--models NAME,NAME] [--content DIR] [--chart FILE.png]
 
 string content = GameContent.DefaultRoot;
 int seeds = 10;
 int botSeeds = 6;
 int worsePair = 2;
 string? chart = null;
+HashSet<string>? only = null;
 int? from = null, to = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -28,6 +29,9 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--content" when i + 1 < args.Length:
             content = args[++i];
+            break;
+        case "--models" when i + 1 < args.Length:
+            only = [.. args[++i].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)];
             break;
         case "--chart" when i + 1 < args.Length:
             chart = args[++i];
@@ -49,7 +53,7 @@ for (int i = 0; i < args.Length; i++)
             i++;
             break;
         default:
-            Console.Error.WriteLine($"CampaignProver: unknown or incomplete argument '{args[i]}'. Use --seeds N, --bot-seeds N and --worse-door K (1 to 1000), --levels A-B, --content DIR, --chart FILE.png.");
+            Console.Error.WriteLine($"CampaignProver: unknown or incomplete argument '{args[i]}'. Use --seeds N, --bot-seeds N and --worse-door K (1 to 1000), --levels A-B, --models NAME,NAME (a tuning run: no proofs), --content DIR, --chart FILE.png.");
             return 2;
     }
 }
@@ -79,6 +83,16 @@ var models = new (PlayerModel Model, int Seeds)[]
     (PlayerModel.RightLane, seeds),
     (PlayerModel.WorseDoorAt(worsePair), seeds),
 };
+if (only is not null)
+{
+    var unknown = only.Where(n => !models.Any(m => m.Model.Name == n)).ToList();
+    if (unknown.Count > 0)
+    {
+        Console.Error.WriteLine($"CampaignProver: --models: no model named {string.Join(", ", unknown)}; the models are {string.Join(", ", models.Select(m => m.Model.Name))}.");
+        return 2;
+    }
+    models = [.. models.Where(m => only.Contains(m.Model.Name))];
+}
 var prover = new CampaignProver(content, options => new World(options));
 var jobs = new List<(int, PlayerModel, int)>();
 foreach (var l in levels)
@@ -104,7 +118,7 @@ foreach (var (a, b, what) in plan.BackToBackRepeats())
     ok = false;
     Console.WriteLine($"back to back: levels {a.Level} and {b.Level} both play {what}");
 }
-if (from is null && to is null)
+if (from is null && to is null && only is null)
 {
     ok &= table.WriteCurve(Console.Out, plan.FirstPlayCount);
 }
@@ -114,7 +128,7 @@ if (chart is not null)
     Console.WriteLine($"chart: {Path.GetFullPath(chart)}");
 }
 Console.WriteLine($"{jobs.Count} runs in {clock.Elapsed.TotalSeconds:0.0} s; {(ok ? "every level proven" : "NOT PROVEN")}");
-return ok ? 0 : 1;
+return ok && only is null ? 0 : 1;
 
 static bool TryCount(string text, out int n) => int.TryParse(text, CultureInfo.InvariantCulture, out n) && n is > 0 and <= 1000;
 

@@ -6,6 +6,8 @@ namespace EraRunner.Game.Layouts;
 public sealed class TrackLayout
 {
     public string name = "";
+    /// <summary>A one-line card shown at the level's start, for the track that brings a new idea in; none if empty.</summary>
+    public string card = "";
     [Limit(1, 10_000)]
     public float length = 400;
     [Limit(MaxCount = 100)]

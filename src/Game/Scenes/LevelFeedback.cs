@@ -18,6 +18,14 @@ public static class LevelFeedback
         ArgumentNullException.ThrowIfNull(canvases);
         ArgumentNullException.ThrowIfNull(look);
 
+        var file = LevelInterface.Shown(LevelInterface.InGameFile);
+        var cardPanel = BuiltParts.Find(ui.Canvas, "IdeaCard", file);
+        var card = w.CreateObject<IdeaCard>("IdeaCard");
+        card.gameManager = gm;
+        card.panel = cardPanel;
+        card.text = LevelInterface.Text(cardPanel, "CardText", file);
+        card.seconds = look.cardSeconds;
+
         var mark = BuildMark(ui.Canvas, look.warningColour);
         var warningObject = w.CreateObject("ThreatWarning");
         var warning = warningObject.AddComponent<ThreatWarning>();

@@ -119,6 +119,10 @@ public static class LevelTrack
     public static void Build(World w, SceneObject level, TrackLayout t, RigRecord rig)
     {
         ArgumentNullException.ThrowIfNull(t);
+        if (!string.IsNullOrWhiteSpace(t.card))
+        {
+            level.AddComponent<TrackCard>().text = t.card.Trim();
+        }
         foreach (var d in t.doors)
         {
             DoorPair(w, level, d);

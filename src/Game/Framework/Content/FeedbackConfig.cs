@@ -104,6 +104,10 @@ public sealed class FeedbackConfig
     public string bestSoFar = "BEST X{n}";
 
     /// <summary>A level's best from this multiplier on earns a gold medal, and from <see cref="silverFrom"/> on a silver one; bronze below.</summary>
+    /// <summary>Seconds of the run a track's card (the one-line name of a new idea) stays after the first press.</summary>
+    [Limit(Max = 60, Above = 0)]
+    public float cardSeconds = 5f;
+
     [Limit(Min = 2, Max = 10)]
     public int goldFrom = 8;
 
