@@ -41,7 +41,7 @@ public sealed class AutoplayTests
     [Theory]
     [InlineData("Level_Jungle", 3, false)]
     [InlineData("Level_Desert", 3, false)]
-    [InlineData("Level_Volcano", 2, true)]
+    [InlineData("Level_Volcano", 3, false)]
     public void An_autoplayed_run_meets_every_device_of_its_track_grows_older_and_ends_in_a_result(string scene, int age, bool barHits)
     {
         var (t, _) = Boot(scene);

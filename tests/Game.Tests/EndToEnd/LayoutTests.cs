@@ -43,7 +43,7 @@ public sealed class LayoutTests
         [
             "content/layouts/Level_Jungle.json: 'theme' is \"moon\"",
             "content/layouts/Level_Jungle.json: unknown field 'levels[0].finsihZ'",
-            "content/layouts/Level_Jungle.json: field 'levels[0].doors[5]' should be a DoorPairLayout but holds the number 5",
+            "content/layouts/Level_Jungle.json: field 'levels[0].doors[3]' should be a DoorPairLayout but holds the number 5",
             "content/layouts/Level_Jungle.json: levels[0].doors[0] stands at z 900",
             "content/layouts/Level_Jungle.json: levels[0].weapons[0] stands at x 30",
             "content/layouts/Level_Jungle.json: levels[0].cubes is -1",
@@ -62,7 +62,7 @@ public sealed class LayoutTests
         Assert.DoesNotContain(t.Log.Warnings, w => w.Contains("content/", StringComparison.Ordinal));
         var gm = t.World.FindFirst<GameManager>()!;
         Assert.Equal(4, gm.levelList.Count);
-        Assert.Equal(5, gm.levelList[0].Children.Count(c => c.Name == "DoorPair"));
+        Assert.Equal(3, gm.levelList[0].Children.Count(c => c.Name == "DoorPair"));
     }
 
     [Fact]

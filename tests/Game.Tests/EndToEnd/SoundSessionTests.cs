@@ -60,20 +60,22 @@ public sealed class SoundSessionTests
         }
         using (var folder = new TempFolder())
         {
-            // On the eighth level a door of the third pair takes her back below her middle age, and bars stand in the
+            // On the eleventh level, the saw rail's, a door takes her back below her middle age, and bars stand in the
             // dinosaurs' way.
-            File.WriteAllText(folder.File("preferences.json"), """{ "CURRENT_LEVEL": 8, "GAME_TYPE_0": 8 }""");
+            File.WriteAllText(folder.File("preferences.json"), """{ "CURRENT_LEVEL": 11, "GAME_TYPE_0": 11 }""");
             using var t = Boot(folder, 2, new AutoplayBot { Doors = DoorChoice.FewerYearsFromMiddleAge });
             // One who takes the worse doors once in her middle age: she grows young again and is caught.
             heard.UnionWith(Heard(t));
         }
 
-        // One who never steers. The rotating bar on her line hits her only if she comes by as it sweeps down, so
-        // of the players who put their finger down a tenth of a second apart, the first whom it hits plays on.
+        // One who never steers, on the second level, where the first bar stands just ahead with its tip sweeping
+        // across her line. It hits her only if she comes by as it sweeps over, so of the players who put their
+        // finger down a tenth of a second apart, the first whom it hits plays on.
         for (int i = 0; ; i++)
         {
             Assert.True(i < 25, "no player running down the middle ran into a bar");
             using var folder = new TempFolder();
+            File.WriteAllText(folder.File("preferences.json"), """{ "CURRENT_LEVEL": 2, "GAME_TYPE_0": 2 }""");
             using var t = Boot(folder, 3, new StillFinger(1.0 + (0.1 * i)));
             t.Seconds(12);
             if (t.World.Audio.Played.Any(p => p.Name == GameSounds.Stumble))

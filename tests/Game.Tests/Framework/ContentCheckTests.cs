@@ -25,12 +25,12 @@ public sealed class ContentCheckTests
     public void A_damaged_copy_has_each_problem_named_with_its_file_and_field()
     {
         using var content = TempFolder.CopyOf(EraRunner.Game.Framework.Content.GameContent.DefaultRoot);
-        Replace(content, "levels/Level03.json", "\"dinoSpawnTimer_age1\": 3.8", "\"dinoSpawnTimer_age1\": -1");
+        Replace(content, "levels/Level03.json", "\"dinoSpawnTimer_age1\": 3.52", "\"dinoSpawnTimer_age1\": -1");
         Replace(content, "levels/Level07.json", "\"maxDinoCount_age2\"", "\"maxDinoCount_age_2\"");
         Replace(content, "progression.json", "\"Repeat03\"", "\"Repeat3\"");
         Replace(content, "config/Feedback.json", "\"warningDistance\": 12", "\"warningDistance\": 0");
         Replace(content, "config/SwipeConfig.json", "{", "{ ,");
-        Replace(content, "layouts/Level_Desert.json", "{ \"x\": -3.75, \"z\": 85 }", "{ \"x\": 30, \"z\": 85 }");
+        Replace(content, "layouts/Level_Desert.json", "{ \"x\": 3.75, \"z\": 32 }", "{ \"x\": 30, \"z\": 32 }");
         Replace(content, "themes/volcano.json", "\"fogStart\"", "\"fogBegin\"");
         // A fifth ice track that no level of the rotation plays.
         Replace(content, "layouts/Level_Ice.json", "    }\n  ]\n}", "    },\n    { \"name\": \"ice spare\", \"length\": 300, \"finishZ\": 240 }\n  ]\n}");

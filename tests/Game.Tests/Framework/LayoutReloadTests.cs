@@ -24,15 +24,15 @@ public sealed class LayoutReloadTests
         var file = content.File("layouts/Level_Jungle.json");
         using var t = Play(content, dev: true);
         var before = t.World.FindFirst<GameManager>()!;
-        Assert.Equal(5, DoorPairs(t));
+        Assert.Equal(3, DoorPairs(t));
 
-        // A sixth pair on the first track.
+        // A fourth pair on the first track.
         var text = File.ReadAllText(file);
-        File.WriteAllText(file, text.Replace("{ \"z\": 50, \"left\": 80, \"right\": 150 },", "{ \"z\": 30, \"left\": 10, \"right\": 20 }, { \"z\": 50, \"left\": 80, \"right\": 150 },", StringComparison.Ordinal));
+        File.WriteAllText(file, text.Replace("{ \"z\": 55, \"left\": 280, \"right\": 220 },", "{ \"z\": 30, \"left\": 10, \"right\": 20 }, { \"z\": 55, \"left\": 280, \"right\": 220 },", StringComparison.Ordinal));
         t.Seconds(LayoutReloader.LookEvery + 0.1);
         var after = t.World.FindFirst<GameManager>()!;
         Assert.NotSame(before, after);
-        Assert.Equal(6, DoorPairs(t));
+        Assert.Equal(4, DoorPairs(t));
         Assert.Contains(t.Log.Infos, m => m == "content/layouts/Level_Jungle.json changed: the level is built again from it.");
 
         // Half a save: named, and the level plays on as it was until the file can be read again.
@@ -43,7 +43,7 @@ public sealed class LayoutReloadTests
         Assert.Contains(t.Log.Warnings, w => w.StartsWith("content/layouts/Level_Jungle.json: the text is not valid JSON", StringComparison.Ordinal));
         File.WriteAllText(file, text);
         t.Seconds(LayoutReloader.LookEvery + 0.1);
-        Assert.Equal(5, DoorPairs(t));
+        Assert.Equal(3, DoorPairs(t));
     }
 
     [Fact]

@@ -142,7 +142,7 @@ public sealed class LevelServicesTests
     [InlineData(false)]
     public void When_the_level_is_decided_the_hand_and_the_turrets_aim_lines_go_out(bool won)
     {
-        using var t = Boot("Level_Jungle", 1);
+        using var t = Boot("Level_Jungle", 6);
         t.Frames(2);
         var lines = t.World.FindAll<TurretParentScript>().Select(x => x.turretShootLine).ToList();
         Assert.NotEmpty(lines);
