@@ -70,6 +70,14 @@ public sealed class World : IDisposable
         Prefs = options.DataFolder is null
             ? PreferenceStore.InMemory(Log)
             : new PreferenceStore(Path.Combine(options.DataFolder, options.PreferenceFileName), Log, readOnly: !options.SavePreferences || !options.WritesData);
+        // A world without files keeps both in the one store in memory.
+        Settings = options.DataFolder is null
+            ? Prefs
+            : SettingsFile.Apart(
+                Prefs,
+                new PreferenceStore(Path.Combine(options.SettingsFolder ?? options.DataFolder, options.SettingsFileName), Log, readOnly: !options.SavePreferences || !options.WritesData),
+                WorldOptions.SettingsKeyPrefix,
+                Log);
         Input = new InputState();
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
@@ -132,7 +140,33 @@ public sealed class World : IDisposable
 
     public DataFolder Data { get; }
 
+    /// <summary>The progress (levels, medals, the screenshot counter): the preference file in the data folder.</summary>
     public PreferenceStore Prefs { get; }
+
+    /// <summary>
+    /// The player's settings (the keys that start with <see cref="WorldOptions.SettingsKeyPrefix"/>), in a file of
+    /// their own; the same store as <see cref="Prefs"/> when the world keeps no files, or when the settings could not
+    /// be moved out of the preference file and are read where they are.
+    /// </summary>
+    public PreferenceStore Settings { get; }
+
+    /// <summary>Every stored value, progress and settings alike (what a replay starts from).</summary>
+    public IReadOnlyDictionary<string, int> AllPreferences
+    {
+        get
+        {
+            var all = new SortedDictionary<string, int>(Prefs.All.ToDictionary(), StringComparer.Ordinal);
+            foreach (var (key, value) in Settings.All)
+            {
+                all[key] = value;
+            }
+            return all;
+        }
+    }
+
+    /// <summary>The store that keeps <paramref name="key"/>: the settings' for a setting, the progress's for the rest.</summary>
+    public PreferenceStore StoreOf(string key) =>
+        key.StartsWith(WorldOptions.SettingsKeyPrefix, StringComparison.Ordinal) ? Settings : Prefs;
 
     public InputState Input { get; }
 
@@ -247,6 +281,10 @@ public sealed class World : IDisposable
         quitDone = true;
         Lifecycle.RunQuit([Scenes.ActiveScene, Scenes.KeptScene]);
         Prefs.Save();
+        if (!ReferenceEquals(Settings, Prefs))
+        {
+            Settings.Save();
+        }
         Quitting?.Invoke();
     }
 

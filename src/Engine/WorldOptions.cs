@@ -12,6 +12,18 @@ public sealed record WorldOptions
     /// <summary>Name of the preference file inside the data folder.</summary>
     public string PreferenceFileName { get; init; } = "preferences.json";
 
+    /// <summary>
+    /// Where the settings file goes (the system's place for a program's configuration); none keeps it beside the
+    /// preference file in <see cref="DataFolder"/>.
+    /// </summary>
+    public string? SettingsFolder { get; init; }
+
+    /// <summary>Name of the settings file: the keys that start with <see cref="SettingsKeyPrefix"/>, kept apart from the progress.</summary>
+    public string SettingsFileName { get; init; } = "settings.json";
+
+    /// <summary>The keys of the player's settings (volumes, screen, keys) start with this; every other key is progress.</summary>
+    public const string SettingsKeyPrefix = "SETTINGS_";
+
     /// <summary>False: the preferences are read but never written (a second instance, a run asked not to save).</summary>
     public bool SavePreferences { get; init; } = true;
 

@@ -114,7 +114,17 @@ public static class App
         }
 
         // A replay leaves the data folder exactly as it was: no preferences, no screenshots, no reports, no folder.
-        using var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = dataDir, SavePreferences = !options.NoSave, WritesData = replays?.Replay is null });
+        // The settings have a folder of their own on systems that keep configuration apart; --data-dir keeps them beside the progress.
+        string settingsDir = options.DataDir is null ? Path.GetFullPath(DataFolders.Config(DataFolders.Current, Environment.GetEnvironmentVariable)) : dataDir;
+        using var world = new World(new WorldOptions
+        {
+            Seed = options.Seed,
+            DataFolder = dataDir,
+            SettingsFolder = settingsDir,
+            SettingsFileName = DataFolders.SettingsFile,
+            SavePreferences = !options.NoSave,
+            WritesData = replays?.Replay is null,
+        });
         // A headless run prints its report on standard output, so everything else goes to standard error.
         world.Log.AddSink(new WriterLogSink(options.Headless ? stderr : stdout, stderr));
         if (instance is not null)
@@ -122,6 +132,7 @@ public static class App
             // Every save into the folder first makes sure this game still holds it.
             instance.Retaken += world.Log.Info;
             world.Prefs.SaveGuard = instance.Check;
+            world.Settings.SaveGuard = instance.Check;
             world.Data.WriteGuard = instance.Check;
         }
         using var signals = new QuitSignals(world);
@@ -201,7 +212,7 @@ public static class App
         }
         if (options.NoSave || replays?.Replay is not null)
         {
-            return !Directory.Exists(folder) && Directory.Exists(old) ? old : folder;
+            return !Directory.Exists(folder) && DataFolders.HoldsOldFiles(old) ? old : folder;
         }
         var result = DataFolders.MoveOld(old, folder, out string? line);
         if (line is not null)
@@ -290,7 +301,7 @@ public static class App
     {
         // The saved quality (a settings panel can change it through the world's services), this run's choice on
         // top; with neither the window asks the graphics driver.
-        var quality = new Engine.Rendering.QualitySetting(world.Prefs, world.Log) { ForThisRun = options.Quality };
+        var quality = new Engine.Rendering.QualitySetting(world.Settings, world.Log) { ForThisRun = options.Quality };
         world.Services.Set(quality);
         try
         {

@@ -26,8 +26,10 @@ public static class CommandLine
 
           (no options)             play the game in a window, with the saved progress
           --data-dir DIR           keep the progress, settings, screenshots and reports in DIR
-                                   (default: $XDG_DATA_HOME/EraRunner or ~/.local/share/EraRunner
-                                   on Linux, %APPDATA%\EraRunner on Windows,
+                                   (default: the progress and screenshots in $XDG_DATA_HOME/EraRunner
+                                   or ~/.local/share/EraRunner and the settings in
+                                   $XDG_CONFIG_HOME/EraRunner or ~/.config/EraRunner on Linux,
+                                   all in %APPDATA%\EraRunner on Windows and in
                                    ~/Library/Application Support/EraRunner on macOS)
           --seed N                 seed of the shared random generator (a whole number)
           --headless               run the real scenes without a window, then print one line of JSON:

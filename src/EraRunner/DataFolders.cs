@@ -2,15 +2,19 @@ namespace EraRunner;
 
 /// <summary>
 /// Where the game keeps the player's files when no --data-dir is given, by each system's custom: on Linux the
-/// progress (with the settings it is saved with) and the screenshots go under $XDG_DATA_HOME/EraRunner
-/// (~/.local/share/EraRunner), on Windows under %APPDATA%\EraRunner, on macOS under
-/// ~/Library/Application Support/EraRunner. Builds before these rules kept everything in the configuration folder
-/// (~/.config/EraRunner, or $XDG_CONFIG_HOME/EraRunner, on Linux and macOS alike); the first start under the rules
-/// moves that folder's files over once, and says so.
+/// settings go under $XDG_CONFIG_HOME/EraRunner (~/.config/EraRunner), the progress and the screenshots under
+/// $XDG_DATA_HOME/EraRunner (~/.local/share/EraRunner); on Windows both under %APPDATA%\EraRunner, on macOS both
+/// under ~/Library/Application Support/EraRunner. Builds before these rules kept everything in the configuration
+/// folder (~/.config/EraRunner, or $XDG_CONFIG_HOME/EraRunner, on Linux and macOS alike); the first start under the
+/// rules moves that folder's files over once, and says so; the settings file the configuration folder now holds
+/// is never part of that move.
 /// </summary>
 public static class DataFolders
 {
     public const string AppFolder = "EraRunner";
+
+    /// <summary>The settings' own file, in <see cref="Config"/> (beside the progress with --data-dir).</summary>
+    public const string SettingsFile = "settings.json";
 
     public enum Platform
     {
@@ -35,6 +39,15 @@ public static class DataFolders
         };
     }
 
+    /// <summary>The settings folder on <paramref name="platform"/>: Linux's configuration folder; the data folder elsewhere.</summary>
+    public static string Config(Platform platform, Func<string, string?> env)
+    {
+        ArgumentNullException.ThrowIfNull(env);
+        return platform == Platform.Linux
+            ? Path.Join(Absolute(env("XDG_CONFIG_HOME")) ?? Path.Join(Home(env), ".config"), AppFolder)
+            : Default(platform, env);
+    }
+
     /// <summary>The folder older builds kept everything in, where it differs from <see cref="Default"/>; none on Windows.</summary>
     public static string? Old(Platform platform, Func<string, string?> env)
     {
@@ -50,9 +63,9 @@ public static class DataFolders
     /// <summary>The player's README's words on where the files live.</summary>
     public static string Describe(Platform platform) => platform switch
     {
-        Platform.Windows => "Your progress, the settings and the screenshots are kept in %APPDATA%\\EraRunner\n(preferences.json, and Screenshots\\).",
-        Platform.MacOs => "Your progress, the settings and the screenshots are kept in\n~/Library/Application Support/EraRunner (preferences.json, and Screenshots/). An older\nversion's ~/.config/EraRunner is moved there at the first start.",
-        _ => "Your progress, the settings and the screenshots are kept in $XDG_DATA_HOME/EraRunner, which is\n~/.local/share/EraRunner when XDG_DATA_HOME is not set (preferences.json, and Screenshots/). An\nolder version's ~/.config/EraRunner (or $XDG_CONFIG_HOME/EraRunner) is moved there at the first start.",
+        Platform.Windows => "Your progress, the settings and the screenshots are kept in %APPDATA%\\EraRunner\n(preferences.json, settings.json, and Screenshots\\).",
+        Platform.MacOs => "Your progress, the settings and the screenshots are kept in\n~/Library/Application Support/EraRunner (preferences.json, settings.json, and Screenshots/).\nAn older version's ~/.config/EraRunner is moved there at the first start.",
+        _ => "Your settings are kept in $XDG_CONFIG_HOME/EraRunner/settings.json (~/.config/EraRunner when\nXDG_CONFIG_HOME is not set); your progress and the screenshots in $XDG_DATA_HOME/EraRunner, which is\n~/.local/share/EraRunner when XDG_DATA_HOME is not set (preferences.json, and Screenshots/). An\nolder version's files in ~/.config/EraRunner are moved there at the first start, its settings into\nsettings.json.",
     };
 
     /// <summary>What <see cref="MoveOld"/> did.</summary>
@@ -117,7 +130,7 @@ public static class DataFolders
                 Directory.Delete(staging, recursive: true);
             }
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(staging))!);
-            Copy(oldFolder, staging);
+            Copy(oldFolder, staging, top: true);
             if (Directory.Exists(newFolder))
             {
                 // Empty (or holding only a lock file), as checked above.
@@ -135,7 +148,7 @@ public static class DataFolders
         {
             foreach (string entry in Directory.EnumerateFileSystemEntries(oldFolder).ToList())
             {
-                if (Path.GetFileName(entry) == InstanceLock.FileName)
+                if (Stays(Path.GetFileName(entry)))
                 {
                     continue;
                 }
@@ -168,18 +181,26 @@ public static class DataFolders
         return MoveResult.Moved;
     }
 
-    // A folder "holds files" when anything but a lock file is in it.
-    private static bool HoldsFiles(string folder) =>
-        Directory.EnumerateFileSystemEntries(folder).Any(e => Path.GetFileName(e) != InstanceLock.FileName);
+    /// <summary>True if <paramref name="folder"/> holds an older build's files (not only a lock or this build's settings).</summary>
+    public static bool HoldsOldFiles(string folder) => Directory.Exists(folder) && HoldsFiles(folder);
 
-    private static void Copy(string from, string to)
+    // A folder "holds files" when anything but a lock file or the settings' own file is in it.
+    private static bool HoldsFiles(string folder) =>
+        Directory.EnumerateFileSystemEntries(folder).Any(e => !Stays(Path.GetFileName(e)));
+
+    // What the old folder keeps when its files move: the lock, and the settings file (with its backups and
+    // temporary files) that this build writes there, the old folder being Linux's configuration folder.
+    private static bool Stays(string name) =>
+        name == InstanceLock.FileName || name == SettingsFile || name.StartsWith(SettingsFile + ".", StringComparison.Ordinal);
+
+    private static void Copy(string from, string to, bool top)
     {
         Directory.CreateDirectory(to);
         foreach (string entry in Directory.EnumerateFileSystemEntries(from))
         {
             string name = Path.GetFileName(entry);
             string target = Path.Combine(to, name);
-            if (name == InstanceLock.FileName)
+            if (top ? Stays(name) : name == InstanceLock.FileName)
             {
                 continue;
             }
@@ -198,7 +219,7 @@ public static class DataFolders
             }
             else if (Directory.Exists(entry))
             {
-                Copy(entry, target);
+                Copy(entry, target, top: false);
             }
             else
             {

@@ -89,14 +89,15 @@ internal sealed class ReplaySession
         {
             // The recorded run's progress, not this folder's; the store does not save in a replay.
             world.Prefs.DeleteAll();
+            world.Settings.DeleteAll();
             foreach (var (key, value) in replay.Preferences)
             {
-                world.Prefs.SetInt(key, value);
+                world.StoreOf(key).SetInt(key, value);
             }
             return;
         }
         seed = options.Seed ?? 0;
-        startingPreferences = new SortedDictionary<string, int>(world.Prefs.All.ToDictionary(), StringComparer.Ordinal);
+        startingPreferences = world.AllPreferences;
         // Written as the game quits, so that a run ended by a signal or a lost display keeps its replay too.
         this.options = options;
         contentChecksum = game.ContentChecksum();

@@ -109,6 +109,23 @@ public sealed class RunTests(ITestOutputHelper output) : IDisposable
         { "a folder in its place", "", 1, "is a folder, not a file; it is left as it is, and this session's progress is kept in memory only, not saved." },
     };
 
+    [Fact]
+    public void With_a_data_folder_given_the_settings_move_beside_the_progress_and_a_line_says_so()
+    {
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, "preferences.json");
+        File.WriteAllText(file, """{ "CURRENT_LEVEL": 4, "SETTINGS_MUSIC_VOLUME": 20 }""");
+
+        var (code, _, stderr) = CommandLineTests.Run(["--headless", "--seconds", "0.5", "--data-dir", folder], new FakeGame());
+
+        Assert.True(code == 0, stderr);
+        Assert.Contains($"Settings: 1 moved from '{file}' to their own file '{Path.Combine(folder, "settings.json")}'", stderr, StringComparison.Ordinal);
+        Assert.Equal(20, JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(folder, "settings.json")))!["SETTINGS_MUSIC_VOLUME"]);
+        var progress = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(file))!;
+        Assert.Equal(4, progress["CURRENT_LEVEL"]);
+        Assert.False(progress.ContainsKey("SETTINGS_MUSIC_VOLUME"));
+    }
+
     [Theory]
     [MemberData(nameof(PreferenceFiles))]
     public void A_preference_file_keeps_its_progress_and_what_went_wrong_reaches_the_console(string kind, string content, int level, string warning)

@@ -197,7 +197,7 @@ public sealed class ShellTests : IDisposable
     {
         Boot(dev: false);
         var saver = shell.Saver;
-        var prefs = Path.Combine(folder, "preferences.json");
+        var prefs = Path.Combine(folder, "settings.json");
         string Disk() => File.Exists(prefs) ? File.ReadAllText(prefs) : "";
         var fps = new Func<string>(() => System.Text.Json.JsonDocument.Parse(Disk()).RootElement.TryGetProperty(GameSettings.ShowFpsKey, out var v) ? v.ToString() : "none");
 
@@ -388,14 +388,14 @@ public sealed class ShellTests : IDisposable
         var panel = shell.Top!;
         // Another setting changed first: the machine's quality is not pinned in the file by it.
         panel.Items.Single(i => i.Label == "SHOW FPS").Activate();
-        Assert.False(world.Prefs.HasKey(GameSettings.QualityKey));
+        Assert.False(world.Settings.HasKey(GameSettings.QualityKey));
 
         var quality = panel.Items.Single(i => i.Label == "QUALITY");
         Assert.Equal("LOW", quality.ValueText);
         quality.Activate();
         Assert.Equal(Engine.Rendering.RenderQuality.High, world.Rendering.Quality);
         Assert.Equal("HIGH", quality.ValueText);
-        Assert.Equal(GameSettings.HighQuality, world.Prefs.GetInt(GameSettings.QualityKey));
+        Assert.Equal(GameSettings.HighQuality, world.Settings.GetInt(GameSettings.QualityKey));
     }
 
     [Fact]

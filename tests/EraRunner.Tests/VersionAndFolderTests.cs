@@ -39,25 +39,28 @@ public class VersionAndFolderTests
         Assert.Equal(GameVersion.Current, ReplaySession.GameVersion);
     }
 
-    public static TheoryData<DataFolders.Platform, string?, string?, string, string?> FolderRules => new()
+    public static TheoryData<DataFolders.Platform, string?, string?, string, string, string?> FolderRules => new()
     {
-        // platform, XDG_DATA_HOME, XDG_CONFIG_HOME, data folder, the old folder to move from
-        { DataFolders.Platform.Linux, null, null, "/home/ada/.local/share/EraRunner", "/home/ada/.config/EraRunner" },
-        { DataFolders.Platform.Linux, "/data/ada", null, "/data/ada/EraRunner", "/home/ada/.config/EraRunner" },
-        { DataFolders.Platform.Linux, null, "/conf/ada", "/home/ada/.local/share/EraRunner", "/conf/ada/EraRunner" },
-        { DataFolders.Platform.Linux, "/data/ada", "/conf/ada", "/data/ada/EraRunner", "/conf/ada/EraRunner" },
+        // platform, XDG_DATA_HOME, XDG_CONFIG_HOME, data folder, settings folder, the old folder to move from
+        { DataFolders.Platform.Linux, null, null, "/home/ada/.local/share/EraRunner", "/home/ada/.config/EraRunner", "/home/ada/.config/EraRunner" },
+        { DataFolders.Platform.Linux, "/data/ada", null, "/data/ada/EraRunner", "/home/ada/.config/EraRunner", "/home/ada/.config/EraRunner" },
+        { DataFolders.Platform.Linux, null, "/conf/ada", "/home/ada/.local/share/EraRunner", "/conf/ada/EraRunner", "/conf/ada/EraRunner" },
+        { DataFolders.Platform.Linux, "/data/ada", "/conf/ada", "/data/ada/EraRunner", "/conf/ada/EraRunner", "/conf/ada/EraRunner" },
         // Empty and relative values count as unset.
-        { DataFolders.Platform.Linux, "", "relative/conf", "/home/ada/.local/share/EraRunner", "/home/ada/.config/EraRunner" },
+        { DataFolders.Platform.Linux, "", "relative/conf", "/home/ada/.local/share/EraRunner", "/home/ada/.config/EraRunner", "/home/ada/.config/EraRunner" },
+        { DataFolders.Platform.Linux, "relative/data", " ", "/home/ada/.local/share/EraRunner", "/home/ada/.config/EraRunner", "/home/ada/.config/EraRunner" },
         // One folder for both: nothing to move.
-        { DataFolders.Platform.Linux, "/same", "/same", "/same/EraRunner", null },
-        { DataFolders.Platform.MacOs, null, null, "/home/ada/Library/Application Support/EraRunner", "/home/ada/.config/EraRunner" },
-        { DataFolders.Platform.MacOs, "/data/ada", "/conf/ada", "/home/ada/Library/Application Support/EraRunner", "/conf/ada/EraRunner" },
-        { DataFolders.Platform.Windows, null, null, "/win/Roaming/EraRunner", null },
+        { DataFolders.Platform.Linux, "/same", "/same", "/same/EraRunner", "/same/EraRunner", null },
+        // macOS and Windows keep the settings with the rest, whatever the XDG variables say.
+        { DataFolders.Platform.MacOs, null, null, "/home/ada/Library/Application Support/EraRunner", "/home/ada/Library/Application Support/EraRunner", "/home/ada/.config/EraRunner" },
+        { DataFolders.Platform.MacOs, "/data/ada", "/conf/ada", "/home/ada/Library/Application Support/EraRunner", "/home/ada/Library/Application Support/EraRunner", "/conf/ada/EraRunner" },
+        { DataFolders.Platform.Windows, null, null, "/win/Roaming/EraRunner", "/win/Roaming/EraRunner", null },
+        { DataFolders.Platform.Windows, "/data/ada", "/conf/ada", "/win/Roaming/EraRunner", "/win/Roaming/EraRunner", null },
     };
 
     [Theory]
     [MemberData(nameof(FolderRules))]
-    public void Each_system_keeps_the_files_where_its_games_do(DataFolders.Platform platform, string? dataHome, string? configHome, string data, string? old)
+    public void Each_system_keeps_the_files_where_its_games_do(DataFolders.Platform platform, string? dataHome, string? configHome, string data, string settings, string? old)
     {
         var env = new Dictionary<string, string?>
         {
@@ -68,6 +71,7 @@ public class VersionAndFolderTests
         };
         string? Env(string name) => env.GetValueOrDefault(name);
         Assert.Equal(data, DataFolders.Default(platform, Env));
+        Assert.Equal(settings, DataFolders.Config(platform, Env));
         Assert.Equal(old, DataFolders.Old(platform, Env));
     }
 
@@ -84,6 +88,8 @@ public class VersionAndFolderTests
         string old = temp.Folder("config/EraRunner");
         File.WriteAllText(Path.Combine(old, "preferences.json"), """{ "CURRENT_LEVEL": 7 }""");
         File.WriteAllText(Path.Combine(old, "erarunner.lock"), "");
+        // The old folder is where this build keeps its settings: their file is no part of the move.
+        File.WriteAllText(Path.Combine(old, "settings.json"), """{ "SETTINGS_SHOW_FPS": 1 }""");
         temp.Folder("config/EraRunner/Screenshots/1242x2688");
         File.WriteAllBytes(Path.Combine(old, "Screenshots", "1242x2688", "1.png"), [1, 2, 3]);
         string target = Path.Combine(temp.Root, "share", "EraRunner");
@@ -92,7 +98,8 @@ public class VersionAndFolderTests
         Assert.Contains("moved from", line, StringComparison.Ordinal);
         Assert.Equal("""{ "CURRENT_LEVEL": 7 }""", File.ReadAllText(Path.Combine(target, "preferences.json")));
         Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(target, "Screenshots", "1242x2688", "1.png")));
-        Assert.False(Directory.Exists(old));
+        Assert.Equal(["settings.json"], Directory.GetFileSystemEntries(old).Select(Path.GetFileName));
+        Assert.False(File.Exists(Path.Combine(target, "settings.json")));
         Assert.False(Directory.Exists(target + ".moving"));
 
         // Done once: a second start finds the new folder in use and moves nothing, even if an old build wrote again.
@@ -112,6 +119,11 @@ public class VersionAndFolderTests
         Assert.Equal(DataFolders.MoveResult.NothingToMove, DataFolders.MoveOld(Path.Combine(temp.Root, "none"), target, out _));
         string old = temp.Folder("config/EraRunner");
         File.WriteAllText(Path.Combine(old, "erarunner.lock"), "");
+        Assert.Equal(DataFolders.MoveResult.NothingToMove, DataFolders.MoveOld(old, target, out _));
+        // Nor with only the settings this build keeps there (a player who has not won a level yet).
+        File.WriteAllText(Path.Combine(old, "settings.json"), "{}");
+        File.WriteAllText(Path.Combine(old, "settings.json.broken-20270101-000000"), "{");
+        Assert.False(DataFolders.HoldsOldFiles(old));
         Assert.Equal(DataFolders.MoveResult.NothingToMove, DataFolders.MoveOld(old, target, out _));
         Assert.False(Directory.Exists(target));
     }

@@ -85,7 +85,17 @@ public sealed class WindowManagerTests : IClassFixture<WindowManagerTests.Manage
 
     private string Preferences => Path.Combine(folder, "preferences.json");
 
-    private Dictionary<string, int> OnDisk() => JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Preferences))!;
+    // With --data-dir the settings' own file lies beside the progress's.
+    private string SettingsFile => Path.Combine(folder, "settings.json");
+
+    private Dictionary<string, int> OnDisk() => ReadFile(Preferences);
+
+    private Dictionary<string, int> SettingsOnDisk() => ReadFile(SettingsFile);
+
+    private string BothFiles => string.Join("\n", new[] { Preferences, SettingsFile }.Where(File.Exists).Select(File.ReadAllText));
+
+    private static Dictionary<string, int> ReadFile(string path) =>
+        File.Exists(path) ? JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(path))! : [];
 
     private string Printed
     {
@@ -241,8 +251,9 @@ public sealed class WindowManagerTests : IClassFixture<WindowManagerTests.Manage
         Assert.Equal(0, saved["displayStartCanvas"]);
         Assert.Equal(3, saved["CURRENT_LEVEL"]);
         // Where the window was left, inside the screen: not a place read from a window no longer there.
-        Assert.InRange(saved["SETTINGS_WINDOW_X"], 0, 1366);
-        Assert.InRange(saved["SETTINGS_WINDOW_Y"], 0, 768);
+        Assert.InRange(SettingsOnDisk()["SETTINGS_WINDOW_X"], 0, 1366);
+        Assert.InRange(SettingsOnDisk()["SETTINGS_WINDOW_Y"], 0, 768);
+        Assert.DoesNotContain(saved.Keys, k => k.StartsWith("SETTINGS_", StringComparison.Ordinal));
         Assert.DoesNotContain("X Error", Printed, StringComparison.Ordinal);
         Assert.Contains("Replay of", Printed, StringComparison.Ordinal);
         Assert.True(new FileInfo(Path.Combine(folder, "run.replay")).Length > 0);
@@ -256,14 +267,14 @@ public sealed class WindowManagerTests : IClassFixture<WindowManagerTests.Manage
         // Escape pauses; the third row opens the settings, whose eighth row is SHOW FPS.
         Keys("Escape", "Down", "Down", "Return", "Down", "Down", "Down", "Down", "Down", "Down", "Down", "Return");
         var until = DateTime.UtcNow.AddSeconds(3);
-        while (!(OnDisk().TryGetValue("SETTINGS_SHOW_FPS", out int fps) && fps == 1))
+        while (!(SettingsOnDisk().TryGetValue("SETTINGS_SHOW_FPS", out int fps) && fps == 1))
         {
-            Assert.True(DateTime.UtcNow < until, "the setting is not on disk 3 s later: " + File.ReadAllText(Preferences));
+            Assert.True(DateTime.UtcNow < until, "the setting is not on disk 3 s later: " + BothFiles);
             Thread.Sleep(100);
         }
         game!.Kill();
         game.WaitForExit();
-        Assert.Equal(1, OnDisk()["SETTINGS_SHOW_FPS"]);
+        Assert.Equal(1, SettingsOnDisk()["SETTINGS_SHOW_FPS"]);
     }
 
     [SkippableFact]
@@ -274,9 +285,9 @@ public sealed class WindowManagerTests : IClassFixture<WindowManagerTests.Manage
         // The level button, then the gear; Enter opens the settings, whose eighth row is SHOW FPS.
         Keys("Tab", "Tab", "Return", "Down", "Down", "Down", "Down", "Down", "Down", "Down", "Return");
         var until = DateTime.UtcNow.AddSeconds(3);
-        while (!(OnDisk().TryGetValue("SETTINGS_SHOW_FPS", out int fps) && fps == 1))
+        while (!(SettingsOnDisk().TryGetValue("SETTINGS_SHOW_FPS", out int fps) && fps == 1))
         {
-            Assert.True(DateTime.UtcNow < until, "the settings did not open from the gear: " + File.ReadAllText(Preferences));
+            Assert.True(DateTime.UtcNow < until, "the settings did not open from the gear: " + BothFiles);
             Thread.Sleep(100);
         }
         // The level did not start meanwhile: the keys went to the gear, not to the level button.
@@ -342,13 +353,13 @@ public sealed class WindowManagerTests : IClassFixture<WindowManagerTests.Manage
         // Escape, SETTINGS, then CONTROLS (the ninth row), STEER LEFT to J; STEER RIGHT to J is refused.
         Keys("Escape", "Down", "Down", "Return", "Down", "Down", "Down", "Down", "Down", "Down", "Down", "Down", "Return", "Return", "j", "Down", "Return", "j");
         var until = DateTime.UtcNow.AddSeconds(3);
-        while (OnDisk().GetValueOrDefault("SETTINGS_KEY_LEFT") != (int)Raylib_cs.KeyboardKey.J)
+        while (SettingsOnDisk().GetValueOrDefault("SETTINGS_KEY_LEFT") != (int)Raylib_cs.KeyboardKey.J)
         {
-            Assert.True(DateTime.UtcNow < until, "the binding is not kept: " + File.ReadAllText(Preferences));
+            Assert.True(DateTime.UtcNow < until, "the binding is not kept: " + BothFiles);
             Thread.Sleep(100);
         }
         Thread.Sleep(1500);
-        Assert.False(OnDisk().ContainsKey("SETTINGS_KEY_RIGHT"), File.ReadAllText(Preferences));
+        Assert.False(SettingsOnDisk().ContainsKey("SETTINGS_KEY_RIGHT"), BothFiles);
         // A game started again reads it, and says nothing about it.
         Keys("alt+F4");
         SecondsToExit();
@@ -361,9 +372,9 @@ public sealed class WindowManagerTests : IClassFixture<WindowManagerTests.Manage
         // RESET KEYS is the eleventh row of the controls, after the four moves and six lines that only tell.
         Keys("Down", "Down", "Down", "Down", "Return");
         until = DateTime.UtcNow.AddSeconds(3);
-        while (OnDisk().ContainsKey("SETTINGS_KEY_LEFT"))
+        while (SettingsOnDisk().ContainsKey("SETTINGS_KEY_LEFT"))
         {
-            Assert.True(DateTime.UtcNow < until, "the reset did not reach the disk: " + File.ReadAllText(Preferences));
+            Assert.True(DateTime.UtcNow < until, "the reset did not reach the disk: " + BothFiles);
             Thread.Sleep(100);
         }
         Keys("alt+F4");

@@ -89,7 +89,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         this.look = look;
         this.pausesOnFocusLoss = pausesOnFocusLoss;
         // Without a saved quality the panel shows the one the window chose for this machine.
-        settings = GameSettings.Read(game.Prefs, game.Log, new GameSettings { Quality = (int)game.Rendering.Quality });
+        settings = GameSettings.Read(game.Settings, game.Log, new GameSettings { Quality = (int)game.Rendering.Quality });
         ui = new World(new WorldOptions());
         // What goes wrong in the panels' own world (a damaged canvas file, say) is told where the game's is.
         ui.Log.AddSink(new ForwardSink(game.Log));
@@ -185,7 +185,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             game.Log);
         settings.Changed += _ => InstallRumble();
         InstallRumble();
-        saver = new SettingsSaver(game.Prefs);
+        saver = new SettingsSaver(game.Settings);
         settings.Changed += _ => saver.Changed();
         // After the quit steps saved the progress: the window's last place and any setting still waiting for its
         // second go to disk too, whatever ended the game (the close button, a signal, a window or display lost).
@@ -308,7 +308,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         {
             boundWindow?.Input.Bindings.Bind(move, key);
         }
-        game.Prefs.SetInt(BindingKeys[move], (int)key);
+        game.Settings.SetInt(BindingKeys[move], (int)key);
         saver.Changed();
     }
 
@@ -316,7 +316,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     {
         foreach (var (move, prefKey) in BindingKeys)
         {
-            game.Prefs.DeleteKey(prefKey);
+            game.Settings.DeleteKey(prefKey);
         }
         pauseBinding = KeyboardKey.P;
         boundWindow?.Input.Bindings.Reset();
@@ -329,13 +329,13 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
     {
         foreach (var (move, prefKey) in BindingKeys)
         {
-            if (!game.Prefs.HasKey(prefKey))
+            if (!game.Settings.HasKey(prefKey))
             {
                 continue;
             }
-            int code = game.Prefs.GetInt(prefKey);
+            int code = game.Settings.GetInt(prefKey);
             var key = (KeyboardKey)code;
-            if (!Enum.IsDefined(key) || Reserved.Contains(key) || BindingKeys.Keys.Any(m => m != move && game.Prefs.HasKey(BindingKeys[m]) && game.Prefs.GetInt(BindingKeys[m]) == code))
+            if (!Enum.IsDefined(key) || Reserved.Contains(key) || BindingKeys.Keys.Any(m => m != move && game.Settings.HasKey(BindingKeys[m]) && game.Settings.GetInt(BindingKeys[m]) == code))
             {
                 game.Log.WarningOnce(GameSettings.PreferenceWarningKey(prefKey), $"Preferences: {prefKey} is {code}, which is no key this move can have; it keeps its own ({KeyName(KeyOf(move))}).");
                 continue;
@@ -702,7 +702,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
 
     private void OnScreenshotsSaved(ScreenshotsSaved _) => screenshotsSaved = true;
 
-    private void Change(Action<GameSettings> change) => settings.Change(game.Prefs, change);
+    private void Change(Action<GameSettings> change) => settings.Change(game.Settings, change);
 
     /// <summary>The mesh detail follows at once; the smoothing of edges is chosen when the window opens, at the next start.</summary>
     private void SetQuality(int quality)

@@ -6,13 +6,13 @@ namespace EraRunner.Game.Tests.Shell;
 public sealed class SettingsTests
 {
     [Fact]
-    public void Settings_survive_a_restart_under_their_own_keys()
+    public void Settings_survive_a_restart_in_their_own_file_apart_from_the_progress()
     {
         using var folder = new TempFolder();
         using (var t = new TestWorld(folder.Path))
         {
-            var s = GameSettings.Read(t.World.Prefs, t.World.Log);
-            s.Change(t.World.Prefs, x =>
+            var s = GameSettings.Read(t.World.Settings, t.World.Log);
+            s.Change(t.World.Settings, x =>
             {
                 x.Rumble = true;
                 x.Fullscreen = true;
@@ -21,14 +21,16 @@ public sealed class SettingsTests
                 x.ShowFps = true;
                 x.Window = new WindowPlace(40, 50, 400, 711);
             });
+            t.World.Prefs.SetInt("CURRENT_LEVEL", 4);
             t.World.Quit();
         }
-        var text = File.ReadAllText(folder.File("preferences.json"));
-        Assert.Contains("\"SETTINGS_RUMBLE\": 1", text);
+        Assert.Contains("\"SETTINGS_RUMBLE\": 1", File.ReadAllText(folder.File("settings.json")));
+        Assert.DoesNotContain("SETTINGS_", File.ReadAllText(folder.File("preferences.json")));
         using var again = new TestWorld(folder.Path);
-        var read = GameSettings.Read(again.World.Prefs, again.World.Log);
+        var read = GameSettings.Read(again.World.Settings, again.World.Log);
         Assert.Equal((true, true, false, 0, true), (read.Rumble, read.Fullscreen, read.VSync, read.Quality, read.ShowFps));
         Assert.Equal(new WindowPlace(40, 50, 400, 711), read.Window);
+        Assert.Equal(4, again.World.Prefs.GetInt("CURRENT_LEVEL"));
         Assert.Empty(again.Log.Warnings);
     }
 
@@ -52,29 +54,45 @@ public sealed class SettingsTests
         Assert.Equal(defaults.Quality, s.Quality);
     }
 
-    [Fact]
-    public void Resetting_progress_forgets_the_levels_and_their_bests_and_keeps_the_settings_and_the_screenshot_counter()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the settings could not be moved out of the preference file and are kept there
+    public void Resetting_progress_forgets_the_levels_and_their_bests_and_keeps_the_settings_and_the_screenshot_counter(bool settingsInPreferences)
     {
         using var folder = new TempFolder();
-        using var t = new TestWorld(folder.Path);
+        var options = new EraRunner.Engine.WorldOptions { DataFolder = folder.Path, SettingsFolder = settingsInPreferences ? folder.File("blocked/EraRunner") : null };
+        if (settingsInPreferences)
+        {
+            File.WriteAllText(folder.File("blocked"), "a file where the settings folder's parent would be");
+            File.WriteAllText(folder.File("preferences.json"), """{ "SETTINGS_EFFECTS_VOLUME": 30 }""");
+        }
+        using var t = new TestWorld(options);
+        Assert.Equal(settingsInPreferences, ReferenceEquals(t.World.Prefs, t.World.Settings));
         var prefs = t.World.Prefs;
         prefs.SetInt("CURRENT_LEVEL", 7);
         prefs.SetInt("GAME_TYPE_0", 7);
         prefs.SetInt("displayStartCanvas", -1);
         prefs.SetInt("ssCount", 4);
         prefs.SetInt("BEST_MULTIPLIER_3", 9);
-        GameSettings.Read(prefs, t.World.Log).Change(prefs, s => s.ShowFps = true);
-        prefs.SetInt("SETTINGS_MUSIC_VOLUME", 20);
+        GameSettings.Read(t.World.Settings, t.World.Log).Change(t.World.Settings, s => s.ShowFps = true);
+        t.World.Settings.SetInt("SETTINGS_MUSIC_VOLUME", 20);
+        t.World.Settings.Save();
 
         GameSettings.ResetProgress(prefs);
 
-        var saved = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(folder.File("preferences.json")))!;
+        static Dictionary<string, int> Read(string file) => System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(file))!;
+        var saved = Read(folder.File("preferences.json"));
         Assert.False(saved.ContainsKey("CURRENT_LEVEL"));
         Assert.False(saved.ContainsKey("GAME_TYPE_0"));
         Assert.False(saved.ContainsKey("displayStartCanvas"));
         Assert.False(saved.ContainsKey("BEST_MULTIPLIER_3"));
         Assert.Equal(4, saved["ssCount"]);
-        Assert.Equal(20, saved["SETTINGS_MUSIC_VOLUME"]);
-        Assert.Equal(1, saved[GameSettings.ShowFpsKey]);
+        var settings = settingsInPreferences ? saved : Read(folder.File("settings.json"));
+        Assert.Equal(20, settings["SETTINGS_MUSIC_VOLUME"]);
+        Assert.Equal(1, settings[GameSettings.ShowFpsKey]);
+        if (settingsInPreferences)
+        {
+            Assert.Equal(30, settings["SETTINGS_EFFECTS_VOLUME"]);
+        }
     }
 }

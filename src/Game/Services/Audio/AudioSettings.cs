@@ -27,19 +27,19 @@ public static class AudioSettings
     {
         ArgumentNullException.ThrowIfNull(world);
         var audio = world.Audio;
-        world.Prefs.SetInt(MasterVolumeKey, Percent(audio.MasterVolume));
-        world.Prefs.SetInt(MusicVolumeKey, Percent(audio.MusicVolume));
-        world.Prefs.SetInt(EffectsVolumeKey, Percent(audio.EffectsVolume));
+        world.Settings.SetInt(MasterVolumeKey, Percent(audio.MasterVolume));
+        world.Settings.SetInt(MusicVolumeKey, Percent(audio.MusicVolume));
+        world.Settings.SetInt(EffectsVolumeKey, Percent(audio.EffectsVolume));
     }
 
     private static int Read(World world, string key, int fallback)
     {
         fallback = Math.Clamp(fallback, 0, 100);
-        if (!world.Prefs.HasKey(key))
+        if (!world.Settings.HasKey(key))
         {
             return fallback;
         }
-        int stored = world.Prefs.GetInt(key, fallback);
+        int stored = world.Settings.GetInt(key, fallback);
         if (stored is >= 0 and <= 100)
         {
             return stored;
