@@ -18,14 +18,11 @@ public static class AudioChecks
     {
         ArgumentNullException.ThrowIfNull(patch);
         var problems = new List<AudioProblem>();
-        Range(problems, "volume", patch.volume, 0f, 4f);
-        Range(problems, "duckMusic", patch.duckMusic, 0f, 1f);
-        Range(problems, "delay", patch.delay, 0f, 5f);
+        Declared(problems, "volume", patch.volume, typeof(SoundPatch), nameof(SoundPatch.volume));
+        Declared(problems, "duckMusic", patch.duckMusic, typeof(SoundPatch), nameof(SoundPatch.duckMusic));
+        Declared(problems, "delay", patch.delay, typeof(SoundPatch), nameof(SoundPatch.delay));
         CheckKey(problems, patch.key);
-        if (patch.voices is < 0 or > MaxVoices)
-        {
-            problems.Add(new("voices", $"is {patch.voices}, but it must be from 0 to {MaxVoices}"));
-        }
+        Declared(problems, "voices", patch.voices, typeof(SoundPatch), nameof(SoundPatch.voices));
         if (patch.layers.Length is 0 or > MaxLayers)
         {
             problems.Add(new("layers", $"holds {patch.layers.Length} layer(s), but a sound needs 1 to {MaxLayers}"));
@@ -53,18 +50,12 @@ public static class AudioChecks
     {
         ArgumentNullException.ThrowIfNull(score);
         var problems = new List<AudioProblem>();
-        Range(problems, "tempo", score.tempo, 40f, 300f);
-        if (score.urgentTempo != 0f)
-        {
-            Range(problems, "urgentTempo", score.urgentTempo, 40f, 300f);
-        }
-        if (score.stepsPerBeat is < 1 or > 8)
-        {
-            problems.Add(new("stepsPerBeat", $"is {score.stepsPerBeat}, but it must be from 1 to 8"));
-        }
-        Range(problems, "swing", score.swing, 0f, 0.5f);
+        Declared(problems, "tempo", score.tempo, typeof(MusicScore), nameof(MusicScore.tempo));
+        Declared(problems, "urgentTempo", score.urgentTempo, typeof(MusicScore), nameof(MusicScore.urgentTempo));
+        Declared(problems, "stepsPerBeat", score.stepsPerBeat, typeof(MusicScore), nameof(MusicScore.stepsPerBeat));
+        Declared(problems, "swing", score.swing, typeof(MusicScore), nameof(MusicScore.swing));
         CheckKey(problems, score.key);
-        Range(problems, "volume", score.volume, 0f, 4f);
+        Declared(problems, "volume", score.volume, typeof(MusicScore), nameof(MusicScore.volume));
 
         var instruments = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < score.instruments.Length; i++)
@@ -80,8 +71,8 @@ public static class AudioChecks
             {
                 problems.Add(new($"{field}.name", string.IsNullOrEmpty(instrument.name) ? "is empty" : $"\"{instrument.name}\" is used twice"));
             }
-            Range(problems, $"{field}.gate", instrument.gate, 0.05f, 1f);
-            Range(problems, $"{field}.volume", instrument.volume, 0f, 4f);
+            Declared(problems, $"{field}.gate", instrument.gate, typeof(Instrument), nameof(Instrument.gate));
+            Declared(problems, $"{field}.volume", instrument.volume, typeof(Instrument), nameof(Instrument.volume));
             if (instrument.layers.Length is 0 or > MaxLayers)
             {
                 problems.Add(new($"{field}.layers", $"holds {instrument.layers.Length} layer(s), but an instrument needs 1 to {MaxLayers}"));
@@ -144,12 +135,9 @@ public static class AudioChecks
                     problems.Add(new($"{field}.patterns[{p}]", $"names \"{track.patterns[p]}\", but no pattern has that name"));
                 }
             }
-            Range(problems, $"{field}.volume", track.volume, 0f, 4f);
-            Range(problems, $"{field}.pan", track.pan, -1f, 1f);
-            if (track.transpose is < -48 or > 48)
-            {
-                problems.Add(new($"{field}.transpose", $"is {track.transpose}, but it must be from -48 to 48 semitones"));
-            }
+            Declared(problems, $"{field}.volume", track.volume, typeof(MusicTrack), nameof(MusicTrack.volume));
+            Declared(problems, $"{field}.pan", track.pan, typeof(MusicTrack), nameof(MusicTrack.pan));
+            Declared(problems, $"{field}.transpose", track.transpose, typeof(MusicTrack), nameof(MusicTrack.transpose));
         }
         if (problems.Count > 0)
         {
@@ -187,41 +175,62 @@ public static class AudioChecks
             problems.Add(new(field, "could not be read"));
             return;
         }
-        Range(problems, $"{field}.start", layer.start, 0f, startBound);
+        Declared(problems, $"{field}.start", layer.start, typeof(SynthLayer), nameof(SynthLayer.start));
+        if (layer.start > startBound)
+        {
+            // An instrument's layer belongs to one note, so it may wait less than a whole sound's.
+            Range(problems, $"{field}.start", layer.start, 0f, startBound);
+        }
         if (layer.wave != Waveform.Noise)
         {
-            Range(problems, $"{field}.frequency", layer.frequency, 20f, 20000f);
-            if (layer.frequencyEnd != 0f)
-            {
-                Range(problems, $"{field}.frequencyEnd", layer.frequencyEnd, 20f, 20000f);
-            }
+            Declared(problems, $"{field}.frequency", layer.frequency, typeof(SynthLayer), nameof(SynthLayer.frequency));
+            Declared(problems, $"{field}.frequencyEnd", layer.frequencyEnd, typeof(SynthLayer), nameof(SynthLayer.frequencyEnd));
         }
-        Range(problems, $"{field}.slideTime", layer.slideTime, 0f, MaxSoundSeconds);
-        Range(problems, $"{field}.semitones", layer.semitones, -48f, 48f);
-        Range(problems, $"{field}.cents", layer.cents, -100f, 100f);
-        Range(problems, $"{field}.duty", layer.duty, 0.05f, 0.95f);
-        Range(problems, $"{field}.attack", layer.attack, 0f, MaxSoundSeconds);
-        Range(problems, $"{field}.hold", layer.hold, 0f, MaxSoundSeconds);
-        Range(problems, $"{field}.decay", layer.decay, 0f, MaxSoundSeconds);
-        Range(problems, $"{field}.sustain", layer.sustain, 0f, 1f);
-        Range(problems, $"{field}.sustainTime", layer.sustainTime, 0f, MaxSoundSeconds);
-        Range(problems, $"{field}.release", layer.release, 0f, MaxSoundSeconds);
-        Range(problems, $"{field}.volume", layer.volume, 0f, 4f);
-        Range(problems, $"{field}.pan", layer.pan, -1f, 1f);
-        Range(problems, $"{field}.vibratoRate", layer.vibratoRate, 0f, 50f);
-        Range(problems, $"{field}.vibratoDepth", layer.vibratoDepth, 0f, 12f);
-        Range(problems, $"{field}.tremoloRate", layer.tremoloRate, 0f, 50f);
-        Range(problems, $"{field}.tremoloDepth", layer.tremoloDepth, 0f, 1f);
+        Declared(problems, $"{field}.slideTime", layer.slideTime, typeof(SynthLayer), nameof(SynthLayer.slideTime));
+        Declared(problems, $"{field}.semitones", layer.semitones, typeof(SynthLayer), nameof(SynthLayer.semitones));
+        Declared(problems, $"{field}.cents", layer.cents, typeof(SynthLayer), nameof(SynthLayer.cents));
+        Declared(problems, $"{field}.duty", layer.duty, typeof(SynthLayer), nameof(SynthLayer.duty));
+        Declared(problems, $"{field}.attack", layer.attack, typeof(SynthLayer), nameof(SynthLayer.attack));
+        Declared(problems, $"{field}.hold", layer.hold, typeof(SynthLayer), nameof(SynthLayer.hold));
+        Declared(problems, $"{field}.decay", layer.decay, typeof(SynthLayer), nameof(SynthLayer.decay));
+        Declared(problems, $"{field}.sustain", layer.sustain, typeof(SynthLayer), nameof(SynthLayer.sustain));
+        Declared(problems, $"{field}.sustainTime", layer.sustainTime, typeof(SynthLayer), nameof(SynthLayer.sustainTime));
+        Declared(problems, $"{field}.release", layer.release, typeof(SynthLayer), nameof(SynthLayer.release));
+        Declared(problems, $"{field}.volume", layer.volume, typeof(SynthLayer), nameof(SynthLayer.volume));
+        Declared(problems, $"{field}.pan", layer.pan, typeof(SynthLayer), nameof(SynthLayer.pan));
+        Declared(problems, $"{field}.vibratoRate", layer.vibratoRate, typeof(SynthLayer), nameof(SynthLayer.vibratoRate));
+        Declared(problems, $"{field}.vibratoDepth", layer.vibratoDepth, typeof(SynthLayer), nameof(SynthLayer.vibratoDepth));
+        Declared(problems, $"{field}.tremoloRate", layer.tremoloRate, typeof(SynthLayer), nameof(SynthLayer.tremoloRate));
+        Declared(problems, $"{field}.tremoloDepth", layer.tremoloDepth, typeof(SynthLayer), nameof(SynthLayer.tremoloDepth));
         if (layer.filter != FilterKind.None)
         {
-            Range(problems, $"{field}.cutoff", layer.cutoff, 20f, 20000f);
-            if (layer.cutoffEnd != 0f)
-            {
-                Range(problems, $"{field}.cutoffEnd", layer.cutoffEnd, 20f, 20000f);
-            }
-            Range(problems, $"{field}.resonance", layer.resonance, 0.1f, 20f);
+            Declared(problems, $"{field}.cutoff", layer.cutoff, typeof(SynthLayer), nameof(SynthLayer.cutoff));
+            Declared(problems, $"{field}.cutoffEnd", layer.cutoffEnd, typeof(SynthLayer), nameof(SynthLayer.cutoffEnd));
+            Declared(problems, $"{field}.resonance", layer.resonance, typeof(SynthLayer), nameof(SynthLayer.resonance));
         }
-        Range(problems, $"{field}.drive", layer.drive, 0f, 20f);
+        Declared(problems, $"{field}.drive", layer.drive, typeof(SynthLayer), nameof(SynthLayer.drive));
+    }
+
+    /// <summary>
+    /// The value against the range its record's field declares (<see cref="LimitAttribute"/>): the one place the
+    /// range is said, which the game's reader holds a file's numbers to as well.
+    /// </summary>
+    private static void Declared(List<AudioProblem> problems, string shown, float value, Type record, string field)
+    {
+        var limit = LimitAttribute.Of(record, field) ?? throw new InvalidOperationException($"{record.Name}.{field} declares no limit");
+        if (!(limit.Hold(value) == value))
+        {
+            problems.Add(new(shown, $"is {Num(value)}, but it must be from {Num((float)limit.Min!.Value)} to {Num((float)limit.Max!.Value)}"));
+        }
+    }
+
+    private static void Declared(List<AudioProblem> problems, string shown, int value, Type record, string field)
+    {
+        var limit = LimitAttribute.Of(record, field) ?? throw new InvalidOperationException($"{record.Name}.{field} declares no limit");
+        if (limit.Hold(value) != value)
+        {
+            problems.Add(new(shown, $"is {value}, but it must be from {(int)limit.Min!.Value} to {(int)limit.Max!.Value}"));
+        }
     }
 
     private static void Range(List<AudioProblem> problems, string field, float value, float min, float max)

@@ -9,9 +9,14 @@ public sealed class Instrument
     public bool pitched = true;
 
     /// <summary>The share of a note's length that sounds before its release begins.</summary>
+    [Limit(0.05, 1)]
     public float gate = 0.85f;
 
+    [Limit(0, 4)]
+
     public float volume = 1f;
+
+    [Limit(MaxCount = AudioChecks.MaxLayers)]
 
     public SynthLayer[] layers = [];
 }

@@ -10,16 +10,22 @@ public sealed class MusicScore
     public string key = "";
 
     /// <summary>Beats per minute.</summary>
+    [Limit(40, 300)]
     public float tempo = 110f;
 
     /// <summary>Beats per minute of the urgent loop; 0 keeps the tempo.</summary>
+    [Limit(40, 300, Off = 0)]
     public float urgentTempo;
 
     /// <summary>Steps of a pattern to a beat (4: each step is a sixteenth note).</summary>
+    [Limit(1, 8)]
     public int stepsPerBeat = 4;
 
     /// <summary>How late every second step comes, as a share of a step (0 straight, 0.33 a lazy shuffle).</summary>
+    [Limit(0, 0.5)]
     public float swing;
+
+    [Limit(0, 4)]
 
     public float volume = 1f;
 

@@ -4,15 +4,19 @@ namespace EraRunner.Engine.Audio;
 public sealed class SoundPatch
 {
     /// <summary>Gain of the whole sound.</summary>
+    [Limit(0, 4)]
     public float volume = 1f;
 
     /// <summary>The level the music drops to while this sound plays (1: the music stays as it is).</summary>
+    [Limit(0, 1)]
     public float duckMusic = 1f;
 
     /// <summary>Seconds between the play and the sound, so a sound can follow the moment that starts it.</summary>
+    [Limit(0, 5)]
     public float delay;
 
     /// <summary>How many copies may sound at once; 0 takes the mixer's default. A further play replaces the oldest.</summary>
+    [Limit(0, AudioChecks.MaxVoices)]
     public int voices;
 
     /// <summary>
@@ -20,6 +24,8 @@ public sealed class SoundPatch
     /// over; empty for a sound that has no key.
     /// </summary>
     public string key = "";
+
+    [Limit(MaxCount = AudioChecks.MaxLayers)]
 
     public SynthLayer[] layers = [];
 

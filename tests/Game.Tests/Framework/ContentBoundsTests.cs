@@ -170,6 +170,12 @@ public sealed class ContentBoundsTests
         int to = readme.IndexOf(End, StringComparison.Ordinal);
         Assert.True(from >= 0 && to > from, "the README has no table of content limits between its two marks");
         string table = readme[(from + Begin.Length)..to];
+        if (Environment.GetEnvironmentVariable("ERARUNNER_WRITE_GUIDE") == "1")
+        {
+            // The same maintainer's way as the content guide's: write the table after a record's limits changed.
+            System.IO.File.WriteAllText(Path.Combine(root.FullName, "README.md"), readme[..(from + Begin.Length)] + ContentLimits.ReadmeTable() + readme[to..]);
+            table = ContentLimits.ReadmeTable();
+        }
         Assert.True(ContentLimits.ReadmeTable() == table, "The README's table of content limits differs from the records' declarations; put this in its place:\n" + ContentLimits.ReadmeTable());
         // Every record that declares a limit says where its files are.
         Assert.All(ContentLimits.All, l => Assert.Contains(ContentLimits.Records, r => r.Record == l.Record));

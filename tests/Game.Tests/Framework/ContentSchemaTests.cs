@@ -261,6 +261,11 @@ public sealed class ContentSchemaTests
             {
                 number["exclusiveMinimum"] = above;
             }
+            if (limit?.Off is double off)
+            {
+                // The number that means "none" stands outside the range.
+                return new JsonObject { ["anyOf"] = new JsonArray(number, new JsonObject { ["const"] = off }) };
+            }
             return number;
         }
         if (t == typeof(bool))

@@ -18,8 +18,6 @@ public static class ContentLimits
     /// <summary>How far from the start anything of a track may stand, in either direction.</summary>
     public const double Farthest = 20_000;
 
-    private static readonly ConcurrentDictionary<(Type Record, string Field), ContentLimit?> Found = new();
-
     /// <summary>
     /// The records that are read from content files and declare limits, each with where its files are, as the README
     /// names them. A record with limits that is missing here fails the test that writes the README's table.
@@ -61,12 +59,17 @@ public static class ContentLimits
         (typeof(Looks.Canvases.StackRecord), "an element's `stack`"),
         (typeof(Looks.Canvases.PulseRecord), "an element's `pulse`"),
         (typeof(Looks.Canvases.BobRecord), "an element's `bob`"),
+        (typeof(Services.Settings.ShellConfig), "`config/Shell.json`"),
+        (typeof(Services.Audio.MixerSettings), "`audio/mixer.json`"),
+        (typeof(EraRunner.Engine.Audio.SoundPatch), "sound (`audio/sounds/*.json`)"),
+        (typeof(EraRunner.Engine.Audio.SynthLayer), "sound layer (a sound's or an instrument's `layers`)"),
+        (typeof(EraRunner.Engine.Audio.MusicScore), "tune (`audio/music/*.json`)"),
+        (typeof(EraRunner.Engine.Audio.Instrument), "instrument (a tune's `instruments`)"),
+        (typeof(EraRunner.Engine.Audio.MusicTrack), "tune track (a tune's `tracks`)"),
     ];
 
     /// <summary>The rules of <paramref name="field"/> of <paramref name="record"/>, if it declares any.</summary>
-    public static ContentLimit? For(Type record, string field)
-        => Found.GetOrAdd((record, field), static key =>
-            key.Record.GetField(key.Field, BindingFlags.Instance | BindingFlags.Public)?.GetCustomAttribute<LimitAttribute>()?.ToLimit());
+    public static ContentLimit? For(Type record, string field) => LimitAttribute.Of(record, field);
 
     private static readonly ConcurrentDictionary<Type, (FieldInfo Field, object Value)[]> DefaultsOf = new();
 
@@ -142,6 +145,10 @@ public static class ContentLimits
         else if (limit.Min is double least)
         {
             parts.Add($"at least {Number(least)}");
+        }
+        if (limit.Off is double off)
+        {
+            parts.Add($"{Number(off)} for none");
         }
         if (limit.MaxCount is int count)
         {

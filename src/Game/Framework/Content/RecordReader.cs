@@ -27,6 +27,12 @@ public sealed class RecordReader
         this.resolveReference = resolveReference;
     }
 
+    /// <summary>
+    /// How many of the warnings so far said a value was held to its limit (a number into its range, a list to its
+    /// most entries): the value is still used, unlike one that is refused.
+    /// </summary>
+    public int Held { get; private set; }
+
     /// <summary>Reads <paramref name="path"/> into a new T. <paramref name="shownAs"/> is how messages name the file.</summary>
     public T Read<T>(string path, string shownAs) where T : class, new()
     {
@@ -396,6 +402,7 @@ public sealed class RecordReader
         int count = e.GetArrayLength();
         if (limit?.MaxCount is int most && count > most)
         {
+            Held++;
             log.Warning($"{file}: field '{field}' lists {count} entries, more than the {most} it may hold; only the first {most} are used.");
             count = most;
         }
@@ -443,13 +450,19 @@ public sealed class RecordReader
     /// <summary>The number held inside the field's bounds, with a warning if it had to move.</summary>
     private double Bounded(double value, ContentLimit? limit, string file, string field)
     {
+        if (limit?.Off is double off && value == off)
+        {
+            return value;
+        }
         if (limit?.Max is double max && value > max)
         {
+            Held++;
             log.Warning($"{file}: field '{field}' is {Invariant(value)}, above its limit {Invariant(max)}; {Invariant(max)} is used.");
             return max;
         }
         if (limit?.Min is double min && value < min)
         {
+            Held++;
             log.Warning($"{file}: field '{field}' is {Invariant(value)}, below its limit {Invariant(min)}; {Invariant(min)} is used.");
             return min;
         }

@@ -121,18 +121,25 @@ public sealed class AudioContent
     }
 
     /// <summary>
-    /// Reads a record and checks its bounds. Any problem, from the reader or the check, is a warning that names the
-    /// file and field and says the record stays silent; then the result is none.
+    /// Reads a record and checks its bounds. A number past its declared range is held to it (warned, as everywhere);
+    /// any other problem, from the reader or the check, is a warning that names the file and field and says the
+    /// record stays silent; then the result is none.
     /// </summary>
     private static T? ReadChecked<T>(string path, string shown, string what, Log log, Func<T, List<AudioProblem>> check) where T : class, new()
     {
         var scratch = new Log();
         var heard = new CaptureLogSink();
         scratch.AddSink(heard);
-        var record = new RecordReader(scratch).Read<T>(path, shown);
+        var reader = new RecordReader(scratch);
+        var record = reader.Read<T>(path, shown);
         var problems = heard.Warnings.ToList();
-        if (problems.Count == 0)
+        if (problems.Count == reader.Held)
         {
+            foreach (var held in problems)
+            {
+                log.Warning(held);
+            }
+            problems.Clear();
             problems.AddRange(check(record).Select(p => $"{shown}: field '{p.Field}' {p.Message}."));
         }
         foreach (var problem in problems)
@@ -147,27 +154,32 @@ public sealed class AudioContent
         string shown = GameContent.Shown(MixerFile);
         var settings = new RecordReader(log).Read<MixerSettings>(Path.Combine(root, MixerFile), shown);
         var defaults = new MixerSettings();
-        settings.masterVolume = IntIn(settings.masterVolume, 0, 100, defaults.masterVolume, shown, "masterVolume", log);
-        settings.musicVolume = IntIn(settings.musicVolume, 0, 100, defaults.musicVolume, shown, "musicVolume", log);
-        settings.effectsVolume = IntIn(settings.effectsVolume, 0, 100, defaults.effectsVolume, shown, "effectsVolume", log);
-        settings.voicesPerSound = IntIn(settings.voicesPerSound, 1, AudioChecks.MaxVoices, defaults.voicesPerSound, shown, "voicesPerSound", log);
-        settings.maxVoices = IntIn(settings.maxVoices, 1, 256, defaults.maxVoices, shown, "maxVoices", log);
-        if (!(settings.hearingNear >= 0f && settings.hearingFar > settings.hearingNear && settings.hearingFar <= 10000f))
+        settings.masterVolume = IntIn(settings.masterVolume, defaults.masterVolume, shown, nameof(MixerSettings.masterVolume), log);
+        settings.musicVolume = IntIn(settings.musicVolume, defaults.musicVolume, shown, nameof(MixerSettings.musicVolume), log);
+        settings.effectsVolume = IntIn(settings.effectsVolume, defaults.effectsVolume, shown, nameof(MixerSettings.effectsVolume), log);
+        settings.voicesPerSound = IntIn(settings.voicesPerSound, defaults.voicesPerSound, shown, nameof(MixerSettings.voicesPerSound), log);
+        settings.maxVoices = IntIn(settings.maxVoices, defaults.maxVoices, shown, nameof(MixerSettings.maxVoices), log);
+        if (!(settings.hearingNear >= 0f && settings.hearingFar > settings.hearingNear && settings.hearingFar <= ContentLimits.For(typeof(MixerSettings), nameof(MixerSettings.hearingFar))!.Max))
         {
             log.Warning($"{shown}: fields 'hearingNear' ({Num(settings.hearingNear)}) and 'hearingFar' ({Num(settings.hearingFar)}) must be 0 or more with 'hearingFar' the larger (at most 10000); using {Num(defaults.hearingNear)} and {Num(defaults.hearingFar)}.");
             settings.hearingNear = defaults.hearingNear;
             settings.hearingFar = defaults.hearingFar;
         }
-        if (settings.cubeSemitones.Length == 0 || settings.cubeSemitones.Any(s => !(s >= -24f && s <= 36f)))
+        var steps = ContentLimits.For(typeof(MixerSettings), nameof(MixerSettings.cubeSemitones))!;
+        if (settings.cubeSemitones.Length == 0 || settings.cubeSemitones.Any(s => !(steps.Hold(s) == s)))
         {
-            log.Warning($"{shown}: field 'cubeSemitones' must hold 1 or more steps from -24 to 36 semitones; using the default scale.");
+            log.Warning($"{shown}: field 'cubeSemitones' must hold 1 or more steps, each {ContentLimits.Describe(steps)} semitones; using the default scale.");
             settings.cubeSemitones = defaults.cubeSemitones;
         }
         return settings;
     }
 
-    private static int IntIn(int value, int min, int max, int fallback, string file, string field, Log log)
+    /// <summary>The number if it keeps its declared range (the reader holds a file's to it), else the default, warned.</summary>
+    private static int IntIn(int value, int fallback, string file, string field, Log log)
     {
+        var limit = ContentLimits.For(typeof(MixerSettings), field)!;
+        int min = (int)limit.Min!.Value;
+        int max = (int)limit.Max!.Value;
         if (value >= min && value <= max)
         {
             return value;

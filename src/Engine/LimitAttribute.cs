@@ -1,12 +1,13 @@
-namespace EraRunner.Game.Framework.Content;
+namespace EraRunner.Engine;
 
 /// <summary>
 /// The rules a number or a list of a content record must keep, written on the record's field itself: the one place
-/// each rule is said. The reader holds a number to <see cref="Min"/> and <see cref="Max"/> and a list to
+/// each rule is said, for the game's records and for the engine's own (a sound, a tune), whose checks read the same
+/// declarations. The game's reader holds a number to <see cref="Min"/> and <see cref="Max"/> and a list to
 /// <see cref="MaxCount"/> entries as it reads the file; the content checks warn of a number not above
 /// <see cref="Above"/> or below <see cref="AtLeast"/> (and leave it as written); a number the file leaves out or gives
-/// in a form that cannot be read takes <see cref="Default"/>; <c>--check-content</c> and the README's table of limits
-/// come from the same declarations.
+/// in a form that cannot be read takes <see cref="Default"/>; <c>--check-content</c>, the README's table of limits and
+/// the content guide come from the same declarations.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field, AllowMultiple = false)]
 public sealed class LimitAttribute : Attribute
@@ -46,6 +47,12 @@ public sealed class LimitAttribute : Attribute
     /// </summary>
     public double Default { get; set; } = double.NaN;
 
+    /// <summary>
+    /// A number that means "not used" (0: the pitch does not slide) and is kept as written, though it lies outside
+    /// [<see cref="Min"/>, <see cref="Max"/>].
+    /// </summary>
+    public double Off { get; set; } = double.NaN;
+
     /// <summary>Why the rule is there, for the README's table (optional).</summary>
     public string? Why { get; set; }
 
@@ -57,7 +64,16 @@ public sealed class LimitAttribute : Attribute
         Known(Above),
         Known(AtLeast),
         Known(Default),
-        Why);
+        Why,
+        Known(Off));
+
+    /// <summary>The limit declared on <paramref name="field"/> of <paramref name="record"/>, if any.</summary>
+    public static ContentLimit? Of(Type record, string field)
+        => Declared.GetOrAdd((record, field), static key =>
+            key.Record.GetField(key.Field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
+                ?.GetCustomAttributes(typeof(LimitAttribute), inherit: false).OfType<LimitAttribute>().FirstOrDefault()?.ToLimit());
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Record, string Field), ContentLimit?> Declared = new();
 
     private static double? Known(double value) => double.IsNaN(value) ? null : value;
 }
