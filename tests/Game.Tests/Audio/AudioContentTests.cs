@@ -112,11 +112,13 @@ public sealed class AudioContentTests
 
         var warnings = t.Log.Warnings.ToList();
         Assert.Contains(warnings, w => w.StartsWith("content/audio/sounds/door_gain.json: field 'layers[0].frequency'", StringComparison.Ordinal) && w.EndsWith("the sound 'door_gain' is silent.", StringComparison.Ordinal));
-        Assert.Contains(warnings, w => w.StartsWith("content/audio/sounds/door_loss.json: field 'layers[0].attack' is -1", StringComparison.Ordinal) && w.EndsWith("the sound 'door_loss' is silent.", StringComparison.Ordinal));
+        // A number past its range is held to it, as in every record, and the sound plays.
+        Assert.Contains("content/audio/sounds/door_loss.json: field 'layers[0].attack' is -1, below its limit 0; 0 is used.", warnings);
+        Assert.DoesNotContain(warnings, w => w.Contains("'door_loss' is silent", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.StartsWith("content/audio/sounds/cube.json: the text is not valid JSON", StringComparison.Ordinal) && w.Contains("'cube' is silent", StringComparison.Ordinal));
         Assert.Contains("content/audio/sounds/shutter.json: the file is missing; the sound 'shutter' is silent.", warnings);
         Assert.Contains(warnings, w => w.StartsWith("content/audio/music/desert.json: field 'tracks[0].instrument'", StringComparison.Ordinal) && w.EndsWith("the tune 'desert' is silent.", StringComparison.Ordinal));
-        Assert.Equal(["cube", "desert", "door_gain", "door_loss", "shutter"], content.Silent.Order(StringComparer.Ordinal));
+        Assert.Equal(["cube", "desert", "door_gain", "shutter"], content.Silent.Order(StringComparer.Ordinal));
 
         // The silent ones are played, recorded and heard as nothing; the rest of the game sounds as usual.
         var library = t.World.Audio.Library;
