@@ -59,13 +59,13 @@ internal static class Compare
                     continue;
                 }
                 results[name].Add(result);
-                Console.WriteLine($"round {round + 1}: {name,-10} {result["fps"],7} fps, p50 {result["frame_ms"]} p95 {result["p95_ms"]} p99 {result["p99_ms"]} worst {result["worst_ms"]} ms, {result["draws"],4} calls, {result["triangles"],6} triangles, {result["bytes_per_frame"]} B/frame, gen0/1/2 {result["gen0"]}/{result["gen1"]}/{result["gen2"]} ({result["quality"]}, {result["scene"]})");
+                Console.WriteLine($"round {round + 1}: {name,-10} {result["fps"],7} fps, p50 {result["frame_ms"]} p95 {result["p95_ms"]} p99 {result["p99_ms"]} worst {result["worst_ms"]} ms, {result["draws"],4} calls, {result["triangles"],6} triangles, {result["bytes_per_frame"]} B/frame, cpu {result["cpu_ms"]} ms (main {result["main_cpu_ms"]}), gen0/1/2 {result["gen0"]}/{result["gen1"]}/{result["gen2"]} ({result["quality"]}, {result["scene"]})");
             }
         }
 
         Console.WriteLine();
         Console.WriteLine($"medians of {rounds} rounds; collections are the totals of all rounds");
-        Console.WriteLine($"{"real level",-10} {"fps",7} {"p50",6} {"p95",6} {"p99",6} {"worst",6} {"p99/p50",7} {"calls",6} {"triangles",9} {"B/frame",8} {"gen0/1/2",10}");
+        Console.WriteLine($"{"real level",-10} {"fps",7} {"p50",6} {"p95",6} {"p99",6} {"worst",6} {"p99/p50",7} {"cpu",6} {"main",6} {"calls",6} {"triangles",9} {"B/frame",8} {"gen0/1/2",10}");
         var fps = new Dictionary<string, double>();
         foreach (var (name, _, _) in configs)
         {
@@ -78,7 +78,7 @@ internal static class Compare
             int Sum(string key) => list.Sum(r => int.Parse(r[key], CultureInfo.InvariantCulture));
             fps[name] = M("fps");
             string gcs = $"{Sum("gen0")}/{Sum("gen1")}/{Sum("gen2")}";
-            Console.WriteLine($"{name,-10} {fps[name],7:0.0} {M("frame_ms"),6:0.0} {M("p95_ms"),6:0.0} {M("p99_ms"),6:0.0} {M("worst_ms"),6:0.0} {M("p99_ms") / M("frame_ms"),7:0.00} {M("draws"),6:0} {M("triangles"),9:0} {M("bytes_per_frame"),8:0} {gcs,10}");
+            Console.WriteLine($"{name,-10} {fps[name],7:0.0} {M("frame_ms"),6:0.0} {M("p95_ms"),6:0.0} {M("p99_ms"),6:0.0} {M("worst_ms"),6:0.0} {M("p99_ms") / M("frame_ms"),7:0.00} {M("cpu_ms"),6:0.0} {M("main_cpu_ms"),6:0.0} {M("draws"),6:0} {M("triangles"),9:0} {M("bytes_per_frame"),8:0} {gcs,10}");
         }
         if (results["ours low"].Count > 0)
         {
@@ -88,7 +88,8 @@ internal static class Compare
         {
             if (fps.TryGetValue("base " + q, out double baseFps) && baseFps > 0 && fps.TryGetValue("ours " + q, out double ourFps))
             {
-                Console.WriteLine($"fps against the baseline at {q}: {ourFps / baseFps:0.00}x (target at least 2)");
+                double ourCpu = Median(results["ours " + q].Select(r => Double(r["cpu_ms"]))), baseCpu = Median(results["base " + q].Select(r => Double(r["cpu_ms"])));
+                Console.WriteLine($"fps against the baseline at {q}: {ourFps / baseFps:0.00}x (target at least 2); CPU per frame (all threads) {baseCpu / Math.Max(ourCpu, 1e-3):0.00}x less");
             }
         }
         if (results["ours high"].Count > 0)

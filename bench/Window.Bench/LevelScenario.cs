@@ -110,6 +110,11 @@ internal static class LevelScenario
         sampler?.Start();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        // On a busy machine the frame's wall time counts the waits for a free core too: the CPU the frames took,
+        // the rasterizer's threads included, and the main thread's own, are the work itself.
+        using var self = Process.GetCurrentProcess();
+        var cpuBefore = self.TotalProcessorTime;
+        double mainBefore = ThreadCpu.Milliseconds();
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -119,6 +124,9 @@ internal static class LevelScenario
             triangles[i] = window.LastFrameStats.Triangles;
         }
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / frames;
+        double mainCpu = (ThreadCpu.Milliseconds() - mainBefore) / frames;
+        self.Refresh();
+        double cpu = (self.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         gen0 = GC.CollectionCount(0) - gen0;
         gen1 = GC.CollectionCount(1) - gen1;
         gen2 = GC.CollectionCount(2) - gen2;
@@ -137,6 +145,7 @@ internal static class LevelScenario
         Console.WriteLine(string.Create(inv,
             $"result quality={used} fps={1000.0 / median:0.00} frame_ms={median:0.00} p95_ms={Percentile(times, 0.95):0.00} " +
             $"p99_ms={Percentile(times, 0.99):0.00} worst_ms={times[^1]:0.00} gen0={gen0} gen1={gen1} gen2={gen2} " +
+            $"cpu_ms={cpu:0.00} main_cpu_ms={mainCpu:0.00} merges={window.LastFrameStats.SceneryMerges} " +
             $"draws={draws[frames / 2]} draws_max={draws[^1]} triangles={triangles[frames / 2]} triangles_max={triangles[^1]} " +
             $"bytes_per_frame={bytes} scene={world.Scenes.ActiveScene.Name} renderer={renderer}"));
         window.Close();
@@ -201,4 +210,29 @@ internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListen
             bytesByType[type] = bytesByType.GetValueOrDefault(type) + amount;
         }
     }
+}
+
+/// <summary>The calling thread's own CPU time (Linux and macOS; elsewhere 0).</summary>
+internal static partial class ThreadCpu
+{
+    private const int ClockThreadCpuTime = 3;
+
+    public static double Milliseconds()
+    {
+        if (OperatingSystem.IsWindows() || ClockGetTime(ClockThreadCpuTime, out var t) != 0)
+        {
+            return 0;
+        }
+        return (t.Seconds * 1000.0) + (t.Nanoseconds / 1e6);
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
 }
