@@ -74,6 +74,40 @@ public sealed class AudioAndShellLimitsTests
         }
     }
 
+    /// <summary>record, the file's text, the vector read back, what it must be, the warning.</summary>
+    public static TheoryData<string, string, Func<object, object>, object, string> DamagedVectors => new()
+    {
+        { "rig", """{ "camera": { "position": [0, 1e9, -5] } }""", r => ((EraRunner.Game.Looks.Rigs.RigRecord)r).camera.position, new Vector3(0, 1000, -5), "position[1]' is 1000000000, above its limit 1000; 1000 is used" },
+        { "rig", """{ "confetti": [ [0, 0, -1e6] ] }""", r => ((EraRunner.Game.Looks.Rigs.RigRecord)r).confetti[0], new Vector3(0, 0, -1000), "field 'confetti[0][2]' is -1000000, below its limit -1000; -1000 is used" },
+        { "rig", """{ "tutorial": { "tilt": [720, 0, 0] } }""", r => ((EraRunner.Game.Looks.Rigs.RigRecord)r).tutorial.tilt, new Vector3(360, 0, 0), "tilt[0]' is 720, above its limit 360; 360 is used" },
+        { "feedback", """{ "ageKick": [-1, 2, 0.3] }""", r => ((FeedbackConfig)r).ageKick, new Vector3(0, 2, 0.3f), "field 'ageKick[0]' is -1, below its limit 0; 0 is used" },
+        { "theme", """{ "sunDirection": [0, -1048576, 0] }""", r => ((EraRunner.Game.Looks.Themes.ThemeRecord)r).sunDirection, new Vector3(0, -100, 0), "field 'sunDirection[1]' is -1048576, below its limit -100; -100 is used" },
+        { "canvas part", """{ "size": [1e7, 40] }""", r => ((EraRunner.Game.Looks.Canvases.UiPartRecord)r).size, new Vector2(10000, 40), "field 'size[0]' is 10000000, above its limit 10000; 10000 is used" },
+        { "canvas part", """{ "anchor": [0.5, 1e9] }""", r => ((EraRunner.Game.Looks.Canvases.UiPartRecord)r).anchor, new Vector2(0.5f, 2), "field 'anchor[1]' is 1000000000, above its limit 2; 2 is used" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedVectors))]
+    public void Each_number_of_a_vector_is_held_to_its_fields_range(string record, string json, Func<object, object> read, object expected, string warning)
+    {
+        var log = new Log();
+        var sink = new CaptureLogSink();
+        log.AddSink(sink);
+        object target = record switch
+        {
+            "rig" => new EraRunner.Game.Looks.Rigs.RigRecord(),
+            "feedback" => new FeedbackConfig(),
+            "theme" => new EraRunner.Game.Looks.Themes.ThemeRecord(),
+            _ => new EraRunner.Game.Looks.Canvases.UiPartRecord(),
+        };
+        new RecordReader(log).ReadText(target, json, File);
+
+        Assert.Equal(expected, read(target));
+        var said = Assert.Single(sink.Warnings, w => !w.Contains("is missing", StringComparison.Ordinal));
+        Assert.StartsWith($"{File}: ", said, StringComparison.Ordinal);
+        Assert.Contains(warning, said, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_engines_audio_checks_use_the_ranges_the_records_declare()
     {
@@ -99,7 +133,7 @@ public sealed class AudioAndShellLimitsTests
     }
 
     [Fact]
-    public void Check_content_names_each_number_held_in_the_sounds_the_tunes_the_mixer_and_the_shell()
+    public void Check_content_names_each_number_held_in_the_sounds_the_tunes_the_mixer_the_shell_and_a_vector()
     {
         using var content = TempFolder.CopyOf(GameContent.DefaultRoot);
         Replace(content, "audio/sounds/button.json", "\"volume\": 0.45", "\"volume\": 45");
@@ -107,6 +141,8 @@ public sealed class AudioAndShellLimitsTests
         Replace(content, "audio/music/ice.json", "\"tempo\": 100", "\"tempo\": 1000");
         Replace(content, "audio/mixer.json", "\"maxVoices\": 32", "\"maxVoices\": 100000");
         Replace(content, "config/Shell.json", "\"noteSeconds\": 2", "\"noteSeconds\": -2");
+        Replace(content, "rigs/level.json", "\"lookAt\": [0, 0, -2]", "\"lookAt\": [0, 0, -2e6]");
+        Replace(content, "config/Feedback.json", "\"ageKick\": [2.5, 2, 0.35]", "\"ageKick\": [2.5, 2, 350]");
 
         using var output = new StringWriter();
         int code = ContentCheck.Run(content.Path, output, o => TestWorlds.Create(o));
@@ -120,6 +156,8 @@ public sealed class AudioAndShellLimitsTests
             "content/audio/music/ice.json: field 'tempo' is 1000, above its limit 300; 300 is used.",
             "content/audio/mixer.json: field 'maxVoices' is 100000, above its limit 256; 256 is used.",
             "content/config/Shell.json: field 'noteSeconds' is -2, below its limit 0.2; 0.2 is used.",
+            "content/rigs/level.json: field 'camera.lookAt[2]' is -2000000, below its limit -1000; -1000 is used.",
+            "content/config/Feedback.json: field 'ageKick[2]' is 350, above its limit 20; 20 is used.",
         ];
         foreach (var e in expected)
         {

@@ -287,7 +287,8 @@ public sealed class ContentSchemaTests
         if (t == typeof(Vector2) || t == typeof(Vector3))
         {
             int n = t == typeof(Vector2) ? 2 : 3;
-            return new JsonObject { ["type"] = "array", ["items"] = new JsonObject { ["type"] = "number" }, ["minItems"] = n, ["maxItems"] = n };
+            // Each of its numbers keeps the field's range.
+            return new JsonObject { ["type"] = "array", ["items"] = Value(typeof(float), limit, prose, defs), ["minItems"] = n, ["maxItems"] = n };
         }
         if (t == typeof(Expr))
         {

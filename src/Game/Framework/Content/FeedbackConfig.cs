@@ -54,8 +54,11 @@ public sealed class FeedbackConfig
     public float barFlashSeconds = 0.4f;
 
     /// <summary>The camera's kicks (noise amplitude, frequency, seconds): at an age change, a bar's hit, a speed pad.</summary>
+    [Limit(0, 20, Why = "each of amplitude, frequency, seconds")]
     public Vector3 ageKick = new(2.5f, 2f, 0.35f);
+    [Limit(0, 20, Why = "each of amplitude, frequency, seconds")]
     public Vector3 barKick = new(3.5f, 2.5f, 0.3f);
+    [Limit(0, 20, Why = "each of amplitude, frequency, seconds")]
     public Vector3 padKick = new(1f, 3f, 0.25f);
 
     /// <summary>The colour the bar's tick lights up in at an age change, and for how long (there and back).</summary>

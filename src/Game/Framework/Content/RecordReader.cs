@@ -282,7 +282,7 @@ public sealed class RecordReader
         {
             if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 2 && e.EnumerateArray().All(IsFloat))
             {
-                var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+                var a = Components(e, limit, file, field);
                 value = new Vector2(a[0], a[1]);
                 return true;
             }
@@ -292,7 +292,7 @@ public sealed class RecordReader
         {
             if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 3 && e.EnumerateArray().All(IsFloat))
             {
-                var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+                var a = Components(e, limit, file, field);
                 value = new Vector3(a[0], a[1], a[2]);
                 return true;
             }
@@ -446,6 +446,20 @@ public sealed class RecordReader
 
     private static bool IsFloat(JsonElement x)
         => x.ValueKind == JsonValueKind.Number && x.TryGetDouble(out double d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue;
+
+    /// <summary>A vector's numbers, each held inside the field's bounds (named by its place, as [0], [1], [2]).</summary>
+    private float[] Components(JsonElement e, ContentLimit? limit, string file, string field)
+    {
+        var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+        if (limit is not null)
+        {
+            for (int i = 0; i < a.Length; i++)
+            {
+                a[i] = (float)Bounded(a[i], limit, file, $"{field}[{i}]");
+            }
+        }
+        return a;
+    }
 
     /// <summary>The number held inside the field's bounds, with a warning if it had to move.</summary>
     private double Bounded(double value, ContentLimit? limit, string file, string field)

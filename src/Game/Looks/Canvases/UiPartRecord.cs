@@ -9,10 +9,15 @@ namespace EraRunner.Game.Looks.Canvases;
 public sealed class UiPartRecord
 {
     public string name = "Element";
+    [Limit(-1, 2, Why = "each of x, y; 0 to 1 inside the parent")]
     public Vector2 anchor = new(0.5f);
+    [Limit(-1, 2, Why = "each of x, y; 0 to 1 inside the parent")]
     public Vector2? anchorMin;
+    [Limit(-1, 2, Why = "each of x, y; 0 to 1 inside the parent")]
     public Vector2? anchorMax;
+    [Limit(0, 10000, Why = "each of x, y")]
     public Vector2 size = new(100f);
+    [Limit(-10000, 10000, Why = "each of x, y")]
     public Vector2 position;
     public bool stretch;
 

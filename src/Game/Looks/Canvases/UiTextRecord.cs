@@ -12,6 +12,7 @@ public sealed class UiTextRecord
     public ColourRef colour = ColourRef.Named("white");
     public bool bold = true;
     public ColourRef shadow = ColourRef.Named("textShadow");
+    [Limit(-100, 100, Why = "each of x, y")]
     public Vector2 shadowOffset = new(4f);
     public TextAlign align = TextAlign.Center;
 }

@@ -6,7 +6,9 @@ namespace EraRunner.Game.Looks.Rigs;
 [EraRunner.Game.Framework.Content.EveryFieldNeeded]
 public sealed class CameraRigRecord
 {
+    [Limit(-1000, 1000, Why = "each of x, y, z")]
     public Vector3 position;
+    [Limit(-1000, 1000, Why = "each of x, y, z")]
     public Vector3 lookAt;
     [Limit(1, 170, Why = "past 180 degrees the view turns over: the level is drawn upside down")]
     public float fieldOfView = 60f;

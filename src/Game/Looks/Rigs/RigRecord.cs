@@ -15,7 +15,7 @@ public sealed class RigRecord
     public SteeringCameraRecord steeringCamera = new();
 
     /// <summary>Where each cloud of win confetti rains, from the woman: x and y as given, z ahead of her.</summary>
-    [Limit(MaxCount = 16, Why = "each cloud is a particle system of its own, raining on every win")]
+    [Limit(-1000, 1000, MaxCount = 16, Why = "each of x, y, z; each cloud is a particle system of its own, raining on every win")]
     public Vector3[] confetti = [];
 
     public TutorialRecord tutorial = new();

@@ -6,6 +6,7 @@ namespace EraRunner.Game.Looks.Rigs;
 [EraRunner.Game.Framework.Content.EveryFieldNeeded]
 public sealed class SteeringCameraRecord
 {
+    [Limit(-360, 360, Why = "degrees, each of x, y, z")]
     public Vector3 rotation;
     [Limit(0.01, 1_000)]
     public float orthographicSize = 1f;

@@ -20,6 +20,7 @@ public sealed class TutorialRecord
     public float scale = 1f;
 
     /// <summary>The glove's turn from facing the camera, in degrees.</summary>
+    [Limit(-360, 360, Why = "degrees, each of x, y, z")]
     public Vector3 tilt;
 
     /// <summary>

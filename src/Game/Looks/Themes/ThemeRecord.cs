@@ -23,6 +23,7 @@ public sealed class ThemeRecord
     public Colour ambient;
 
     /// <summary>Where the sunlight goes (it is made one long).</summary>
+    [Limit(-100, 100, Why = "each of x, y, z; made one long")]
     public Vector3 sunDirection = -Vector3.UnitY;
 
     /// <summary>The part file of the track, built with the numbers fromZ, toZ and halfWidth.</summary>
