@@ -360,6 +360,14 @@ public sealed class WindowManagerTests : IClassFixture<WindowManagerTests.Manage
         }
         Thread.Sleep(1500);
         Assert.False(SettingsOnDisk().ContainsKey("SETTINGS_KEY_RIGHT"), BothFiles);
+        // The refusal asks for another key, and the move still waits for it.
+        Keys("k");
+        until = DateTime.UtcNow.AddSeconds(3);
+        while (SettingsOnDisk().GetValueOrDefault("SETTINGS_KEY_RIGHT") != (int)Raylib_cs.KeyboardKey.K)
+        {
+            Assert.True(DateTime.UtcNow < until, "the key after a refused one is not taken: " + BothFiles);
+            Thread.Sleep(100);
+        }
         // A game started again reads it, and says nothing about it.
         Keys("alt+F4");
         SecondsToExit();

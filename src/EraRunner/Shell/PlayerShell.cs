@@ -273,9 +273,10 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
         }
         foreach (var key in window.Input.KeysDown)
         {
-            capturing = null;
+            // A refused key leaves the move waiting, as its caption asks for another; only Escape or a bound key ends it.
             if (key == KeyboardKey.Escape)
             {
+                capturing = null;
                 controlsPanel.SetCaption(words("controlsCaption"));
             }
             else if (Reserved.Contains(key))
@@ -288,6 +289,7 @@ internal sealed class PlayerShell : IWindowShell, IDisposable
             }
             else
             {
+                capturing = null;
                 Bind(move, key);
                 controlsPanel.SetCaption(words("controlsCaption"));
             }
