@@ -140,14 +140,18 @@ public static class App
         // In a window the content is read while the window opens and shows the sky: both take a good part of a
         // start, neither needs the other, and the start screen waits for both.
         var registering = options.Headless ? null : Task.Run(() => game.RegisterScenes(world));
-        if (!options.Headless)
+        // The saved quality (a settings panel can change it through the world's services), this run's choice on
+        // top; with neither the window asks the graphics driver. Known before the window opens early: its edge
+        // smoothing is chosen at opening, and a window opened without it had to be closed and opened again.
+        var quality = options.Headless ? null : new Engine.Rendering.QualitySetting(world.Settings, world.Log) { ForThisRun = options.Quality };
+        if (quality is not null)
         {
-            DesktopWindow.OpenEarly(WindowOptions(game, options, options.Quality, stderr));
+            DesktopWindow.OpenEarly(WindowOptions(game, options, quality.Chosen, stderr));
         }
         DesktopWindow? window = null;
-        if (!options.Headless)
+        if (quality is not null)
         {
-            window = OpenWindow(world, game, options, stderr);
+            window = OpenWindow(world, game, options, quality, stderr);
             try
             {
                 registering!.GetAwaiter().GetResult();
@@ -297,11 +301,8 @@ public static class App
     }
 
     /// <summary>The game's window, or none (with the reason on <paramref name="stderr"/>) if it cannot open.</summary>
-    private static DesktopWindow? OpenWindow(World world, IGameHooks game, LaunchOptions options, TextWriter stderr)
+    private static DesktopWindow? OpenWindow(World world, IGameHooks game, LaunchOptions options, Engine.Rendering.QualitySetting quality, TextWriter stderr)
     {
-        // The saved quality (a settings panel can change it through the world's services), this run's choice on
-        // top; with neither the window asks the graphics driver.
-        var quality = new Engine.Rendering.QualitySetting(world.Settings, world.Log) { ForThisRun = options.Quality };
         world.Services.Set(quality);
         try
         {
