@@ -133,7 +133,7 @@ public sealed class AudioAndShellLimitsTests
     }
 
     [Fact]
-    public void Check_content_names_each_number_held_in_the_sounds_the_tunes_the_mixer_the_shell_and_a_vector()
+    public void Check_content_names_each_number_held_in_the_sounds_the_tunes_the_mixer_the_shell_a_vector_and_a_part_formula()
     {
         using var content = TempFolder.CopyOf(GameContent.DefaultRoot);
         Replace(content, "audio/sounds/button.json", "\"volume\": 0.45", "\"volume\": 45");
@@ -141,6 +141,7 @@ public sealed class AudioAndShellLimitsTests
         Replace(content, "audio/music/ice.json", "\"tempo\": 100", "\"tempo\": 1000");
         Replace(content, "audio/mixer.json", "\"maxVoices\": 32", "\"maxVoices\": 100000");
         Replace(content, "config/Shell.json", "\"noteSeconds\": 2", "\"noteSeconds\": -2");
+        Replace(content, "props/track.json", "\"position\": [0, -0.25, \"middle\"]", "\"position\": [0, \"1 / 0\", \"middle\"]");
         Replace(content, "rigs/level.json", "\"lookAt\": [0, 0, -2]", "\"lookAt\": [0, 0, -2e6]");
         Replace(content, "config/Feedback.json", "\"ageKick\": [2.5, 2, 0.35]", "\"ageKick\": [2.5, 2, 350]");
 
@@ -163,6 +164,8 @@ public sealed class AudioAndShellLimitsTests
         {
             Assert.Contains(lines, l => l.StartsWith(e, StringComparison.Ordinal));
         }
+        // A part file's formula is checked where its result is used.
+        Assert.Contains(lines, l => l.StartsWith("content/props/track.json: parts[", StringComparison.Ordinal) && l.Contains("].position comes to [0, Infinity, ", StringComparison.Ordinal) && l.EndsWith("is used.", StringComparison.Ordinal));
         // A held number still sounds; the one the reader could not use at all silences its sound until it is mended.
         Assert.DoesNotContain(lines, l => l.Contains("ice.json", StringComparison.Ordinal) && l.Contains("is silent", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("content/audio/sounds/button.json: field 'layers[0].frequency'", StringComparison.Ordinal) && l.Contains("the sound 'button' is silent", StringComparison.Ordinal));

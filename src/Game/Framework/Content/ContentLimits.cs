@@ -59,6 +59,8 @@ public static class ContentLimits
         (typeof(Looks.Canvases.StackRecord), "an element's `stack`"),
         (typeof(Looks.Canvases.PulseRecord), "an element's `pulse`"),
         (typeof(Looks.Canvases.BobRecord), "an element's `bob`"),
+        (typeof(Looks.Parts.PartRecord), "part (a part file's `parts`)"),
+        (typeof(Looks.Parts.ColliderRecord), "a part's `collider`"),
         (typeof(Services.Settings.ShellConfig), "`config/Shell.json`"),
         (typeof(Services.Audio.MixerSettings), "`audio/mixer.json`"),
         (typeof(EraRunner.Engine.Audio.SoundPatch), "sound (`audio/sounds/*.json`)"),

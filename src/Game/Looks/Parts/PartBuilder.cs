@@ -374,7 +374,12 @@ public sealed class PartBuilder
                 Instance(context, part, parent, checkScope, path);
                 return;
             }
-            if (count > MostRepeats)
+            if (float.IsNaN(count))
+            {
+                Warn($"{file}: {path}.repeat comes to no number (NaN); the part is not built.");
+                count = 0f;
+            }
+            else if (count > MostRepeats)
             {
                 Warn($"{file}: {path}.repeat is {count.ToString(CultureInfo.InvariantCulture)}, more than the {MostRepeats} a part may repeat; {MostRepeats} are built.");
             }
@@ -641,7 +646,7 @@ public sealed class PartBuilder
         if (part.position is { } position)
         {
             where = path + ".position";
-            var at = Evaluate(position, scope);
+            var at = Held(Evaluate(position, scope), typeof(PartRecord), nameof(PartRecord.position), Vector3.Zero, path);
             if (obj is not null)
             {
                 obj.LocalPosition = at;
@@ -650,7 +655,7 @@ public sealed class PartBuilder
         if (part.scale is { } scale)
         {
             where = path + ".scale";
-            var size = Evaluate(scale, scope);
+            var size = Held(Evaluate(scale, scope), typeof(PartRecord), nameof(PartRecord.scale), Vector3.One, path);
             if (obj is not null)
             {
                 obj.LocalScale = size;
@@ -659,7 +664,7 @@ public sealed class PartBuilder
         if (part.rotation is { } rotation)
         {
             where = path + ".rotation";
-            var turn = Evaluate(rotation, scope);
+            var turn = Held(Evaluate(rotation, scope), typeof(PartRecord), nameof(PartRecord.rotation), Vector3.Zero, path);
             if (obj is not null)
             {
                 obj.LocalEulerAngles = turn;
@@ -798,12 +803,12 @@ public sealed class PartBuilder
                     if (record.radius is not null)
                     {
                         where = path + ".radius";
-                        ball.Radius = record.radius.Evaluate(scope);
+                        ball.Radius = Held(record.radius.Evaluate(scope), typeof(ColliderRecord), nameof(ColliderRecord.radius), 0.5f, path);
                     }
                     if (record.center is not null)
                     {
                         where = path + ".center";
-                        ball.Center = record.center.Evaluate(scope);
+                        ball.Center = Held(record.center.Evaluate(scope), typeof(ColliderRecord), nameof(ColliderRecord.center), Vector3.Zero, path);
                     }
                     break;
                 }
@@ -816,7 +821,7 @@ public sealed class PartBuilder
                     var box = obj!.AddComponent<BoxCollider>();
                     box.IsTrigger = record.trigger;
                     where = path + ".size";
-                    var size = record.size?.Evaluate(scope) ?? Vector3.One;
+                    var size = record.size is null ? Vector3.One : Held(record.size.Evaluate(scope), typeof(ColliderRecord), nameof(ColliderRecord.size), Vector3.One, path);
                     if (record.onGround)
                     {
                         PropTriggers.StandOnGround(box, size);
@@ -826,7 +831,7 @@ public sealed class PartBuilder
                     if (record.center is not null)
                     {
                         where = path + ".center";
-                        box.Center = record.center.Evaluate(scope);
+                        box.Center = Held(record.center.Evaluate(scope), typeof(ColliderRecord), nameof(ColliderRecord.center), Vector3.Zero, path);
                     }
                     box.Size = size;
                     break;
@@ -907,6 +912,51 @@ public sealed class PartBuilder
         }
         return sb.ToString();
     }
+
+    /// <summary>
+    /// What a formula came to, where it is used: a number past the range its field declares is held to it, one that is
+    /// no number at all (a division by 0, say) takes <paramref name="fallback"/>; either is warned, naming the file and
+    /// the part.
+    /// </summary>
+    private Vector3 Held(Vector3 value, Type record, string field, Vector3 fallback, string path)
+    {
+        if (checking)
+        {
+            return value;
+        }
+        var held = new Vector3(
+            Held(value.X, record, field, fallback.X, path, quiet: true),
+            Held(value.Y, record, field, fallback.Y, path, quiet: true),
+            Held(value.Z, record, field, fallback.Z, path, quiet: true));
+        if (held != value)
+        {
+            Warn($"{file}: {path}.{field} comes to {Shown3(value)}, {Rule(record, field)}; {Shown3(held)} is used.");
+        }
+        return held;
+    }
+
+    private float Held(float value, Type record, string field, float fallback, string path, bool quiet = false)
+    {
+        if (checking)
+        {
+            return value;
+        }
+        var limit = ContentLimits.For(record, field)!;
+        float held = float.IsFinite(value) ? (float)limit.Hold(value) : fallback;
+        if (!quiet && !held.Equals(value))
+        {
+            Warn($"{file}: {path}.{field} comes to {value.ToString(CultureInfo.InvariantCulture)}, {Rule(record, field)}; {held.ToString(CultureInfo.InvariantCulture)} is used.");
+        }
+        return held;
+    }
+
+    private static string Rule(Type record, string field)
+    {
+        var limit = ContentLimits.For(record, field)!;
+        return $"but it must be a number from {limit.Min!.Value.ToString(CultureInfo.InvariantCulture)} to {limit.Max!.Value.ToString(CultureInfo.InvariantCulture)}";
+    }
+
+    private static string Shown3(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"[{v.X}, {v.Y}, {v.Z}]");
 
     private void Warn(string message)
     {

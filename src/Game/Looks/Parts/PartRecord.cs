@@ -1,3 +1,4 @@
+using EraRunner.Game.Framework.Content;
 using EraRunner.Game.Looks.Expressions;
 
 namespace EraRunner.Game.Looks.Parts;
@@ -25,6 +26,7 @@ public sealed class PartRecord
     public Dictionary<string, string> slots = [];
 
     /// <summary>Builds the node this many times, with <see cref="index"/> counting from 0.</summary>
+    [Limit(0, PartBuilder.MostRepeats, Why = "what the formula comes to")]
     public Expr? repeat;
 
     public string index = "i";
@@ -38,10 +40,15 @@ public sealed class PartRecord
     /// <summary>"name = formula" lines, worked out in order; the names are seen by this node and its parts.</summary>
     public string[] let = [];
 
+    [Limit(-ContentLimits.Farthest, ContentLimits.Farthest, Why = "what each formula comes to; one that is not a number: 0")]
+
     public Expr3? position;
 
     /// <summary>Euler angles in degrees.</summary>
+    [Limit(-3600, 3600, Why = "what each formula comes to; one that is not a number: 0")]
     public Expr3? rotation;
+
+    [Limit(-ContentLimits.Farthest, ContentLimits.Farthest, Why = "what each formula comes to; one that is not a number: 1")]
 
     public Expr3? scale;
 
