@@ -81,4 +81,37 @@ public sealed class MomentFeedbackTests
         Assert.Equal(glass, panel.DrawnMaterial.Color.A, 3);
         Assert.Equal(1f, frame.DrawnMaterial.Color.A, 3);
     }
+
+    [Fact]
+    public void The_finish_banner_s_text_fades_too_while_the_camera_passes_under_it()
+    {
+        var (t, gm) = Run();
+        using var _ = t;
+        var fade = t.World.FindFirst<FadeWhatHidesHer>()!;
+        var eye = fade.GetComponent<Camera>()!;
+        var label = t.World.FindAll<Text3D>().First(x => x.Text == "FINISH" && x.SceneObject.ActiveInHierarchy);
+        var arch = label.SceneObject.Parent!.Parent!;
+        float height = label.SceneObject.Position.Y - arch.Position.Y;
+        var colour = label.Color;
+        var outline = label.OutlineColor;
+
+        // The arch stood where the line from the camera to her head passes through its banner's text.
+        for (int i = 0; i < 20; i++)
+        {
+            var from = eye.DrawnPosition;
+            var head = gm.Player.Position + new Vector3(0f, fade.heights[^1], 0f);
+            float along = (from.Y - height) / (from.Y - head.Y);
+            arch.Position = new Vector3(head.X, 0f, from.Z + (along * (head.Z - from.Z)));
+            t.Frames(1);
+        }
+        Assert.Contains(label, fade.FadedTexts);
+        Assert.True(label.Color.A <= fade.alpha + 0.001f);
+        Assert.True(label.OutlineColor.A <= fade.alpha + 0.001f);
+
+        arch.Position = new Vector3(0f, 0f, gm.Player.Position.Z + 60f);
+        t.Frames(30);
+        Assert.DoesNotContain(label, fade.FadedTexts);
+        Assert.Equal(colour, label.Color);
+        Assert.Equal(outline, label.OutlineColor);
+    }
 }
