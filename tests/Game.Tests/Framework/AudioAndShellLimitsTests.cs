@@ -74,7 +74,7 @@ public sealed class AudioAndShellLimitsTests
         }
     }
 
-    /// <summary>record, the file's text, the vector read back, what it must be, the warning.</summary>
+    /// <summary>record, the file's text, the vector (or the number of a record audited last) read back, what it must be, the warning.</summary>
     public static TheoryData<string, string, Func<object, object>, object, string> DamagedVectors => new()
     {
         { "rig", """{ "camera": { "position": [0, 1e9, -5] } }""", r => ((EraRunner.Game.Looks.Rigs.RigRecord)r).camera.position, new Vector3(0, 1000, -5), "position[1]' is 1000000000, above its limit 1000; 1000 is used" },
@@ -83,12 +83,17 @@ public sealed class AudioAndShellLimitsTests
         { "feedback", """{ "ageKick": [-1, 2, 0.3] }""", r => ((FeedbackConfig)r).ageKick, new Vector3(0, 2, 0.3f), "field 'ageKick[0]' is -1, below its limit 0; 0 is used" },
         { "theme", """{ "sunDirection": [0, -1048576, 0] }""", r => ((EraRunner.Game.Looks.Themes.ThemeRecord)r).sunDirection, new Vector3(0, -100, 0), "field 'sunDirection[1]' is -1048576, below its limit -100; -100 is used" },
         { "canvas part", """{ "size": [1e7, 40] }""", r => ((EraRunner.Game.Looks.Canvases.UiPartRecord)r).size, new Vector2(10000, 40), "field 'size[0]' is 10000000, above its limit 10000; 10000 is used" },
+        { "part", """{ "loop": { "while": "1", "limit": 1000000000 } }""", r => ((EraRunner.Game.Looks.Parts.PartRecord)r).loop!.limit, EraRunner.Game.Looks.Parts.PartBuilder.MostInstances, "field 'loop.limit' is 1000000000, above its limit 50000; 50000 is used" },
+        { "part", """{ "text": { "size": -4 } }""", r => ((EraRunner.Game.Looks.Parts.PartRecord)r).text!.size, 0f, "field 'text.size' is -4, below its limit 0; 0 is used" },
+        { "screenshots", """{ "Resolutions": [ { "width": 100000, "height": 1920 } ] }""", r => ((ScreenshotSettings)r).Resolutions[0].width, 8192f, "field 'Resolutions[0].width' is 100000, above its limit 8192; 8192 is used" },
+        { "effect", """{ "gravityScale": [0, 1e9, 0] }""", r => ((EraRunner.Game.Looks.Effects.EffectRecord)r).gravityScale!.Value, new Vector3(0, 100, 0), "field 'gravityScale[1]' is 1000000000, above its limit 100; 100 is used" },
+        { "feedback", """{ "popupHeight": 1e6 }""", r => ((FeedbackConfig)r).popupHeight, 100f, "field 'popupHeight' is 1000000, above its limit 100; 100 is used" },
         { "canvas part", """{ "anchor": [0.5, 1e9] }""", r => ((EraRunner.Game.Looks.Canvases.UiPartRecord)r).anchor, new Vector2(0.5f, 2), "field 'anchor[1]' is 1000000000, above its limit 2; 2 is used" },
     };
 
     [Theory]
     [MemberData(nameof(DamagedVectors))]
-    public void Each_number_of_a_vector_is_held_to_its_fields_range(string record, string json, Func<object, object> read, object expected, string warning)
+    public void Each_number_of_a_vector_and_of_the_last_records_is_held_to_its_fields_range(string record, string json, Func<object, object> read, object expected, string warning)
     {
         var log = new Log();
         var sink = new CaptureLogSink();
@@ -98,6 +103,9 @@ public sealed class AudioAndShellLimitsTests
             "rig" => new EraRunner.Game.Looks.Rigs.RigRecord(),
             "feedback" => new FeedbackConfig(),
             "theme" => new EraRunner.Game.Looks.Themes.ThemeRecord(),
+            "part" => new EraRunner.Game.Looks.Parts.PartRecord(),
+            "screenshots" => new ScreenshotSettings(),
+            "effect" => new EraRunner.Game.Looks.Effects.EffectRecord(),
             _ => new EraRunner.Game.Looks.Canvases.UiPartRecord(),
         };
         new RecordReader(log).ReadText(target, json, File);
@@ -130,6 +138,41 @@ public sealed class AudioAndShellLimitsTests
                 }
             }
         }
+    }
+
+    [Fact]
+    public void Every_number_of_every_record_in_the_guide_declares_its_range()
+    {
+        // Formulas read as yes or no, or as a choice among a list, have no range: any number they come to means something.
+        // The horizon band's numbers are checked against one another (LookChecks) and have no range of their own yet.
+        string[] unranged = ["PartRecord.when", "PartRecord.pick", "LoopRecord.while", "HorizonRecord.top", "HorizonRecord.rise", "HorizonRecord.spacing", "HorizonRecord.bottom", "HorizonRecord.distance"];
+        var guide = System.IO.File.ReadAllText(ContentRecords.GuidePath);
+        var seen = new HashSet<Type>();
+        var queue = new Queue<Type>(System.Text.RegularExpressions.Regex.Matches(guide, "<!-- fields: (\\w+) -->").Select(m => ContentRecords.RecordType(m.Groups[1].Value)));
+        var missing = new List<string>();
+        while (queue.TryDequeue(out var type))
+        {
+            if (!seen.Add(type))
+            {
+                continue;
+            }
+            foreach (var nested in ContentRecords.Nested(type))
+            {
+                queue.Enqueue(nested);
+            }
+            foreach (var field in type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+            {
+                var t = Nullable.GetUnderlyingType(field.FieldType) ?? field.FieldType;
+                var e = t.IsArray ? t.GetElementType()! : t;
+                bool number = e == typeof(float) || e == typeof(int) || e == typeof(double) || e == typeof(Vector2) || e == typeof(Vector3) || e.Name.StartsWith("Expr", StringComparison.Ordinal);
+                var limit = ContentLimits.For(type, field.Name);
+                if (number && limit?.Min is null && limit?.Max is null && !unranged.Contains($"{type.Name}.{field.Name}"))
+                {
+                    missing.Add($"{type.Name}.{field.Name}");
+                }
+            }
+        }
+        Assert.True(missing.Count == 0, "no declared range: " + string.Join(", ", missing));
     }
 
     [Fact]

@@ -208,7 +208,7 @@ public sealed class LevelServicesTests
     }
 
     [Fact]
-    public void Bad_screenshot_sizes_in_the_content_are_named_and_left_out()
+    public void Bad_screenshot_sizes_in_the_content_are_named_and_held_to_a_picture_that_can_be_made()
     {
         using var folder = new TempFolder();
         var config = Path.Combine(folder.Path, "config");
@@ -221,11 +221,12 @@ public sealed class LevelServicesTests
         t.Log.Clear();
         var services = LevelServiceContent.Of(t.World, content);
         Assert.Same(services, LevelServiceContent.Of(t.World, content));   // read once per world
-        Assert.Equal([new Vector2(640.5f, 960)], services.Resolutions);
+        // A side past its range is held to it as the file is read, like every number; an entry that is no size is left out.
+        Assert.Equal([new Vector2(1, 1920), new Vector2(640.5f, 960), new Vector2(LevelServiceContent.MaxScreenshotSide, 10)], services.Resolutions);
         var about = t.Log.Warnings.Where(w => w.StartsWith("content/config/Screenshots.json", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, about.Count);
-        Assert.Contains(about, w => w.Contains("Resolutions[0] is 0 x 1920", StringComparison.Ordinal));
-        Assert.Contains(about, w => w.Contains("Resolutions[2] is 99999 x 10", StringComparison.Ordinal));
+        Assert.Contains(about, w => w.Contains("field 'Resolutions[0].width' is 0, below its limit 1; 1 is used", StringComparison.Ordinal));
+        Assert.Contains(about, w => w.Contains("field 'Resolutions[2].width' is 99999, above its limit 8192; 8192 is used", StringComparison.Ordinal));
         Assert.Contains(about, w => w.Contains("Resolutions[3]", StringComparison.Ordinal));
     }
 }

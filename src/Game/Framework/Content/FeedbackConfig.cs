@@ -43,6 +43,7 @@ public sealed class FeedbackConfig
     public float popupSize = 76f;
     [Limit(Max = 10, Above = 0)]
     public float popupSeconds = 0.8f;
+    [Limit(-100, 100)]
     public float popupHeight = 2.4f;
 
     /// <summary>The pop-up's colour for years given and taken.</summary>

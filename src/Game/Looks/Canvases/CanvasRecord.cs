@@ -28,6 +28,7 @@ public sealed class CanvasRecord
     public float worldScale = 0.01f;
 
     /// <summary>The canvas's own size, for a canvas in the world; a screen canvas fills the screen.</summary>
+    [Limit(0, 10000, Why = "each of x, y")]
     public Vector2? size;
 
     [Limit(MaxCount = 1_000)]

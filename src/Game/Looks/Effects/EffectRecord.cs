@@ -31,9 +31,11 @@ public sealed class EffectRecord
     public float? endSizeFactor;
     [Limit(0, 360, Why = "degrees")]
     public float? spread;
+    [Limit(-100, 100, Why = "each of x, y, z")]
     public Vector3? direction;
     [Limit(0, 1_000)]
     public float? spawnRadius;
+    [Limit(-100, 100, Why = "each of x, y, z")]
     public Vector3? gravityScale;
     [Limit(0, 1_000)]
     public float? drag;

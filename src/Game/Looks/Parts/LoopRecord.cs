@@ -15,5 +15,6 @@ public sealed class LoopRecord
     public string[] step = [];
 
     /// <summary>A guard against a loop that never ends: no node is built more often than this.</summary>
+    [Limit(1, PartBuilder.MostInstances)]
     public int limit = 4096;
 }

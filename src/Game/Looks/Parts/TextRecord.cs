@@ -7,11 +7,15 @@ public sealed class TextRecord
 {
     public string value = "";
 
+    [Limit(0, 1000)]
+
     public float size = 1f;
 
     public bool bold;
 
     public Colour colour = Colour.White;
+
+    [Limit(0, 100)]
 
     public float outline;
 
