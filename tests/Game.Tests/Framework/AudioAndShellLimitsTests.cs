@@ -88,6 +88,7 @@ public sealed class AudioAndShellLimitsTests
         { "screenshots", """{ "Resolutions": [ { "width": 100000, "height": 1920 } ] }""", r => ((ScreenshotSettings)r).Resolutions[0].width, 8192f, "field 'Resolutions[0].width' is 100000, above its limit 8192; 8192 is used" },
         { "effect", """{ "gravityScale": [0, 1e9, 0] }""", r => ((EraRunner.Game.Looks.Effects.EffectRecord)r).gravityScale!.Value, new Vector3(0, 100, 0), "field 'gravityScale[1]' is 1000000000, above its limit 100; 100 is used" },
         { "feedback", """{ "popupHeight": 1e6 }""", r => ((FeedbackConfig)r).popupHeight, 100f, "field 'popupHeight' is 1000000, above its limit 100; 100 is used" },
+        { "theme", """{ "horizon": { "spacing": 0 } }""", r => ((EraRunner.Game.Looks.Themes.ThemeRecord)r).horizon!.spacing, 1f, "field 'horizon.spacing' is 0, below its limit 1; 1 is used" },
         { "canvas part", """{ "anchor": [0.5, 1e9] }""", r => ((EraRunner.Game.Looks.Canvases.UiPartRecord)r).anchor, new Vector2(0.5f, 2), "field 'anchor[1]' is 1000000000, above its limit 2; 2 is used" },
     };
 
@@ -144,8 +145,7 @@ public sealed class AudioAndShellLimitsTests
     public void Every_number_of_every_record_in_the_guide_declares_its_range()
     {
         // Formulas read as yes or no, or as a choice among a list, have no range: any number they come to means something.
-        // The horizon band's numbers are checked against one another (LookChecks) and have no range of their own yet.
-        string[] unranged = ["PartRecord.when", "PartRecord.pick", "LoopRecord.while", "HorizonRecord.top", "HorizonRecord.rise", "HorizonRecord.spacing", "HorizonRecord.bottom", "HorizonRecord.distance"];
+        string[] unranged = ["PartRecord.when", "PartRecord.pick", "LoopRecord.while"];
         var guide = System.IO.File.ReadAllText(ContentRecords.GuidePath);
         var seen = new HashSet<Type>();
         var queue = new Queue<Type>(System.Text.RegularExpressions.Regex.Matches(guide, "<!-- fields: (\\w+) -->").Select(m => ContentRecords.RecordType(m.Groups[1].Value)));

@@ -49,6 +49,7 @@ public static class ContentLimits
         (typeof(Looks.Rigs.TutorialRecord), "`rigs/level.json` `tutorial`"),
         (typeof(Looks.Effects.EffectRecord), "particle preset (`effects/*.json`)"),
         (typeof(Looks.Themes.ThemeRecord), "theme (`themes/*.json`)"),
+        (typeof(Looks.Themes.HorizonRecord), "a theme's `horizon`"),
         (typeof(Looks.Themes.ScatterRecord), "scatter row (a theme's `scatter`)"),
         (typeof(Looks.Themes.ScatterKindRecord), "scatter kind (a row's `kinds`)"),
         (typeof(Looks.Materials.MaterialRecord), "material (the palettes, a theme's `materials`)"),

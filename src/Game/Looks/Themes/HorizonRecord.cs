@@ -1,3 +1,5 @@
+using EraRunner.Game.Framework.Content;
+
 namespace EraRunner.Game.Looks.Themes;
 
 /// <summary>
@@ -8,9 +10,18 @@ namespace EraRunner.Game.Looks.Themes;
 /// </summary>
 public sealed class HorizonRecord
 {
+    [Limit(-1000, 1000)]
     public float top = 6f;
+
+    [Limit(0, 1000)]
     public float rise = 4f;
+
+    [Limit(1, 1000, Why = "the band draws its bumps at least 1 apart")]
     public float spacing = 30f;
+
+    [Limit(-1000, 1000)]
     public float bottom = -10f;
+
+    [Limit(0, ContentLimits.Farthest)]
     public float distance;
 }
