@@ -4,6 +4,7 @@ using EraRunner.Engine;
 using EraRunner.Engine.Physics;
 using EraRunner.Game.Figures.Characters;
 using EraRunner.Game.Scenes;
+using EraRunner.Benchmarks;
 
 // A real level scene, headless, with a crowd of dinosaurs chasing the woman at once, all spawned the game's own
 // way (the woman's SpawnDino). Reports time and bytes allocated per frame over the steady chase.
@@ -192,29 +193,4 @@ static void Moments()
     double ns = clock.Elapsed.TotalMilliseconds * 1e6 / raises;
     bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
     Console.WriteLine($"moments: {ns:0.0} ns per raise to 4 listeners, {bytes / (double)raises:0.###} bytes per raise ({bytes} bytes over {raises:N0}; heard {heard})");
-}
-
-/// <summary>The calling thread's own CPU time (Linux and macOS; elsewhere 0).</summary>
-internal static partial class ThreadCpu
-{
-    private const int ClockThreadCpuTime = 3;
-
-    public static double Milliseconds()
-    {
-        if (OperatingSystem.IsWindows() || ClockGetTime(ClockThreadCpuTime, out var t) != 0)
-        {
-            return 0;
-        }
-        return (t.Seconds * 1000.0) + (t.Nanoseconds / 1e6);
-    }
-
-    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec time);
 }

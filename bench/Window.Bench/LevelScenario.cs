@@ -5,6 +5,7 @@ using EraRunner.Engine.Desktop;
 using EraRunner.Engine.Rendering;
 using EraRunner.Game.Scenes;
 using EraRunner.Game.Services.Analytics;
+using EraRunner.Benchmarks;
 
 namespace EraRunner.Window.Bench;
 
@@ -210,29 +211,4 @@ internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListen
             bytesByType[type] = bytesByType.GetValueOrDefault(type) + amount;
         }
     }
-}
-
-/// <summary>The calling thread's own CPU time (Linux and macOS; elsewhere 0).</summary>
-internal static partial class ThreadCpu
-{
-    private const int ClockThreadCpuTime = 3;
-
-    public static double Milliseconds()
-    {
-        if (OperatingSystem.IsWindows() || ClockGetTime(ClockThreadCpuTime, out var t) != 0)
-        {
-            return 0;
-        }
-        return (t.Seconds * 1000.0) + (t.Nanoseconds / 1e6);
-    }
-
-    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec time);
 }
