@@ -65,15 +65,16 @@ public sealed class ProcessTests : IDisposable
     private Game Start(string[] args, string? display = null)
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "EraRunner.dll");
-        // A runner started under nohup hands its children a hang-up that is ignored, which the game rightly keeps:
-        // the game under test gets the signals' default ways, as a player's terminal gives them.
+        // A runner started under nohup, or as a background job, hands its children a hang-up or an interrupt that is
+        // ignored, which the game rightly keeps: the game under test gets every signal's default way, as a player's
+        // terminal gives them.
         var info = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add("--default-signal=HUP");
+        info.ArgumentList.Add("--default-signal");
         info.ArgumentList.Add("dotnet");
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(exe);

@@ -111,9 +111,9 @@ public sealed class WindowManagerTests : IClassFixture<WindowManagerTests.Manage
     /// <summary>Starts the game and waits for its level to show; returns its window.</summary>
     private string Start(params string[] args)
     {
-        // As in the process tests: the game gets the hang-up's default way even when the runner ignores it (nohup).
+        // As in the process tests: the game gets the signals' default ways even when the runner ignores some (nohup, &).
         var info = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add("--default-signal=HUP");
+        info.ArgumentList.Add("--default-signal");
         info.ArgumentList.Add("dotnet");
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "EraRunner.dll"));
