@@ -410,7 +410,7 @@ internal sealed class ViewMeasure
             {
                 continue;
             }
-            if (!RayBox(eye, dir, box, out float t) || t >= len - 0.05f)
+            if (!box.Crossed(eye, dir, float.MaxValue, out float t) || t >= len - 0.05f)
             {
                 continue;
             }
@@ -441,41 +441,6 @@ internal sealed class ViewMeasure
 
     private static float WidgetScale(Camera camera) => MathF.Min(camera.PixelWidth / WidgetSystem.ReferenceWidth, camera.PixelHeight / WidgetSystem.ReferenceHeight);
 
-    private static bool RayBox(Vector3 o, Vector3 d, Aabb b, out float tNear)
-    {
-        float t0 = 0, t1 = float.MaxValue;
-        for (int a = 0; a < 3; a++)
-        {
-            float oa = a == 0 ? o.X : a == 1 ? o.Y : o.Z;
-            float da = a == 0 ? d.X : a == 1 ? d.Y : d.Z;
-            float mn = a == 0 ? b.Min.X : a == 1 ? b.Min.Y : b.Min.Z;
-            float mx = a == 0 ? b.Max.X : a == 1 ? b.Max.Y : b.Max.Z;
-            if (MathF.Abs(da) < 1e-8f)
-            {
-                if (oa < mn || oa > mx)
-                {
-                    tNear = 0;
-                    return false;
-                }
-                continue;
-            }
-            float ta = (mn - oa) / da, tb = (mx - oa) / da;
-            if (ta > tb)
-            {
-                (ta, tb) = (tb, ta);
-            }
-            t0 = MathF.Max(t0, ta);
-            t1 = MathF.Min(t1, tb);
-            if (t0 > t1)
-            {
-                tNear = 0;
-                return false;
-            }
-        }
-        tNear = t0;
-        return true;
-    }
-
     // The ray against the shape's own box, in the shape's space, shrunk a little toward the shape (a sphere or a
     // capsule fills less than its box).
     private static bool RayOrientedBox(Vector3 eye, Vector3 dir, MeshRenderer r, out float t)
@@ -491,7 +456,7 @@ internal sealed class ViewMeasure
         var b = r.Mesh.LocalBounds;
         var shrink = r.Mesh.Shape is PrimitiveShape.Box or PrimitiveShape.Plane ? 1f : 0.8f;
         var box = Aabb.FromCenterExtents(b.Center, b.Extents * shrink);
-        if (!RayBox(o, d, box, out float tl))
+        if (!box.Crossed(o, d, float.MaxValue, out float tl))
         {
             return false;
         }

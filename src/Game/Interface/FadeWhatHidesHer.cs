@@ -162,46 +162,13 @@ public sealed class FadeWhatHidesHer : Component, IFrame
             for (int side = -1; side <= 1; side++)
             {
                 var to = Vector3.Transform(feet + new Vector3(side * halfWidth, h, 0f), toShape);
-                if (SegmentCrosses(from, to, box))
+                // The segment up to her (a door she is running through fades too).
+                if (box.Crossed(from, to - from, 1f, out _))
                 {
                     return true;
                 }
             }
         }
         return false;
-    }
-
-    // The segment from a to b against the box, up to her (a door she is running through fades too).
-    private static bool SegmentCrosses(Vector3 a, Vector3 b, Aabb box)
-    {
-        var d = b - a;
-        float t0 = 0f, t1 = 1f;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float o = axis == 0 ? a.X : axis == 1 ? a.Y : a.Z;
-            float v = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            float min = axis == 0 ? box.Min.X : axis == 1 ? box.Min.Y : box.Min.Z;
-            float max = axis == 0 ? box.Max.X : axis == 1 ? box.Max.Y : box.Max.Z;
-            if (MathF.Abs(v) < 1e-7f)
-            {
-                if (o < min || o > max)
-                {
-                    return false;
-                }
-                continue;
-            }
-            float ta = (min - o) / v, tb = (max - o) / v;
-            if (ta > tb)
-            {
-                (ta, tb) = (tb, ta);
-            }
-            t0 = MathF.Max(t0, ta);
-            t1 = MathF.Min(t1, tb);
-            if (t0 > t1)
-            {
-                return false;
-            }
-        }
-        return true;
     }
 }
